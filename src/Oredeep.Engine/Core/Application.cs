@@ -1,0 +1,39 @@
+namespace Oredeep.Engine;
+
+/// <summary>Opens addresses in the system browser.</summary>
+public interface IUrlOpener
+{
+    void Open(Uri address);
+}
+
+/// <summary>Remembers what it was asked to open (headless runs and tests).</summary>
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public List<Uri> Opened { get; } = new();
+    public void Open(Uri address) => Opened.Add(address);
+}
+
+/// <summary>Application-wide services of the running game.</summary>
+public static class Application
+{
+    private static Runtime Rt => Runtime.Current ?? throw new InvalidOperationException("No runtime is running.");
+
+    public static int TargetFrameRate { get => Rt.TargetFrameRate; set => Rt.TargetFrameRate = value; }
+    public static bool IsDesktop => Rt.Platform.IsDesktop;
+    public static bool IsHeadless => Rt.Platform.IsHeadless;
+    public static bool IsPaused => Rt.IsPaused;
+
+    public static void Quit() => Rt.RequestQuit();
+
+    /// <summary>Opens an http or https address in the system browser; anything else is refused.</summary>
+    public static bool OpenURL(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Debug.LogWarning($"Refused to open '{address}': only http and https addresses are opened.");
+            return false;
+        }
+        Rt.Platform.UrlOpener.Open(uri);
+        return true;
+    }
+}

@@ -1,0 +1,277 @@
+namespace Oredeep.Engine;
+
+/// <summary>
+/// One running game: the object tree, the frame loop, the clock, routines and the services the hosts
+/// feed in (preference store, random source, wall clock, platform). A host owns exactly one at a time
+/// and calls <see cref="Step"/> once per frame.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _frameBuffer = new();
+    private readonly List<Behaviour> _startQueue = new();
+    private readonly List<Behaviour> _awakeQueue = new();
+    private readonly List<GameObject> _destroyObjects = new();
+    private readonly List<Behaviour> _destroyComponents = new();
+    private int _sceneBuildDepth;
+    private bool _anyDestroyed;
+
+    private static Runtime? _current;
+
+    public Runtime(RuntimeOptions options)
+    {
+        if (_current != null) throw new InvalidOperationException("Another runtime is still running; dispose it first.");
+        WallClock = options.WallClock;
+        Random = options.Random;
+        Prefs = options.Prefs;
+        Platform = options.Platform;
+        Clock = new Clock();
+        Routines = new RoutineScheduler(Clock);
+        Scenes = new SceneManager(this);
+        MainThread = new MainThreadQueue();
+        Log = options.Log;
+        Routines.OnError = ReportError;
+        _current = this;
+    }
+
+    /// <summary>The runtime of the running game (null when none runs).</summary>
+    public static Runtime? Current => _current;
+
+    public Clock Clock { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneManager Scenes { get; }
+    public MainThreadQueue MainThread { get; }
+    public IWallClock WallClock { get; }
+    public IRandomSource Random { get; set; }
+    public PreferenceStore Prefs { get; }
+    public PlatformInfo Platform { get; }
+    public ILog Log { get; }
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>Tests want a failing Update or routine to fail the test; a player wants the frame to go on.</summary>
+    public bool RethrowErrors { get; init; }
+    public int ErrorCount { get; private set; }
+
+    internal void ReportError(Exception e)
+    {
+        ErrorCount++;
+        if (RethrowErrors) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
+        Log.Error(e.ToString());
+    }
+    public int TargetFrameRate { get; set; } = 60;
+    public bool QuitRequested { get; private set; }
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Asks the host to end the loop; the host then sends the quit notice.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    internal void AddRoot(GameObject go) => _roots.Add(go);
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    internal void Register(Behaviour c)
+    {
+        _behaviours.Add(c);
+        AwakeIfReady(c);
+    }
+
+    internal void AwakeIfReady(Behaviour c)
+    {
+        if (c.Awoken || c.Destroyed) return;
+        if (_sceneBuildDepth > 0) { if (!_awakeQueue.Contains(c)) _awakeQueue.Add(c); return; }
+        if (!c.GameObject.ActiveInHierarchy) return;
+        c.Awoken = true;
+        c.Awake();
+        if (c.Enabled && !c.Destroyed) c.OnEnable();
+        _startQueue.Add(c);
+    }
+
+    /// <summary>Builds objects without waking them; every Awake of the batch runs when the outermost batch ends.</summary>
+    public void BuildBatch(Action build)
+    {
+        _sceneBuildDepth++;
+        try { build(); }
+        finally { _sceneBuildDepth--; }
+        if (_sceneBuildDepth == 0)
+        {
+            // Awakes may create objects of their own; those wake at once.
+            var batch = _awakeQueue.ToArray();
+            _awakeQueue.Clear();
+            foreach (var c in batch) AwakeIfReady(c);
+        }
+    }
+
+    /// <summary>One frame: clock, queued main-thread work, Start, Update, routines, end of frame, destruction.</summary>
+    public void Step(float unscaledDeltaTime)
+    {
+        if (_current != this) throw new InvalidOperationException("This runtime has been disposed.");
+        Clock.Advance(unscaledDeltaTime);
+        MainThread.Drain();
+
+        RunStarts();
+
+        _frameBuffer.Clear();
+        _frameBuffer.AddRange(_behaviours);
+        for (int i = 0; i < _frameBuffer.Count; i++)
+        {
+            var c = _frameBuffer[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.Update(); }
+            catch (Exception e) { ReportError(e); }
+        }
+        _frameBuffer.Clear();
+
+        Routines.Tick(RoutinePhase.Frame);
+        Routines.Tick(RoutinePhase.EndOfFrame);
+        ProcessDestroy();
+        Scenes.ProcessPendingLoad();
+        Clock.EndFrame();
+    }
+
+    private void RunStarts()
+    {
+        // Start may create objects; those are started next frame, like any object made during a frame.
+        int count = _startQueue.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _startQueue[i];
+            if (c.Started || c.Destroyed) continue;
+            if (!c.IsActiveAndEnabled) { _startQueue.Add(c); continue; }
+            c.Started = true;
+            try { c.Start(); }
+            catch (Exception e) { ReportError(e); }
+        }
+        _startQueue.RemoveRange(0, count);
+    }
+
+    internal void ScheduleDestroy(GameObject go)
+    {
+        if (go.IsDestroyed || _destroyObjects.Contains(go)) return;
+        _destroyObjects.Add(go);
+    }
+
+    internal void ScheduleDestroy(Behaviour c)
+    {
+        if (c.Destroyed || _destroyComponents.Contains(c)) return;
+        _destroyComponents.Add(c);
+    }
+
+    private void ProcessDestroy()
+    {
+        // Destroying may schedule more destruction (OnDestroy handlers); run until settled.
+        while (_destroyObjects.Count > 0 || _destroyComponents.Count > 0)
+        {
+            if (_destroyComponents.Count > 0)
+            {
+                var cs = _destroyComponents.ToArray();
+                _destroyComponents.Clear();
+                foreach (var c in cs) { DestroyComponent(c); c.GameObject.RemoveComponent(c); }
+            }
+            if (_destroyObjects.Count > 0)
+            {
+                var gos = _destroyObjects.ToArray();
+                _destroyObjects.Clear();
+                foreach (var go in gos) DestroyNow(go);
+            }
+        }
+        if (_anyDestroyed)
+        {
+            _behaviours.RemoveAll(static b => b.Destroyed);
+            _startQueue.RemoveAll(static b => b.Destroyed);
+            _anyDestroyed = false;
+        }
+    }
+
+    /// <summary>Destroys at once (used by scene reloads and by the end-of-frame pass).</summary>
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        bool wasActive = go.ActiveInHierarchy;
+        for (int i = go.Children.Count - 1; i >= 0; i--) DestroyNow(go.Children[i]);
+        foreach (var c in go.Components.ToArray())
+        {
+            if (wasActive && c.Awoken && c.Enabled && !c.Destroyed) c.OnDisable();
+            DestroyComponent(c);
+        }
+        go.IsDestroyed = true;
+        if (go.Parent != null) go.Parent.DetachChild(go);
+        else _roots.Remove(go);
+    }
+
+    private void DestroyComponent(Behaviour c)
+    {
+        if (c.Destroyed) return;
+        Routines.StopAll(c);
+        c.Destroyed = true;
+        _anyDestroyed = true;
+        if (c.Awoken) c.OnDestroy();
+    }
+
+    internal GameObject? FindObject(string name, bool includeInactive)
+    {
+        foreach (var root in _roots)
+        {
+            if (root.IsDestroyed || (!includeInactive && !root.ActiveSelf)) continue;
+            if (root.Name == name) return root;
+            var found = FindIn(root, name, includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindIn(GameObject parent, string name, bool includeInactive)
+    {
+        foreach (var child in parent.Children)
+        {
+            if (child.IsDestroyed || (!includeInactive && !child.ActiveSelf)) continue;
+            if (child.Name == name) return child;
+            var found = FindIn(child, name, includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of a kind, in registration order.</summary>
+    public void FindComponents<T>(List<T> into) where T : class
+    {
+        for (int i = 0; i < _behaviours.Count; i++)
+            if (_behaviours[i] is T t && !_behaviours[i].Destroyed) into.Add(t);
+    }
+
+    /// <summary>The application went to the background (true) or came back (false). The store is flushed on pause.</summary>
+    public void NotifyPause(bool paused)
+    {
+        IsPaused = paused;
+        foreach (var c in _behaviours.ToArray())
+            if (c.Awoken && !c.Destroyed) c.OnApplicationPause(paused);
+        if (paused) Prefs.Save();
+    }
+
+    /// <summary>The application is quitting: every component hears it, then the store is flushed.</summary>
+    public void NotifyQuit()
+    {
+        foreach (var c in _behaviours.ToArray())
+            if (c.Awoken && !c.Destroyed) c.OnApplicationQuit();
+        Prefs.Save();
+    }
+
+    public void Dispose()
+    {
+        if (_current == this) _current = null;
+        Prefs.Dispose();
+    }
+}
+
+public sealed record RuntimeOptions(
+    PreferenceStore Prefs,
+    IWallClock WallClock,
+    IRandomSource Random,
+    PlatformInfo Platform,
+    ILog Log);
+
+/// <summary>Facts about the build and the machine the game runs on.</summary>
+public sealed record PlatformInfo(bool IsDesktop, bool IsHeadless, IUrlOpener UrlOpener)
+{
+    public static PlatformInfo Headless(IUrlOpener? opener = null) => new(true, true, opener ?? new RecordingUrlOpener());
+}

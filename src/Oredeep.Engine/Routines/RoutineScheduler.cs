@@ -1,0 +1,118 @@
+using System.Collections;
+
+namespace Oredeep.Engine;
+
+/// <summary>Runs timed routines. A routine runs to its first wait as soon as it starts, then resumes between frames.</summary>
+public sealed class RoutineScheduler
+{
+    // Float time sums drift a little; a wait that is due within this much counts as due.
+    private const double DueEpsilon = 1e-5;
+
+    private readonly Clock _clock;
+    private readonly List<Routine> _routines = new();
+    private bool _anyStopped;
+
+    internal RoutineScheduler(Clock clock) => _clock = clock;
+
+    public int Count => _routines.Count;
+
+    /// <summary>Set by the runtime: errors in routines are logged (false) or thrown (true, for tests).</summary>
+    internal Action<Exception>? OnError;
+
+    public Routine Start(Behaviour? owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var r = new Routine(owner, body);
+        _routines.Add(r);
+        Resume(r);
+        return r;
+    }
+
+    public void Stop(Routine r)
+    {
+        if (!r.IsRunning) return;
+        r.IsRunning = false;
+        _anyStopped = true;
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        for (int i = 0; i < _routines.Count; i++)
+            if (_routines[i].Owner == owner && _routines[i].IsRunning) Stop(_routines[i]);
+    }
+
+    internal void Tick(RoutinePhase phase)
+    {
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning && IsDue(r, phase)) Resume(r);
+        }
+        if (_anyStopped)
+        {
+            _routines.RemoveAll(static r => !r.IsRunning);
+            _anyStopped = false;
+        }
+    }
+
+    private bool IsDue(Routine r, RoutinePhase phase)
+    {
+        if (phase == RoutinePhase.EndOfFrame) return r.Wait == WaitKind.EndOfFrame;
+        if (r.Wait == WaitKind.EndOfFrame || _clock.FrameCount <= r.WaitFrame) return false;
+        return r.Wait switch
+        {
+            WaitKind.NextFrame => true,
+            WaitKind.GameSeconds => _clock.Time >= r.ResumeAt - DueEpsilon,
+            WaitKind.RealSeconds => _clock.RealTime >= r.ResumeAt - DueEpsilon,
+            WaitKind.Until => r.Condition!(),
+            WaitKind.While => !r.Condition!(),
+            WaitKind.Routine => !r.Awaited!.IsRunning,
+            _ => true,
+        };
+    }
+
+    private void Resume(Routine r)
+    {
+        while (r.IsRunning)
+        {
+            var top = r.Frames.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Stop(r);
+                if (OnError != null) OnError(e); else throw;
+                // (the runtime decides whether a failing routine stops the frame)
+                return;
+            }
+            if (!more)
+            {
+                r.Frames.Pop();
+                if (r.Frames.Count == 0) { Stop(r); return; }
+                continue; // the enclosing iterator goes on at once
+            }
+            if (Arm(r, top.Current)) return;
+        }
+    }
+
+    /// <summary>Sets the routine's wait; false when the yielded value is a nested iterator to run at once.</summary>
+    private bool Arm(Routine r, object? yielded)
+    {
+        r.WaitFrame = _clock.FrameCount;
+        r.Condition = null;
+        r.Awaited = null;
+        switch (yielded)
+        {
+            case null: r.Wait = WaitKind.NextFrame; return true;
+            case WaitForSeconds w: r.Wait = WaitKind.GameSeconds; r.ResumeAt = _clock.Time + w.Seconds; return true;
+            case WaitForSecondsRealtime w: r.Wait = WaitKind.RealSeconds; r.ResumeAt = _clock.RealTime + w.Seconds; return true;
+            case WaitForEndOfFrame: r.Wait = WaitKind.EndOfFrame; return true;
+            case WaitUntil w: r.Wait = WaitKind.Until; r.Condition = w.Condition; return true;
+            case WaitWhile w: r.Wait = WaitKind.While; r.Condition = w.Condition; return true;
+            case Routine other: r.Wait = WaitKind.Routine; r.Awaited = other; return true;
+            case IEnumerator nested: r.Frames.Push(nested); return false;
+            default: r.Wait = WaitKind.NextFrame; return true;
+        }
+    }
+}

@@ -1,0 +1,52 @@
+namespace Oredeep.Engine;
+
+/// <summary>The frame clock, fed by the host. Game time follows the time scale; real time does not.</summary>
+public sealed class Clock
+{
+    /// <summary>A hitch longer than this (a debugger stop, a dragged window) counts as this much game time.</summary>
+    public const float MaximumDeltaTime = 1f / 3f;
+
+    private float _timeScale = 1f;
+
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    /// <summary>Game seconds since start (scaled); double so long sessions keep their precision.</summary>
+    public double Time { get; private set; }
+    /// <summary>Real seconds since start.</summary>
+    public double RealTime { get; private set; }
+    public int FrameCount { get; private set; }
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (float.IsNaN(value) || value < 0) throw new ArgumentOutOfRangeException(nameof(value), "The time scale is zero or more.");
+            _timeScale = value;
+        }
+    }
+
+    internal void Advance(float unscaledDeltaTime)
+    {
+        if (float.IsNaN(unscaledDeltaTime) || unscaledDeltaTime < 0) unscaledDeltaTime = 0;
+        UnscaledDeltaTime = unscaledDeltaTime;
+        RealTime += unscaledDeltaTime;
+        DeltaTime = MathF.Min(unscaledDeltaTime, MaximumDeltaTime) * _timeScale;
+        Time += DeltaTime;
+    }
+
+    internal void EndFrame() => FrameCount++;
+}
+
+/// <summary>The clock of the running game, read the way game code is used to.</summary>
+public static class Time
+{
+    private static Clock C => Runtime.Current?.Clock ?? throw new InvalidOperationException("No runtime is running.");
+
+    public static float deltaTime => C.DeltaTime;
+    public static float unscaledDeltaTime => C.UnscaledDeltaTime;
+    public static float timeScale { get => C.TimeScale; set => C.TimeScale = value; }
+    public static float time => (float)C.Time;
+    public static float realtimeSinceStartup => (float)C.RealTime;
+    public static int frameCount => C.FrameCount;
+}

@@ -1,0 +1,188 @@
+namespace Oredeep.Engine.UI;
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>A text with rich-text markup. <see cref="Version"/> changes with the text so a renderer parses it only then.</summary>
+public sealed class Text : Behaviour
+{
+    private string _value = "";
+
+    public string Value
+    {
+        get => _value;
+        set
+        {
+            value ??= "";
+            if (value == _value) return;
+            _value = value;
+            Version++;
+        }
+    }
+
+    public int Version { get; private set; }
+    public float FontSize { get; set; } = 28;
+    public Color Color { get; set; } = Color.White;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    public bool Wrap { get; set; } = true;
+}
+
+/// <summary>A picture by sprite name, tinted; FillAmount below 1 draws a horizontal gauge.</summary>
+public sealed class Image : Behaviour
+{
+    public string? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public float FillAmount { get; set; } = 1f;
+    /// <summary>Corner rounding in design pixels for plain panels.</summary>
+    public float CornerRadius { get; set; }
+}
+
+/// <summary>A clickable control. A click does nothing while not interactable or not shown.</summary>
+public sealed class Button : Behaviour
+{
+    public bool Interactable { get; set; } = true;
+    public UIEvent OnClick { get; } = new();
+
+    /// <summary>Presses the button as a player would; false when it could not be pressed.</summary>
+    public bool Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return false;
+        OnClick.Invoke();
+        return true;
+    }
+}
+
+public sealed class Toggle : Behaviour
+{
+    private bool _isOn;
+    public bool Interactable { get; set; } = true;
+    public UIEvent<bool> OnValueChanged { get; } = new();
+
+    public bool IsOn
+    {
+        get => _isOn;
+        set { if (_isOn == value) return; _isOn = value; OnValueChanged.Invoke(value); }
+    }
+
+    /// <summary>Sets the state without telling the listeners (loading a stored setting).</summary>
+    public void SetIsOnWithoutNotify(bool value) => _isOn = value;
+}
+
+public sealed class Slider : Behaviour
+{
+    private float _value;
+    public float MinValue { get; set; }
+    public float MaxValue { get; set; } = 1f;
+    public bool Interactable { get; set; } = true;
+    public UIEvent<float> OnValueChanged { get; } = new();
+
+    public float Value
+    {
+        get => _value;
+        set
+        {
+            float v = Math.Clamp(float.IsNaN(value) ? MinValue : value, MinValue, MaxValue);
+            if (v == _value) return;
+            _value = v;
+            OnValueChanged.Invoke(v);
+        }
+    }
+
+    public float NormalizedValue
+    {
+        get => MaxValue > MinValue ? (_value - MinValue) / (MaxValue - MinValue) : 0f;
+        set => Value = MinValue + Math.Clamp(value, 0f, 1f) * (MaxValue - MinValue);
+    }
+
+    public void SetValueWithoutNotify(float value) => _value = Math.Clamp(value, MinValue, MaxValue);
+}
+
+public sealed class Dropdown : Behaviour
+{
+    private int _value;
+    public List<string> Options { get; } = new();
+    public bool Interactable { get; set; } = true;
+    public bool IsExpanded { get; set; }
+    public UIEvent<int> OnValueChanged { get; } = new();
+
+    public int Value
+    {
+        get => _value;
+        set
+        {
+            int v = Options.Count == 0 ? 0 : Math.Clamp(value, 0, Options.Count - 1);
+            if (v == _value) return;
+            _value = v;
+            OnValueChanged.Invoke(v);
+        }
+    }
+
+    public void SetValueWithoutNotify(int value) => _value = Options.Count == 0 ? 0 : Math.Clamp(value, 0, Options.Count - 1);
+}
+
+public enum InputContentType { Standard, Password, IntegerNumber, DecimalNumber, EmailAddress }
+
+/// <summary>A one-line text entry. Password content is shown masked; the value is never altered by the mask.</summary>
+public sealed class InputField : Behaviour
+{
+    private string _text = "";
+    public InputContentType ContentType { get; set; }
+    public int CharacterLimit { get; set; }
+    public string Placeholder { get; set; } = "";
+    public bool Interactable { get; set; } = true;
+    public bool IsFocused { get; set; }
+    public int CaretPosition { get; set; }
+    public UIEvent<string> OnValueChanged { get; } = new();
+    public UIEvent<string> OnEndEdit { get; } = new();
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            var v = value ?? "";
+            if (CharacterLimit > 0 && v.Length > CharacterLimit) v = v[..CharacterLimit];
+            if (v == _text) return;
+            _text = v;
+            CaretPosition = Math.Min(CaretPosition, v.Length);
+            OnValueChanged.Invoke(v);
+        }
+    }
+
+    /// <summary>What the field shows: the text, or one mask character per letter for passwords.</summary>
+    public string DisplayText => ContentType == InputContentType.Password ? new string('*', _text.Length) : _text;
+
+    /// <summary>Types one character at the caret, as the keyboard would; refused characters are dropped.</summary>
+    public void TypeChar(char c)
+    {
+        if (!Interactable || char.IsControl(c)) return;
+        if (ContentType == InputContentType.IntegerNumber && !char.IsAsciiDigit(c) && !(c == '-' && CaretPosition == 0)) return;
+        if (ContentType == InputContentType.DecimalNumber && !char.IsAsciiDigit(c) && c != '.' && c != '-') return;
+        if (CharacterLimit > 0 && _text.Length >= CharacterLimit) return;
+        int at = Math.Clamp(CaretPosition, 0, _text.Length);
+        Text = _text.Insert(at, c.ToString());
+        CaretPosition = at + 1;
+    }
+
+    public void Backspace()
+    {
+        int at = Math.Clamp(CaretPosition, 0, _text.Length);
+        if (!Interactable || at == 0) return;
+        Text = _text.Remove(at - 1, 1);
+        CaretPosition = at - 1;
+    }
+
+    public void EndEdit()
+    {
+        IsFocused = false;
+        OnEndEdit.Invoke(_text);
+    }
+}
+
+/// <summary>A scrolled area: the content child moves by <see cref="Offset"/> (design pixels, 0 at the top).</summary>
+public sealed class ScrollRect : Behaviour
+{
+    public GameObject? Content { get; set; }
+    public float Offset { get; set; }
+    public float ContentHeight { get; set; }
+    public bool Vertical { get; set; } = true;
+}

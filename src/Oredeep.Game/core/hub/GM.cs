@@ -1,0 +1,79 @@
+using System.Collections;
+using Oredeep.Engine;
+
+namespace Oredeep.Game;
+
+/// <summary>
+/// The hub of the game scene: one reference to every manager, the current game state, and the two
+/// one-second clocks (game time, which pauses and speeds up with the time scale, and real time).
+/// A manager that is not in the scene yet stays null; the hub works without it.
+/// </summary>
+public sealed class GM : Behaviour
+{
+    public static GM _ { get; private set; } = null!;
+
+    public GameState gameState;
+
+    // Managers, in the order the scene is searched. Each is found by the name of its object.
+
+    /// <summary>Counts the ticks of the two clocks (useful to tests and diagnostics).</summary>
+    public int GameSecondTicks { get; private set; }
+    public int RealSecondTicks { get; private set; }
+
+    protected override void Awake()
+    {
+        Application.TargetFrameRate = 60;
+        gameState = GameState.HOME;
+        _ = this;
+        FindManagers();
+    }
+
+    private void FindManagers()
+    {
+    }
+
+    private static T? FindManager<T>(string objectName) where T : class
+    {
+        var go = GameObject.Find(objectName, includeInactive: true);
+        var manager = go?.GetComponent<T>();
+        if (manager == null) MinerDebug.Log($"GM: no {typeof(T).Name} on an object named \"{objectName}\".");
+        return manager;
+    }
+
+    protected override void Start() => StartCoroutine(CoStart());
+
+    private IEnumerator CoStart()
+    {
+        yield return new WaitUntil(static () => DM._ != null && DM._.DB != null);
+        OnRecordReady();
+        StartCoroutine(CoTimerStart());
+        StartCoroutine(CoRealTimeTimerStart());
+    }
+
+    private void OnRecordReady()
+    {
+    }
+
+    private IEnumerator CoTimerStart()
+    {
+        while (true)
+        {
+            yield return MinerUtil.TIME1;
+            GameSecondTicks++;
+        }
+    }
+
+    private IEnumerator CoRealTimeTimerStart()
+    {
+        while (true)
+        {
+            yield return MinerUtil.RT_TIME1;
+            RealSecondTicks++;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_ == this) _ = null!;
+    }
+}
