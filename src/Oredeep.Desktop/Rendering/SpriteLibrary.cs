@@ -1,0 +1,84 @@
+using System.Collections.Concurrent;
+using Oredeep.Desktop.Art;
+using Raylib_cs;
+
+namespace Oredeep.Desktop.Rendering;
+
+/// <summary>The painted pictures as GPU textures, by sprite name; miners also by animation state.</summary>
+internal sealed class SpriteLibrary : IDisposable
+{
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Dictionary<string, Texture2D[]>> _animations = new(StringComparer.Ordinal);
+
+    public int Count => _textures.Count;
+
+    /// <summary>Paints every picture (in parallel, on the CPU) and uploads it. Needs the window's GL context.</summary>
+    public static SpriteLibrary Load()
+    {
+        var jobs = ArtCatalog.All();
+        var painted = new ConcurrentDictionary<string, Raster>();
+        Parallel.ForEach(jobs, job => painted[job.Name] = job.Paint());
+        var lib = new SpriteLibrary();
+        foreach (var job in jobs) lib._textures[job.Name] = Upload(painted[job.Name]);
+        for (int c = 0; c < Game.SpriteNames.CharacterCount; c++)
+        {
+            string miner = Game.SpriteNames.Miner(c);
+            var states = new Dictionary<string, Texture2D[]>(StringComparer.Ordinal);
+            foreach (var (state, frames) in MinerArt.States)
+            {
+                var arr = new Texture2D[frames];
+                for (int f = 0; f < frames; f++) arr[f] = lib._textures[ArtCatalog.FrameName(miner, state, f)];
+                states[state] = arr;
+            }
+            lib._animations[miner] = states;
+            lib._textures[miner] = states["Idle"][0];
+        }
+        return lib;
+    }
+
+    public static unsafe Image ToImage(Raster r, byte[] bytes)
+    {
+        fixed (byte* p = bytes)
+        {
+            var img = new Image { Data = p, Width = r.Width, Height = r.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.ImageCopy(img); // raylib owns the copy
+        }
+    }
+
+    private static Texture2D Upload(Raster r)
+    {
+        var img = ToImage(r, r.ToRgba8());
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        return tex;
+    }
+
+    public bool TryGet(string? name, out Texture2D texture)
+    {
+        if (name != null && _textures.TryGetValue(name, out texture)) return true;
+        texture = default;
+        return false;
+    }
+
+    /// <summary>The frame of a miner's animation state at a time in that state; false for sprites that are not animated.</summary>
+    public bool TryGetFrame(string name, string state, float stateTime, out Texture2D texture)
+    {
+        texture = default;
+        if (!_animations.TryGetValue(name, out var states)) return false;
+        if (!states.TryGetValue(state, out var frames)) frames = states["Idle"];
+        float fps = state switch { "Run" => 10f, "Crawl" => 6f, "Slash" => 12f, _ => 2.5f };
+        int i = (int)(stateTime * fps);
+        // a strike plays once and holds its last frame
+        i = state == "Slash" ? Math.Min(i, frames.Length - 1) : i % frames.Length;
+        texture = frames[Math.Max(0, i)];
+        return true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values.Distinct()) Raylib.UnloadTexture(t);
+        _textures.Clear();
+    }
+}
