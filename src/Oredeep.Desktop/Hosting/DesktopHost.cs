@@ -39,7 +39,7 @@ public static class DesktopHost
 
         var placement = WindowPlacement.Load(options.DataDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (bench ? 0 : ConfigFlags.VSyncHint));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("OREDEEP_MSAA") == "0" ? 0 : ConfigFlags.Msaa4xHint) | (bench ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(placement.Width, placement.Height, "Oredeep");
         if (!Raylib.IsWindowReady()) return NoWindow("the window could not be opened");
 

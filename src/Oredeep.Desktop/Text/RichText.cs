@@ -64,9 +64,11 @@ internal static class RichText
                 if (close > i && (nextOpen < 0 || nextOpen > close))
                 {
                     var tag = text.AsSpan(i + 1, close - i - 1).Trim();
-                    if (TryApplyTag(tag, ref color, ref size, colors, sizes, out string? sprite))
+                    Color? newColor = color; float newSize = size;
+                    if (TryApplyTag(tag, ref newColor, ref newSize, colors, sizes, out string? sprite))
                     {
-                        Flush(i);
+                        Flush(i); // the letters before the tag keep the style they had
+                        color = newColor; size = newSize;
                         if (sprite != null) items.Add(new RichItem(RichItemKind.Sprite, i, close - i + 1, color, size, sprite));
                         runStart = i = close + 1;
                         continue;
