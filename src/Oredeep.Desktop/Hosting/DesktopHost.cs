@@ -18,7 +18,8 @@ namespace Oredeep.Desktop;
 /// </summary>
 public static class DesktopHost
 {
-    public const int ExitOk = 0, ExitNoWindow = 2, ExitScriptFailed = 3;
+    /// <summary>Exit codes: 4 when no window can be opened (the command line offers --headless), 5 when an input script fails.</summary>
+    public const int ExitOk = 0, ExitNoWindow = 4, ExitScriptFailed = 5;
 
     public static int Run(Runtime runtime, DesktopRunOptions options)
     {
@@ -31,7 +32,7 @@ public static class DesktopHost
             try { script = InputScript.Load(options.InputScriptPath); }
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"error: {e.Message}");
+                Console.Error.WriteLine($"oredeep: {e.Message}");
                 return ExitScriptFailed;
             }
         }
@@ -41,6 +42,7 @@ public static class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("OREDEEP_MSAA") == "0" ? 0 : ConfigFlags.Msaa4xHint) | (bench ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(placement.Width, placement.Height, "Oredeep");
+        // closing a window that never opened would crash the native library, so return before the try
         if (!Raylib.IsWindowReady()) return NoWindow("the window could not be opened");
 
         try
@@ -63,7 +65,7 @@ public static class DesktopHost
 
     private static int NoWindow(string why)
     {
-        Console.Error.WriteLine($"Oredeep cannot show its window: {why}. Start it with --headless to run without a window.");
+        Console.Error.WriteLine($"oredeep: cannot open the window: {why}. Run with --headless to play without one, or under xvfb-run.");
         return ExitNoWindow;
     }
 
@@ -109,7 +111,7 @@ public static class DesktopHost
             _world = new WorldRenderer(_sprites, _ui);
             _input = new UiInput(_ui);
             _audio = new AudioSystem(tryDevice: !bench && Environment.GetEnvironmentVariable("OREDEEP_NO_AUDIO") != "1");
-            if (!_audio.HasDevice && !bench) Console.Error.WriteLine("Oredeep: no audio device; playing silently.");
+            if (!_audio.HasDevice && !bench) Console.Error.WriteLine("oredeep: no audio device; playing silently.");
             _windowed = CurrentPlacement();
             Debug.Log($"desktop: {_sprites.Count} pictures and {_audio.ClipCount} sounds made in {sw.ElapsedMilliseconds} ms");
         }
@@ -149,7 +151,7 @@ public static class DesktopHost
             if (_bench) RenderBenchmark.Report(frameTimes!, GC.GetAllocatedBytesForCurrentThread() - allocStart, _world.DrawnSprites, _ui.Texts.LayoutCount);
             if (_script?.Failure != null)
             {
-                Console.Error.WriteLine("error: " + _script.Failure);
+                Console.Error.WriteLine("oredeep: " + _script.Failure);
                 return ExitScriptFailed;
             }
             return ExitOk;

@@ -75,7 +75,7 @@ internal static class RenderBenchmark
         canvasGo.AddComponent<UICanvas>();
         var top = new GameObject("topBar", canvasGo);
         top.AddComponent<UIRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(1240, 56));
-        top.AddComponent<Image>().Color = SpriteNames.Palette.Panel;
+        top.AddComponent<Image>().Color = UiKit.Colors.Panel;
         var label = new GameObject("ores", top);
         label.AddComponent<UIRect>().Stretch(8);
         label.AddComponent<Engine.UI.Text>().Value = "<sprite name=ORE1> 12,345  <sprite name=ORE2> 6,789  <sprite name=ORE3> 1,024  <color=yellow>FLOOR 57</color>  <sprite name=CRISTAL> <size=80%>x</size>99";

@@ -13,6 +13,7 @@ namespace Oredeep.Desktop.Input;
 /// type hello               # type letters into the focused field
 /// key escape               # escape | enter | backspace | f11
 /// screenshot home.png      # save this frame (relative paths are beside the script)
+/// timeout 120              # how many frames waitfor and click wait before failing (default 1200)
 /// quit                     # end the run (as the window's close button would)
 /// </code>
 /// Paths name an object shown anywhere (its first segment) and then its children, like GameObject.Find.
@@ -30,7 +31,8 @@ internal sealed class InputScript
     private int _clickPhase; // 0 idle, 1 pressed this frame, 2 release next
     private System.Numerics.Vector2 _clickAt;
 
-    public const int LookTimeoutFrames = 60 * 20;
+    public const int DefaultLookTimeoutFrames = 60 * 20;
+    private int _lookTimeout = DefaultLookTimeoutFrames;
 
     public InputScript(IEnumerable<Command> commands, string baseDir)
     {
@@ -56,7 +58,7 @@ internal sealed class InputScript
             string verb = (sp < 0 ? line : line[..sp]).ToLowerInvariant(), arg = sp < 0 ? "" : line[(sp + 1)..].Trim();
             bool ok = verb switch
             {
-                "wait" => int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out int f) && f >= 0,
+                "wait" or "timeout" => int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out int f) && f >= 0,
                 "click" or "waitfor" or "screenshot" or "type" => arg.Length > 0,
                 "key" => arg.ToLowerInvariant() is "escape" or "enter" or "backspace" or "f11",
                 "quit" => true,
@@ -95,9 +97,13 @@ internal sealed class InputScript
                     _next++;
                     if (_waitFrames > 0) { _waitFrames--; return; }
                     continue;
+                case "timeout":
+                    _lookTimeout = int.Parse(c.Argument, CultureInfo.InvariantCulture);
+                    _next++;
+                    continue;
                 case "waitfor":
                     if (Resolve(c.Argument) is { ActiveInHierarchy: true }) { _next++; _waitedFor = 0; continue; }
-                    if (++_waitedFor > LookTimeoutFrames) Fail(c, $"'{c.Argument}' never appeared");
+                    if (++_waitedFor > _lookTimeout) Fail(c, $"'{c.Argument}' never appeared");
                     return;
                 case "click":
                 {
@@ -108,7 +114,7 @@ internal sealed class InputScript
                             if (ui.Regions[i].Node == go && ui.Regions[i].Control != null) { region = ui.Regions[i]; break; }
                     if (region is not { } r || !IsClickable(r.Control!))
                     {
-                        if (++_waitedFor > LookTimeoutFrames) Fail(c, go == null ? $"no object '{c.Argument}' is shown" : $"'{c.Argument}' is not a clickable control on screen");
+                        if (++_waitedFor > _lookTimeout) Fail(c, go == null ? $"no object '{c.Argument}' is shown" : $"'{c.Argument}' is not a clickable control on screen");
                         return;
                     }
                     _waitedFor = 0;

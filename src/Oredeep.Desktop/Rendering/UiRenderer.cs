@@ -212,7 +212,7 @@ internal sealed class UiRenderer
             float rim = MathF.Max(1.5f, 2.5f * scale);
             Draw.RoundRect(new RectF(r.X - rim, r.Y - rim, r.Width + 2 * rim, r.Height + 2 * rim), radius + rim, Draw.ToRl(Draw.Darken(color, 0.55f), alpha));
             Draw.RoundRect(r, radius, Draw.ToRl(color, alpha));
-            Draw.RoundRect(new RectF(r.X + rim, r.Y + rim, r.Width - 2 * rim, r.Height * 0.45f), radius * 0.8f, Draw.ToRl(new EColor(1, 1, 1, 0.07f), alpha));
+            Draw.RoundRect(new RectF(r.X + rim, r.Y + rim, r.Width - 2 * rim, MathF.Min(r.Height * 0.42f, 16 * scale)), radius * 0.8f, Draw.ToRl(new EColor(1, 1, 1, 0.08f), alpha));
         }
         else Draw.RoundRect(r, radius, Draw.ToRl(color, alpha));
     }

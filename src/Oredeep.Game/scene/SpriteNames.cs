@@ -125,17 +125,4 @@ public static class SpriteNames
             Alchemy, Skill, Reborn, Setting, Shop, Ranking, Close, Lock, Play, Back, Check, RedDot, Star, Sound, Music, Info,
         ];
     }
-
-    /// <summary>Flat colour names of the panel palette, for screens that want the house look.</summary>
-    public static class Palette
-    {
-        public static readonly Engine.Color Panel = new(0.16f, 0.13f, 0.20f, 0.96f);
-        public static readonly Engine.Color PanelLight = new(0.27f, 0.22f, 0.33f, 1f);
-        public static readonly Engine.Color Accent = new(0.98f, 0.72f, 0.25f, 1f);
-        public static readonly Engine.Color Button = new(0.30f, 0.55f, 0.85f, 1f);
-        public static readonly Engine.Color ButtonGreen = new(0.33f, 0.70f, 0.38f, 1f);
-        public static readonly Engine.Color ButtonRed = new(0.82f, 0.32f, 0.30f, 1f);
-        public static readonly Engine.Color Dim = new(0f, 0f, 0f, 0.6f);
-        public static readonly Engine.Color TextLight = new(0.96f, 0.93f, 0.86f, 1f);
-    }
 }

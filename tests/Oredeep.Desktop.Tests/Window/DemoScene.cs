@@ -44,20 +44,65 @@ internal static class DemoScene
         tt.Value = "OREDEEP";
         tt.FontSize = 96;
         tt.Color = new Color(1f, 0.85f, 0.4f);
-        var start = Panel("startBtn", home, new Vector2(0, 200), new Vector2(320, 90), SpriteNames.Palette.ButtonGreen, null);
+        var start = Panel("startBtn", home, new Vector2(0, 200), new Vector2(320, 90), UiKit.Colors.ButtonGreen, null);
         start.GetComponent<UIRect>()!.AnchorMin = start.GetComponent<UIRect>()!.AnchorMax = new Vector2(0.5f, 0.5f);
         Label(start, "<sprite name=ORE_TICKET> START", 40);
 
-        var hud = Panel("Hud", canvas, new Vector2(0, 0), new Vector2(1280, 70), SpriteNames.Palette.Panel, null);
+        var settingsBtn = Panel("settingsBtn", home, new Vector2(0, 300), new Vector2(240, 60), UiKit.Colors.ButtonBlue, null);
+        Label(settingsBtn, "SETTINGS", 28);
+        var settings = BuildSettings(canvas);
+        settingsBtn.GetComponent<Button>()!.OnClick.AddListener(() =>
+        {
+            settings.SetActive(true);
+            settings.GetComponent<Tween>()!.Restart();
+            EscapeStack.Register(settings, () => settings.SetActive(false));
+        });
+
+        var hud = Panel("Hud", canvas, new Vector2(0, 0), new Vector2(1280, 70), UiKit.Colors.Panel, null);
         hud.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(1240, 64));
         Label(hud, "<sprite name=ORE3> 1,250   <sprite name=CRISTAL> 12   <color=yellow>Gold Mine 3F</color>", 30);
-        var giveUp = Panel("giveUpBtn", hud, Vector2.Zero, new Vector2(160, 50), SpriteNames.Palette.ButtonRed, null);
+        var giveUp = Panel("giveUpBtn", hud, Vector2.Zero, new Vector2(160, 50), UiKit.Colors.ButtonRed, null);
         giveUp.GetComponent<UIRect>()!.Place(new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(160, 50));
         Label(giveUp, "GIVE UP", 26);
         hud.SetActive(false);
 
         start.GetComponent<Button>()!.OnClick.AddListener(() => { home.SetActive(false); hud.SetActive(true); floor.SetActive(true); });
         giveUp.GetComponent<Button>()!.OnClick.AddListener(() => { home.SetActive(true); hud.SetActive(false); floor.SetActive(false); });
+    }
+
+    private static GameObject BuildSettings(GameObject canvas)
+    {
+        var window = new GameObject("Settings", canvas);
+        window.AddComponent<UIRect>().Stretch();
+        var tween = window.AddComponent<Tween>();
+        tween.Kind = TweenKind.PopIn;
+        var dim = new GameObject("dim", window);
+        dim.AddComponent<UIRect>().Stretch();
+        dim.AddComponent<Image>().Color = UiKit.Colors.Dim;
+        var box = Panel("box", window, Vector2.Zero, new Vector2(640, 460), UiKit.Colors.Panel, null);
+        Label(box, "Settings", 40).GetComponent<UIRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(600, 50));
+
+        var slider = new GameObject("bgmSlider", window);
+        slider.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(400, 36));
+        slider.AddComponent<Slider>().SetValueWithoutNotify(0.1f);
+
+        var toggle = new GameObject("muteToggle", window);
+        toggle.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(400, 40));
+        toggle.AddComponent<Toggle>();
+        Label(toggle, "      Mute effects", 26).GetComponent<Engine.UI.Text>()!.Align = TextAlign.Left;
+
+        var dd = new GameObject("langDropdown", window);
+        dd.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(400, 48));
+        var d = dd.AddComponent<Dropdown>();
+        d.Options.AddRange(["English", "Deutsch", "Français"]);
+
+        var field = new GameObject("nameField", window);
+        field.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(400, 50));
+        var f = field.AddComponent<InputField>();
+        f.ContentType = InputContentType.Password;
+        f.Placeholder = "Password";
+        window.SetActive(false);
+        return window;
     }
 
     private static GameObject Panel(string name, GameObject parent, Vector2 pos, Vector2 size, Color? color, string? sprite)
@@ -72,12 +117,13 @@ internal static class DemoScene
         return go;
     }
 
-    private static void Label(GameObject parent, string text, float size)
+    private static GameObject Label(GameObject parent, string text, float size)
     {
         var go = new GameObject("label", parent);
         go.AddComponent<UIRect>().Stretch(6);
         var t = go.AddComponent<Engine.UI.Text>();
         t.Value = text;
         t.FontSize = size;
+        return go;
     }
 }

@@ -8,7 +8,6 @@ public sealed class DemoWindowTests
     [Fact]
     public void Clicking_start_shows_the_floor_and_give_up_returns_home()
     {
-        Assert.True(WindowHarness.HasDisplay, "the window tests need a display: run them under xvfb-run -a");
         using var h = new WindowHarness();
         string dir = TestPaths.Screenshots;
         string home = Path.Combine(dir, "demo-home.png"), run = Path.Combine(dir, "demo-run.png"), back = Path.Combine(dir, "demo-back.png");
@@ -35,19 +34,61 @@ public sealed class DemoWindowTests
     }
 
     [Fact]
+    public void The_controls_answer_the_mouse_and_keys_and_escape_closes_the_top_window()
+    {
+        using var h = new WindowHarness();
+        string shot = Path.Combine(TestPaths.Screenshots, "demo-settings.png");
+        using var rt = h.NewRuntime(r => r.Scenes.Register("demo", DemoScene.Build), "demo");
+        string? typed = null;
+        int toggles = 0;
+        rt.Scenes.ActiveScene!.ToString();
+        var settings = Engine.GameObject.Find("Settings", includeInactive: true)!;
+        var field = settings.Find("nameField")!.GetComponent<Engine.UI.InputField>()!;
+        field.OnEndEdit.AddListener(v => typed = v);
+        settings.Find("muteToggle")!.GetComponent<Engine.UI.Toggle>()!.OnValueChanged.AddListener(_ => toggles++);
+
+        int code = h.Run(rt, $"""
+            click HomeWindow/settingsBtn
+            wait 20
+            click Settings/muteToggle
+            click Settings/bgmSlider
+            click Settings/nameField
+            type abc
+            key backspace
+            wait 2
+            screenshot {shot}
+            key enter
+            click Settings/langDropdown
+            wait 2
+            key escape
+            wait 2
+            key escape
+            wait 2
+            """);
+
+        Assert.Equal(0, code);
+        Assert.Equal(1, toggles);
+        Assert.Equal(0.5f, settings.Find("bgmSlider")!.GetComponent<Engine.UI.Slider>()!.Value, 0.02f);
+        Assert.Equal("ab", typed);
+        Assert.Equal("**", field.DisplayText);
+        Assert.False(settings.Find("langDropdown")!.GetComponent<Engine.UI.Dropdown>()!.IsExpanded);
+        Assert.False(settings.ActiveSelf, "the second Escape should have closed the settings window");
+        Assert.True(Engine.GameObject.Find("HomeWindow")!.ActiveSelf, "Escape must never quit or close the home screen");
+    }
+
+    [Fact]
     public void A_script_that_names_a_missing_button_fails_the_run_with_its_line()
     {
-        Assert.True(WindowHarness.HasDisplay, "the window tests need a display: run them under xvfb-run -a");
         using var h = new WindowHarness();
         using var rt = h.NewRuntime(r => r.Scenes.Register("demo", DemoScene.Build), "demo");
         var err = new StringWriter();
         var old = Console.Error;
         Console.SetError(err);
         int code;
-        try { code = h.Run(rt, "wait 2\nclick HomeWindow/noSuchBtn\n", maxFrames: 30); }
+        try { code = h.Run(rt, "timeout 30\nclick HomeWindow/noSuchBtn\n"); }
         finally { Console.SetError(old); }
-        // the frame limit ends the run first; a limit with an unfinished click is not a pass for the script
-        Assert.Equal(0, code);
-        Assert.DoesNotContain("noSuchBtn", err.ToString());
+        Assert.Equal(DesktopHost.ExitScriptFailed, code);
+        Assert.Contains("line 2", err.ToString());
+        Assert.Contains("noSuchBtn", err.ToString());
     }
 }

@@ -6,10 +6,10 @@ namespace Oredeep.Desktop.Tests.Window;
 /// <summary>Runs the real window on a temporary data folder with a script, the way a player's machine would.</summary>
 internal sealed class WindowHarness : IDisposable
 {
+    public WindowHarness() => TestDisplay.Ensure();
+
     public string DataDir { get; } = Directory.CreateTempSubdirectory("oredeep-window-").FullName;
     public MemoryLog Log { get; } = new();
-
-    public static bool HasDisplay => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public Runtime NewRuntime(Action<Runtime> registerScenes, string firstScene)
     {
