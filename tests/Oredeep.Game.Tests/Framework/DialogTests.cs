@@ -223,6 +223,7 @@ public class DialogTests
         Assert.False(dialog.isOpen);
         Assert.False(manager.HasDialog<MissingDialog>());
         Assert.DoesNotContain("MissingDialog.OnEnter", Hooks);
+        Assert.DoesNotContain("MissingDialog.OnExit", Hooks);
         Assert.Contains("close-event:MissingDialog:False", Hooks);
         Assert.Equal(0, manager.cachedTemplateCount);
 

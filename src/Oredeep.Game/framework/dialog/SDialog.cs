@@ -87,8 +87,10 @@ public abstract class SDialog
 
     protected virtual void OnCloseAnimationFinish()
     {
+        // A dialog whose template was missing never entered, so it has nothing to exit.
+        if (panel == null) return;
         OnExit();
-        if (panel != null && !panel.IsDestroyed) SDialogManager.instance.shell.DestroyUI(panel);
+        if (!panel.IsDestroyed) SDialogManager.instance.shell.DestroyUI(panel);
     }
 
     /// <summary>Loads the template and makes its copy the panel, filling the dialog layer. Returns the template, or

@@ -138,7 +138,7 @@ public sealed class SLockList<K, V> where K : struct where V : class
         if (!TryGetList(eventType, out var list)) return;
         if (list.isLock)
         {
-            (_delayEventList ??= new List<DelayEventNode>()).Add(new DelayEventNode(eventType, callback => action(callback, state)));
+            Defer(eventType, state, action);
             return;
         }
 
@@ -160,6 +160,10 @@ public sealed class SLockList<K, V> where K : struct where V : class
         }
         CheckDelayEvent();
     }
+
+    // Kept apart from Call so that the closure is only made when a call is really deferred.
+    private void Defer<TState>(K eventType, TState state, Action<V, TState> action) =>
+        (_delayEventList ??= new List<DelayEventNode>()).Add(new DelayEventNode(eventType, callback => action(callback, state)));
 
     /// <summary>Runs the deferred calls, oldest first. A call whose key is still locked stays queued.</summary>
     public void CheckDelayEvent()
