@@ -218,7 +218,7 @@ public sealed class SLockList<K, V> where K : struct where V : class
 
     private static TypeCode KeyTypeCode()
     {
-        var type = typeof(K).IsEnum ? Enum.GetUnderlyingType(typeof(K)) : typeof(K);
+        var type = typeof(K).IsEnum ? System.Enum.GetUnderlyingType(typeof(K)) : typeof(K);
         var code = Type.GetTypeCode(type);
         if (code is < TypeCode.SByte or > TypeCode.UInt64)
             throw new NotSupportedException($"Event keys are integers or enumerations; {typeof(K).Name} is neither.");

@@ -1,0 +1,58 @@
+using System.Reflection;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Oredeep.Game;
+
+/// <summary>
+/// The stored text form of the save record: every instance field of a record class, base class first,
+/// in declaration order, under its field name — so an auto-property is stored under its hidden field's
+/// name ("&lt;Lv&gt;k__BackingField"). Properties with bodies, constants and statics are not stored.
+/// Enumerations are numbers; the text is indented.
+/// </summary>
+public static class RecordJson
+{
+    public static readonly JsonSerializerOptions Options = new()
+    {
+        WriteIndented = true,
+        IndentSize = 4,
+        IncludeFields = true,
+        // The file is never embedded in a page, so keys like "<Lv>k__BackingField" are written as they are.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { StoreFieldsInDeclarationOrder } },
+    };
+
+    public static string Serialize<T>(T record) => JsonSerializer.Serialize(record, Options);
+
+    /// <exception cref="JsonException">The text is not a record of this kind.</exception>
+    public static T? Deserialize<T>(string text) => JsonSerializer.Deserialize<T>(text, Options);
+
+    private static void StoreFieldsInDeclarationOrder(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object || info.Type.Assembly != typeof(RecordJson).Assembly) return;
+        info.Properties.Clear();
+        foreach (var field in FieldsBaseFirst(info.Type))
+        {
+            var property = info.CreateJsonPropertyInfo(field.FieldType, field.Name);
+            property.Get = field.GetValue;
+            property.Set = field.SetValue;
+            info.Properties.Add(property);
+        }
+    }
+
+    private static IEnumerable<FieldInfo> FieldsBaseFirst(Type type)
+    {
+        var chain = new Stack<Type>();
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType) chain.Push(t);
+        foreach (var t in chain)
+        {
+            var own = t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .Where(f => !typeof(Delegate).IsAssignableFrom(f.FieldType))
+                .OrderBy(f => f.MetadataToken);
+            foreach (var f in own) yield return f;
+        }
+    }
+}

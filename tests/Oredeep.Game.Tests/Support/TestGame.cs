@@ -1,0 +1,74 @@
+using Oredeep.Engine;
+using Oredeep.Game;
+
+namespace Oredeep.Game.Tests;
+
+/// <summary>
+/// A real game for a test: a temporary data folder with a real preference file, a hand-set wall clock,
+/// a seeded random source, and the game scene loaded in a headless host stepping 1/60 s frames.
+/// </summary>
+public sealed class TestGame : IDisposable
+{
+    public static readonly DateTime DefaultStart = new(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    private readonly bool _ownsDir;
+
+    public TestGame(string? dataDir = null, int seed = 1, GameSettings? settings = null, DateTime? now = null, bool load = true)
+    {
+        _ownsDir = dataDir == null;
+        DataDir = dataDir ?? Directory.CreateTempSubdirectory("oredeep-test-").FullName;
+        Clock = new ManualWallClock(now ?? DefaultStart);
+        Log = new MemoryLog();
+        Urls = new RecordingUrlOpener();
+        Settings = settings ?? new GameSettings { AutoSaveSeconds = 0 };
+        Host = new HeadlessHost(GameBoot.CreateOptions(DataDir, seed, Clock, PlatformInfo.Headless(Urls), Log));
+        if (load) GameBoot.LoadGame(Runtime, Settings);
+    }
+
+    public string DataDir { get; }
+    public ManualWallClock Clock { get; }
+    public MemoryLog Log { get; }
+    public RecordingUrlOpener Urls { get; }
+    public GameSettings Settings { get; }
+    public HeadlessHost Host { get; }
+    public Runtime Runtime => Host.Runtime;
+    public DB Db => DM._!.DB!;
+
+    public void Frames(int n) => Host.StepFrames(n);
+    public void Seconds(float s) => Host.StepSeconds(s);
+    public bool Until(Func<bool> condition, int maxFrames = 60 * 60 * 10) => Host.StepUntil(condition, maxFrames);
+
+    /// <summary>Presses the button at a path such as "Canvas/HomeWindow/startBtn"; fails the test if it cannot be pressed.</summary>
+    public void Click(string path)
+    {
+        var go = FindPath(path) ?? throw new Xunit.Sdk.XunitException($"No object at '{path}'.");
+        var button = go.GetComponent<Oredeep.Engine.UI.Button>() ?? throw new Xunit.Sdk.XunitException($"'{path}' is not a button.");
+        if (!button.Click()) throw new Xunit.Sdk.XunitException($"'{path}' could not be pressed (hidden or not interactable).");
+    }
+
+    /// <summary>An object by a path from a root object's name ("Canvas/HomeWindow/startBtn").</summary>
+    public GameObject? FindPath(string path)
+    {
+        int slash = path.IndexOf('/');
+        var root = GameObject.Find(slash < 0 ? path : path[..slash], includeInactive: true);
+        return slash < 0 ? root : root?.Find(path[(slash + 1)..]);
+    }
+
+    /// <summary>Ends this game (quit notice) and frees the runtime so another can start, keeping the data folder.</summary>
+    public void Quit()
+    {
+        Host.Quit();
+        Host.Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (!Host.HasQuit) Host.Quit();
+        Host.Dispose();
+        if (_ownsDir)
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+}
