@@ -191,6 +191,16 @@ public class SPlayerTests
     }
 
     [Fact]
+    public void The_web_time_sites_come_from_the_game_settings()
+    {
+        var settings = GameSettings.Load(null, new Dictionary<string, string?> { ["OREDEEP_WEB_TIME_SITES"] = "https://a.example/, https://b.example/" });
+        using var host = new FrameworkHost();
+        FrameworkSettings.Current = FrameworkSettings.From(settings);
+
+        Assert.Equal(["https://a.example/", "https://b.example/"], SPlayer.instance.timeUrlList);
+    }
+
+    [Fact]
     public void With_the_default_settings_the_web_time_source_has_no_site_and_stops_at_once()
     {
         using var host = new FrameworkHost();

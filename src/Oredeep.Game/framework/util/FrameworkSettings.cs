@@ -1,8 +1,8 @@
 namespace Oredeep.Game;
 
 /// <summary>
-/// Deployment settings of the framework. Defaults are safe for a fresh machine; the game's settings file
-/// replaces <see cref="Current"/> at start.
+/// Deployment settings of the framework. Defaults are safe for a fresh machine; at start the game sets
+/// <see cref="Current"/> from its settings file (<see cref="From"/>).
 /// </summary>
 public sealed record FrameworkSettings
 {
@@ -20,4 +20,10 @@ public sealed record FrameworkSettings
 
     /// <summary>Build flag of an empty package: options are stored under "__PlaceOption_" keys. Default off.</summary>
     public bool IsEmptyPackage { get; init; }
+
+    /// <summary>The framework's part of the game's deployment settings.</summary>
+    public static FrameworkSettings From(GameSettings settings) => new()
+    {
+        WebTimeSites = settings.WebTimeSites.ToArray(),
+    };
 }
