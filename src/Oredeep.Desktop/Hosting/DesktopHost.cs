@@ -139,6 +139,7 @@ public static class DesktopHost
                 _input.Process(_pointer, _keys);
                 if (_keys.ToggleFullscreen) ToggleFullscreen();
 
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 _runtime.Step(dt);
                 _audio.Update(_runtime, clock.Elapsed.TotalSeconds);
 

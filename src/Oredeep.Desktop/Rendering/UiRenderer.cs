@@ -102,8 +102,8 @@ internal sealed class UiRenderer
         if (go.LocalPosition != Vector2.Zero) rect = rect with { X = rect.X + go.LocalPosition.X, Y = rect.Y + go.LocalPosition.Y };
         if (go.LocalScale.X != 1f) tf = tf.Then(go.LocalScale.X, rect.Center, Vector2.Zero);
 
-        var tween = go.GetComponent<Tween>();
-        if (tween != null && tween.IsActiveAndEnabled)
+        var tween = CurrentTween(go);
+        if (tween != null)
         {
             alpha *= tween.Alpha;
             tf = tf.Then(tween.Scale, rect.Center, tween.Offset);
@@ -158,6 +158,31 @@ internal sealed class UiRenderer
             return;
         }
         for (int i = 0; i < go.Children.Count; i++) DrawNode(go.Children[i], rect, tf, alpha, grey, clip, control, scroll, record, false);
+    }
+
+    private readonly Dictionary<Tween, int> _seenRestarts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GameObject, Tween> _currentTween = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// The tween that shapes a node. A node with several (an opening and a closing clip) shows the one restarted
+    /// last, so a window closed by a fade-out opens again with its pop-in fully visible.
+    /// </summary>
+    private Tween? CurrentTween(GameObject go)
+    {
+        Tween? first = null; int count = 0;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Tween t && t.Enabled) { first ??= t; count++; }
+        if (count <= 1) return first;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Tween t || !t.Enabled) continue;
+            if (_seenRestarts.TryGetValue(t, out int seen) && seen == t.RestartCount) continue;
+            bool restartedSinceSeen = _seenRestarts.ContainsKey(t) || t.RestartCount > 0;
+            _seenRestarts[t] = t.RestartCount;
+            if (restartedSinceSeen && t.RestartCount > 0) _currentTween[go] = t;
+        }
+        return _currentTween.TryGetValue(go, out var current) && current.Enabled ? current : first;
     }
 
     private void BeginClip(RectF r) => Raylib.BeginScissorMode((int)r.X, (int)r.Y, Math.Max(0, (int)MathF.Ceiling(r.Width)), Math.Max(0, (int)MathF.Ceiling(r.Height)));
@@ -375,9 +400,14 @@ internal sealed class UiRenderer
     public void Prune()
     {
         _texts.Prune(_frame);
-        if (_displayCache.Count == 0) return;
         List<InputField>? dead = null;
         foreach (var f in _displayCache.Keys) if (f.GameObject.IsDestroyed) (dead ??= new()).Add(f);
         if (dead != null) foreach (var f in dead) _displayCache.Remove(f);
+        List<Tween>? goneTweens = null;
+        foreach (var t in _seenRestarts.Keys) if (t.GameObject.IsDestroyed) (goneTweens ??= new()).Add(t);
+        if (goneTweens != null) foreach (var t in goneTweens) _seenRestarts.Remove(t);
+        List<GameObject>? goneNodes = null;
+        foreach (var g in _currentTween.Keys) if (g.IsDestroyed) (goneNodes ??= new()).Add(g);
+        if (goneNodes != null) foreach (var g in goneNodes) _currentTween.Remove(g);
     }
 }
