@@ -120,6 +120,7 @@ public static class DesktopHost
         {
             int frame = 0;
             var frameTimes = _bench ? new List<double>(RenderBenchmark.Frames) : null;
+            var buildTimes = _bench ? new List<double>(RenderBenchmark.Frames) : null;
             long allocStart = 0;
             var clock = Stopwatch.StartNew();
             while (true)
@@ -143,13 +144,13 @@ public static class DesktopHost
                 _runtime.Step(dt);
                 _audio.Update(_runtime, clock.Elapsed.TotalSeconds);
 
-                Render(frame, clock.Elapsed.TotalSeconds);
-                if (_bench && frame >= RenderBenchmark.WarmupFrames) frameTimes!.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                Render(frame, clock.Elapsed.TotalSeconds, t0);
+                if (_bench && frame >= RenderBenchmark.WarmupFrames) { frameTimes!.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds); buildTimes!.Add(_lastBuildMs); }
                 frame++;
                 if ((frame & 255) == 0) _ui.Prune();
             }
             SendQuit();
-            if (_bench) RenderBenchmark.Report(frameTimes!, GC.GetAllocatedBytesForCurrentThread() - allocStart, _world.DrawnSprites, _ui.Texts.LayoutCount);
+            if (_bench) RenderBenchmark.Report(frameTimes!, buildTimes!, GC.GetAllocatedBytesForCurrentThread() - allocStart, _world.DrawnSprites, _ui.Texts.LayoutCount);
             if (_script?.Failure != null)
             {
                 Console.Error.WriteLine("oredeep: " + _script.Failure);
@@ -219,7 +220,9 @@ public static class DesktopHost
             if (p.Width >= WindowPlacement.MinWidth && p.Height >= WindowPlacement.MinHeight) p.Save(_options.DataDir);
         }
 
-        private void Render(int frame, double time)
+        private double _lastBuildMs;
+
+        private void Render(int frame, double time, long frameStart)
         {
             int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
             var viewport = Letterbox.Fit(sw, sh);
@@ -233,6 +236,7 @@ public static class DesktopHost
             string? shot = _script?.ScreenshotPath;
             if (shot == null && _options.ScreenshotPath != null && frame == _options.ScreenshotAtFrame) shot = _options.ScreenshotPath;
             if (shot != null) SaveScreen(shot);
+            _lastBuildMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
             Raylib.EndDrawing();
         }
 

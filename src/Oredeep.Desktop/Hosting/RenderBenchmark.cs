@@ -81,12 +81,14 @@ internal static class RenderBenchmark
         label.AddComponent<Engine.UI.Text>().Value = "<sprite name=ORE1> 12,345  <sprite name=ORE2> 6,789  <sprite name=ORE3> 1,024  <color=yellow>FLOOR 57</color>  <sprite name=CRISTAL> <size=80%>x</size>99";
     }
 
-    public static void Report(List<double> frameMs, long allocatedBytes, int sprites, int layouts)
+    public static void Report(List<double> frameMs, List<double> buildMs, long allocatedBytes, int sprites, int layouts)
     {
         if (frameMs.Count == 0) return;
         var sorted = frameMs.Order().ToArray();
         double median = sorted[sorted.Length / 2], p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
-        Console.WriteLine($"render benchmark: {sorted.Length} frames, {sprites} sprites, median {median:0.00} ms, p99 {p99:0.00} ms, " +
+        var build = buildMs.Order().ToArray();
+        Console.WriteLine($"render benchmark: {sorted.Length} frames, {sprites} sprites, median {median:0.00} ms, p99 {p99:0.00} ms " +
+                          $"(step and draw calls before the buffer swap: median {build[build.Length / 2]:0.00} ms, p99 {build[Math.Min(build.Length - 1, (int)(build.Length * 0.99))]:0.00} ms), " +
                           $"allocated {allocatedBytes / (double)sorted.Length:0} bytes/frame, text layouts {layouts}");
     }
 

@@ -128,7 +128,7 @@ internal sealed class UiRenderer
 
         var screen = tf.Apply(rect);
         var image = go.GetComponent<UiImage>();
-        if (image != null && image.Enabled) DrawImage(image, screen, tf.Scale, alpha, grey, own, interactable, toggle);
+        if (image != null && image.Enabled) DrawImage(image, screen, tf.Scale, alpha, grey, own, interactable, toggle, decorate: record);
 
         if (record && uiRect != null && uiRect.RaycastTarget && (image != null || own != null || scrollRect != null))
         {
@@ -193,7 +193,7 @@ internal sealed class UiRenderer
         if (outer != Viewport) BeginClip(outer);
     }
 
-    private void DrawImage(UiImage image, RectF screen, float scale, float alpha, bool grey, Behaviour? own, bool interactable, Toggle? toggle)
+    private void DrawImage(UiImage image, RectF screen, float scale, float alpha, bool grey, Behaviour? own, bool interactable, Toggle? toggle, bool decorate)
     {
         var color = image.Color;
         if (own != null && interactable && own == image.GameObject.GetComponent<Button>())
@@ -232,7 +232,7 @@ internal sealed class UiRenderer
         float radius = (image.CornerRadius > 0 ? image.CornerRadius : fullScreen ? 0 : 12) * scale;
         var r = fill < 1 ? screen with { Width = screen.Width * fill } : screen;
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
-        if (!fullScreen && color.A > 0.5f && r.Height > 6)
+        if (decorate && !fullScreen && color.A > 0.5f && r.Height > 6)
         {
             float rim = MathF.Max(1.5f, 2.5f * scale);
             Draw.RoundRect(new RectF(r.X - rim, r.Y - rim, r.Width + 2 * rim, r.Height + 2 * rim), radius + rim, Draw.ToRl(Draw.Darken(color, 0.55f), alpha));

@@ -57,7 +57,7 @@ internal sealed class WorldRenderer
             if (!r.IsActiveAndEnabled || r.Sprite == null) continue;
             _sorted[n++] = (r, r.GameObject.Position.Y, i);
         }
-        Array.Sort(_sorted, 0, n, SortComparer.Instance);
+        _sorted.AsSpan(0, n).Sort(SortByDepth); // a cached delegate: sorting allocates nothing
         for (int i = 0; i < n; i++) DrawSprite(_sorted[i].R, ToScreen, ppu);
         DrawnSprites = n;
         Array.Clear(_sorted, 0, n);
@@ -142,16 +142,11 @@ internal sealed class WorldRenderer
         public Vector2 Apply(Vector2 w) => new(ScreenCentre.X + (w.X - Centre.X) * Ppu, ScreenCentre.Y - (w.Y - Centre.Y) * Ppu);
     }
 
-    private sealed class SortComparer : IComparer<(SpriteRenderer R, float Y, int Order)>
+    private static readonly Comparison<(SpriteRenderer R, float Y, int Order)> SortByDepth = static (a, b) =>
     {
-        public static readonly SortComparer Instance = new();
-
-        public int Compare((SpriteRenderer R, float Y, int Order) a, (SpriteRenderer R, float Y, int Order) b)
-        {
-            int c = a.R.SortingOrder.CompareTo(b.R.SortingOrder);
-            if (c != 0) return c;
-            c = b.Y.CompareTo(a.Y); // higher up is further back
-            return c != 0 ? c : a.Order.CompareTo(b.Order);
-        }
-    }
+        int c = a.R.SortingOrder.CompareTo(b.R.SortingOrder);
+        if (c != 0) return c;
+        c = b.Y.CompareTo(a.Y); // higher up is further back
+        return c != 0 ? c : a.Order.CompareTo(b.Order);
+    };
 }
