@@ -10,6 +10,7 @@ namespace Oredeep.Desktop.Input;
 /// wait 60                  # let 60 frames pass
 /// waitfor HomeWindow       # wait (up to 20 s) until the object is shown
 /// click HomeWindow/startBtn  # wait until that control is on screen, then click its centre with the mouse
+/// scroll List -3            # turn the mouse wheel over an object (negative scrolls down)
 /// type hello               # type letters into the focused field
 /// key escape               # escape | enter | backspace | f11
 /// screenshot home.png      # save this frame (relative paths are beside the script)
@@ -60,6 +61,7 @@ internal sealed class InputScript
             {
                 "wait" or "timeout" => int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out int f) && f >= 0,
                 "click" or "waitfor" or "screenshot" or "type" => arg.Length > 0,
+                "scroll" => arg.LastIndexOf(' ') is int at && at > 0 && float.TryParse(arg[(at + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out _),
                 "key" => arg.ToLowerInvariant() is "escape" or "enter" or "backspace" or "f11",
                 "quit" => true,
                 _ => false,
@@ -123,6 +125,25 @@ internal sealed class InputScript
                     pointer.Down = true;
                     pointer.Pressed = true;
                     _clickPhase = 1;
+                    _next++;
+                    return;
+                }
+                case "scroll":
+                {
+                    int at = c.Argument.LastIndexOf(' ');
+                    var go = Resolve(c.Argument[..at]);
+                    HitRegion? region = null;
+                    if (go != null)
+                        for (int i = ui.Regions.Count - 1; i >= 0; i--)
+                            if (ui.Regions[i].Node == go) { region = ui.Regions[i]; break; }
+                    if (region is not { } r)
+                    {
+                        if (++_waitedFor > _lookTimeout) Fail(c, $"'{c.Argument[..at]}' is not on screen");
+                        return;
+                    }
+                    _waitedFor = 0;
+                    pointer.Position = r.Screen.Center;
+                    pointer.Wheel = float.Parse(c.Argument[(at + 1)..], CultureInfo.InvariantCulture);
                     _next++;
                     return;
                 }

@@ -74,26 +74,36 @@ public sealed class ArtCatalogTests
             }
     }
 
-    /// <summary>Writes one contact sheet of the art (no window needed) for a person to look at.</summary>
+    /// <summary>Writes contact sheets of the art (no window needed) for a person to look at.</summary>
     [Fact]
-    public void The_art_contact_sheet_is_written()
+    public void The_art_contact_sheets_are_written()
     {
-        const int cell = 100, cols = 16;
-        var names = Painted.Value.Keys.Where(n => !n.StartsWith("MineBg", StringComparison.Ordinal) && n != SpriteNames.HomeBg).Order(StringComparer.Ordinal).ToList();
+        var all = Painted.Value.Keys.Order(StringComparer.Ordinal).ToList();
+        var miners = all.Where(n => n.StartsWith("Miner", StringComparison.Ordinal)).ToList();
+        var floors = all.Where(n => n.StartsWith("MineBg", StringComparison.Ordinal) || n == SpriteNames.HomeBg).ToList();
+        var rest = all.Except(miners).Except(floors).ToList();
+        foreach (var (file, names, w, h, cols) in new[] { ("art-sheet.png", rest, 100, 100, 16), ("art-miners.png", miners, 128, 128, 14), ("art-floors.png", floors, 480, 270, 4) })
+        {
+            string path = Path.Combine(TestPaths.Screenshots, file);
+            WriteSheet(path, names, w, h, cols);
+            Assert.True(new FileInfo(path).Length > 10_000, file);
+        }
+    }
+
+    private static void WriteSheet(string path, List<string> names, int cellW, int cellH, int cols)
+    {
         int rows = (names.Count + cols - 1) / cols;
-        var sheet = Raylib.GenImageColor(cols * cell, rows * cell, new Color(40, 34, 48, 255));
+        var sheet = Raylib.GenImageColor(cols * cellW, rows * cellH, new Color(64, 56, 74, 255));
         for (int i = 0; i < names.Count; i++)
         {
             var r = Painted.Value[names[i]];
             var img = SpriteLibrary.ToImage(r, r.ToRgba8());
-            float k = Math.Min((cell - 4f) / r.Width, (cell - 4f) / r.Height);
+            float k = Math.Min((cellW - 2f) / r.Width, (cellH - 2f) / r.Height);
             Raylib.ImageDraw(ref sheet, img, new Rectangle(0, 0, r.Width, r.Height),
-                new Rectangle(i % cols * cell + 2, i / cols * cell + 2, r.Width * k, r.Height * k), Color.White);
+                new Rectangle(i % cols * cellW + 1, i / cols * cellH + 1, r.Width * k, r.Height * k), Color.White);
             Raylib.UnloadImage(img);
         }
-        string path = Path.Combine(TestPaths.Screenshots, "art-sheet.png");
-        Assert.True(Raylib.ExportImage(sheet, path));
+        Raylib.ExportImage(sheet, path);
         Raylib.UnloadImage(sheet);
-        Assert.True(new FileInfo(path).Length > 10_000);
     }
 }

@@ -19,6 +19,8 @@ public sealed class InputScriptTests
     [InlineData("click")]
     [InlineData("key space")]
     [InlineData("tap HomeWindow")]
+    [InlineData("scroll List")]
+    [InlineData("scroll List fast")]
     public void A_line_that_cannot_be_read_names_its_line_number(string bad)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(["wait 1", bad]));

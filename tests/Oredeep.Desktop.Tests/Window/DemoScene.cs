@@ -101,6 +101,16 @@ internal static class DemoScene
         var f = field.AddComponent<InputField>();
         f.ContentType = InputContentType.Password;
         f.Placeholder = "Password";
+        var list = new GameObject("List", window);
+        list.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 170), new Vector2(400, 100));
+        list.AddComponent<Image>().Color = UiKit.Colors.PanelLight;
+        var scroll = list.AddComponent<ScrollRect>();
+        var content = new GameObject("content", list);
+        content.AddComponent<UIRect>().Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(400, 400));
+        scroll.Content = content;
+        scroll.ContentHeight = 400;
+        for (int i = 0; i < 10; i++)
+            Label(content, $"<sprite name={SpriteNames.ItemIcons[i]}> Row {i + 1}", 26).GetComponent<UIRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, i * 40), new Vector2(380, 40));
         window.SetActive(false);
         return window;
     }

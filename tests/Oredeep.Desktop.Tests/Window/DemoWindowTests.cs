@@ -41,7 +41,6 @@ public sealed class DemoWindowTests
         using var rt = h.NewRuntime(r => r.Scenes.Register("demo", DemoScene.Build), "demo");
         string? typed = null;
         int toggles = 0;
-        rt.Scenes.ActiveScene!.ToString();
         var settings = Engine.GameObject.Find("Settings", includeInactive: true)!;
         var field = settings.Find("nameField")!.GetComponent<Engine.UI.InputField>()!;
         field.OnEndEdit.AddListener(v => typed = v);
@@ -52,6 +51,9 @@ public sealed class DemoWindowTests
             wait 20
             click Settings/muteToggle
             click Settings/bgmSlider
+            scroll Settings/List -2
+            wait 1
+            scroll Settings/List -100
             click Settings/nameField
             type abc
             key backspace
@@ -70,6 +72,7 @@ public sealed class DemoWindowTests
         Assert.Equal(1, toggles);
         Assert.Equal(0.5f, settings.Find("bgmSlider")!.GetComponent<Engine.UI.Slider>()!.Value, 0.02f);
         Assert.Equal("ab", typed);
+        Assert.Equal(300, settings.Find("List")!.GetComponent<Engine.UI.ScrollRect>()!.Offset); // 400 of content in a 100 high view, stopped at the end
         Assert.Equal("**", field.DisplayText);
         Assert.False(settings.Find("langDropdown")!.GetComponent<Engine.UI.Dropdown>()!.IsExpanded);
         Assert.False(settings.ActiveSelf, "the second Escape should have closed the settings window");
