@@ -221,6 +221,7 @@ public static class DesktopHost
         }
 
         private double _lastBuildMs;
+        private int _lastDrawErrorFrame = -1000;
 
         private void Render(int frame, double time, long frameStart)
         {
@@ -229,8 +230,17 @@ public static class DesktopHost
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Draw.ToRl(Art.Palette.Band));
             _ui.Begin(viewport, frame, (float)time);
-            _world.Draw(_runtime, viewport);
-            _ui.DrawCanvases(_runtime);
+            try
+            {
+                _world.Draw(_runtime, viewport);
+                _ui.DrawCanvases(_runtime);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // a broken object must not end the game: report it once a second and keep drawing the rest next frame
+                Raylib.EndScissorMode();
+                if (frame - _lastDrawErrorFrame > 60) { _runtime.Log.Error("drawing failed: " + e); _lastDrawErrorFrame = frame; }
+            }
             DrawBands(sw, sh, viewport);
 
             string? shot = _script?.ScreenshotPath;

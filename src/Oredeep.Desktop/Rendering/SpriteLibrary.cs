@@ -55,10 +55,14 @@ internal sealed class SpriteLibrary : IDisposable
         return tex;
     }
 
+    private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+
     public bool TryGet(string? name, out Texture2D texture)
     {
         if (name != null && _textures.TryGetValue(name, out texture)) return true;
         texture = default;
+        // say once which name has no picture, so a typo in a screen is found quickly
+        if (name != null && _missing.Add(name)) Engine.Debug.LogWarning($"No picture is named '{name}' (see SpriteNames).");
         return false;
     }
 
