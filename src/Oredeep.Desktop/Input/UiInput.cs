@@ -117,7 +117,7 @@ internal sealed class UiInput
         {
             if (fb.Expanded is { } open) { open.IsExpanded = false; fb.Expanded = null; }
             else if (fb.Focused != null) EndEdit(fb);
-            else EscapeStack.CloseTop();
+            else if (!EscapeStack.CloseTop()) PressTopCloseButton();
             return;
         }
         var f = fb.Focused;
@@ -130,6 +130,24 @@ internal sealed class UiInput
         if (keys.Home) f.CaretPosition = 0;
         if (keys.End) f.CaretPosition = f.Text.Length;
         if (keys.Enter) EndEdit(fb);
+    }
+
+    /// <summary>
+    /// For windows that did not register on the <see cref="EscapeStack"/>: presses the close button ("closeBtn",
+    /// "...CloseBtn") drawn on top, which belongs to the top-most open window. False when none is shown.
+    /// </summary>
+    private bool PressTopCloseButton()
+    {
+        var regions = _ui.Regions;
+        for (int i = regions.Count - 1; i >= 0; i--)
+        {
+            if (regions[i].Control is not Button b || b.GameObject != regions[i].Node || !b.Interactable) continue;
+            var name = b.GameObject.Name;
+            if (!name.StartsWith("close", StringComparison.OrdinalIgnoreCase) && !name.EndsWith("CloseBtn", StringComparison.Ordinal)) continue;
+            if (b.Click()) Clicks++;
+            return true;
+        }
+        return false;
     }
 
     private static void EndEdit(UiFeedback fb)

@@ -67,7 +67,10 @@ internal sealed class WorldRenderer
         runtime.FindComponents(_effects);
         foreach (var fx in _effects)
         {
-            if (!fx.IsActiveAndEnabled || fx.GameObject.GetComponent<SpriteRenderer>() != null) continue;
+            var fgo = fx.GameObject;
+            // only a bare effect gets the burst; one with a picture, a text (damage numbers) or children shows those
+            if (!fx.IsActiveAndEnabled || fgo.Children.Count > 0 || fgo.GetComponent<SpriteRenderer>() != null || fgo.GetComponent<UIRect>() != null
+                || fgo.GetComponent<Engine.UI.Text>() != null || fgo.GetComponent<Engine.UI.Image>() != null) continue;
             if (!_sprites.TryGet(Game.SpriteNames.HitSpark, out var tex)) continue;
             float t = fx.Lifetime > 0 ? Math.Clamp(fx.Age / fx.Lifetime, 0, 1) : 1;
             float size = ppu * (0.6f + 0.8f * t);

@@ -58,6 +58,16 @@ internal static class DemoScene
             EscapeStack.Register(settings, () => settings.SetActive(false));
         });
 
+        // a window that does not register for Escape: its close button answers instead
+        var help = Panel("HelpWindow", canvas, Vector2.Zero, new Vector2(500, 300), UiKit.Colors.Panel, null);
+        Label(help, "How to mine", 36);
+        var close = Panel("closeBtn", help, Vector2.Zero, new Vector2(60, 60), UiKit.Colors.ButtonRed, SpriteNames.UI.Close);
+        close.GetComponent<UIRect>()!.Place(new Vector2(1, 0), new Vector2(-10, 10), new Vector2(60, 60));
+        close.GetComponent<Button>()!.OnClick.AddListener(() => help.SetActive(false));
+        help.SetActive(false);
+        var helpBtn = Panel("helpBtn", home, new Vector2(-560, -300), new Vector2(80, 80), UiKit.Colors.ButtonBlue, SpriteNames.UI.Info);
+        helpBtn.GetComponent<Button>()!.OnClick.AddListener(() => help.SetActive(true));
+
         var hud = Panel("Hud", canvas, new Vector2(0, 0), new Vector2(1280, 70), UiKit.Colors.Panel, null);
         hud.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(1240, 64));
         Label(hud, "<sprite name=ORE3> 1,250   <sprite name=CRISTAL> 12   <color=yellow>Gold Mine 3F</color>", 30);

@@ -80,6 +80,17 @@ public sealed class DemoWindowTests
     }
 
     [Fact]
+    public void Escape_presses_the_close_button_of_a_window_that_did_not_register()
+    {
+        using var h = new WindowHarness();
+        using var rt = h.NewRuntime(r => r.Scenes.Register("demo", DemoScene.Build), "demo");
+        int code = h.Run(rt, "click HomeWindow/helpBtn\nwaitfor HelpWindow\nwait 2\nkey escape\nwait 2\nkey escape\nwait 2\n");
+        Assert.Equal(0, code);
+        Assert.False(Engine.GameObject.Find("HelpWindow", includeInactive: true)!.ActiveSelf);
+        Assert.True(Engine.GameObject.Find("HomeWindow")!.ActiveSelf, "a second Escape with nothing open must change nothing");
+    }
+
+    [Fact]
     public void A_script_that_names_a_missing_button_fails_the_run_with_its_line()
     {
         using var h = new WindowHarness();
