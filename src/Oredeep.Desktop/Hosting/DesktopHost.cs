@@ -110,8 +110,9 @@ public static class DesktopHost
             _ui = new UiRenderer(_sprites, _font, new TextCache(_font));
             _world = new WorldRenderer(_sprites, _ui);
             _input = new UiInput(_ui);
-            _audio = new AudioSystem(tryDevice: !bench && Environment.GetEnvironmentVariable("OREDEEP_NO_AUDIO") != "1");
-            if (!_audio.HasDevice && !bench) Console.Error.WriteLine("oredeep: no audio device; playing silently.");
+            bool wantSound = !bench && Environment.GetEnvironmentVariable("OREDEEP_NO_AUDIO") != "1";
+            _audio = new AudioSystem(tryDevice: wantSound);
+            if (wantSound && !_audio.HasDevice) Console.Error.WriteLine("oredeep: no audio device; playing silently.");
             _windowed = CurrentPlacement();
             Debug.Log($"desktop: {_sprites.Count} pictures and {_audio.ClipCount} sounds made in {sw.ElapsedMilliseconds} ms");
         }

@@ -114,9 +114,15 @@ internal sealed class InputScript
                     if (go != null)
                         for (int i = ui.Regions.Count - 1; i >= 0; i--)
                             if (ui.Regions[i].Node == go && ui.Regions[i].Control != null) { region = ui.Regions[i]; break; }
-                    if (region is not { } r || !IsClickable(r.Control!))
+                    // the mouse would hit whatever is on top at the centre: wait while something else covers it
+                    var top = region is { } found ? input.HitTest(found.Screen.Center) : null;
+                    bool covered = region is { } rr && (top == null || top.Value.Control != rr.Control);
+                    if (region is not { } r || !IsClickable(r.Control!) || covered)
                     {
-                        if (++_waitedFor > _lookTimeout) Fail(c, go == null ? $"no object '{c.Argument}' is shown" : $"'{c.Argument}' is not a clickable control on screen");
+                        if (++_waitedFor > _lookTimeout)
+                            Fail(c, go == null ? $"no object '{c.Argument}' is shown"
+                                : covered ? $"'{c.Argument}' is covered by '{PathOf(top?.Node)}'"
+                                : $"'{c.Argument}' is not a clickable control on screen");
                         return;
                     }
                     _waitedFor = 0;
@@ -191,6 +197,14 @@ internal sealed class InputScript
         var first = GameObject.Find(slash < 0 ? path : path[..slash]);
         if (first == null || slash < 0) return first;
         return first.Find(path[(slash + 1)..]);
+    }
+
+    private static string PathOf(GameObject? go)
+    {
+        if (go == null) return "nothing";
+        var name = go.Name;
+        for (var p = go.Parent; p != null; p = p.Parent) name = p.Name + "/" + name;
+        return name;
     }
 
     private void Fail(Command c, string why) => Failure = $"input script line {c.Line} ({c.Verb} {c.Argument}): {why}";

@@ -90,8 +90,10 @@ public sealed class DemoWindowTests
         Assert.True(Engine.GameObject.Find("HomeWindow")!.ActiveSelf, "a second Escape with nothing open must change nothing");
     }
 
-    [Fact]
-    public void A_script_that_names_a_missing_button_fails_the_run_with_its_line()
+    [Theory]
+    [InlineData("timeout 30\nclick HomeWindow/noSuchBtn\n", "line 2", "no object 'HomeWindow/noSuchBtn' is shown")]
+    [InlineData("click HomeWindow/settingsBtn\nwait 20\ntimeout 30\nclick HomeWindow/startBtn\n", "line 4", "'HomeWindow/startBtn' is covered by 'Canvas/Settings/")]
+    public void A_script_click_that_a_player_could_not_make_fails_the_run_with_its_line(string script, string line, string why)
     {
         using var h = new WindowHarness();
         using var rt = h.NewRuntime(r => r.Scenes.Register("demo", DemoScene.Build), "demo");
@@ -99,10 +101,9 @@ public sealed class DemoWindowTests
         var old = Console.Error;
         Console.SetError(err);
         int code;
-        try { code = h.Run(rt, "timeout 30\nclick HomeWindow/noSuchBtn\n"); }
+        try { code = h.Run(rt, script); }
         finally { Console.SetError(old); }
-        Assert.Equal(DesktopHost.ExitScriptFailed, code);
-        Assert.Contains("line 2", err.ToString());
-        Assert.Contains("noSuchBtn", err.ToString());
+        Assert.True(code == DesktopHost.ExitScriptFailed, $"exit {code}: {err}");
+        Assert.True(err.ToString().Contains(line) && err.ToString().Contains(why), err.ToString());
     }
 }
