@@ -25,6 +25,7 @@ public static class GameScene
         camera.AddComponent<Camera2D>();
 
         var ui = UiKit.Canvas("Canvas", CanvasLayer.Main);
+        MiningScene.Build(camera, ui);
         new GameObject("GM").AddComponent<GM>();
     }
 
