@@ -28,7 +28,17 @@ public static class CharacterTable
     private static IReadOnlyList<CharacterData>? _all;
 
     /// <summary>All characters by number (0..16). Throws with the file, entry and value when the file is faulty.</summary>
-    public static IReadOnlyList<CharacterData> All => _all ??= Parse(ContentFiles.Read(FILE));
+    public static IReadOnlyList<CharacterData> All => _all ??= Parse(_textOverride ?? ContentFiles.Read(FILE));
+
+    private static string? _textOverride;
+
+    /// <summary>Reads another text instead of the shipped file until disposed (tests of a faulty file).</summary>
+    internal static IDisposable UseText(string text)
+    {
+        _textOverride = text;
+        _all = null;
+        return new Restore(() => { _textOverride = null; _all = null; });
+    }
 
     public static CharacterData Get(int number) => All[Math.Clamp(number, 0, COUNT - 1)];
 

@@ -21,8 +21,18 @@ public sealed class MineTable
 
     private static MineTable? _current;
 
+    private static string? _textOverride;
+
     /// <summary>The shipped table. Throws with the file, entry and value when the file is faulty.</summary>
-    public static MineTable Current => _current ??= Parse(ContentFiles.Read(FILE));
+    public static MineTable Current => _current ??= Parse(_textOverride ?? ContentFiles.Read(FILE));
+
+    /// <summary>Reads another text instead of the shipped file until disposed (tests of a faulty file).</summary>
+    internal static IDisposable UseText(string text)
+    {
+        _textOverride = text;
+        _current = null;
+        return new Restore(() => { _textOverride = null; _current = null; });
+    }
 
     public float CameraSize { get; private init; }
     public int OreAreaInterval { get; private init; }
@@ -78,4 +88,11 @@ public sealed class MineTable
         if (bottom >= top) throw r.Fail($"bottom {bottom} is not less than top {top}");
         return new WorldRect(left, top, right, bottom);
     }
+}
+
+/// <summary>Runs an action once when disposed.</summary>
+internal sealed class Restore(Action undo) : IDisposable
+{
+    private Action? _undo = undo;
+    public void Dispose() { _undo?.Invoke(); _undo = null; }
 }
