@@ -73,11 +73,12 @@ public static partial class MiningScene
         var panel = Panel(popUp, "panel", Center, Vector2.Zero, new Vector2(900, 560), Colors.Panel).GameObject;
         panel.GetComponent<UIRect>()!.RaycastTarget = false;
         rwm.titleTxt = Label(panel, "titleTxt", "", Top, new Vector2(0, 20), new Vector2(800, 54), 40, color: Colors.Gold);
-        rwm.newBestFloorMsgTxt = Label(panel, "newBestFloorMsgTxt", "", Top, new Vector2(0, 78), new Vector2(800, 40), 28, color: Colors.ButtonGreen);
+        rwm.summaryTxt = Label(panel, "summaryTxt", "", Top, new Vector2(0, 72), new Vector2(800, 34), 24, color: Colors.Text);
+        rwm.newBestFloorMsgTxt = Label(panel, "newBestFloorMsgTxt", "", Top, new Vector2(0, 104), new Vector2(800, 34), 26, color: Colors.ButtonGreen);
         rwm.newBestFloorMsgTxt.GameObject.SetActive(false);
 
         float gridWidth = RewardUIManager.SLOT_COLUMNS * (RewardUIManager.SlotSize.X + RewardUIManager.SlotGap) - RewardUIManager.SlotGap;
-        var content = Node(panel, "content", Top, new Vector2(0, 130), new Vector2(gridWidth, 380));
+        var content = Node(panel, "content", Top, new Vector2(0, 146), new Vector2(gridWidth, 360));
         content.GetComponent<UIRect>()!.RaycastTarget = false;
         for (int i = 0; i <= (int)RWD.FAME; i++) BuildRewardSlot(content, (RWD)i);
         rwm.contentTf = content;

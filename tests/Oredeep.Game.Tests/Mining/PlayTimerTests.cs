@@ -40,6 +40,7 @@ public class PlayTimerTests
         Assert.True(tally[(int)RWD.ORE1] > 0, "the crew deposited ore");
         Assert.Equal(tally[(int)RWD.ORE1], db.statusDB.rscArr[(int)RSC.ORE1]); // no ore bonus on a new record
         Assert.True(Gm.rwm!.IsShown);
+        Assert.Equal($"{Gm.stgm.GetStageName()}  -  {PlayManager.TIMEOVER_LABEL}", Gm.rwm.summaryTxt.Value);
         Assert.Equal(tally[(int)RWD.ORE1].ToString(), Gm.rwm.ShownCount(RWD.ORE1));
 
         // The miners lie down; nothing ends twice however long the panel stays up.

@@ -22,6 +22,8 @@ public sealed class RewardUIManager : Behaviour
     public GameObject rewardUIPopUp = null!;
     public Text newBestFloorMsgTxt = null!;
     public Text titleTxt = null!;
+    /// <summary>The run summary's line under the title: the mine, the floor reached and how the run ended.</summary>
+    public Text summaryTxt = null!;
     public GameObject contentTf = null!;
     public Button dimScreenBtn = null!;
     public Tween? popUpTween;
@@ -65,6 +67,7 @@ public sealed class RewardUIManager : Behaviour
     {
         Open();
         titleTxt.Value = LM.Localize("UI_Reward");
+        summaryTxt.GameObject.SetActive(false);
         foreach (var (kind, count) in rewards)
         {
             if (count < 1) continue;
@@ -116,6 +119,8 @@ public sealed class RewardUIManager : Behaviour
     {
         Open();
         titleTxt.Value = LM.Localize("UI_RunResult");
+        summaryTxt.Value = GM._.stgm is { } stgm ? $"{stgm.GetStageName()}  -  {GM._.pm?.timerTxt.Value}" : "";
+        summaryTxt.GameObject.SetActive(summaryTxt.Value.Length > 0);
         int n = Math.Min(tally.Length, rewardSlotUIArr.Count);
         for (int i = 0; i < n; i++)
             if (tally[i] > 0) ShowSlot((RWD)i, tally[i]);
