@@ -25,8 +25,9 @@ public static class EmployCards
         portrait.GetComponent<UIRect>()!.RaycastTarget = false;
         portrait.AddComponent<Image>().Sprite = data.Portrait;
 
-        var nameTxt = UiKit.Label(card, "nameTxt", LM.Localize(data.Name), UiKit.Bottom, new Vector2(0, -2), new Vector2(90, 22), 14);
-        nameTxt.GameObject.GetComponent<UIRect>()!.Place(UiKit.Bottom, new Vector2(0, -2), new Vector2(90, 22));
+        // The name in its grade's colour, the same colours as the odds table.
+        UiKit.Label(card, "nameTxt", $"<color={Enum.GetGradeTagColor(data.Grade)}>{LM.Localize(data.Name)}</color>",
+            UiKit.Bottom, new Vector2(0, -2), new Vector2(90, 22), 14);
 
         for (int i = 0; i < markSprites.Length; i++)
         {
