@@ -31,16 +31,16 @@ public sealed class RewardUIManager : Behaviour
     public readonly List<RewardSlotUI> rewardSlotUIArr = new();
     public int rwdCnt;
 
-    private StatusDB _status = null!;
+    private StatusDB Status => DM._!.DB!.statusDB;
 
     /// <summary>How many times the panel has sent the player home after a run (one per run).</summary>
     public int ReturnHomeCount { get; private set; }
 
     public bool IsShown => rewardUIPopUp.ActiveSelf;
 
-    protected override void Start()
+    // Built on waking, so a reward credited by another manager's start is already shown.
+    protected override void Awake()
     {
-        _status = DM._!.DB!.statusDB;
         BuildSlots();
         ResetAllSlotUI();
     }
@@ -80,31 +80,32 @@ public sealed class RewardUIManager : Behaviour
     /// <summary>Adds one reward to the stock; returns the amount to show (ore and fame after their bonuses).</summary>
     private int Credit(RWD kind, int amount, bool isAutoMine)
     {
+        var status = Status;
         switch (kind)
         {
             case >= RWD.ORE1 and <= RWD.CRISTAL:
-                return _status.SetRscArr((int)kind, amount, isAutoMine);
+                return status.SetRscArr((int)kind, amount, isAutoMine);
             case >= RWD.MAT1 and <= RWD.MAT8:
-                _status.SetMatArr(kind - RWD.MAT1, amount);
+                status.SetMatArr(kind - RWD.MAT1, amount);
                 return amount;
             case >= RWD.MUSH1 and <= RWD.MUSH8:
-                _status.SetMsrArr(kind - RWD.MUSH1, amount);
+                status.SetMsrArr(kind - RWD.MUSH1, amount);
                 return amount;
             case RWD.FAME:
                 amount += GM._.sttm?.IncFame ?? 0;
-                _status.Fame = Add(_status.Fame, amount);
+                status.Fame = Add(status.Fame, amount);
                 return amount;
-            case RWD.ORE_TICKET: _status.OreTicket = Add(_status.OreTicket, amount); return amount;
-            case RWD.RED_TICKET: _status.RedTicket = Add(_status.RedTicket, amount); return amount;
-            case RWD.MUSH_BOX1: _status.MushBox1 = Add(_status.MushBox1, amount); return amount;
-            case RWD.MUSH_BOX2: _status.MushBox2 = Add(_status.MushBox2, amount); return amount;
-            case RWD.MUSH_BOX3: _status.MushBox3 = Add(_status.MushBox3, amount); return amount;
-            case RWD.ORE_CHEST: _status.OreChest = Add(_status.OreChest, amount); return amount;
-            case RWD.TREASURE_CHEST: _status.TreasureChest = Add(_status.TreasureChest, amount); return amount;
-            case RWD.SKILLPOTION: _status.SkillPotion = Add(_status.SkillPotion, amount); return amount;
-            case RWD.LIGHTSTONE: _status.LightStone = Add(_status.LightStone, amount); return amount;
-            case RWD.TIMEPOTION: _status.TimePotion = Add(_status.TimePotion, amount); return amount;
-            case RWD.GOLDCOIN: _status.GoldCoin = Add(_status.GoldCoin, amount); return amount;
+            case RWD.ORE_TICKET: status.OreTicket = Add(status.OreTicket, amount); return amount;
+            case RWD.RED_TICKET: status.RedTicket = Add(status.RedTicket, amount); return amount;
+            case RWD.MUSH_BOX1: status.MushBox1 = Add(status.MushBox1, amount); return amount;
+            case RWD.MUSH_BOX2: status.MushBox2 = Add(status.MushBox2, amount); return amount;
+            case RWD.MUSH_BOX3: status.MushBox3 = Add(status.MushBox3, amount); return amount;
+            case RWD.ORE_CHEST: status.OreChest = Add(status.OreChest, amount); return amount;
+            case RWD.TREASURE_CHEST: status.TreasureChest = Add(status.TreasureChest, amount); return amount;
+            case RWD.SKILLPOTION: status.SkillPotion = Add(status.SkillPotion, amount); return amount;
+            case RWD.LIGHTSTONE: status.LightStone = Add(status.LightStone, amount); return amount;
+            case RWD.TIMEPOTION: status.TimePotion = Add(status.TimePotion, amount); return amount;
+            case RWD.GOLDCOIN: status.GoldCoin = Add(status.GoldCoin, amount); return amount;
             default:
                 MinerDebug.LogError($"ShowReward: {(int)kind} is not a reward kind.");
                 return 0;
