@@ -43,6 +43,8 @@ public static partial class MiningScene
         portal.SortingOrder = -9_000;
         var oreGroup = new GameObject("OreGroup", world);
         var workerGroup = new GameObject("WorkerGroup", world);
+        var orePool = new GameObject("OrePool", world);
+        orePool.SetActive(false);
 
         var msg = new GameObject("MiningMsgPopUp").AddComponent<MiningMsgPopUp>();
         var sttm = new GameObject("StatusManager").AddComponent<StatusManager>();
@@ -52,6 +54,7 @@ public static partial class MiningScene
         mnm.homeTf = home;
         mnm.oreGroupTf = oreGroup;
         mnm.workerGroupTf = workerGroup;
+        mnm.orePoolTf = orePool;
         var stgm = new GameObject("StageManager").AddComponent<StageManager>();
         stgm.Configure(table);
         stgm.stageTileMap = bg;

@@ -73,4 +73,25 @@ public class MinerAssignmentTests
         Assert.Equal(0, Mine.workerClearStageStatusCnt);
         Assert.True(game.Until(() => miners.All(m => m.status != Status.CLEARSTAGE), 60 * 5));
     }
+
+    [Fact]
+    public void An_ore_object_reused_on_the_next_floor_is_a_new_target_not_the_old_one()
+    {
+        using var game = NewGame();
+        LongRuns(game.Db);
+        game.Db.upgradeDB.upgAttack.Lv = 200;
+        var miner = StartRun(game, RSC.ORE1, 16).Single();
+        miner.bagStorageSize = 10; // full after one strike: home straight from the broken ore, still holding it
+        var first = Mine.Ores.Single();
+        Assert.True(game.Until(() => first.IsDestroied, 60 * 30));
+        Assert.Equal(1, Mine.PooledOreCount);
+        Assert.True(game.Until(() => Stage.Floor == 2 && Mine.OreCount == 2, 60 * 30));
+        Assert.Contains(first, Mine.Ores); // the broken ore's object is back on the floor
+        Assert.Same(first, miner.targetOre);
+        Assert.True(game.Until(() => miner.status == Status.GO, 60 * 3));
+        game.Frames(1);
+        Assert.Equal(1, Mine.CurTotalMiningCnt);
+        Assert.Equal(1, miner.targetOre!.MiningCnt);
+        Assert.Equal(Mine.Ores.Sum(o => o.MiningCnt), Mine.CurTotalMiningCnt);
+    }
 }

@@ -185,7 +185,8 @@ public class StageFloorTests
         Assert.Equal(mission + 1, game.Db.missionDB.saveDts[(int)MISSION.MINING_ORE_CNT].Exp);
         Assert.Equal(1, game.Db.proficiencyDB.saveDts[(int)PROFICIENCY.ORE4].Exp);
         game.Frames(1);
-        Assert.True(ore.GameObject.IsDestroyed);
+        Assert.False(ore.GameObject.ActiveInHierarchy);
+        Assert.Same(Mine.orePoolTf, ore.GameObject.Parent);
     }
 
     [Fact]

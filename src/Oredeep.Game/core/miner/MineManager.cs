@@ -21,6 +21,8 @@ public sealed class MineManager : Behaviour
     public GameObject homeTf = null!;
     public GameObject oreGroupTf = null!;
     public GameObject workerGroupTf = null!;
+    /// <summary>An inactive container keeping broken ores for reuse, so breaking and laying out allocate nothing.</summary>
+    public GameObject orePoolTf = null!;
 
     public int workerClearStageStatusCnt;
     public int CurTotalMiningCnt;
@@ -29,6 +31,7 @@ public sealed class MineManager : Behaviour
 
     private readonly List<Ore> _ores = new(128);
     private readonly List<MiningController> _workers = new(64);
+    private readonly Stack<Ore> _freeOres = new(128);
 
     /// <summary>The ores still standing on the floor, in creation order.</summary>
     public IReadOnlyList<Ore> Ores => _ores;
@@ -102,6 +105,7 @@ public sealed class MineManager : Behaviour
         go.AddComponent<CharaSortingLayer>().spriteRenderer = body;
         var miner = go.AddComponent<MiningController>();
         miner.Setup(data, body, dustGo, buffs, gauge, gaugeImg, gaugeTxt);
+        IntText.Warm(2 * (miner.BagStorageSize + miner.AttackVal));
         _workers.Add(miner);
         return miner;
     }
@@ -110,15 +114,34 @@ public sealed class MineManager : Behaviour
 
     internal void AddOre(Ore ore) => _ores.Add(ore);
 
-    internal void OnOreBroken(Ore ore) => _ores.Remove(ore);
+    internal void OnOreBroken(Ore ore)
+    {
+        _ores.Remove(ore);
+        Release(ore);
+    }
+
+    /// <summary>A kept ore object for a new ore, or null when the pool is empty.</summary>
+    internal Ore? TakePooledOre()
+    {
+        if (!_freeOres.TryPop(out var ore)) return null;
+        ore.GameObject.SetParent(oreGroupTf);
+        return ore;
+    }
+
+    private void Release(Ore ore)
+    {
+        ore.IsDestroied = true;
+        ore.GameObject.SetParent(orePoolTf);
+        _freeOres.Push(ore);
+    }
+
+    public int PooledOreCount => _freeOres.Count;
 
     /// <summary>Removes every ore of the floor (a new layout, or the end of a run).</summary>
     public void ClearOres()
     {
-        for (int i = 0; i < _ores.Count; i++) GameObject.Destroy(_ores[i].GameObject);
+        for (int i = 0; i < _ores.Count; i++) Release(_ores[i]);
         _ores.Clear();
-        // Broken ores still waiting for the end of the frame go too.
-        for (int i = 0; i < oreGroupTf.Children.Count; i++) GameObject.Destroy(oreGroupTf.Children[i]);
     }
 
     /// <summary>Removes every ore and every miner and zeroes the counters (the run is over).</summary>

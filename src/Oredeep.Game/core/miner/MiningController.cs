@@ -46,6 +46,8 @@ public sealed class MiningController : Behaviour
     public RSC targetOreType;
     public float attackWaitTime;
     private int bagStorage;
+    /// <summary>The generation of the target when it was chosen (ore objects are reused across floors).</summary>
+    private int _targetGen;
 
     private GM _gm = null!;
     private SpriteAnimator _anim = null!;
@@ -156,7 +158,7 @@ public sealed class MiningController : Behaviour
     private void MoveToTarget()
     {
         if (_anim.State != ANIM_RUN) _anim.Play(ANIM_RUN);
-        if (targetOre == null || targetOre.IsDestroied)
+        if (targetOre == null || IsGone(targetOre))
         {
             attackWaitTime = ATTACK_SPEED_MAX_SEC / AttackSpeed;
             var ores = mnm.Ores;
@@ -167,6 +169,7 @@ public sealed class MiningController : Behaviour
                 return;
             }
             targetOre = ChooseTarget(ores, mnm.CurTotalMiningCnt);
+            _targetGen = targetOre.Generation;
             if (!targetOre.IsTreasureChest) targetOreType = targetOre.OreType;
             targetOre.MiningCnt++;
             mnm.CurTotalMiningCnt++;
@@ -179,6 +182,9 @@ public sealed class MiningController : Behaviour
             _dust?.SetActive(false);
         }
     }
+
+    /// <summary>Broken, or broken long ago and its object reused for another ore.</summary>
+    private bool IsGone(Ore ore) => ore.IsDestroied || ore.Generation != _targetGen;
 
     /// <summary>
     /// The first ore that has had fewer assignments than the floored average plus one (the last one when none
@@ -196,7 +202,7 @@ public sealed class MiningController : Behaviour
     {
         var ore = targetOre;
         if (ore == null) { status = Status.GO; return; }
-        if (ore.IsDestroied)
+        if (IsGone(ore))
         {
             attackWaitTime = ATTACK_SPEED_MAX_SEC;
             if (targetOreType != RSC.CRISTAL)
@@ -219,7 +225,7 @@ public sealed class MiningController : Behaviour
         if (!chest && bagStorage < BagStorageSize) BagStorage = bagStorage + atk;
         PlaySlash();
         DecreaseOreHpBar(ore, atk, false);
-        if (!ore.IsDestroied) return;
+        if (!IsGone(ore)) return;
         if (targetOreType == RSC.CRISTAL) { status = Status.GO; return; }
         status = bagStorage >= BagStorageSize ? Status.BACKHOME : Status.GO;
         if (bagStorage == 0) targetOre = null;

@@ -38,17 +38,26 @@ public sealed class Ore : Behaviour
     /// <summary>Number of strikes taken (drives the hit particle; handy for checks).</summary>
     public int HitCnt { get; private set; }
 
+    /// <summary>
+    /// Grows each time the object is placed. Ore objects are reused from floor to floor, so a miner remembers
+    /// the generation of its target: an older generation is an ore that has long since broken.
+    /// </summary>
+    public int Generation { get; private set; }
+
     public bool IsTreasureChest => GameObject.Name == TRASURECHEST_OBJNAME;
 
     /// <summary>Readies the ore where it was placed: full hit points, large sprite, bar hidden.</summary>
     public void Place(int maxHp)
     {
+        Generation++;
+        HitCnt = 0;
         MaxHp = maxHp;
         Hp = maxHp;
         IsDestroied = false;
         MiningCnt = 0;
         if (spriteRenderer != null)
         {
+            spriteRenderer.Enabled = true;
             spriteRenderer.Sprite = OreSprs.Length > 0 ? OreSprs[MiningSprites.OreLarge] : null;
             spriteRenderer.SortingOrder = -Rounding.ToInt(GameObject.Position.Y);
         }
@@ -114,8 +123,9 @@ public sealed class Ore : Behaviour
 
         if (spriteRenderer != null) spriteRenderer.Enabled = false;
         hpBarObj?.SetActive(false);
-        mnm?.OnOreBroken(this);
-        GameObject.Destroy(GameObject);
+        // Off the floor at once; the object waits in the mine's pool for a later floor.
+        if (mnm != null) mnm.OnOreBroken(this);
+        else GameObject.Destroy(GameObject);
     }
 
     // Missions and proficiency count in the record; their screens read the counts when they open.

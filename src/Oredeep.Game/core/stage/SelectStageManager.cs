@@ -121,7 +121,7 @@ public sealed class SelectStageManager : Behaviour
         if (status.OreTicket < ORE_TICKET_MAX)
         {
             time -= 1;
-            if (timerTxt != null) timerTxt.Value = MinerUtil.ConvertTimeFormat(time);
+            if (timerTxt != null) timerTxt.Value = TimerText(time);
             if (time <= 0)
             {
                 time = ONE_MINUTE;
@@ -133,6 +133,11 @@ public sealed class SelectStageManager : Behaviour
             timerTxt.Value = FULL_TIMER_TEXT;
         }
     }
+
+    private static readonly string[] TimerTexts = Enumerable.Range(0, ONE_MINUTE + 1).Select(MinerUtil.ConvertTimeFormat).ToArray();
+
+    /// <summary>The countdown label, made once per second value so the ticking allocates nothing.</summary>
+    private static string TimerText(int sec) => sec >= 0 && sec <= ONE_MINUTE ? TimerTexts[sec] : MinerUtil.ConvertTimeFormat(sec);
 
     private void OnOreTicketChanged(int tickets) => SetTicketLabel(tickets);
 

@@ -146,6 +146,7 @@ public sealed class StageManager : Behaviour
         var mnm = GM._.mnm!;
         mnm.ClearOres();
         SetOreValue(floor, out oreHp, out oreCnt);
+        IntText.Warm(oreHp);
         InitOrePosList(interval);
         CreateOres(oreHp, oreCnt);
         LayoutCnt++;
@@ -212,12 +213,24 @@ public sealed class StageManager : Behaviour
         }
     }
 
-    /// <summary>Makes one ore of a template on the floor.</summary>
+    /// <summary>Makes one ore of a template on the floor (reusing a broken ore's object when there is one).</summary>
     public Ore CreateOre(OreTemplate template, Vector2 pos, int hp)
     {
         var mnm = GM._.mnm!;
-        var go = new GameObject(template.ObjectName, mnm.oreGroupTf);
+        var ore = mnm.TakePooledOre() ?? BuildOreObject(mnm.oreGroupTf);
+        var go = ore.GameObject;
+        go.Name = template.ObjectName;
         go.Position = pos;
+        ore.OreType = template.OreType;
+        ore.OreSprs = template.Sprites;
+        ore.Place(hp);
+        mnm.AddOre(ore);
+        return ore;
+    }
+
+    private static Ore BuildOreObject(GameObject parent)
+    {
+        var go = new GameObject("Ore", parent);
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.Width = ORE_SIZE;
         renderer.Height = ORE_SIZE;
@@ -241,15 +254,11 @@ public sealed class StageManager : Behaviour
         sparkGo.SetActive(false);
 
         var ore = go.AddComponent<Ore>();
-        ore.OreType = template.OreType;
-        ore.OreSprs = template.Sprites;
         ore.spriteRenderer = renderer;
         ore.hpBarObj = bar;
         ore.hpBarImg = barImg;
         ore.hpTxt = txt;
         ore.hitParticle = effect;
-        ore.Place(hp);
-        mnm.AddOre(ore);
         return ore;
     }
 
