@@ -203,3 +203,50 @@ public class StageFloorTests
         Assert.All(miners, m => Assert.NotEqual(Status.SPAWN, m.status));
     }
 }
+
+public class StageDisplayTests
+{
+    [Fact]
+    public void Floor_labels_name_the_mine_and_the_floor_and_the_skip_count_up_runs_floor_by_floor()
+    {
+        using var game = MiningKit.NewGame();
+        var stage = MiningKit.Stage;
+        MiningKit.StartRun(game, RSC.ORE2);
+        Assert.Equal("Tin Gully 1F", stage.stageTxt!.Value);
+        Assert.Equal("Tin Gully", stage.stageTitleTxt!.Value);
+        Assert.True(stage.stageTitleTxt.GameObject.ActiveSelf);
+
+        stage.ShowStageUpAnim(4);
+        Assert.False(stage.stageTxt.GameObject.ActiveSelf);
+        Assert.Equal("Tin Gully 2F", stage.stageUpAnimTxt!.Value);
+        game.Seconds(0.21f);
+        Assert.Equal("Tin Gully 3F", stage.stageUpAnimTxt.Value);
+        game.Seconds(0.5f);
+        Assert.Equal("Tin Gully 4F", stage.stageUpAnimTxt.Value);
+        Assert.True(stage.stageTxt.GameObject.ActiveSelf);
+        Assert.False(stage.stageUpAnimTxt.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_challenge_mine_has_its_own_title_and_background()
+    {
+        using var game = MiningKit.NewGame();
+        game.Db.stageDB.bestFloorArr[(int)RSC.CRISTAL] = 3;
+        MiningKit.StartRun(game, RSC.CRISTAL);
+        Assert.Equal("Crystal Challenge 3F", MiningKit.Stage.GetStageName());
+        Assert.Equal("MineBg_Challenge", MiningKit.Stage.stageTileMap!.Sprite);
+    }
+
+    [Fact]
+    public void The_background_pattern_slides_and_jumps_back_past_its_mirror_point()
+    {
+        using var game = MiningKit.NewGame();
+        var go = new GameObject("bgPattern") { LocalPosition = new Vector2(0, 3) };
+        var pattern = go.AddComponent<BgPatternController>();
+        game.Frames(2);
+        Assert.Equal(-3f, pattern.minY);
+        Assert.True(go.LocalPosition.Y < 3 && go.LocalPosition.X < 0);
+        Assert.True(game.Until(() => go.LocalPosition.Y == 3f, 60 * 5));
+        Assert.InRange(Time.time, 4f, 4.2f); // 6 units at 1.5 per second
+    }
+}
