@@ -119,26 +119,26 @@ public static partial class MiningScene
         Label(panel, "timerLabelTxt", LM.Localize("UI_NextTicket"), TopRight, new Vector2(-24, 10), new Vector2(170, 30), 18, TextAlign.Right, Colors.TextDim);
         ssm.timerTxt = Label(panel, "timerTxt", "", TopRight, new Vector2(-24, 38), new Vector2(170, 34), 24, TextAlign.Right);
 
-        var cardSize = new Vector2(268, 250);
+        var cardSize = new Vector2(268, 220);
         for (int i = 0; i < MineTable.MINE_CNT; i++)
         {
             var mine = table.Mines[i];
             var offset = new Vector2(30 + (i % 4) * (cardSize.X + 12), 90 + (i / 4) * (cardSize.Y + 14));
             var card = Panel(panel, "stg" + i, TopLeft, offset, cardSize, Colors.PanelLight).GameObject;
             card.GetComponent<UIRect>()!.RaycastTarget = false;
-            Panel(card, "oreIcon", Top, new Vector2(0, 12), new Vector2(72, 72), Color.White, ((RSC)i).ToString(), 0);
-            Label(card, "nameTxt", LM.Localize(string.Format(CultureInfo.InvariantCulture, "UI_MineStage{0}", i + 1)), Top, new Vector2(0, 90), new Vector2(250, 36), 26, color: Colors.Gold);
+            Panel(card, "oreIcon", Top, new Vector2(0, 10), new Vector2(64, 64), Color.White, ((RSC)i).ToString(), 0);
+            Label(card, "nameTxt", LM.Localize(string.Format(CultureInfo.InvariantCulture, "UI_MineStage{0}", i + 1)), Top, new Vector2(0, 76), new Vector2(250, 32), 26, color: Colors.Gold);
             var info = new StgInfo { name = mine.Name, id = i, unlockPrice = mine.UnlockPrice };
-            info.bestFloorTxt = Label(card, "bestFloorTxt", "", Top, new Vector2(0, 130), new Vector2(250, 30), 20, color: Colors.TextDim);
+            info.bestFloorTxt = Label(card, "bestFloorTxt", "", Top, new Vector2(0, 110), new Vector2(250, 28), 20, color: Colors.TextDim);
 
             var locked = Panel(card, "lockedPanel", Center, Vector2.Zero, cardSize, new Color(0f, 0f, 0f, 0.55f)).GameObject;
             locked.GetComponent<UIRect>()!.RaycastTarget = false;
-            Panel(locked, "lockIcon", Top, new Vector2(0, 20), new Vector2(56, 56), Color.White, "Ui_Lock", 0).GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
-            Label(locked, "lockedTxt", LM.Localize("UI_Locked"), Top, new Vector2(0, 130), new Vector2(250, 30), 22);
+            Panel(locked, "lockIcon", Top, new Vector2(0, 14), new Vector2(56, 56), Color.White, "Ui_Lock", 0).GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
+            Label(locked, "lockedTxt", LM.Localize("UI_Locked"), Top, new Vector2(0, 110), new Vector2(250, 28), 22);
             info.lockedPanel = locked;
 
-            info.enterBtn = Button(card, "enterBtn", LM.Localize("UI_Enter"), Bottom, new Vector2(0, -14), new Vector2(220, 60), null, Colors.ButtonGreen);
-            info.unlockBtn = Button(card, "unlockBtn", "", Bottom, new Vector2(0, -14), new Vector2(220, 60), null, Colors.Button, 24);
+            info.enterBtn = Button(card, "enterBtn", LM.Localize("UI_Enter"), Bottom, new Vector2(0, -12), new Vector2(220, 56), null, Colors.ButtonGreen);
+            info.unlockBtn = Button(card, "unlockBtn", "", Bottom, new Vector2(0, -12), new Vector2(220, 56), null, Colors.Button, 24);
             info.unlockPriceTxt = LabelOf(info.unlockBtn);
             ssm.stgInfoArr.Add(info);
         }
