@@ -126,10 +126,10 @@ public static partial class MiningScene
         var panel = Panel(popUp, "panel", Center, Vector2.Zero, new Vector2(620, 440), Colors.Panel).GameObject;
         Label(panel, "titleTxt", LM.Localize("UI_ChallengeMine"), Top, new Vector2(0, 22), new Vector2(560, 52), 38, color: Colors.Gold);
         Label(panel, "descTxt", LM.Localize("UI_ChallengeDesc"), Top, new Vector2(0, 84), new Vector2(560, 90), 22, color: Colors.TextDim);
-        Label(panel, "levelLabelTxt", LM.Localize("UI_ChallengeLevel"), Top, new Vector2(-90, 190), new Vector2(260, 44), 26, TextAlign.Right);
-        clm.levelTxt = Label(panel, "levelTxt", "1", Top, new Vector2(90, 190), new Vector2(160, 44), 32, TextAlign.Left, Colors.Gold);
+        Label(panel, "levelLabelTxt", LM.Localize("UI_ChallengeLevel"), Top, new Vector2(-80, 190), new Vector2(240, 44), 26, TextAlign.Right);
+        clm.levelTxt = Label(panel, "levelTxt", "1", Top, new Vector2(110, 190), new Vector2(120, 44), 32, TextAlign.Left, Colors.Gold);
         Panel(panel, "redTicketIcon", Top, new Vector2(-40, 250), new Vector2(44, 44), Color.White, nameof(INV.RED_TICKET), 0);
-        clm.redTicketTxt = Label(panel, "redTicketTxt", "0", Top, new Vector2(40, 250), new Vector2(120, 44), 30, TextAlign.Left);
+        clm.redTicketTxt = Label(panel, "redTicketTxt", "0", Top, new Vector2(60, 250), new Vector2(120, 44), 30, TextAlign.Left);
         Button(panel, "enterBtn", LM.Localize("UI_Enter"), Bottom, new Vector2(-110, -28), new Vector2(200, 64), clm.OnClickEnterBtn, Colors.ButtonGreen);
         Button(panel, "closeBtn", LM.Localize("UI_Close"), Bottom, new Vector2(110, -28), new Vector2(200, 64), clm.OnClickCloseBtn, Colors.ButtonGrey);
         clm.challengePopUp = popUp;
@@ -142,16 +142,16 @@ public static partial class MiningScene
         DimScreen(popUp);
         var panel = Panel(popUp, "panel", Center, Vector2.Zero, new Vector2(1160, 640), Colors.Panel).GameObject;
         Label(panel, "titleTxt", LM.Localize("UI_Hire"), Top, new Vector2(0, 16), new Vector2(600, 50), 38, color: Colors.Gold);
-        epm.workerCntTxt = Label(panel, "workerCntTxt", "", TopLeft, new Vector2(30, 76), new Vector2(400, 40), 28, TextAlign.Left);
+        epm.workerCntTxt = Label(panel, "workerCntTxt", "", TopLeft, new Vector2(30, 80), new Vector2(250, 36), 24, TextAlign.Left);
 
         // The grade odds of the fame level, one line per grade.
         Panel(panel, "gradeTableBg", TopLeft, new Vector2(30, 130), new Vector2(230, 330), Colors.PanelLight);
         epm.fameLvTxt = Label(panel, "fameLvTxt", "", TopLeft, new Vector2(30, 136), new Vector2(230, 36), 24, color: Colors.Gold);
-        Label(panel, "gradeNamesTxt", GradeNames(), TopLeft, new Vector2(40, 180), new Vector2(120, 270), 22, TextAlign.Left);
-        epm.gradeTableTxt = Label(panel, "gradeTableTxt", "", TopLeft, new Vector2(150, 180), new Vector2(100, 270), 22, TextAlign.Right);
+        Label(panel, "gradeNamesTxt", GradeNames(), TopLeft, new Vector2(42, 180), new Vector2(150, 270), 20, TextAlign.Left);
+        epm.gradeTableTxt = Label(panel, "gradeTableTxt", "", TopLeft, new Vector2(180, 180), new Vector2(70, 270), 20, TextAlign.Right);
 
         // The roster: one card per character; tapping one shows its stats.
-        Label(panel, "rosterTitleTxt", LM.Localize("UI_Crew"), TopLeft, new Vector2(290, 76), new Vector2(400, 40), 24, TextAlign.Left, Colors.TextDim);
+        Label(panel, "rosterTitleTxt", LM.Localize("UI_Roster"), TopLeft, new Vector2(290, 80), new Vector2(640, 36), 22, TextAlign.Left, Colors.TextDim);
         epm.charaContent = Node(panel, "charaContent", TopLeft, new Vector2(290, 130), new Vector2(630, 180));
 
         var selected = Panel(panel, "selectedChara", TopLeft, new Vector2(290, 330), new Vector2(560, 180), Colors.PanelLight).GameObject;

@@ -25,9 +25,10 @@ public static class EmployCards
         portrait.GetComponent<UIRect>()!.RaycastTarget = false;
         portrait.AddComponent<Image>().Sprite = data.Portrait;
 
-        // The name in its grade's colour, the same colours as the odds table.
-        UiKit.Label(card, "nameTxt", $"<color={Enum.GetGradeTagColor(data.Grade)}>{LM.Localize(data.Name)}</color>",
-            UiKit.Bottom, new Vector2(0, -2), new Vector2(90, 22), 14);
+        // The background already carries the grade colour; the name sits on a dark strip to stay readable.
+        var strip = UiKit.Panel(card, "nameBg", UiKit.Bottom, new Vector2(0, -4), new Vector2(72, 18), new Color(0f, 0f, 0f, 0.55f), corner: 4);
+        strip.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
+        UiKit.Label(strip.GameObject, "nameTxt", LM.Localize(data.Name), UiKit.Center, Vector2.Zero, new Vector2(72, 18), 13);
 
         for (int i = 0; i < markSprites.Length; i++)
         {
