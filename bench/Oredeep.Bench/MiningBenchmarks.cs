@@ -9,7 +9,7 @@ namespace Oredeep.Bench;
 /// The heaviest floor of the mining loop: floor 100 (100 ores of 10,000 hit points) worked by a crew of 50
 /// of every grade, with damage numbers flying and ores breaking. One benchmark operation is one frame.
 /// The floor is laid out afresh before an iteration whenever the crew has worn it down, so every measured
-/// frame is on a floor of 90 ores or more.
+/// frame is on a floor of 90 ores or more. A second benchmark lays the floor out once more.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 5, invocationCount: 2048)]
@@ -37,7 +37,7 @@ public class MiningBenchmarks
         _game.Host.StepFrames(60 * 120);
     }
 
-    [IterationSetup]
+    [IterationSetup(Target = nameof(HeaviestFloorFrame))]
     public void KeepTheFloorHeavy()
     {
         var gm = GM._;
@@ -52,4 +52,16 @@ public class MiningBenchmarks
 
     [Benchmark]
     public void HeaviestFloorFrame() => _game.Host.Step();
+
+    /// <summary>Laying out floor 100 again: the old ores go back to the pool and come out as the new ones.</summary>
+    [Benchmark]
+    public int LayOutHeaviestFloor()
+    {
+        var gm = GM._;
+        gm.mnm!.ClearOres();
+        StageManager.SetOreValue(HEAVIEST_FLOOR, out int hp, out int cnt);
+        gm.stgm!.InitOrePosList(gm.stgm.oreAreaInterval);
+        gm.stgm.CreateOres(hp, cnt);
+        return gm.mnm.OreCount;
+    }
 }
