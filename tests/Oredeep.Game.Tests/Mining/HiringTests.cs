@@ -55,9 +55,20 @@ public class HiringTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(31)]
-    public void No_odds_exist_outside_the_thirty_fame_levels(int fameLv) => Assert.Null(FameManager.GetGradeArrOfLevel(fameLv));
+    [InlineData(0, 1)]
+    [InlineData(31, 30)]
+    [InlineData(-5, 1)]
+    public void A_fame_level_outside_the_table_has_no_row_and_hiring_uses_the_nearest(int fameLv, int usedLv)
+    {
+        Assert.Null(FameManager.GetGradeArrOfLevel(fameLv));
+        using var g = NewGame();
+        g.Db.statusDB.FameLv = fameLv; // a damaged record
+        Assert.Null(Gm.fm!.GetRandomGradeArrByFame(0));
+        EnterMine(g);
+        Assert.Equal(EmployManager.GradeTableText(FameManager.GetGradeArrOfLevel(usedLv)), Gm.epm!.gradeTableTxt.Value);
+        g.Click(GachaBtn);
+        Assert.Equal(StatusManager.DEF_POPULATION, Gm.epm.gachaResultList.Count);
+    }
 
     [Fact]
     public void Each_reroll_costs_a_ticket_and_without_one_the_crew_stays()

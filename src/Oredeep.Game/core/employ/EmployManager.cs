@@ -100,13 +100,21 @@ public sealed class EmployManager : Behaviour
         gachaResultList = new();
 
         fameLvTxt.Value = string.Format(CultureInfo.InvariantCulture, "{0} LV.{1}", LM.Localize("UI_Fame"), GM._.fm?.FameLv ?? 1);
-        gradeTableTxt.Value = GradeTableText(GM._.fm?.GetRandomGradeArrByFame(0));
+        gradeTableTxt.Value = GradeTableText(CurrentGradeWeights());
 
         SelectChara(0);
     }
 
     private string TicketCostText() => string.Format(CultureInfo.InvariantCulture,
         "<size=70%><sprite name={0}></size> {1}", TicketKind.ToString(), NEED_TICKET_CNT);
+
+    /// <summary>The hiring weights of the fame level; a level outside the table (a damaged record) uses the nearest row.</summary>
+    private static int[] CurrentGradeWeights()
+    {
+        var fm = GM._.fm;
+        return fm?.GetRandomGradeArrByFame(0)
+            ?? FameManager.GetGradeArrOfLevel(Math.Clamp(fm?.FameLv ?? 1, 1, FameManager.FAME_MAXLV))!;
+    }
 
     /// <summary>The six odds lines, each in its grade's colour.</summary>
     public static string GradeTableText(int[]? weights)
@@ -227,7 +235,7 @@ public sealed class EmployManager : Behaviour
     public void SetRandomGachaGradeList()
     {
         workerCnt = 0;
-        var w = GM._.fm?.GetRandomGradeArrByFame(0) ?? FameManager.GetGradeArrOfLevel(1)!;
+        var w = CurrentGradeWeights();
         int sum = 0;
         foreach (int x in w) sum += x;
         for (int n = 0; n < workerMax; n++)
