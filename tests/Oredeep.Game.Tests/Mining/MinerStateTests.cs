@@ -235,3 +235,21 @@ public class MinerStateTests
         Assert.Equal(MinerStats.AttackVal(CharacterTable.Get(0)), MinerStats.AttackVal(CharacterTable.Get(0).AttackVal));
     }
 }
+
+public class IntTextTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(10_200)]
+    [InlineData(IntText.CACHED_MAX)]
+    [InlineData(IntText.CACHED_MAX + 1)]
+    [InlineData(-15)]
+    public void Numbers_read_as_their_decimal_text_and_small_ones_are_made_once(int value)
+    {
+        IntText.Warm(20_000);
+        Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), IntText.Of(value));
+        bool cached = value >= 0 && value <= IntText.CACHED_MAX;
+        Assert.Equal(cached, ReferenceEquals(IntText.Of(value), IntText.Of(value)));
+    }
+}

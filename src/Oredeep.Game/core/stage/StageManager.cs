@@ -79,7 +79,8 @@ public sealed class StageManager : Behaviour
         treasureChestPref = new OreTemplate(RSC.CRISTAL, MiningSprites.TreasureChestSizes, TRASURECHEST_OBJNAME);
     }
 
-    protected override void Start()
+    // The record is loaded when the data manager wakes, first of the scene; repair it before anyone reads it.
+    protected override void Awake()
     {
         if (DM._?.DB is { } db) MiningRecordRepair.Repair(db);
     }
