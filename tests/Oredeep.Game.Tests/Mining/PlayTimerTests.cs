@@ -81,8 +81,10 @@ public class PlayTimerTests
     {
         using var g = NewGame();
         StartOreRun(g);
-        g.Seconds(3);
+        g.Seconds(8);
         var pm = Gm.pm!;
+        // Strikes have shown floating damage numbers by now, from the pool.
+        Assert.True(Gm.efm!.pool[(int)GameEffectManager.EFIDX.DmgTxtEF].CountCreated > 0);
         g.Click(PauseBtn);
         Assert.Equal(GameState.STOP, Gm.gameState);
         Assert.Equal(0f, g.Runtime.Clock.TimeScale);
