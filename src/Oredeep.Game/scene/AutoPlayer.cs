@@ -84,6 +84,7 @@ public static class AutoPlayer
         host.StepUntil(() => !epm.IsRevealing, 600);
 
         int endsBefore = gm.pm!.RunEndCount;
+        int dropsBefore = gm.dim?.DropCount ?? 0;
         int startFrame = Time.frameCount;
         epm.playBtn.Click();
         host.Step();
@@ -111,6 +112,7 @@ public static class AutoPlayer
             w.WriteNumber("ore", tally[(int)RWD.ORE_CHEST]);
             w.WriteNumber("treasure", tally[(int)RWD.TREASURE_CHEST]);
             w.WriteEndObject();
+            w.WriteNumber("bonusDrops", (GM._.dim?.DropCount ?? 0) - dropsBefore);
             w.WriteStartObject("tickets");
             w.WriteNumber("earned", tally[(int)RWD.ORE_TICKET]);
             w.WriteNumber("left", DM._!.DB!.statusDB.OreTicket);
