@@ -15,6 +15,9 @@ public sealed class GM : Behaviour
     public GameState gameState;
 
     // Managers, in the order the scene is searched. Each is found by the name of its object.
+    public GameUIManager? gameUI;
+    public HomeManager? hm;
+    public SettingManager? stm;
 
     /// <summary>Counts the ticks of the two clocks (useful to tests and diagnostics).</summary>
     public int GameSecondTicks { get; private set; }
@@ -30,6 +33,9 @@ public sealed class GM : Behaviour
 
     private void FindManagers()
     {
+        gameUI = FindManager<GameUIManager>("UIManager");
+        hm = FindManager<HomeManager>("HomeManager");
+        stm = FindManager<SettingManager>("SettingManager");
     }
 
     private static T? FindManager<T>(string objectName) where T : class
@@ -52,6 +58,7 @@ public sealed class GM : Behaviour
 
     private void OnRecordReady()
     {
+        SoundManager._?.PlayBgm(SoundManager.BGM.Home, true);
     }
 
     private IEnumerator CoTimerStart()
