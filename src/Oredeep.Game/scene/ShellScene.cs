@@ -142,7 +142,7 @@ public static class ShellScene
         var bg = UiKit.Panel(menu, "bg", UiKit.Center, new Vector2(0, 20), new Vector2(880, 520), UiKit.Colors.Panel).GameObject;
         UiKit.PopIn(bg).PlayOnEnable = true;
         UiKit.Label(bg, "titleTxt", LM.Localize(LM.Menu), UiKit.Top, new Vector2(0, 18), new Vector2(400, 44), 34, color: UiKit.Colors.Gold);
-        UiKit.Button(bg, "closeBtn", "X", UiKit.TopRight, new Vector2(-14, 14), new Vector2(52, 52), shell.OnClickCloseMenuBtn, UiKit.Colors.ButtonRed, 28, "Ui_Close");
+        UiKit.Button(bg, "closeBtn", "", UiKit.TopRight, new Vector2(-14, 14), new Vector2(52, 52), shell.OnClickCloseMenuBtn, UiKit.Colors.ButtonRed, 28, "Ui_Close");
 
         var entries = new (string Name, string Label, string Sprite, Action Click)[]
         {
@@ -187,7 +187,7 @@ public static class ShellScene
         var bg = UiKit.Panel(window, "bg", UiKit.Center, Vector2.Zero, new Vector2(760, 580), UiKit.Colors.Panel).GameObject;
         stm.popUpTween = UiKit.PopIn(bg);
         UiKit.Label(bg, "titleTxt", LM.Localize(LM.Setting), UiKit.Top, new Vector2(0, 20), new Vector2(400, 46), 36, color: UiKit.Colors.Gold);
-        UiKit.Button(bg, "closeBtn", "X", UiKit.TopRight, new Vector2(-14, 14), new Vector2(52, 52), stm.OnClickCloseBtn, UiKit.Colors.ButtonRed, 28, "Ui_Close");
+        UiKit.Button(bg, "closeBtn", "", UiKit.TopRight, new Vector2(-14, 14), new Vector2(52, 52), stm.OnClickCloseBtn, UiKit.Colors.ButtonRed, 28, "Ui_Close");
 
         stm.bgmSlider = SliderRow(bg, "bgm", LM.BgmVolume, "Ui_Music", 110);
         stm.sfxSlider = SliderRow(bg, "sfx", LM.SfxVolume, "Ui_Sound", 185);
@@ -195,7 +195,7 @@ public static class ShellScene
         UiKit.Label(bg, "languageTxt", LM.Localize(LM.Language), UiKit.TopLeft, new Vector2(60, 262), new Vector2(220, 50), 26, TextAlign.Left);
         var langBtn = UiKit.Button(bg, "languageBtn", "", UiKit.TopLeft, new Vector2(300, 262), new Vector2(300, 50), stm.OnClickSelectLanguage, UiKit.Colors.ButtonBlue, 24);
         stm.languageNameTxt = UiKit.LabelOf(langBtn);
-        stm.languageIconImg = UiKit.Panel(langBtn.GameObject, "icon", UiKit.Left, new Vector2(8, 0), new Vector2(36, 36), Color.White, "Lang_EN", 0);
+        stm.languageIconImg = UiKit.Panel(langBtn.GameObject, "icon", UiKit.Left, new Vector2(8, 0), new Vector2(36, 36), Color.White, "Ui_Info", 0);
         stm.languageIconImg.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
 
         UiKit.Label(bg, "rebornCntTitleTxt", LM.Localize(LM.RebornCnt), UiKit.TopLeft, new Vector2(60, 334), new Vector2(220, 50), 26, TextAlign.Left);

@@ -13,7 +13,7 @@ public sealed class SettingManager : Behaviour
 {
     /// <summary>Languages offered by the picker (English only), with the icon and the title logo of each.</summary>
     public static readonly string[] LanguageNameKeys = [LM.LangEnglish];
-    public static readonly string[] LanguageIcons = ["Lang_EN"];
+    public static readonly string[] LanguageIcons = ["Ui_Info"];
     public static readonly string[] TitleLogos = ["TitleLogo"];
 
     public GameObject popUp = null!;
