@@ -1,1 +1,125 @@
-﻿Console.WriteLine("Hello, World!");
+using System.Collections;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Oredeep.Engine;
+using Oredeep.Game;
+
+namespace Oredeep.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (error != null)
+        {
+            Console.Error.WriteLine("oredeep: " + error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var env = Environment.GetEnvironmentVariables().Cast<DictionaryEntry>()
+            .ToDictionary(e => (string)e.Key, e => (string?)e.Value);
+        GameSettings settings;
+        try { settings = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), env); }
+        catch (InvalidDataException e)
+        {
+            Console.Error.WriteLine("oredeep: " + e.Message);
+            return 2;
+        }
+
+        string dataDir = options.DataDir ?? GameBoot.DefaultDataDir(env);
+        var wallClock = new SystemWallClock();
+        int seed = options.Seed ?? (int)(wallClock.UtcNow.Ticks & 0x7FFFFFFF);
+        var platform = new PlatformInfo(IsDesktop: true, IsHeadless: options.Headless, new SystemUrlOpener());
+
+        RuntimeOptions runtimeOptions;
+        try { runtimeOptions = GameBoot.CreateOptions(dataDir, seed, wallClock, platform, new ConsoleLog()); }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine("oredeep: " + e.Message);
+            Console.Error.WriteLine("Choose another folder with --data-dir DIR or OREDEEP_DATA_DIR.");
+            return 3;
+        }
+
+        // SIGINT and SIGTERM end the game the way closing it does: with the quit notice, which saves.
+        // (The automatic player is a batch job: there a signal simply ends the process.)
+        var stop = new StopSignal(cancelDefault: options.AutoplayRuns == null);
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop.Handle);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop.Handle);
+
+        if (runtimeOptions.Prefs.RecoveredFrom != null)
+            Console.Error.WriteLine($"oredeep: the preference file could not be read; it was kept as '{runtimeOptions.Prefs.RecoveredFrom}' and a new one started.");
+        try
+        {
+            if (options.Headless)
+            {
+                using var host = new HeadlessHost(runtimeOptions, rethrowErrors: false);
+                GameBoot.LoadGame(host.Runtime, settings);
+                return RunHeadless(host, options, stop);
+            }
+            using var runtime = new Runtime(runtimeOptions);
+            GameBoot.LoadGame(runtime, settings);
+            return DesktopHost.Run(runtime, new DesktopRunOptions(
+                options.Frames, options.ScreenshotPath, options.ScreenshotAtFrame, dataDir, () => stop.Requested, options.InputScript));
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine("oredeep: " + e.Message);
+            return 3;
+        }
+    }
+
+    private static int RunHeadless(HeadlessHost host, CommandLine options, StopSignal stop)
+    {
+        if (options.AutoplayRuns != null)
+        {
+            Console.Error.WriteLine("oredeep: the automatic player is not part of this build yet.");
+            host.Quit();
+            return 2;
+        }
+
+        var pace = Stopwatch.StartNew();
+        long frame = 0;
+        while (!stop.Requested && (options.Frames == null || frame < options.Frames))
+        {
+            if (!host.Step()) break;
+            frame++;
+            if (!options.Fast)
+            {
+                var due = TimeSpan.FromSeconds(frame * (double)HeadlessHost.FrameTime);
+                var ahead = due - pace.Elapsed;
+                if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
+            }
+        }
+        host.Quit();
+        return 0;
+    }
+
+    private sealed class StopSignal(bool cancelDefault)
+    {
+        private volatile bool _requested;
+        public bool Requested => _requested;
+
+        public void Handle(PosixSignalContext context)
+        {
+            context.Cancel = cancelDefault; // let the loop end and save instead of dying mid-frame
+            _requested = true;
+        }
+    }
+}
+
+/// <summary>Opens web addresses in the desktop's browser.</summary>
+public sealed class SystemUrlOpener : IUrlOpener
+{
+    public void Open(Uri address)
+    {
+        try { Process.Start(new ProcessStartInfo("xdg-open", address.AbsoluteUri) { UseShellExecute = false })?.Dispose(); }
+        catch (System.ComponentModel.Win32Exception e) { Console.Error.WriteLine($"oredeep: could not open {address}: {e.Message}"); }
+    }
+}

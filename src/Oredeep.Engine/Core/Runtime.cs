@@ -260,8 +260,11 @@ public sealed class Runtime : IDisposable
         Prefs.Save();
     }
 
+    /// <summary>Ends the game: every object is destroyed (so statics held by components are let go), then the store closes.</summary>
     public void Dispose()
     {
+        if (_current != this && _current != null) return;
+        foreach (var root in _roots.ToArray()) DestroyNow(root);
         if (_current == this) _current = null;
         Prefs.Dispose();
     }

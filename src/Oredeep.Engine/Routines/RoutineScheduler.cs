@@ -59,7 +59,7 @@ public sealed class RoutineScheduler
     private bool IsDue(Routine r, RoutinePhase phase)
     {
         if (phase == RoutinePhase.EndOfFrame) return r.Wait == WaitKind.EndOfFrame;
-        if (r.Wait == WaitKind.EndOfFrame || _clock.FrameCount <= r.WaitFrame) return false;
+        if (r.Wait == WaitKind.EndOfFrame || _clock.FramesBegun <= r.WaitFrame) return false;
         return r.Wait switch
         {
             WaitKind.NextFrame => true,
@@ -99,7 +99,7 @@ public sealed class RoutineScheduler
     /// <summary>Sets the routine's wait; false when the yielded value is a nested iterator to run at once.</summary>
     private bool Arm(Routine r, object? yielded)
     {
-        r.WaitFrame = _clock.FrameCount;
+        r.WaitFrame = _clock.FramesBegun;
         r.Condition = null;
         r.Awaited = null;
         switch (yielded)

@@ -15,6 +15,8 @@ public sealed class Clock
     /// <summary>Real seconds since start.</summary>
     public double RealTime { get; private set; }
     public int FrameCount { get; private set; }
+    /// <summary>Frames begun, counting the one in progress (what "wait one frame" measures against).</summary>
+    internal int FramesBegun { get; private set; }
 
     public float TimeScale
     {
@@ -29,6 +31,7 @@ public sealed class Clock
     internal void Advance(float unscaledDeltaTime)
     {
         if (float.IsNaN(unscaledDeltaTime) || unscaledDeltaTime < 0) unscaledDeltaTime = 0;
+        FramesBegun++;
         UnscaledDeltaTime = unscaledDeltaTime;
         RealTime += unscaledDeltaTime;
         DeltaTime = MathF.Min(unscaledDeltaTime, MaximumDeltaTime) * _timeScale;

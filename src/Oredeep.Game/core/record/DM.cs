@@ -42,7 +42,13 @@ public sealed class DM : Behaviour
         _ = this;
         GameObject.DontDestroyOnLoad(GameObject);
         DB = Load();
-        if (DB == null) Reset();
+        if (DB == null && UnreadableRecordKey != null)
+        {
+            // A fresh record without wiping the store, so the kept text (and the account keys) stay.
+            DB = new DB();
+            DB.Init(isPC);
+        }
+        else if (DB == null) Reset();
         if (AutoSaveSeconds > 0) StartCoroutine(CoAutoSave());
     }
 
@@ -73,9 +79,6 @@ public sealed class DM : Behaviour
         PlayerPrefs.Save();
         UnreadableRecordKey = key;
         MinerDebug.LogWarning($"The unreadable save record was kept under \"{key}\"; a new record begins.");
-        // A fresh record without wiping the store, so the kept text (and the account keys) stay.
-        DB = new DB();
-        DB.Init(isPC);
     }
 
     /// <summary>Writes the save time and the record. Nothing happens before the record exists.</summary>

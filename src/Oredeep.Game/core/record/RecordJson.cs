@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -18,6 +19,8 @@ public static class RecordJson
         WriteIndented = true,
         IndentSize = 4,
         IncludeFields = true,
+        // The file is never embedded in a page, so keys like "<Lv>k__BackingField" are written as they are.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { StoreFieldsInDeclarationOrder } },
     };

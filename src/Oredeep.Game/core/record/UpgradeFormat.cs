@@ -1,6 +1,8 @@
+using System.Numerics;
+
 namespace Oredeep.Game;
 
-/// <summary>A levelled upgrade paid in an inventory item: value = DefVal + Unit × Lv.</summary>
+/// <summary>A levelled upgrade paid in an inventory item.</summary>
 public abstract class UpgradeFormat
 {
     public int Lv { get; set; }
@@ -12,36 +14,31 @@ public abstract class UpgradeFormat
     public bool IsMaxLv => Lv >= MaxLv;
 }
 
-public sealed class UpgradeFormatInt : UpgradeFormat
+/// <summary>An upgrade's value: DefVal + Unit × Lv (integer or single precision).</summary>
+public abstract class UpgradeFormat<T> : UpgradeFormat where T : INumber<T>
 {
-    public int DefVal { get; set; }
-    public int Unit { get; set; }
+    public T DefVal { get; set; } = T.Zero;
+    public T Unit { get; set; } = T.Zero;
 
-    public UpgradeFormatInt() { }
+    public T Value => DefVal + Unit * T.CreateTruncating(Lv);
+    public T NextValue => DefVal + Unit * T.CreateTruncating(Lv + 1);
 
-    public UpgradeFormatInt(Enum.INV needRsc, int priceDef, int defVal, int unit, int maxLv)
+    protected void Define(Enum.INV needRsc, int priceDef, T defVal, T unit, int maxLv)
     {
         NeedRsc = needRsc; PriceDef = priceDef; DefVal = defVal; Unit = unit; MaxLv = maxLv;
     }
-
-    public int Value => DefVal + Unit * Lv;
-    public int NextValue => DefVal + Unit * (Lv + 1);
 }
 
-public sealed class UpgradeFormatFloat : UpgradeFormat
+public sealed class UpgradeFormatInt : UpgradeFormat<int>
 {
-    public float DefVal { get; set; }
-    public float Unit { get; set; }
+    public UpgradeFormatInt() { }
+    public UpgradeFormatInt(Enum.INV needRsc, int priceDef, int defVal, int unit, int maxLv) => Define(needRsc, priceDef, defVal, unit, maxLv);
+}
 
+public sealed class UpgradeFormatFloat : UpgradeFormat<float>
+{
     public UpgradeFormatFloat() { }
-
-    public UpgradeFormatFloat(Enum.INV needRsc, int priceDef, float defVal, float unit, int maxLv)
-    {
-        NeedRsc = needRsc; PriceDef = priceDef; DefVal = defVal; Unit = unit; MaxLv = maxLv;
-    }
-
-    public float Value => DefVal + Unit * Lv;
-    public float NextValue => DefVal + Unit * (Lv + 1);
+    public UpgradeFormatFloat(Enum.INV needRsc, int priceDef, float defVal, float unit, int maxLv) => Define(needRsc, priceDef, defVal, unit, maxLv);
 }
 
 /// <summary>A levelled upgrade paid in mushrooms (no base price is stored).</summary>
@@ -55,34 +52,28 @@ public abstract class UpgradeMushFormat
     public bool IsMaxLv => Lv >= MaxLv;
 }
 
-public sealed class UpgradeMushFormatInt : UpgradeMushFormat
+public abstract class UpgradeMushFormat<T> : UpgradeMushFormat where T : INumber<T>
 {
-    public int DefVal { get; set; }
-    public int Unit { get; set; }
+    public T DefVal { get; set; } = T.Zero;
+    public T Unit { get; set; } = T.Zero;
 
-    public UpgradeMushFormatInt() { }
+    public T Value => DefVal + Unit * T.CreateTruncating(Lv);
+    public T NextValue => DefVal + Unit * T.CreateTruncating(Lv + 1);
 
-    public UpgradeMushFormatInt(Enum.MUSH needMush, int defVal, int unit, int maxLv)
+    protected void Define(Enum.MUSH needMush, T defVal, T unit, int maxLv)
     {
         NeedMush = needMush; DefVal = defVal; Unit = unit; MaxLv = maxLv;
     }
-
-    public int Value => DefVal + Unit * Lv;
-    public int NextValue => DefVal + Unit * (Lv + 1);
 }
 
-public sealed class UpgradeMushFormatFloat : UpgradeMushFormat
+public sealed class UpgradeMushFormatInt : UpgradeMushFormat<int>
 {
-    public float DefVal { get; set; }
-    public float Unit { get; set; }
+    public UpgradeMushFormatInt() { }
+    public UpgradeMushFormatInt(Enum.MUSH needMush, int defVal, int unit, int maxLv) => Define(needMush, defVal, unit, maxLv);
+}
 
+public sealed class UpgradeMushFormatFloat : UpgradeMushFormat<float>
+{
     public UpgradeMushFormatFloat() { }
-
-    public UpgradeMushFormatFloat(Enum.MUSH needMush, float defVal, float unit, int maxLv)
-    {
-        NeedMush = needMush; DefVal = defVal; Unit = unit; MaxLv = maxLv;
-    }
-
-    public float Value => DefVal + Unit * Lv;
-    public float NextValue => DefVal + Unit * (Lv + 1);
+    public UpgradeMushFormatFloat(Enum.MUSH needMush, float defVal, float unit, int maxLv) => Define(needMush, defVal, unit, maxLv);
 }

@@ -1,0 +1,95 @@
+using Microsoft.Data.Sqlite;
+
+namespace Oredeep.Desktop.Tests;
+
+/// <summary>The executable end to end, headless: its save file, its signals, its refusals.</summary>
+public sealed class ExecutableTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("oredeep-exe-").FullName;
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private Dictionary<string, (long? Int, string? Text)> ReadStore()
+    {
+        using var conn = new SqliteConnection($"Data Source={Path.Combine(_dir, "prefs.sqlite")};Mode=ReadOnly;Pooling=False");
+        conn.Open();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT key, int_value, text_value FROM prefs";
+        using var r = cmd.ExecuteReader();
+        var result = new Dictionary<string, (long?, string?)>();
+        while (r.Read()) result[r.GetString(0)] = (r.IsDBNull(1) ? null : r.GetInt64(1), r.IsDBNull(2) ? null : r.GetString(2));
+        return result;
+    }
+
+    [Fact]
+    public void A_headless_run_saves_the_record_and_the_next_run_loads_it_unchanged()
+    {
+        Assert.Equal(0, GameProcess.Run($"--headless --fast --frames 300 --data-dir \"{_dir}\"", out _, out var err1));
+        var first = ReadStore();
+        Assert.True(first.ContainsKey("DB"), err1);
+        Assert.True(first["PASSEDTIME"].Int > 1_700_000_000);
+        Assert.Contains("\"oreTicket\": 5", first["DB"].Text);
+
+        Assert.Equal(0, GameProcess.Run($"--headless --fast --frames 10 --data-dir \"{_dir}\"", out _, out _));
+        Assert.Equal(first["DB"].Text, ReadStore()["DB"].Text);
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_signal_ends_the_game_with_a_save(string signal)
+    {
+        using var game = new GameProcess($"--headless --data-dir \"{_dir}\"");
+        // Wait until the game is up (its store file exists), then signal it.
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!File.Exists(Path.Combine(_dir, "prefs.sqlite")) && DateTime.UtcNow < until) Thread.Sleep(50);
+        Thread.Sleep(1000);
+        game.Signal(signal);
+        Assert.Equal(0, game.WaitForExit());
+        Assert.True(ReadStore().ContainsKey("DB"), game.Err);
+    }
+
+    [Fact]
+    public void A_kill_at_any_moment_leaves_a_readable_record()
+    {
+        // Saving every second of game time while frames run as fast as they can: many flushes a second.
+        var env = new Dictionary<string, string> { ["OREDEEP_AUTO_SAVE_SECONDS"] = "1" };
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            using var game = new GameProcess($"--headless --fast --data-dir \"{_dir}\"", env);
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (!File.Exists(Path.Combine(_dir, "prefs.sqlite")) && DateTime.UtcNow < until) Thread.Sleep(20);
+            Thread.Sleep(700 + attempt * 173);
+            game.Signal("KILL");
+            game.WaitForExit();
+            var store = ReadStore();
+            Assert.True(store.ContainsKey("DB"));
+            Assert.NotNull(System.Text.Json.JsonDocument.Parse(store["DB"].Text!));
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_gets_a_clear_message()
+    {
+        var blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        int code = GameProcess.Run($"--headless --fast --frames 5 --data-dir \"{Path.Combine(blocker, "save")}\"", out _, out var err);
+        Assert.Equal(3, code);
+        Assert.Contains("cannot be written", err);
+        Assert.DoesNotContain("   at ", err); // no stack trace
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_a_bad_option_fails()
+    {
+        Assert.Equal(0, GameProcess.Run("--help", out var help, out _));
+        foreach (var option in new[] { "--headless", "--fast", "--frames", "--data-dir", "--seed", "--screenshot", "--at-frame" })
+            Assert.Contains(option, help);
+        Assert.Equal(2, GameProcess.Run("--nope", out _, out var err));
+        Assert.Contains("Unknown option", err);
+    }
+}

@@ -1,0 +1,150 @@
+using System.Collections;
+using Oredeep.Engine;
+
+namespace Oredeep.Engine.Tests;
+
+public class FrameLoopTests
+{
+    [Fact]
+    public void Scene_wakes_every_object_before_any_start_then_updates_each_frame()
+    {
+        using var f = new EngineFixture();
+        var journal = new List<string>();
+        f.Runtime.Scenes.Register("S", () =>
+        {
+            Recorder.Make("a", journal);
+            Recorder.Make("b", journal);
+        });
+        f.Runtime.Scenes.LoadSceneNow("S");
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable" }, journal);
+
+        f.Host.StepFrames(2);
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable", "a.Start", "b.Start", "a.Update", "b.Update", "a.Update", "b.Update" }, journal);
+    }
+
+    [Fact]
+    public void Object_made_during_update_starts_next_frame_and_destruction_waits_for_frame_end()
+    {
+        using var f = new EngineFixture();
+        var journal = new List<string>();
+        Recorder? child = null;
+        var parent = Recorder.Make("p", journal);
+        parent.OnUpdate = self =>
+        {
+            if (child != null) return;
+            child = Recorder.Make("c", journal);
+            GameObject.Destroy(self.GameObject);
+            journal.Add("destroy asked");
+        };
+        f.Host.Step();
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable", "p.Start", "p.Update", "c.Awake", "c.OnEnable", "destroy asked", "p.OnDisable", "p.OnDestroy" }, journal);
+        Assert.True(parent.GameObject.IsDestroyed);
+
+        journal.Clear();
+        f.Host.Step();
+        Assert.Equal(new[] { "c.Start", "c.Update" }, journal);
+    }
+
+    [Fact]
+    public void Inactive_object_wakes_when_first_shown_and_gets_no_update_while_hidden()
+    {
+        using var f = new EngineFixture();
+        var journal = new List<string>();
+        var root = new GameObject("root");
+        root.SetActive(false);
+        Recorder.Make("r", journal, root);
+        f.Host.StepFrames(3);
+        Assert.Empty(journal);
+
+        root.SetActive(true);
+        f.Host.Step();
+        root.SetActive(false);
+        f.Host.Step();
+        Assert.Equal(new[] { "r.Awake", "r.OnEnable", "r.Start", "r.Update", "r.OnDisable" }, journal);
+    }
+
+    [Fact]
+    public void Scene_reload_keeps_persistent_objects_and_rebuilds_the_rest()
+    {
+        using var f = new EngineFixture();
+        int builds = 0;
+        f.Runtime.Scenes.Register("S", () =>
+        {
+            builds++;
+            new GameObject("temp");
+            if (GameObject.Find("keeper") == null) GameObject.DontDestroyOnLoad(new GameObject("keeper"));
+        });
+        f.Runtime.Scenes.LoadSceneNow("S");
+        var keeper = GameObject.Find("keeper");
+        var temp = GameObject.Find("temp");
+
+        f.Runtime.Scenes.LoadScene("S");
+        Assert.Same(temp, GameObject.Find("temp")); // not before the frame ends
+        f.Host.Step();
+
+        Assert.Equal(2, builds);
+        Assert.Same(keeper, GameObject.Find("keeper"));
+        Assert.True(temp!.IsDestroyed);
+        Assert.NotSame(temp, GameObject.Find("temp"));
+    }
+
+    [Fact]
+    public void Find_by_child_path_and_by_name()
+    {
+        using var f = new EngineFixture();
+        var window = new GameObject("Window");
+        var bg = new GameObject("bg", window);
+        var close = new GameObject("closeBtn", bg);
+        var hidden = new GameObject("hidden", window);
+        hidden.SetActive(false);
+
+        Assert.Same(close, window.Find("bg/closeBtn"));
+        Assert.Null(window.Find("bg/missing"));
+        Assert.Same(close, GameObject.Find("closeBtn"));
+        Assert.Null(GameObject.Find("hidden"));
+        Assert.Same(hidden, GameObject.Find("hidden", includeInactive: true));
+    }
+
+    [Fact]
+    public void Pause_and_quit_notices_reach_every_awake_component()
+    {
+        using var f = new EngineFixture();
+        var journal = new List<string>();
+        Recorder.Make("a", journal);
+        f.Host.Step();
+        journal.Clear();
+        f.Host.Pause(true);
+        f.Host.Pause(false);
+        f.Host.Quit();
+        Assert.Equal(new[] { "a.Pause(True)", "a.Pause(False)", "a.Quit" }, journal);
+        Assert.False(f.Host.Step());
+    }
+
+    [Fact]
+    public void Work_posted_from_another_thread_runs_on_the_next_frame()
+    {
+        using var f = new EngineFixture();
+        int ranOnFrame = -1;
+        var t = new Thread(() => f.Runtime.MainThread.Post(() => ranOnFrame = f.Runtime.Clock.FrameCount));
+        t.Start();
+        t.Join();
+        Assert.Equal(-1, ranOnFrame);
+        f.Host.Step();
+        Assert.Equal(0, ranOnFrame);
+    }
+
+    [Fact]
+    public void A_failing_update_is_logged_and_the_frame_goes_on_when_errors_are_not_rethrown()
+    {
+        var log = new MemoryLog();
+        using var host = new HeadlessHost(new RuntimeOptions(PreferenceStore.InMemory(), new ManualWallClock(new DateTime(2026, 1, 1)),
+            new SeededRandom(1), PlatformInfo.Headless(), log), rethrowErrors: false);
+        var journal = new List<string>();
+        Recorder.Make("bad", journal).OnUpdate = _ => throw new InvalidOperationException("boom");
+        Recorder.Make("good", journal);
+        host.StepFrames(2);
+        Assert.Equal(2, journal.Count(l => l == "good.Update"));
+        Assert.Equal(2, host.Runtime.ErrorCount);
+        Assert.Contains(log.Lines, l => l.Contains("boom"));
+    }
+}

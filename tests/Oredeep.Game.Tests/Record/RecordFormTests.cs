@@ -1,0 +1,67 @@
+using Oredeep.Game;
+
+namespace Oredeep.Game.Tests.Record;
+
+public class RecordFormTests
+{
+    private static string Golden(string name) =>
+        File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Record", name)).ReplaceLineEndings("\n");
+
+    private static DB Fresh(bool isPC = true)
+    {
+        var db = new DB();
+        db.Init(isPC);
+        return db;
+    }
+
+    [Fact]
+    public void A_fresh_record_is_stored_exactly_as_the_golden_text()
+    {
+        Assert.Equal(Golden("fresh-record.json"), RecordJson.Serialize(Fresh()).ReplaceLineEndings("\n") + "\n");
+    }
+
+    [Fact]
+    public void A_stored_record_reads_back_to_the_same_text()
+    {
+        var db = Fresh();
+        db.statusDB.rscArr[3] = 1234;
+        db.upgradeDB.upgAttackSpeed.Lv = 7;
+        db.oreBlessDB.saveDts[2].abilityList.Add(new OreBlessAbilityData { type = Enum.OREBLESS_ABT.ATK_PER, grade = Enum.GRADE.MYTH, val = 0.35f });
+        db.missionDB.saveDts[4].Exp = 9;
+        string text = RecordJson.Serialize(db);
+        Assert.Equal(text, RecordJson.Serialize(RecordJson.Deserialize<DB>(text)));
+    }
+
+    [Fact]
+    public void Members_missing_from_an_older_text_keep_zero_values_not_the_defaults()
+    {
+        var db = RecordJson.Deserialize<DB>("""{ "rebornCnt": 3, "statusDB": { "oreTicket": 2 } }""")!;
+        Assert.Equal(3, db.rebornCnt);
+        Assert.Equal(0f, db.bgmVolume);          // the default would be 0.5
+        Assert.Equal(2, db.statusDB.oreTicket);
+        Assert.Equal(0, db.statusDB.fameLv);     // the default would be 1
+        Assert.Null(db.statusDB.rscArr);
+        Assert.Null(db.shopDB);
+    }
+
+    [Theory]
+    [InlineData(14, 30)]
+    [InlineData(16, 31)]
+    [InlineData(15, 29)]
+    public void Shop_repair_replaces_supply_lists_of_the_wrong_length(int fame, int reborn)
+    {
+        var shop = new ShopDB { IsAcceptFameSupplyArr = new bool[fame], IsAcceptRebornSupplyArr = new bool[reborn] };
+        shop.IsAcceptFameSupplyArr[0] = true;
+        shop.CheckNewDataErr();
+        Assert.Equal(ShopDB.FAME_SUPPLY_ARRCNT, shop.IsAcceptFameSupplyArr.Length);
+        Assert.Equal(ShopDB.REBORN_SUPPLY_ARRCNT, shop.IsAcceptRebornSupplyArr.Length);
+        Assert.Equal(fame == ShopDB.FAME_SUPPLY_ARRCNT, shop.IsAcceptFameSupplyArr[0]); // a right-length list is kept
+    }
+
+    [Fact]
+    public void The_mobile_build_starts_the_fame_supply_at_ten_and_the_desktop_at_five()
+    {
+        Assert.Equal(10, Fresh(isPC: false).shopDB.fameSupplyTime);
+        Assert.Equal(5, Fresh(isPC: true).shopDB.fameSupplyTime);
+    }
+}
