@@ -88,4 +88,16 @@ public sealed class MenuTests
         Assert.Equal(LM.Localize(LM.ComingSoonMsg), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
         Assert.Equal("Coming soon!", LM.Localize(LM.ComingSoonMsg));
     }
+
+    [Fact]
+    public void Coming_home_shows_the_home_screen_and_lets_the_unlock_checks_run()
+    {
+        using var game = Shell.Started();
+        int checks = 0;
+        GM._.hm!.Activated += () => checks++;
+        game.FindPath("Canvas/HomeWindow")!.SetActive(false);
+        GM._.hm.Active();
+        Assert.True(game.Shown("Canvas/HomeWindow/startBtn"));
+        Assert.Equal(1, checks);
+    }
 }

@@ -192,4 +192,17 @@ public sealed class SettingsTests
         using var game = Shell.Started(dataDir: dir.Path);
         Assert.Equal("3", game.TextAt(Window + "/bg/rebornCntTxt"));
     }
+
+    [Fact]
+    public void The_close_button_hides_the_window_and_its_language_panel()
+    {
+        using var game = Shell.Started();
+        OpenSettings(game);
+        Assert.True(Shell.Settings.popUpTween.IsPlaying);
+        game.Click(Window + "/bg/languageBtn");
+        game.Click(Window + "/bg/closeBtn");
+        Assert.False(game.Shown(Window));
+        OpenSettings(game);
+        Assert.False(game.Shown(Window + "/languagePanel"));
+    }
 }
