@@ -61,10 +61,6 @@ public sealed class Runtime : IDisposable
         Log.Error(e.ToString());
     }
     public int TargetFrameRate { get; set; } = 60;
-
-    /// <summary>The size of the drawing surface in pixels; the host updates it when the window changes.</summary>
-    public int ScreenWidth { get; set; } = 1280;
-    public int ScreenHeight { get; set; } = 720;
     public bool QuitRequested { get; private set; }
     public bool IsPaused { get; private set; }
 

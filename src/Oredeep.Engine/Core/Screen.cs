@@ -1,17 +1,19 @@
 namespace Oredeep.Engine;
 
-/// <summary>The size of the window's drawing surface in pixels, as the host reports it.</summary>
+/// <summary>The size of the game's window (or the phone's screen) in pixels, kept up to date by the host.</summary>
 public static class Screen
 {
-    private static Runtime Rt => Runtime.Current ?? throw new InvalidOperationException("No runtime is running.");
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
 
-    public static int width => Rt.ScreenWidth;
-    public static int height => Rt.ScreenHeight;
+    public static int width { get; private set; } = DefaultWidth;
+    public static int height { get; private set; } = DefaultHeight;
 
-    /// <summary>The host reports a new surface size (a window resize); sizes below one pixel are raised to one.</summary>
-    public static void SetSize(int w, int h)
+    /// <summary>Called by the host when the window opens or changes size; sizes below one pixel count as one.</summary>
+    public static void SetSize(int pixelWidth, int pixelHeight)
     {
-        Rt.ScreenWidth = Math.Max(1, w);
-        Rt.ScreenHeight = Math.Max(1, h);
+        width = Math.Max(1, pixelWidth);
+        height = Math.Max(1, pixelHeight);
     }
+
+    public static void Reset() => SetSize(DefaultWidth, DefaultHeight);
 }

@@ -23,6 +23,7 @@ public static class GameBoot
     /// <summary>Registers and loads the game scene.</summary>
     public static void LoadGame(Runtime runtime, GameSettings settings)
     {
+        FrameworkSettings.Current = FrameworkSettings.From(settings);
         GameScene.Register(runtime, settings);
         runtime.Scenes.LoadSceneNow(GameScene.Name);
     }

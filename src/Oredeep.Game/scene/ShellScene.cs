@@ -292,8 +292,16 @@ public static class ShellScene
         var bg = UiKit.Panel(root, "bg", UiKit.Center, new Vector2(0, 180), new Vector2(720, 80), UiKit.Colors.PanelLight);
         bg.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
         UiKit.Label(bg.GameObject, "title", "", UiKit.Center, Vector2.Zero, new Vector2(690, 72), 26);
-        var tips = root.AddComponent<CommonTips>();
-        tips.animation = root.AddComponent<Tween>();
+        root.AddComponent<CommonTips>();
+        var clips = root.AddComponent<ClipAnimation>();
+        var open = root.AddComponent<Tween>();
+        open.Kind = TweenKind.PopIn;
+        open.Duration = 0.25f;
+        var close = bg.GameObject.AddComponent<Tween>();
+        close.Kind = TweenKind.FadeOut;
+        close.Duration = 0.3f;
+        clips.AddClip(CommonTips.OpenClip, open);
+        clips.AddClip(CommonTips.CloseClip, close);
         return root;
     }
 

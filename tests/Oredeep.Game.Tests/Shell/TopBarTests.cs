@@ -82,8 +82,13 @@ public sealed class TopBarTests
     {
         using var game = Shell.Started();
         Screen.SetSize(width, height);
-        game.Frames(1);
-        var v = Camera2D.Main!.Viewport;
+        RectF v;
+        try
+        {
+            game.Frames(1);
+            v = Camera2D.Main!.Viewport;
+        }
+        finally { Screen.Reset(); }
         Assert.Equal(x, v.X, 4);
         Assert.Equal(y, v.Y, 4);
         Assert.Equal(w, v.Width, 4);

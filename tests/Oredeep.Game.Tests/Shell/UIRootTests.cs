@@ -13,14 +13,43 @@ public sealed class UIRootTests
         root.ShowTips("Saved");
         var tip = root.TipsLayer.Find(UIManager.TipsTemplate)!;
         Assert.Equal("Saved", tip.Find("bg/title")!.GetComponent<Text>()!.Value);
-        Assert.Equal(TweenKind.PopIn, tip.GetComponent<Tween>()!.Kind);
+        var clips = tip.GetComponent<ClipAnimation>()!;
+        Assert.Equal(CommonTips.OpenClip, clips.CurrentClip);
 
-        game.Seconds(CommonTips.TipsOpenLength + CommonTips.StaySeconds + 0.05f);
-        Assert.Equal(TweenKind.FadeOut, tip.GetComponent<Tween>()!.Kind);
+        float open = clips.GetLength(CommonTips.OpenClip), close = clips.GetLength(CommonTips.CloseClip);
+        Assert.True(open > 0 && close > 0);
+        game.Seconds(open + CommonTips.StaySeconds - 0.05f);
+        Assert.Equal(CommonTips.OpenClip, clips.CurrentClip);
+        game.Seconds(0.1f);
+        Assert.Equal(CommonTips.CloseClip, clips.CurrentClip);
         Assert.False(tip.IsDestroyed);
-        game.Seconds(CommonTips.TipsCloseLength + 0.05f);
+        game.Seconds(close + 0.05f);
         Assert.True(tip.IsDestroyed);
     }
+
+    [Fact]
+    public void A_framework_dialog_hides_the_home_screen_until_the_last_dialog_closes()
+    {
+        using var game = Shell.Started();
+        UITemplates.Register("ProbePage", parent => new GameObject("ProbePage", parent));
+        var first = SDialogManager.instance.OpenDialog<ProbeDialog>();
+        var second = SDialogManager.instance.OpenDialog<OtherProbeDialog>();
+        Assert.Same(UIManager.instance!.DialogLayer, first.panel!.Parent);
+        Assert.False(game.Shown("Canvas/HomeWindow"));
+        first.Close();
+        Assert.False(game.Shown("Canvas/HomeWindow"));
+        second.Close();
+        Assert.True(game.Shown("Canvas/HomeWindow"));
+    }
+
+    public class ProbeDialog : SDialog
+    {
+        protected override void OnInit() => SetContentWith("ProbePage");
+        protected override void OnEnter() { }
+        protected override void InitTouchListener() { }
+    }
+
+    public sealed class OtherProbeDialog : ProbeDialog { }
 
     [Fact]
     public void A_tip_without_its_template_is_logged_not_thrown()

@@ -4,31 +4,27 @@ using Oredeep.Engine.UI;
 
 namespace Oredeep.Game;
 
-/// <summary>A tip: opens, stays 2 s, closes, and removes itself. Its one tween plays "TipsOpen" then "TipsClose".</summary>
+/// <summary>A tip: plays "TipsOpen", stays 2 s, plays "TipsClose", and removes itself.</summary>
 public sealed class CommonTips : Behaviour
 {
-    public const float TipsOpenLength = 0.25f, TipsCloseLength = 0.3f, StaySeconds = 2f;
-
-    public Tween animation = null!;
+    public const string OpenClip = "TipsOpen", CloseClip = "TipsClose";
+    public const float StaySeconds = 2f;
 
     public void ShowTips(string msg)
     {
         var title = this.GameObject.Find("bg/title")?.GetComponent<Text>();
         if (title != null) title.Value = msg;
-        animation.Kind = TweenKind.PopIn;
-        animation.Duration = TipsOpenLength;
-        animation.Restart();
-        StartCoroutine(CoClose());
+        var clips = GetComponent<ClipAnimation>();
+        clips?.Play(OpenClip);
+        StartCoroutine(CoClose(clips));
     }
 
     // Real time, so a tip also closes while a run is paused.
-    private IEnumerator CoClose()
+    private IEnumerator CoClose(ClipAnimation? clips)
     {
-        yield return new WaitForSecondsRealtime(TipsOpenLength + StaySeconds);
-        animation.Kind = TweenKind.FadeOut;
-        animation.Duration = TipsCloseLength;
-        animation.Restart();
-        yield return new WaitForSecondsRealtime(TipsCloseLength);
-        GameObject.Destroy(GameObject);
+        yield return new WaitForSecondsRealtime((clips?.GetLength(OpenClip) ?? 0f) + StaySeconds);
+        clips?.Play(CloseClip);
+        yield return new WaitForSecondsRealtime(clips?.GetLength(CloseClip) ?? 0f);
+        UIManager.instance?.DestroyUI(GameObject);
     }
 }

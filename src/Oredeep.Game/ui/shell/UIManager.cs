@@ -10,17 +10,19 @@ public enum UILayer { Mask = 0, Dialog = 1, Tips = 2 }
 /// <summary>
 /// The UI root shared with the account, payment and dialog screens: one canvas per layer, kept across
 /// scene loads. Pieces of UI are made from templates registered by name (<see cref="UITemplates"/>).
+/// It is the dialog framework's shell: dialogs open on its dialog layer and hide <see cref="HideGo"/>'s
+/// objects, which come back when the last dialog closes.
 /// </summary>
-public sealed class UIManager : Behaviour
+public sealed class UIManager : Behaviour, IDialogShell
 {
     public const string ObjectName = "UIRoot";
     public const string TipsTemplate = "tips";
 
     private static UIManager? _instance;
 
-    public GameObject MaskLayer = null!;
-    public GameObject DialogLayer = null!;
-    public GameObject TipsLayer = null!;
+    public GameObject MaskLayer { get; private set; } = null!;
+    public GameObject DialogLayer { get; private set; } = null!;
+    public GameObject TipsLayer { get; private set; } = null!;
 
     /// <summary>The existing root, found in the scene on first use.</summary>
     public static UIManager? instance
@@ -46,6 +48,11 @@ public sealed class UIManager : Behaviour
         manager.DialogLayer = Layer("DialogLayer", CanvasLayer.Dialog);
         manager.TipsLayer = Layer("TipsLayer", CanvasLayer.Tips);
         _instance = manager;
+        SDialogManager.instance.shell = manager;
+        SDialogManager.listener.OnDialogClose(manager, static _ =>
+        {
+            if (!SDialogManager.instance.hasAnyDialog) HideGo.Instance?.Show();
+        });
         return manager;
     }
 
@@ -66,6 +73,7 @@ public sealed class UIManager : Behaviour
     protected override void OnDestroy()
     {
         if (_instance == this) _instance = null;
+        SDialogManager.listener.Remove(this);
     }
 
     public GameObject Container(UILayer layer) => layer switch
@@ -88,7 +96,15 @@ public sealed class UIManager : Behaviour
         return go;
     }
 
-    public void DestroyUI(GameObject? ui) => GameObject.Destroy(ui);
+    public void DestroyUI(GameObject? ui)
+    {
+        if (ui == null) return;
+        // Hidden at once, removed at the end of the frame.
+        ui.SetActive(false);
+        GameObject.Destroy(ui);
+    }
+
+    public void HideOnDialog() => HideGo.Instance?.Hide();
 
     /// <summary>A copy of a template; placed under a parent when one is given, keeping the template's own scale and position.</summary>
     public GameObject? Instantiate(string template, GameObject? parent = null)

@@ -1,0 +1,104 @@
+using Oredeep.Engine;
+
+namespace Oredeep.Game;
+
+/// <summary>
+/// The one door to the preference store for framework and account code. It remembers every key written
+/// through it during the run (per kind), so that a fresh sign-in can write them again and an account
+/// deletion can clear what belongs to the account.
+/// </summary>
+public static class PrefsMgr
+{
+    private static readonly Dictionary<string, string> StringKeys = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, int> IntKeys = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, float> FloatKeys = new(StringComparer.Ordinal);
+
+    private static PreferenceStore Store => Runtime.Current?.Prefs ?? throw new InvalidOperationException("No runtime is running.");
+
+    /// <summary>Keys written through this wrapper during the run.</summary>
+    public static IEnumerable<string> RememberedKeys => IntKeys.Keys.Concat(FloatKeys.Keys).Concat(StringKeys.Keys);
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+
+    public static void SetInt(string key, int value)
+    {
+        IntKeys.TryAdd(key, value);
+        Store.SetInt(key, value);
+    }
+
+    public static void SetFloat(string key, float value)
+    {
+        FloatKeys.TryAdd(key, value);
+        Store.SetFloat(key, value);
+    }
+
+    public static void SetString(string key, string value)
+    {
+        StringKeys.TryAdd(key, value);
+        Store.SetString(key, value);
+    }
+
+    /// <summary>Forgets and deletes the key, then flushes the store (also when the key never existed).</summary>
+    public static void DeleteKey(string key)
+    {
+        DeleteKeyWithoutSave(key);
+        Store.Save();
+    }
+
+    /// <summary>Forgets and deletes the key; the caller flushes once after a batch of deletions.</summary>
+    public static void DeleteKeyWithoutSave(string key)
+    {
+        StringKeys.Remove(key);
+        IntKeys.Remove(key);
+        FloatKeys.Remove(key);
+        Store.DeleteKey(key);
+    }
+
+    public static void Save() => Store.Save();
+
+    /// <summary>Erases every preference (the game record included), flushes and quits the application.</summary>
+    public static void DeleteAll()
+    {
+        Util.LogDebug("PrefsMgr", "DeleteAll");
+        Store.DeleteAll();
+        Store.Save();
+        StringKeys.Clear();
+        IntKeys.Clear();
+        FloatKeys.Clear();
+        Application.Quit();
+    }
+
+    /// <summary>After a registration: writes every remembered key again with its stored value (ints, floats, then strings).
+    /// A key deleted behind the wrapper's back is not brought back.</summary>
+    public static void SignInSuccessUpdateKey()
+    {
+        var store = Store;
+        foreach (var key in IntKeys.Keys) if (store.HasKey(key)) store.SetInt(key, store.GetInt(key));
+        foreach (var key in FloatKeys.Keys) if (store.HasKey(key)) store.SetFloat(key, store.GetFloat(key));
+        foreach (var key in StringKeys.Keys) if (store.HasKey(key)) store.SetString(key, store.GetString(key));
+    }
+
+    /// <summary>Deletes the per-account copies (remembered key + e-mail), then everything: the run ends.</summary>
+    public static void DeleteAccount(string email)
+    {
+        Util.LogDebug("PrefsMgr", "DeleteAccount");
+        foreach (var key in RememberedKeys.ToArray()) Store.DeleteKey(key + email);
+        DeleteAll();
+    }
+
+    public static void LoginQuit() { }
+    public static void LoginQuitAfter() { }
+
+    public static string KeyHandle(string key) => key;
+
+    /// <summary>A new run forgets the keys of the previous one.</summary>
+    internal static void ResetState()
+    {
+        StringKeys.Clear();
+        IntKeys.Clear();
+        FloatKeys.Clear();
+    }
+}

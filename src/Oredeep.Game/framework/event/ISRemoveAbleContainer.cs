@@ -1,0 +1,7 @@
+namespace Oredeep.Game;
+
+/// <summary>A container of subscriptions that can drop everything an owner subscribed.</summary>
+public interface ISRemoveAbleContainer
+{
+    void Remove(object owner);
+}

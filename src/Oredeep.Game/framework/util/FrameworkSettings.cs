@@ -1,0 +1,29 @@
+namespace Oredeep.Game;
+
+/// <summary>
+/// Deployment settings of the framework. Defaults are safe for a fresh machine; at start the game sets
+/// <see cref="Current"/> from its settings file (<see cref="From"/>).
+/// </summary>
+public sealed record FrameworkSettings
+{
+    public static FrameworkSettings Current { get; set; } = new();
+
+    /// <summary>Sites (http or https) whose "Date" response header the alternative time source reads, tried in order.
+    /// Empty by default: the source then finishes at once without a time.</summary>
+    public IReadOnlyList<string> WebTimeSites { get; init; } = [];
+
+    /// <summary>How long the alternative time source waits for one site.</summary>
+    public TimeSpan WebTimeTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>The game configuration's game name: prefix of the guide-flag and catalogue keys. Default "".</summary>
+    public string GameName { get; init; } = "";
+
+    /// <summary>Build flag of an empty package: options are stored under "__PlaceOption_" keys. Default off.</summary>
+    public bool IsEmptyPackage { get; init; }
+
+    /// <summary>The framework's part of the game's deployment settings.</summary>
+    public static FrameworkSettings From(GameSettings settings) => new()
+    {
+        WebTimeSites = settings.WebTimeSites.ToArray(),
+    };
+}
