@@ -15,10 +15,13 @@ public sealed class GM : Behaviour
     public GameState gameState;
 
     // Managers, in the order the scene is searched. Each is found by the name of its object.
+    public GameUIManager? gameUI;
     public RewardUIManager? rwm;
     public FameManager? fm;
     public ChallengeManager? clm;
     public StatusManager? sttm;
+    public HomeManager? hm;
+    public SettingManager? stm;
     public SelectStageManager? ssm;
     public PlayManager? pm;
     public GameEffectManager? efm;
@@ -41,10 +44,13 @@ public sealed class GM : Behaviour
 
     private void FindManagers()
     {
+        gameUI = FindManager<GameUIManager>("UIManager");
         rwm = FindManager<RewardUIManager>("RewardUIManager");
         fm = FindManager<FameManager>("FameManager");
         clm = FindManager<ChallengeManager>("ChallengeManager");
         sttm = FindManager<StatusManager>("StatusManager");
+        hm = FindManager<HomeManager>("HomeManager");
+        stm = FindManager<SettingManager>("SettingManager");
         ssm = FindManager<SelectStageManager>("SelectStageManager");
         pm = FindManager<PlayManager>("PlayManager");
         efm = FindManager<GameEffectManager>("GameEffectManager");
@@ -74,6 +80,7 @@ public sealed class GM : Behaviour
 
     private void OnRecordReady()
     {
+        SoundManager._?.PlayBgm(SoundManager.BGM.Home, true);
     }
 
     private IEnumerator CoTimerStart()
