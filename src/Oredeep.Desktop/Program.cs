@@ -77,11 +77,11 @@ public static class Program
 
     private static int RunHeadless(HeadlessHost host, CommandLine options, StopSignal stop)
     {
-        if (options.AutoplayRuns != null)
+        if (options.AutoplayRuns is int runs)
         {
-            Console.Error.WriteLine("oredeep: the automatic player is not part of this build yet.");
+            int code = AutoPlayer.Run(host, runs, Console.Out);
             host.Quit();
-            return 2;
+            return code;
         }
 
         var pace = Stopwatch.StartNew();

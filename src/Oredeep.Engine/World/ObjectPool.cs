@@ -22,6 +22,12 @@ public sealed class ObjectPool<T> where T : class
     public int CountFree => _free.Count;
     public int CountCreated { get; private set; }
 
+    /// <summary>At most this many returned objects are kept; one returned beyond it is handed to <see cref="OnDiscard"/>.</summary>
+    public int MaxKept { get; init; } = int.MaxValue;
+    /// <summary>Gets rid of an object the pool will not keep (e.g. destroys it).</summary>
+    public Action<T>? OnDiscard { get; init; }
+    public int CountDiscarded { get; private set; }
+
     public T Take()
     {
         if (!_free.TryPop(out var item)) { item = _create(); CountCreated++; }
@@ -32,6 +38,12 @@ public sealed class ObjectPool<T> where T : class
     public void Return(T item)
     {
         _onReturn?.Invoke(item);
+        if (_free.Count >= MaxKept)
+        {
+            CountDiscarded++;
+            OnDiscard?.Invoke(item);
+            return;
+        }
         _free.Push(item);
     }
 

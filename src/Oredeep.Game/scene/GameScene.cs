@@ -25,6 +25,8 @@ public static class GameScene
         camera.AddComponent<Camera2D>();
 
         var ui = UiKit.Canvas("Canvas", CanvasLayer.Main);
+        ShellScene.Build(ui);
+        MiningScene.Build(camera, ui);
         new GameObject("GM").AddComponent<GM>();
     }
 

@@ -15,6 +15,20 @@ public sealed class GM : Behaviour
     public GameState gameState;
 
     // Managers, in the order the scene is searched. Each is found by the name of its object.
+    public GameUIManager? gameUI;
+    public RewardUIManager? rwm;
+    public FameManager? fm;
+    public ChallengeManager? clm;
+    public StatusManager? sttm;
+    public HomeManager? hm;
+    public SettingManager? stm;
+    public SelectStageManager? ssm;
+    public PlayManager? pm;
+    public GameEffectManager? efm;
+    public MineManager? mnm;
+    public StageManager? stgm;
+    public EmployManager? epm;
+    public DropItemManager? dim;
 
     /// <summary>Counts the ticks of the two clocks (useful to tests and diagnostics).</summary>
     public int GameSecondTicks { get; private set; }
@@ -30,6 +44,20 @@ public sealed class GM : Behaviour
 
     private void FindManagers()
     {
+        gameUI = FindManager<GameUIManager>("UIManager");
+        rwm = FindManager<RewardUIManager>("RewardUIManager");
+        fm = FindManager<FameManager>("FameManager");
+        clm = FindManager<ChallengeManager>("ChallengeManager");
+        sttm = FindManager<StatusManager>("StatusManager");
+        hm = FindManager<HomeManager>("HomeManager");
+        stm = FindManager<SettingManager>("SettingManager");
+        ssm = FindManager<SelectStageManager>("SelectStageManager");
+        pm = FindManager<PlayManager>("PlayManager");
+        efm = FindManager<GameEffectManager>("GameEffectManager");
+        mnm = FindManager<MineManager>("MineManager");
+        stgm = FindManager<StageManager>("StageManager");
+        epm = FindManager<EmployManager>("EmployManager");
+        dim = FindManager<DropItemManager>("DropItemManager");
     }
 
     private static T? FindManager<T>(string objectName) where T : class
@@ -52,6 +80,7 @@ public sealed class GM : Behaviour
 
     private void OnRecordReady()
     {
+        SoundManager._?.PlayBgm(SoundManager.BGM.Home, true);
     }
 
     private IEnumerator CoTimerStart()
@@ -60,6 +89,7 @@ public sealed class GM : Behaviour
         {
             yield return MinerUtil.TIME1;
             GameSecondTicks++;
+            ssm?.SetOreTicketTimer();
         }
     }
 

@@ -33,7 +33,8 @@ public sealed class DM : Behaviour
 
     protected override void Awake()
     {
-        if (_ != null && _ != this)
+        // A copy left by an earlier runtime (a finished test) is not a survivor of this one.
+        if (_ != null && _ != this && _.GameObject.Runtime == Runtime.Current)
         {
             GameObject.Destroy(GameObject);
             return;

@@ -1,0 +1,67 @@
+using BenchmarkDotNet.Attributes;
+using Oredeep.Engine;
+using Oredeep.Game;
+using Enum = Oredeep.Game.Enum;
+
+namespace Oredeep.Bench;
+
+/// <summary>
+/// The heaviest floor of the mining loop: floor 100 (100 ores of 10,000 hit points) worked by a crew of 50
+/// of every grade, with damage numbers flying and ores breaking. One benchmark operation is one frame.
+/// The floor is laid out afresh before an iteration whenever the crew has worn it down, so every measured
+/// frame is on a floor of 90 ores or more. A second benchmark lays the floor out once more.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(warmupCount: 3, iterationCount: 5, invocationCount: 2048)]
+public class MiningBenchmarks
+{
+    public const int CREW = 50;
+    public const int HEAVIEST_FLOOR = 100;
+
+    private BenchGame _game = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _game = new BenchGame(seed: 11);
+        _game.Host.StepFrames(3);
+        var db = DM._!.DB!;
+        db.upgradeDB.upgIncTimer.Lv = 3000;                     // a run of more than eight hours
+        db.transcendDB.upgIncStartFloor.Lv = HEAVIEST_FLOOR - 1; // the run starts on floor 100
+        var gm = GM._;
+        gm.stgm!.oreType = Enum.RSC.ORE1;
+        gm.stgm.StartStage();
+        for (int i = 0; i < CREW; i++) gm.mnm!.CreateMiner(i % CharacterTable.COUNT);
+        gm.mnm!.CalcWorkerGradeTableArr();
+        // Two minutes in: pools warm, ores broken and bags carried home already.
+        _game.Host.StepFrames(60 * 120);
+    }
+
+    [IterationSetup(Target = nameof(HeaviestFloorFrame))]
+    public void KeepTheFloorHeavy()
+    {
+        var gm = GM._;
+        if (gm.mnm!.OreCount >= 90) return;
+        gm.stgm!.StartCoroutine(gm.stgm.CoUpdateAndCreateOre(gm.stgm.oreAreaInterval));
+        _game.Host.StepUntil(() => gm.mnm.OreCount == 100, 60);
+        _game.Host.StepFrames(60 * 10);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _game.Dispose();
+
+    [Benchmark]
+    public void HeaviestFloorFrame() => _game.Host.Step();
+
+    /// <summary>Laying out floor 100 again: the old ores go back to the pool and come out as the new ones.</summary>
+    [Benchmark]
+    public int LayOutHeaviestFloor()
+    {
+        var gm = GM._;
+        gm.mnm!.ClearOres();
+        StageManager.SetOreValue(HEAVIEST_FLOOR, out int hp, out int cnt);
+        gm.stgm!.InitOrePosList(gm.stgm.oreAreaInterval);
+        gm.stgm.CreateOres(hp, cnt);
+        return gm.mnm.OreCount;
+    }
+}

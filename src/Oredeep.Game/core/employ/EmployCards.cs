@@ -1,0 +1,42 @@
+using System.Numerics;
+using Oredeep.Engine;
+using Oredeep.Engine.UI;
+
+namespace Oredeep.Game;
+
+/// <summary>
+/// A character card of the hiring screens: the grade background, with children 0 the portrait,
+/// 1 the name, and 2 to 5 the grade marks of RARE to MYTH (hidden until the card is revealed).
+/// </summary>
+public static class EmployCards
+{
+    public const int FIRST_MARK_CHILD = 2;
+
+    public static GameObject CreateCard(GameObject parent, string name, CharacterData data, string bgSprite, string[] markSprites)
+    {
+        var card = new GameObject(name, parent);
+        card.AddComponent<UIRect>().Place(UiKit.TopLeft, Vector2.Zero, new Vector2(80, 100));
+        var bg = card.AddComponent<Image>();
+        bg.Sprite = bgSprite;
+        bg.CornerRadius = 8;
+
+        var portrait = UiKit.Node(card, "portrait");
+        portrait.GetComponent<UIRect>()!.Stretch(6);
+        portrait.GetComponent<UIRect>()!.RaycastTarget = false;
+        portrait.AddComponent<Image>().Sprite = data.Portrait;
+
+        // The background already carries the grade colour; the name sits on a dark strip to stay readable.
+        var strip = UiKit.Panel(card, "nameBg", UiKit.Bottom, new Vector2(0, -4), new Vector2(72, 18), new Color(0f, 0f, 0f, 0.55f), corner: 4);
+        strip.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
+        UiKit.Label(strip.GameObject, "nameTxt", LM.Localize(data.Name), UiKit.Center, Vector2.Zero, new Vector2(72, 18), 13);
+
+        for (int i = 0; i < markSprites.Length; i++)
+        {
+            var mark = UiKit.Node(card, "mark" + (FIRST_MARK_CHILD + i), UiKit.TopRight, new Vector2(-2, 2), new Vector2(30, 30));
+            mark.GetComponent<UIRect>()!.RaycastTarget = false;
+            mark.AddComponent<Image>().Sprite = markSprites[i];
+            mark.SetActive(false);
+        }
+        return card;
+    }
+}

@@ -1,0 +1,32 @@
+using System.Globalization;
+
+namespace Oredeep.Game;
+
+/// <summary>
+/// The decimal text of small non-negative integers, made once and reused, so the numbers that change on
+/// every strike (hit points, bag contents, damage) allocate nothing once seen.
+/// </summary>
+public static class IntText
+{
+    public const int CACHED_MAX = 99_999;
+
+    private static readonly string?[] Cache = new string?[CACHED_MAX + 1];
+    private static int _warmedUpTo = -1;
+
+    public static string Of(int value)
+    {
+        if ((uint)value > CACHED_MAX) return value.ToString(CultureInfo.InvariantCulture);
+        return Cache[value] ??= value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Makes every text from 0 to <paramref name="max"/> now (a floor's hit points when it is laid out), so
+    /// the strikes that follow allocate nothing.
+    /// </summary>
+    public static void Warm(int max)
+    {
+        max = Math.Min(max, CACHED_MAX);
+        for (int v = _warmedUpTo + 1; v <= max; v++) Cache[v] ??= v.ToString(CultureInfo.InvariantCulture);
+        if (max > _warmedUpTo) _warmedUpTo = max;
+    }
+}

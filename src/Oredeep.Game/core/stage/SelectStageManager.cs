@@ -1,0 +1,192 @@
+using System.Collections;
+using System.Globalization;
+using Oredeep.Engine;
+using Oredeep.Engine.UI;
+using static Oredeep.Game.Enum;
+
+namespace Oredeep.Game;
+
+/// <summary>One mine of the selection screen: its price and its buttons. Its lock lives in the record.</summary>
+public sealed class StgInfo
+{
+    public string name = "";
+    /// <summary>The mine's RSC value.</summary>
+    public int id;
+    public int unlockPrice;
+    public GameObject? lockedPanel;
+    public Text? bestFloorTxt;
+    public Button? enterBtn;
+    public Button? unlockBtn;
+    public Text? unlockPriceTxt;
+
+    private static StageDB? Stage => DM._?.DB?.stageDB;
+
+    public bool IsUnlocked
+    {
+        get => Stage?.isUnlockArr is { } arr && id < arr.Length && arr[id];
+        set { if (Stage?.isUnlockArr is { } arr && id < arr.Length) arr[id] = value; }
+    }
+
+    /// <summary>The price after the reborn price cut (none at its level 0).</summary>
+    public int UnlockPrice
+    {
+        get
+        {
+            var cut = DM._?.DB?.rebornDB?.upgDecUpgradePricePer;
+            if (cut == null || cut.Lv == 0) return unlockPrice;
+            return Rounding.Scale(1f - cut.Value, unlockPrice);
+        }
+    }
+
+    public void InitUI()
+    {
+        bool unlocked = IsUnlocked;
+        int best = Stage?.bestFloorArr is { } b && id < b.Length ? b[id] : 1;
+        if (bestFloorTxt != null)
+            bestFloorTxt.Value = string.Format(CultureInfo.InvariantCulture, "{0} : {1} {2}", LM.Localize("UI_BestRecord"), best, LM.Localize("UI_Floor"));
+        enterBtn?.GameObject.SetActive(unlocked);
+        unlockBtn?.GameObject.SetActive(!unlocked);
+        lockedPanel?.SetActive(!unlocked);
+        if (unlockPriceTxt != null)
+            unlockPriceTxt.Value = string.Format(CultureInfo.InvariantCulture, "<sprite name={0}> {1:N0}", (RSC)Math.Max(0, id - 1), UnlockPrice);
+    }
+
+    public void RegistEventHandler(SelectStageManager owner)
+    {
+        enterBtn?.OnClick.AddListener(() => owner.OnClickEnterBtn(this));
+        unlockBtn?.OnClick.AddListener(() => owner.OnClickUnlockBtn(this));
+    }
+}
+
+/// <summary>
+/// The mine selection screen (enter an open mine, unlock the next with ore) and the ore-ticket countdown:
+/// one ticket a minute of game time while fewer than ten are held.
+/// </summary>
+public sealed class SelectStageManager : Behaviour
+{
+    public const int ONE_MINUTE = 60;
+    public const int ORE_TICKET_MAX = 10;
+    public const string FULL_TIMER_TEXT = "00 : 00";
+
+    public List<StgInfo> stgInfoArr = new();
+    public int time = ONE_MINUTE;
+
+    public GameObject? popUp;
+    public Tween? popUpTween;
+    public Text? ticketCntTxt;
+    public Text? timerTxt;
+
+    private bool _ready;
+
+    private static StatusDB? Status => DM._?.DB?.statusDB;
+
+    protected override void Awake() => StockViews.OreTicketChanged += OnOreTicketChanged;
+
+    protected override void OnDestroy() => StockViews.OreTicketChanged -= OnOreTicketChanged;
+
+    protected override void Start() => StartCoroutine(CoInit());
+
+    private IEnumerator CoInit()
+    {
+        while (DM._?.DB == null) yield return null;
+        var db = DM._.DB;
+        MiningRecordRepair.Repair(db);
+        foreach (var info in stgInfoArr) info.RegistEventHandler(this);
+        CreditTimeAway(db.autoMiningDB?.GetPassedSecData() ?? 0);
+        SetTicketLabel(db.statusDB.OreTicket);
+        UpdateUI();
+        _ready = true;
+    }
+
+    /// <summary>
+    /// Time away counts towards tickets: whole minutes add tickets (up to the cap), the leftover seconds
+    /// shorten the running countdown.
+    /// </summary>
+    public void CreditTimeAway(int passedSec)
+    {
+        var status = Status;
+        if (status == null) return;
+        if (passedSec < 0) passedSec = 0;
+        int minutes = passedSec / ONE_MINUTE;
+        if (status.OreTicket < ORE_TICKET_MAX && minutes > 0)
+            status.OreTicket += Math.Min(minutes, ORE_TICKET_MAX - status.OreTicket);
+        time = ONE_MINUTE - passedSec % ONE_MINUTE;
+    }
+
+    /// <summary>One game-time second of the ticket countdown.</summary>
+    public void SetOreTicketTimer()
+    {
+        var status = Status;
+        if (status == null || !_ready) return;
+        if (status.OreTicket < ORE_TICKET_MAX)
+        {
+            time -= 1;
+            if (timerTxt != null) timerTxt.Value = TimerText(time);
+            if (time <= 0)
+            {
+                time = ONE_MINUTE;
+                status.OreTicket += 1;
+            }
+        }
+        else if (timerTxt != null && timerTxt.Value != FULL_TIMER_TEXT)
+        {
+            timerTxt.Value = FULL_TIMER_TEXT;
+        }
+    }
+
+    private static readonly string[] TimerTexts = Enumerable.Range(0, ONE_MINUTE + 1).Select(MinerUtil.ConvertTimeFormat).ToArray();
+
+    /// <summary>The countdown label, made once per second value so the ticking allocates nothing.</summary>
+    private static string TimerText(int sec) => sec >= 0 && sec <= ONE_MINUTE ? TimerTexts[sec] : MinerUtil.ConvertTimeFormat(sec);
+
+    private void OnOreTicketChanged(int tickets) => SetTicketLabel(tickets);
+
+    private void SetTicketLabel(int tickets)
+    {
+        if (ticketCntTxt != null) ticketCntTxt.Value = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", tickets, ORE_TICKET_MAX);
+    }
+
+    /// <summary>Opens the selection (the home screen's start button).</summary>
+    public void ShowPopUp()
+    {
+        popUp?.SetActive(true);
+        popUpTween?.Restart();
+        UpdateUI();
+    }
+
+    public void OnClickCloseBtn() => popUp?.SetActive(false);
+
+    public void UpdateUI()
+    {
+        foreach (var info in stgInfoArr) info.InitUI();
+        SetTicketLabel(Status?.OreTicket ?? 0);
+    }
+
+    public void OnClickEnterBtn(StgInfo info)
+    {
+        if (!info.IsUnlocked) return;
+        var stgm = GM._.stgm!;
+        stgm.oreType = (RSC)info.id;
+        stgm.SetGachaUI(popUp);
+        stgm.SetSelectMap();
+    }
+
+    /// <summary>Unlocks a mine, paid in the ore of the mine before it.</summary>
+    public void OnClickUnlockBtn(StgInfo info)
+    {
+        var db = DM._?.DB;
+        if (db == null || info.IsUnlocked || info.id <= 0) return;
+        int payIdx = info.id - 1;
+        int price = info.UnlockPrice;
+        if (db.statusDB.RscArr[payIdx] < price)
+        {
+            MiningMsgPopUp.ShowWarning(LM.Localize("UI_NotEnoughItemMsg"));
+            return;
+        }
+        MiningMsgPopUp.ShowNotice(LM.Localize("UI_UnlockOreMineMsg"));
+        db.statusDB.SetRscArr(payIdx, -price, false);
+        if (db.autoMiningDB?.saveDts is { } auto && info.id < auto.Count) auto[info.id].IsUnlock = true;
+        info.IsUnlocked = true;
+        info.InitUI();
+    }
+}

@@ -1,0 +1,225 @@
+using System.Globalization;
+using System.Text;
+using Oredeep.Engine;
+using Oredeep.Engine.UI;
+using static Oredeep.Game.Enum;
+
+namespace Oredeep.Game;
+
+/// <summary>
+/// The one place where the bonuses of every system are added up. Nothing is cached: each property
+/// walks its live sources at every read, so a bonus changes the moment its source does.
+/// The sources of systems that are not in the game yet read as zero (see the Sources region): each
+/// system plugs in by filling its one method.
+/// </summary>
+public sealed class StatusManager : Behaviour
+{
+    public const int DEF_POPULATION = 3;
+    public const int DEF_TIMER = 30;
+    /// <summary>The crew never grows beyond this, whatever the bonuses add up to.</summary>
+    public const int POPULATION_CAP = DEF_POPULATION + MAX_POPULATION;
+
+    // Window (set by the scene builder).
+    public GameObject? statusPopUp;
+    public Tween? popUpTween;
+    public Text? fameLvTxt;
+    public Text? totalBestFloorTxt;
+    public Text? challengeBestFloorTxt;
+    public Text[] bestFloorTxtArr = [];
+    public Text? leftStatusTxt;
+    public Text? rightStatusTxt;
+
+    /// <summary>How often the crew cap was hit (the notice is shown at every such read).</summary>
+    public int MaxPopulationNoticeCnt { get; private set; }
+
+    private static DB? Db => DM._?.DB;
+
+    public int ExtraAtk => (Db?.upgradeDB?.upgAttack?.Value ?? 0) + (Db?.mushDB?.ms1_UpgAttack?.Value ?? 0);
+
+    public float ExtraAtkPer =>
+        Bless(OREBLESS_ABT.ATK_PER) + ProficiencyTotalAttackPer() + Deco(DECO.PURPLE_ORE_PILE_1) + BuffExtraAttackPer();
+
+    public float ExtraAtkSpdPer =>
+        (Db?.upgradeDB?.upgAttackSpeed?.Value ?? 0f) + Bless(OREBLESS_ABT.ATKSPD_PER) + Deco(DECO.PLATINUM_ORE_PILE_5)
+        + (Db?.mushDB?.ms7_UpgAtkSpeedPer?.Value ?? 0f) + BuffExtraAttackSpeedPer();
+
+    public float ExtraMovSpdPer =>
+        (Db?.upgradeDB?.upgMoveSpeed?.Value ?? 0f) + Bless(OREBLESS_ABT.MOVSPD_PER) + Deco(DECO.TREE_BRANCH_2)
+        + (Db?.mushDB?.ms2_UpgMovSpeedPer?.Value ?? 0f) + BuffExtraMoveSpeedPer();
+
+    public float ExtraBagStgPer =>
+        (Db?.upgradeDB?.upgBagStorage?.Value ?? 0f) + Bless(OREBLESS_ABT.BAG_STG_PER) + (Db?.mushDB?.ms3_UpgBagStoragePer?.Value ?? 0f);
+
+    /// <summary>Seconds of an ore-mine run (30 without bonuses).</summary>
+    public int ExtraIncTimer =>
+        (Db?.upgradeDB?.upgIncTimer?.Value ?? DEF_TIMER) + Whole(Bless(OREBLESS_ABT.INC_TIMER)) + (Db?.mushDB?.ms5_UpgIncTimer?.Value ?? 0);
+
+    public float ExtraNextSkipPer =>
+        (Db?.upgradeDB?.upgNextStageSkip?.Value ?? 0f) + Bless(OREBLESS_ABT.NEXT_STG_SKIP_PER) + (Db?.mushDB?.ms4_UpgNextStageSkipPer?.Value ?? 0f);
+
+    public int ExtraIncCristal => (Db?.upgradeDB?.upgIncCristal?.Value ?? 0) + Whole(Bless(OREBLESS_ABT.INC_CRISTAL));
+
+    public float ExtraOre1RwdPer => GetExtraOreRwdPer(0);
+    public float ExtraOre2RwdPer => GetExtraOreRwdPer(1);
+    public float ExtraOre3RwdPer => GetExtraOreRwdPer(2);
+    public float ExtraOre4RwdPer => GetExtraOreRwdPer(3);
+    public float ExtraOre5RwdPer => GetExtraOreRwdPer(4);
+    public float ExtraOre6RwdPer => GetExtraOreRwdPer(5);
+    public float ExtraOre7RwdPer => GetExtraOreRwdPer(6);
+    public float ExtraOre8RwdPer => GetExtraOreRwdPer(7);
+
+    /// <summary>The income bonus of ore <paramref name="oreIdx"/> (0..7).</summary>
+    public float GetExtraOreRwdPer(int oreIdx) => Bless(OREBLESS_ABT.INC_ORE1_RWD_PER + oreIdx);
+
+    /// <summary>The crew size of a hire, at most <see cref="POPULATION_CAP"/>; reaching past it shows a notice.</summary>
+    public int TotalPopulation
+    {
+        get
+        {
+            int sum = (Db?.upgradeDB?.upgIncPopulation?.Value ?? DEF_POPULATION)
+                + Whole(Bless(OREBLESS_ABT.INC_POPULATION))
+                + Whole(Deco(DECO.SNOWED_TREE_3)) + Whole(Deco(DECO.ICE_SHEET_6)) + Whole(Deco(DECO.CANYON_ROCK_8))
+                + (Db?.mushDB?.ms8_IncPopulation?.Value ?? 0);
+            if (sum <= POPULATION_CAP) return sum;
+            MaxPopulationNoticeCnt++;
+            MiningMsgPopUp.ShowNotice(LM.Localize("UI_MaxPopulationMsg"));
+            return POPULATION_CAP;
+        }
+    }
+
+    public int ExtraStartFloor => Db?.transcendDB?.upgIncStartFloor?.Value ?? 0;
+
+    public float ExtraChestSpawnPer => Bless(OREBLESS_ABT.INC_CHEST_SPAWN_PER) + (Db?.mushDB?.ms6_UpgChestSpawnPer?.Value ?? 0f);
+
+    public int IncFame => (Db?.transcendDB?.upgIncFame?.Value ?? 0) + Whole(Deco(DECO.GORILLA_4)) + Whole(Deco(DECO.DARK_CRISTAL_PILE_7));
+
+    public int ExtraTreasureChest => Db?.transcendDB?.upgIncTreasureChest?.Value ?? 0;
+    public float ExtraAutoOrePer => Db?.transcendDB?.upgIncAutoOrePer?.Value ?? 0f;
+    public float ExtraAutoCristalPer => Db?.transcendDB?.upgIncAutoCristalPer?.Value ?? 0f;
+    public float ExtraAutoOreBagStoragePer => Db?.transcendDB?.upgIncAutoOreBagStoragePer?.Value ?? 0f;
+    public float ExtraAutoCristalBagStoragePer => Db?.transcendDB?.upgIncAutoCristalBagStoragePer?.Value ?? 0f;
+    public float DecAlchemyMaterialPer => Db?.transcendDB?.upgDecAlchemyMaterialPer?.Value ?? 0f;
+
+    #region Sources
+    // Each system that owns a bonus fills its method here; the sums above stay as they are.
+
+    /// <summary>An ore-bless ability summed over the slots (the ore-bless manager's sum, from the record).</summary>
+    private static float Bless(OREBLESS_ABT type) => Db?.oreBlessDB?.GetAbilityValue(type) ?? 0f;
+
+    /// <summary>1 % attack for every proficiency level above 1, over the ten rows.</summary>
+    private static float ProficiencyTotalAttackPer()
+    {
+        var rows = Db?.proficiencyDB?.saveDts;
+        if (rows == null) return 0f;
+        int levels = 0;
+        for (int i = 0; i < rows.Count; i++)
+            if (rows[i] != null && rows[i].Lv > 1) levels += rows[i].Lv - 1;
+        return 0.01f * levels;
+    }
+
+    /// <summary>A decoration's ability, counted only once it is bought.</summary>
+    private static float Deco(DECO deco)
+    {
+        var bought = Db?.decoDB?.IsBuyedArr;
+        int i = (int)deco;
+        if (bought == null || i >= bought.Length || !bought[i]) return 0f;
+        return DecoAbilityVal(deco);
+    }
+
+    /// <summary>The ability value of a decoration (alchemy data); none until decorations are in the game.</summary>
+    private static float DecoAbilityVal(DECO deco) => 0f;
+
+    // The buff skill's bonuses while a buff runs; no buff skill yet.
+    private static float BuffExtraAttackPer() => 0f;
+    private static float BuffExtraAttackSpeedPer() => 0f;
+    private static float BuffExtraMoveSpeedPer() => 0f;
+    #endregion
+
+    /// <summary>A float source converted to a whole number by truncation toward zero.</summary>
+    private static int Whole(float v) => (int)v;
+
+    /// <summary>Opens the status window (the status menu button).</summary>
+    public void ShowPopUp()
+    {
+        statusPopUp?.SetActive(true);
+        popUpTween?.Restart();
+        UpdateMyStatus();
+    }
+
+    public void OnClickCloseBtn() => statusPopUp?.SetActive(false);
+
+    /// <summary>Fills the status window: records, fame level, and one line per bonus that has an effect.</summary>
+    public void UpdateMyStatus()
+    {
+        var db = Db;
+        if (db == null) return;
+        if (totalBestFloorTxt != null) totalBestFloorTxt.Value = db.bestTotalFloor.ToString(CultureInfo.InvariantCulture);
+        if (challengeBestFloorTxt != null) challengeBestFloorTxt.Value = db.challengeBestFloor.ToString(CultureInfo.InvariantCulture);
+        SetOreBestFloorUI();
+        if (fameLvTxt != null) fameLvTxt.Value = string.Format(CultureInfo.InvariantCulture, "LV.{0}", db.statusDB?.FameLv ?? 1);
+
+        string[] lines = BuildStatusLines().Split('\n');
+        var left = new StringBuilder();
+        var right = new StringBuilder();
+        // The joined text ends with a line break, so its last piece is empty.
+        for (int i = 0; i < lines.Length - 1; i++) (i % 2 == 0 ? left : right).Append(lines[i]).Append('\n');
+        if (leftStatusTxt != null) leftStatusTxt.Value = left.ToString();
+        if (rightStatusTxt != null) rightStatusTxt.Value = right.ToString();
+    }
+
+    /// <summary>Each best-floor label shows "{0} F" with the mine's best floor.</summary>
+    public void SetOreBestFloorUI()
+    {
+        var best = Db?.stageDB?.bestFloorArr;
+        for (int i = 0; i < bestFloorTxtArr.Length; i++)
+            bestFloorTxtArr[i].Value = string.Format(CultureInfo.InvariantCulture, "{0} F", best != null && i < best.Length ? best[i] : 1);
+    }
+
+    /// <summary>The bonus lines of the status window, each ending with a line break, in the window's order.</summary>
+    public string BuildStatusLines()
+    {
+        var sb = new StringBuilder();
+        if (ExtraAtk >= 1) Plus(sb, "UI_Attack", ExtraAtk);
+        Percent(sb, "UI_Attack", ExtraAtkPer);
+        Percent(sb, "UI_AttackSpeed", ExtraAtkSpdPer);
+        Percent(sb, "UI_MoveSpeed", ExtraMovSpdPer);
+        Percent(sb, "UI_BagStorage", ExtraBagStgPer);
+        int timer = ExtraIncTimer;
+        if (timer >= DEF_TIMER + 1) sb.AppendFormat(CultureInfo.InvariantCulture, "{0} : +{1}sec\n", LM.Localize("UI_MiningTime"), timer - DEF_TIMER);
+        Percent(sb, "UI_NextStageSkip", ExtraNextSkipPer);
+        if (ExtraIncCristal >= 1) Plus(sb, "UI_ExtraCristal", ExtraIncCristal);
+        int population = TotalPopulation;
+        if (population >= DEF_POPULATION + 1)
+        {
+            int extra = population - DEF_POPULATION;
+            sb.Append(extra < MAX_POPULATION ? "<color=white>" : "<color=red>");
+            sb.AppendFormat(CultureInfo.InvariantCulture, "{0} : +{1}/{2}</color>\n", LM.Localize("UI_IncPopulation"), extra, MAX_POPULATION);
+        }
+        int startFloor = ExtraStartFloor;
+        if (startFloor >= 1) sb.AppendFormat(CultureInfo.InvariantCulture, "{0} : +{1}F\n", LM.Localize("UI_StartingFloor"), startFloor + 1);
+        Percent(sb, "UI_IncChestSpawnPer", ExtraChestSpawnPer);
+        for (int i = 0; i < 8; i++) Percent(sb, OreRwdKeys[i], GetExtraOreRwdPer(i));
+        Percent(sb, "UI_AutoOrePer", ExtraAutoOrePer);
+        Percent(sb, "UI_AutoCristalPer", ExtraAutoCristalPer);
+        Percent(sb, "UI_DecAlchemyMaterialPer", DecAlchemyMaterialPer);
+        if (ExtraTreasureChest >= 1) Plus(sb, "UI_IncTreasureChest", ExtraTreasureChest);
+        Percent(sb, "UI_AutoOreBagStorage", ExtraAutoOreBagStoragePer);
+        Percent(sb, "UI_AutoCristalBagStorage", ExtraAutoCristalBagStoragePer);
+        if (IncFame >= 1) Plus(sb, "UI_IncFame", IncFame);
+        return sb.ToString();
+    }
+
+    private static readonly string[] OreRwdKeys =
+        ["UI_ExtraOre1", "UI_ExtraOre2", "UI_ExtraOre3", "UI_ExtraOre4", "UI_ExtraOre5", "UI_ExtraOre6", "UI_ExtraOre7", "UI_ExtraOre8"];
+
+    private static void Plus(StringBuilder sb, string key, int value) =>
+        sb.AppendFormat(CultureInfo.InvariantCulture, "{0} : +{1}\n", LM.Localize(key), value);
+
+    private static void Percent(StringBuilder sb, string key, float value)
+    {
+        if (value > 0) sb.Append(LM.Localize(key)).Append(" : +").Append(MinerUtil.FloatToStr(value * 100f)).Append("%\n");
+    }
+
+    /// <summary>The hiring screen in view-only mode (to browse the characters).</summary>
+    public void OnClickShowEmployPopUp() => GM._?.epm?.ShowPopUp(false);
+}

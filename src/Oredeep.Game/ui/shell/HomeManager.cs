@@ -1,0 +1,25 @@
+using Oredeep.Engine;
+
+namespace Oredeep.Game;
+
+/// <summary>The home screen: the start button, the menu, bag and time-piece icons, and the version label.</summary>
+public sealed class HomeManager : Behaviour
+{
+    public GameObject HomeWindow = null!;
+
+    /// <summary>Raised each time the home screen is shown again, so the systems that unlock content there can check.</summary>
+    public event Action? Activated;
+
+    public void OnClickGameStartBtn()
+    {
+        SoundManager._?.OnClickBtnTap1SFX();
+        GM._?.gameUI?.OpenWindow(ShellWindow.SelectStage);
+    }
+
+    /// <summary>Shows the home screen (back from a run or a reborn) and lets the unlock checks run.</summary>
+    public void Active()
+    {
+        HomeWindow.SetActive(true);
+        Activated?.Invoke();
+    }
+}

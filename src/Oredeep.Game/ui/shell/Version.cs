@@ -1,0 +1,30 @@
+using System.Globalization;
+using Oredeep.Engine;
+using Oredeep.Engine.UI;
+
+namespace Oredeep.Game;
+
+/// <summary>The version label of the home screen: "VER. major.minor.revision(PC)".</summary>
+public sealed class Version : Behaviour
+{
+    public static Version? _ { get; private set; }
+
+    public int MAJOR = 1;
+    public int MINOR = 0;
+    public int REVISION = 0;
+
+    public string Label => string.Format(CultureInfo.InvariantCulture, "VER. {0}.{1}.{2}({3})", MAJOR, MINOR, REVISION,
+        DM._?.isPC ?? true ? "PC" : "MB");
+
+    protected override void Start()
+    {
+        _ = this;
+        var text = GetComponent<Text>();
+        if (text != null) text.Value = Label;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_ == this) _ = null;
+    }
+}

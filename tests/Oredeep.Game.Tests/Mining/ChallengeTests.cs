@@ -1,0 +1,93 @@
+using static Oredeep.Game.Enum;
+using static Oredeep.Game.Tests.Mining.RunSteps;
+
+namespace Oredeep.Game.Tests.Mining;
+
+public class ChallengeTests
+{
+    [Fact]
+    public void Clearing_challenge_floor_five_ends_the_run_once_raises_the_level_and_pays()
+    {
+        using var g = NewGame();
+        var db = g.Db;
+        db.statusDB.RedTicket = 1;
+        db.challengeBestFloor = 3;
+        db.stageDB.bestFloorArr[(int)RSC.CRISTAL] = 5;
+        StrongCrew(db);
+        int gemsBefore = db.statusDB.GoldCoin;
+
+        EnterChallenge(g);
+        Assert.Equal("<size=70%><sprite name=RED_TICKET></size> 1", Gm.epm!.gachaBtnTicketTxt.Value);
+        HireAndPlay(g);
+        Assert.Equal(0, db.statusDB.RedTicket);
+        Assert.Equal(PlayManager.CHANLLENGE_PLAYTIME_SEC, Gm.pm!.timerMax);
+        Assert.Equal(5, Gm.stgm!.Floor);
+
+        Assert.True(g.Until(() => Gm.gameState == GameState.TIMEOVER, 60 * 60));
+        Assert.True(Gm.pm.timerVal > 0, "cleared before the time ran out");
+        Assert.Equal(RunEnd.ChallengeClear, Gm.pm.LastRunEnd);
+        Assert.Equal(PlayManager.CLEAR_LABEL, Gm.pm.timerTxt.Value);
+        Assert.Equal(5, db.challengeBestFloor);
+        Assert.Equal(6, Gm.clm!.BestFloor);
+        Assert.Equal(5, Gm.stgm.Floor); // the challenge floor never advances
+        var tally = Gm.pm.playResRwdArr;
+        Assert.Equal(1, tally[(int)RWD.TIMEPOTION]);
+        Assert.Equal(1, tally[(int)RWD.GOLDCOIN]);
+        Assert.Equal(4, tally[(int)RWD.ORE_CHEST]);
+        Assert.Equal(0, tally[(int)RWD.ORE_TICKET]);
+        Assert.Equal(1, db.statusDB.TimePotion);
+        Assert.Equal(gemsBefore + 1, db.statusDB.GoldCoin);
+        Assert.Equal(4, db.statusDB.OreChest);
+        Assert.True(tally.Take((int)RSC.CRISTAL).Sum() > 0, "the crew brought the challenge ores home");
+
+        g.Seconds(70); // the countdown was stopped by the clear
+        Assert.Equal(1, Gm.pm.RunEndCount);
+
+        g.Click(DimScreenBtn);
+        Assert.Equal(GameState.HOME, Gm.gameState);
+        Assert.True(Gm.clm.challengePopUp.ActiveSelf, "the challenge window opens again after a challenge run");
+        Assert.Equal("6", Gm.clm.levelTxt.Value);
+        Assert.Equal("0", Gm.clm.redTicketTxt.Value);
+    }
+
+    [Fact]
+    public void A_challenge_that_runs_out_of_time_fails_and_pays_only_the_deposits()
+    {
+        using var g = NewGame();
+        var db = g.Db;
+        db.statusDB.RedTicket = 2;
+        db.stageDB.bestFloorArr[(int)RSC.CRISTAL] = 60; // far too many ores for a fresh crew
+        EnterChallenge(g);
+        HireAndPlay(g);
+
+        g.Seconds(58);
+        Assert.Equal(GameState.PLAY, Gm.gameState);
+        Assert.True(g.Until(() => Gm.gameState == GameState.TIMEOVER, 5 * 60));
+        Assert.Equal(RunEnd.ChallengeFail, Gm.pm!.LastRunEnd);
+        Assert.Equal(PlayManager.FAIL_LABEL, Gm.pm.timerTxt.Value);
+        Assert.Equal(60, Gm.clm!.BestFloor);
+        Assert.Equal(0, db.challengeBestFloor);
+        Assert.Equal(0, db.statusDB.TimePotion);
+        Assert.Equal(0, db.statusDB.OreChest);
+        Assert.Equal(0, Gm.pm.playResRwdArr[(int)RWD.GOLDCOIN]);
+        Assert.Equal(1, Gm.pm.RunEndCount);
+    }
+
+    [Fact]
+    public void Without_a_red_ticket_the_hire_is_refused_and_the_screen_stays()
+    {
+        using var g = NewGame();
+        Assert.Equal(0, g.Db.statusDB.RedTicket);
+        int oreTickets = g.Db.statusDB.OreTicket;
+        EnterChallenge(g);
+        g.Click(GachaBtn);
+        Assert.Equal(LM.Localize("UI_NotEnoughItemMsg"), MiningMsgPopUp._!.LastWarning);
+        Assert.True(Gm.epm!.employPopUp.ActiveSelf);
+        Assert.False(Gm.epm.gachaResultPopUp.ActiveSelf);
+        Assert.Equal(oreTickets, g.Db.statusDB.OreTicket); // the ore tickets are not taken instead
+        Assert.Equal(GameState.HOME, Gm.gameState);
+
+        g.Click(EmployCloseBtn);
+        Assert.True(Gm.clm!.challengePopUp.ActiveSelf);
+    }
+}

@@ -1,0 +1,172 @@
+using static Oredeep.Game.Enum;
+using static Oredeep.Game.Tests.Mining.RunSteps;
+
+namespace Oredeep.Game.Tests.Mining;
+
+public class HiringTests
+{
+    // Fame levels at the table's ends (and the row that sums to 105), a draw for the grade, the grade it gives.
+    [Theory]
+    [InlineData(1, 0, GRADE.COMMON)]
+    [InlineData(1, 69, GRADE.COMMON)]
+    [InlineData(1, 70, GRADE.UNCOMMON)]
+    [InlineData(1, 95, GRADE.RARE)]
+    [InlineData(1, 99, GRADE.UNIQUE)]
+    [InlineData(15, 104, GRADE.MYTH)]
+    [InlineData(30, 0, GRADE.UNIQUE)]
+    [InlineData(30, 34, GRADE.UNIQUE)]
+    [InlineData(30, 35, GRADE.LEGEND)]
+    [InlineData(30, 85, GRADE.MYTH)]
+    [InlineData(30, 99, GRADE.MYTH)]
+    public void The_crew_is_rolled_by_the_fame_levels_weights(int fameLv, int draw, GRADE expected)
+    {
+        using var g = NewGame();
+        g.Db.statusDB.FameLv = fameLv;
+        int sum = FameManager.GetGradeArrOfLevel(fameLv)!.Sum();
+        // The grade draw gets the row's sum as its range; the character draw takes the top of its range.
+        var random = new ScriptedRandom((min, max) => max == sum ? draw : max - 1);
+        EnterMine(g);
+        g.Runtime.Random = random;
+        g.Click(GachaBtn);
+
+        var crew = Gm.epm!.gachaResultList;
+        Assert.Equal(StatusManager.DEF_POPULATION, crew.Count);
+        Assert.All(crew, c => Assert.Equal(expected, c.Grade));
+        Assert.All(crew, c => Assert.Equal(expected, CharacterTable.Get(c.Chara).Grade));
+        int[] lastOfGrade = [3, 7, 10, 13, 15, 16];
+        Assert.All(crew, c => Assert.Equal(lastOfGrade[(int)expected], c.Chara));
+        Assert.Equal(3, random.IntDraws.Count(d => d == (0, sum)));
+    }
+
+    [Theory]
+    [InlineData(1, "70%\n<color=green>25%</color>\n<color=blue>3%</color>\n<color=purple>2%</color>\n<color=yellow>0%</color>\n<color=red>0%</color>")]
+    [InlineData(30, "0%\n<color=green>0%</color>\n<color=blue>0%</color>\n<color=purple>35%</color>\n<color=yellow>50%</color>\n<color=red>15%</color>")]
+    public void The_hiring_screen_shows_the_crew_size_and_the_odds_of_the_fame_level(int fameLv, string odds)
+    {
+        using var g = NewGame();
+        g.Db.statusDB.FameLv = fameLv;
+        EnterMine(g);
+        var epm = Gm.epm!;
+        Assert.Equal(odds, epm.gradeTableTxt.Value);
+        Assert.Equal($"{LM.Localize("UI_Fame")} LV.{fameLv}", epm.fameLvTxt.Value);
+        Assert.Equal($"3 {LM.Localize("UI_Cnt")} {LM.Localize("UI_Summon")}", epm.workerCntTxt.Value);
+        Assert.Equal("<size=70%><sprite name=ORE_TICKET></size> 1", epm.gachaBtnTicketTxt.Value);
+        Assert.Equal(CharacterTable.COUNT, epm.charaContent.Children.Count);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(31, 30)]
+    [InlineData(-5, 1)]
+    public void A_fame_level_outside_the_table_has_no_row_and_hiring_uses_the_nearest(int fameLv, int usedLv)
+    {
+        Assert.Null(FameManager.GetGradeArrOfLevel(fameLv));
+        using var g = NewGame();
+        g.Db.statusDB.FameLv = fameLv; // a damaged record
+        Assert.Null(Gm.fm!.GetRandomGradeArrByFame(0));
+        EnterMine(g);
+        Assert.Equal(EmployManager.GradeTableText(FameManager.GetGradeArrOfLevel(usedLv)), Gm.epm!.gradeTableTxt.Value);
+        g.Click(GachaBtn);
+        Assert.Equal(StatusManager.DEF_POPULATION, Gm.epm.gachaResultList.Count);
+    }
+
+    [Fact]
+    public void Each_reroll_costs_a_ticket_and_without_one_the_crew_stays()
+    {
+        using var g = NewGame();
+        var s = g.Db.statusDB;
+        s.OreTicket = 2;
+        EnterMine(g);
+        g.Click(GachaBtn);
+        Assert.Equal(1, s.OreTicket);
+        Assert.Equal("<sprite name=ORE_TICKET> 1", Gm.epm!.resultRemainTicketTxt.Value);
+        Assert.Equal("<size=70%><sprite name=ORE_TICKET></size> 1", Gm.epm.retryBtnTicketTxt.Value);
+        g.Until(() => !Gm.epm.IsRevealing, 600);
+
+        g.Click(RetryBtn);
+        Assert.Equal(0, s.OreTicket);
+        var crew = Gm.epm.gachaResultList.ToList();
+        g.Until(() => !Gm.epm.IsRevealing, 600);
+
+        g.Click(RetryBtn);
+        Assert.Equal(LM.Localize("UI_NotEnoughItemMsg"), MiningMsgPopUp._!.LastWarning);
+        Assert.Equal(0, s.OreTicket);
+        Assert.Equal(crew, Gm.epm.gachaResultList);
+        Assert.Equal(crew.Count, Gm.epm.resultContent.Children.Count); // the cards stay as they were
+    }
+
+    [Fact]
+    public void Cards_are_revealed_one_by_one_with_marks_from_rare_up()
+    {
+        using var g = NewGame();
+        g.Db.upgradeDB.upgIncPopulation.Lv = 3; // a crew of six
+        int slot = 0;
+        // One slot of each grade: the grade draw walks the six bands of level 1 (70/25/3/2/0/0 -> COMMON, UNCOMMON, RARE, UNIQUE).
+        int[] draws = [0, 70, 95, 98, 0, 70];
+        EnterMine(g);
+        g.Runtime.Random = new ScriptedRandom((min, max) => max == 100 ? draws[slot++ % draws.Length] : min);
+        g.Click(GachaBtn);
+        var epm = Gm.epm!;
+        Assert.Equal(6, epm.gachaResultList.Count);
+        g.Frames(1);
+        Assert.True(epm.resultContent.Children.Count < 6, "the cards come one at a time");
+        Assert.True(g.Until(() => !epm.IsRevealing, 600));
+        Assert.Equal(6, epm.resultContent.Children.Count);
+        for (int i = 0; i < 6; i++)
+        {
+            var card = epm.resultContent.Children[i];
+            var grade = epm.gachaResultList[i].Grade;
+            for (int mark = 2; mark <= 5; mark++)
+                Assert.Equal((int)grade == mark, card.Children[mark].ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Play_places_the_crew_a_moment_apart_and_hiring_is_refused_during_the_run()
+    {
+        using var g = NewGame();
+        EnterMine(g);
+        g.Click(GachaBtn);
+        g.Until(() => !Gm.epm!.IsRevealing, 600);
+        g.Click(PlayBtn);
+        Assert.Equal(GameState.PLAY, Gm.gameState);
+        var placedAt = new List<int>();
+        int seen = 0;
+        g.Until(() =>
+        {
+            if (Gm.mnm!.WorkerCount > seen) { seen = Gm.mnm.WorkerCount; placedAt.Add(g.Runtime.Clock.FrameCount); }
+            return seen == 3;
+        }, 120);
+        Assert.Equal(3, placedAt.Count);
+        Assert.All(placedAt.Zip(placedAt.Skip(1)), p => Assert.InRange(p.Second - p.First, 4, 5)); // 0.075 s at 60 frames a second
+        Assert.Equal(Gm.epm!.gachaResultList.Select(c => (int)c.Grade), Gm.mnm!.workerGradeTbArr);
+
+        int tickets = g.Db.statusDB.OreTicket;
+        Gm.epm.OnClickCharaGachaBtn();
+        Assert.Equal(LM.Localize("UI_AlreadyPlayGame"), MiningMsgPopUp._!.LastWarning);
+        Assert.Equal(tickets, g.Db.statusDB.OreTicket);
+    }
+
+    [Fact]
+    public void The_selected_characters_stats_follow_a_bonus_at_once_and_view_only_cannot_hire()
+    {
+        using var g = NewGame();
+        var epm = Gm.epm!;
+        epm.ShowPopUp(false);
+        var pebble = CharacterTable.Get(0);
+        Assert.StartsWith($"{pebble.AttackVal}\n", epm.selectedStatTxt.Value);
+        Assert.EndsWith($"\n{pebble.BagStorageSize}", epm.selectedStatTxt.Value);
+        Assert.False(epm.gachaBtn.Click());
+
+        g.Db.upgradeDB.upgAttack.Lv = 5;
+        g.Frames(1);
+        Assert.StartsWith($"{pebble.AttackVal + 5}\n", epm.selectedStatTxt.Value);
+
+        g.Click("Canvas/EmployPopUp/panel/charaContent/card16");
+        Assert.Equal(LM.Localize(CharacterTable.Get(16).Name), epm.selectedNameTxt.Value);
+        Assert.Equal("Portrait16", epm.selectedPortraitImg.Sprite);
+
+        g.Click(EmployCloseBtn);
+        Assert.False(epm.employPopUp.ActiveSelf);
+    }
+}

@@ -1,0 +1,103 @@
+namespace Oredeep.Game.Tests.Shell;
+
+public sealed class MenuTests
+{
+    public static TheoryData<string> MenuButtons => new()
+    {
+        "upgradeBtn", "fameBtn", "oreBlessBtn", "autoMiningBtn", "challengeBtn", "proficiencyBtn", "statusBtn", "transcendBtn",
+        "mushroomBtn", "alchemyBtn", "skillBtn", "rebornBtn", "settingBtn", "shopBtn", "rankingBtn", "goldMineBtn",
+        "eternalBlessBtn", "bossBtn",
+    };
+
+    /// <summary>Whatever a button did: a window (or the menu's own content) opened, or a warning that says why not.</summary>
+    private static bool SomethingOpened(TestGame game, IEnumerable<Engine.GameObject> shownBefore) =>
+        game.Shown("UIManager/warningMsgPopUp") && game.TextAt("UIManager/warningMsgPopUp/msgTxt").Length > 0
+        || game.FindPath("Canvas")!.Children.Any(w => w.ActiveInHierarchy && !shownBefore.Contains(w));
+
+    [Theory]
+    [MemberData(nameof(MenuButtons))]
+    public void Every_menu_button_opens_its_window_or_says_why_not(string button)
+    {
+        using var game = Shell.Started();
+        game.Click("Canvas/HomeWindow/menuBtn");
+        Assert.True(game.Shown("Canvas/MenuPopUp/bg"));
+        var before = game.FindPath("Canvas")!.Children.Where(w => w.ActiveInHierarchy && w.Name != "MenuPopUp").ToList();
+        game.Click("Canvas/MenuPopUp/bg/" + button);
+        Assert.True(SomethingOpened(game, before), $"{button} did nothing visible.");
+        Assert.Contains(Shell.Sound.sfxPlayers, p => p.Clip == nameof(SoundManager.SFX.Tap1SFX));
+    }
+
+    [Theory]
+    [InlineData("Canvas/HomeWindow/startBtn")]
+    [InlineData("Canvas/HomeWindow/inventoryBtn")]
+    [InlineData("Canvas/HomeWindow/timePieceBtn")]
+    public void Every_home_button_opens_its_window_or_says_why_not(string path)
+    {
+        using var game = Shell.Started();
+        var before = game.FindPath("Canvas")!.Children.Where(w => w.ActiveInHierarchy).ToList();
+        game.Click(path);
+        Assert.True(SomethingOpened(game, before), $"{path} did nothing visible.");
+    }
+
+    [Fact]
+    public void A_window_not_built_yet_names_itself_in_its_notice()
+    {
+        using var game = Shell.Started();
+        Assert.False(Shell.Ui.HasWindow(ShellWindow.Shop)); // the shop comes with a later update
+        game.Click("Canvas/HomeWindow/menuBtn");
+        game.Click("Canvas/MenuPopUp/bg/shopBtn");
+        Assert.Equal("Shop is coming in a later update.", game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
+        Assert.True(game.Shown("Canvas/MenuPopUp"));
+        Assert.False(game.Shown("TopBar/TopRscGroup"));
+    }
+
+    [Fact]
+    public void A_registered_window_opens_from_the_menu_with_the_ore_bar_and_the_menu_closes()
+    {
+        using var game = Shell.Started();
+        var window = UiKit.Node(game.FindPath("Canvas")!, "AlchemyWindow");
+        window.SetActive(false);
+        Shell.Ui.RegisterWindow(ShellWindow.Alchemy, () => window.SetActive(true), window);
+
+        game.Click("Canvas/HomeWindow/menuBtn");
+        game.Click("Canvas/MenuPopUp/bg/alchemyBtn");
+        Assert.True(window.ActiveInHierarchy);
+        Assert.True(game.Shown("TopBar/TopRscGroup"));
+        Assert.False(game.Shown("Canvas/MenuPopUp"));
+        Assert.False(game.Shown("UIManager/warningMsgPopUp"));
+    }
+
+    [Fact]
+    public void The_menu_closes_with_its_button_and_by_tapping_outside()
+    {
+        using var game = Shell.Started();
+        game.Click("Canvas/HomeWindow/menuBtn");
+        game.Click("Canvas/MenuPopUp/bg/closeBtn");
+        Assert.False(game.Shown("Canvas/MenuPopUp"));
+        game.Click("Canvas/HomeWindow/menuBtn");
+        game.Click("Canvas/MenuPopUp/dimScreen");
+        Assert.False(game.Shown("Canvas/MenuPopUp"));
+    }
+
+    [Fact]
+    public void Announced_entries_say_coming_soon()
+    {
+        using var game = Shell.Started();
+        game.Click("Canvas/HomeWindow/menuBtn");
+        game.Click("Canvas/MenuPopUp/bg/rankingBtn");
+        Assert.Equal(LM.Localize(LM.ComingSoonMsg), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
+        Assert.Equal("Coming soon!", LM.Localize(LM.ComingSoonMsg));
+    }
+
+    [Fact]
+    public void Coming_home_shows_the_home_screen_and_lets_the_unlock_checks_run()
+    {
+        using var game = Shell.Started();
+        int checks = 0;
+        GM._.hm!.Activated += () => checks++;
+        game.FindPath("Canvas/HomeWindow")!.SetActive(false);
+        GM._.hm.Active();
+        Assert.True(game.Shown("Canvas/HomeWindow/startBtn"));
+        Assert.Equal(1, checks);
+    }
+}

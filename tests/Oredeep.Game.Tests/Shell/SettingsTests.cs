@@ -1,0 +1,208 @@
+using Oredeep.Engine;
+using static Oredeep.Game.Enum;
+
+namespace Oredeep.Game.Tests.Shell;
+
+public sealed class SettingsTests
+{
+    private const string Window = "Canvas/SettingWindow";
+
+    private static void OpenSettings(TestGame game)
+    {
+        game.Click("Canvas/HomeWindow/menuBtn");
+        game.Click("Canvas/MenuPopUp/bg/settingBtn");
+        Assert.True(game.Shown(Window));
+        Assert.False(game.Shown("Canvas/MenuPopUp"));
+    }
+
+    [Theory]
+    [InlineData(0.46f, 0.5f)]
+    [InlineData(0.25f, 0.2f)] // 2.5 rounds to the even 2
+    [InlineData(0.35f, 0.4f)]
+    [InlineData(0.04f, 0f)]
+    [InlineData(1f, 1f)]
+    public void A_dragged_slider_snaps_to_tenths_and_sets_that_volume(float dragged, float snapped)
+    {
+        using var game = Shell.Started();
+        Shell.Settings.bgmSlider.Value = dragged;
+        Shell.Settings.sfxSlider.Value = dragged;
+        Assert.Equal(snapped, Shell.Settings.bgmSlider.Value);
+        Assert.Equal(snapped, Shell.Settings.sfxSlider.Value);
+        Assert.Equal(snapped, Shell.Sound.bgmPlayer.Volume);
+        Assert.All(Shell.Sound.sfxPlayers, p => Assert.Equal(snapped, p.Volume));
+    }
+
+    [Fact]
+    public void The_home_music_starts_at_the_recorded_volumes()
+    {
+        using var game = Shell.Started();
+        Assert.Equal(nameof(SoundManager.BGM.Home), Shell.Sound.bgmPlayer.Clip);
+        Assert.True(Shell.Sound.bgmPlayer.IsPlaying);
+        Assert.True(Shell.Sound.bgmPlayer.Loop);
+        Assert.Equal((0.5f, 0.4f), (Shell.Settings.bgmSlider.Value, Shell.Settings.sfxSlider.Value));
+        Assert.Equal(0.4f, Shell.Sound.sfxPlayers[0].Volume);
+    }
+
+    [Fact]
+    public void Music_at_zero_turns_the_player_off_and_turning_it_up_restarts_the_track()
+    {
+        using var game = Shell.Started();
+        var player = Shell.Sound.bgmPlayer;
+        Shell.Settings.bgmSlider.Value = 0f;
+        Assert.False(player.Enabled);
+        Assert.False(player.IsPlaying);
+
+        int plays = player.PlayCount;
+        Shell.Settings.bgmSlider.Value = 0.7f;
+        Assert.True(player.Enabled);
+        Assert.True(player.IsPlaying);
+        Assert.Equal(plays + 1, player.PlayCount);
+        Assert.Equal(nameof(SoundManager.BGM.Home), player.Clip);
+    }
+
+    [Fact]
+    public void The_record_saves_the_slider_positions()
+    {
+        using var dir = new TempDir();
+        using (var game = Shell.Started(dataDir: dir.Path))
+        {
+            Shell.Settings.bgmSlider.Value = 0.83f;
+            Shell.Settings.sfxSlider.Value = 0.1f;
+            Assert.Equal(0.5f, game.Db.bgmVolume); // the record takes them when it is written
+            game.Quit();
+        }
+        using var again = Shell.Started(dataDir: dir.Path);
+        Assert.Equal((0.8f, 0.1f), (again.Db.bgmVolume, again.Db.sfxVolume));
+        Assert.Equal((0.8f, 0.1f), (Shell.Settings.bgmSlider.Value, Shell.Settings.sfxSlider.Value));
+        Assert.Equal(0.8f, Shell.Sound.bgmPlayer.Volume);
+    }
+
+    [Fact]
+    public void Reset_after_yes_wipes_the_store_and_reloads_the_scene()
+    {
+        using var game = Shell.Started();
+        game.Db.statusDB.SetRscArr(0, 500, true);
+        PlayerPrefs.SetString("someAccountKey", "x");
+        game.Host.Pause(true); // writes the record
+        game.Host.Pause(false);
+        Assert.True(PlayerPrefs.HasKey(DM.DB_KEY));
+        var oldGm = GM._;
+        int loads = game.Runtime.Scenes.LoadCount;
+
+        OpenSettings(game);
+        game.Click(Window + "/bg/resetBtn");
+        Assert.Equal(LM.Localize(LM.AskResetDataMsg), game.TextAt("UIManager/confirmPopUp/bg/msgTxt"));
+        Assert.Equal(LM.Localize(LM.Caution), game.TextAt("UIManager/confirmPopUp/bg/titleTxt"));
+        Assert.False(game.Shown("UIManager/confirmPopUp/bg/adsBtn"));
+        game.Click("UIManager/confirmPopUp/bg/yesBtn");
+        game.Frames(3);
+
+        Assert.Equal(loads + 1, game.Runtime.Scenes.LoadCount);
+        Assert.NotSame(oldGm, GM._);
+        Assert.Empty(game.Runtime.Prefs.Keys);
+        Assert.Equal(0, game.Db.statusDB.rscArr[0]);
+        Assert.Equal(5, game.Db.statusDB.oreTicket);
+        Assert.True(game.Shown("Canvas/HomeWindow/startBtn"));
+        Assert.False(game.Shown(Window));
+
+        // The wipe is on disk, not only in memory.
+        using var store = PreferenceStore.Open(Path.Combine(game.DataDir, GameBoot.PrefsFileName));
+        Assert.False(store.HasKey("someAccountKey"));
+    }
+
+    [Fact]
+    public void Saying_no_to_the_reset_keeps_everything()
+    {
+        using var game = Shell.Started();
+        game.Db.statusDB.SetRscArr(0, 500, true);
+        int loads = game.Runtime.Scenes.LoadCount;
+        OpenSettings(game);
+        game.Click(Window + "/bg/resetBtn");
+        game.Click("UIManager/confirmPopUp/bg/noBtn");
+        game.Frames(2);
+        Assert.Equal(loads, game.Runtime.Scenes.LoadCount);
+        Assert.Equal(500, game.Db.statusDB.rscArr[0]);
+    }
+
+    [Theory]
+    [InlineData("resetBtn")]
+    [InlineData("languageBtn")]
+    public void Reset_and_language_are_refused_during_a_run(string button)
+    {
+        using var game = Shell.Started();
+        OpenSettings(game);
+        GM._.gameState = GameState.PLAY;
+        game.Click(Window + "/bg/" + button);
+        Assert.True(game.Shown("UIManager/warningMsgPopUp"));
+        Assert.Equal(LM.Localize(LM.NotAvailableInPlayMsg), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
+        Assert.False(game.Shown("UIManager/confirmPopUp"));
+        Assert.False(game.Shown(Window + "/languagePanel"));
+    }
+
+    [Fact]
+    public void Every_tenth_tap_on_the_hidden_spot_asks_for_the_reset()
+    {
+        using var game = Shell.Started();
+        OpenSettings(game);
+        for (int i = 0; i < 9; i++) game.Click(Window + "/bg/testModeBtn");
+        Assert.False(game.Shown("UIManager/confirmPopUp"));
+        game.Click(Window + "/bg/testModeBtn");
+        Assert.True(game.Shown("UIManager/confirmPopUp"));
+        Assert.Equal(LM.Localize(LM.AskResetDataMsg), game.TextAt("UIManager/confirmPopUp/bg/msgTxt"));
+    }
+
+    [Fact]
+    public void The_language_picker_changes_the_icon_but_not_the_texts()
+    {
+        using var game = Shell.Started();
+        OpenSettings(game);
+        string title = game.TextAt(Window + "/bg/titleTxt");
+        game.Click(Window + "/bg/languageBtn");
+        Assert.True(game.Shown(Window + "/languagePanel"));
+        game.Click(Window + "/languagePanel/bg/lang0Btn");
+        Assert.False(game.Shown(Window + "/languagePanel"));
+        Assert.Equal(SettingManager.LanguageIcons[0], Shell.Settings.languageIconImg.Sprite);
+        Assert.Equal("English", game.TextAt(Window + "/bg/languageBtn/Text"));
+        Assert.Equal(title, game.TextAt(Window + "/bg/titleTxt"));
+        Assert.Equal(0, game.Db.languageIdx);
+    }
+
+    [Fact]
+    public void Review_opens_the_desktop_store_page_and_quit_ends_the_game()
+    {
+        using var game = Shell.Started();
+        OpenSettings(game);
+        game.Click(Window + "/bg/reviewBtn");
+        Assert.Equal([new Uri(STEAM_URL)], game.Urls.Opened);
+
+        Assert.False(game.Runtime.QuitRequested);
+        game.Click(Window + "/bg/quitBtn");
+        Assert.True(game.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void The_reborn_count_is_shown()
+    {
+        using var dir = new TempDir();
+        using (var first = Shell.Started(dataDir: dir.Path))
+        {
+            first.Db.rebornCnt = 3;
+            first.Quit();
+        }
+        using var game = Shell.Started(dataDir: dir.Path);
+        Assert.Equal("3", game.TextAt(Window + "/bg/rebornCntTxt"));
+    }
+
+    [Fact]
+    public void The_close_button_hides_the_window_and_its_language_panel()
+    {
+        using var game = Shell.Started();
+        OpenSettings(game);
+        Assert.True(Shell.Settings.popUpTween.IsPlaying);
+        game.Click(Window + "/bg/languageBtn");
+        game.Click(Window + "/bg/closeBtn");
+        Assert.False(game.Shown(Window));
+        OpenSettings(game);
+        Assert.False(game.Shown(Window + "/languagePanel"));
+    }
+}

@@ -1,0 +1,37 @@
+using Oredeep.Engine;
+using Oredeep.Engine.UI;
+
+namespace Oredeep.Game.Tests.Shell;
+
+/// <summary>Short ways to reach the shell's objects in a running test game.</summary>
+internal static class Shell
+{
+    public static GameUIManager Ui => GM._.gameUI!;
+    public static SettingManager Settings => GM._.stm!;
+    public static SoundManager Sound => SoundManager._!;
+
+    public static bool Shown(this TestGame game, string path) => game.FindPath(path)?.ActiveInHierarchy == true;
+
+    public static string TextAt(this TestGame game, string path) =>
+        game.FindPath(path)?.GetComponent<Text>()?.Value ?? throw new Xunit.Sdk.XunitException($"No text at '{path}'.");
+
+    /// <summary>A game past its first frames: the record is there and every manager has started.</summary>
+    public static TestGame Started(GameSettings? settings = null, string? dataDir = null)
+    {
+        var game = new TestGame(dataDir, settings: settings);
+        game.Frames(3);
+        return game;
+    }
+}
+
+/// <summary>A data folder shared by two games in a row (a save, then a start that reads it).</summary>
+internal sealed class TempDir : IDisposable
+{
+    public string Path { get; } = Directory.CreateTempSubdirectory("oredeep-shell-").FullName;
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
+    }
+}
