@@ -23,19 +23,36 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [Fact]
-    public void The_game_opens_its_window_draws_and_ends_with_the_script()
+    public void From_the_home_screen_the_menu_and_settings_open_and_escape_closes_them_again()
     {
-        string first = Path.Combine(TestPaths.Screenshots, "game-start.png");
-        File.Delete(first);
+        string dir = TestPaths.Screenshots;
+        string home = Path.Combine(dir, "game-home.png"), menu = Path.Combine(dir, "game-menu.png"),
+            settings = Path.Combine(dir, "game-settings.png"), back = Path.Combine(dir, "game-home-again.png");
+        foreach (var f in new[] { home, menu, settings, back }) File.Delete(f);
+
         int code = RunGame($"""
+            waitfor HomeWindow/startBtn
             wait 30
-            screenshot {first}
-            wait 5
+            screenshot {home}
+            click HomeWindow/menuBtn
+            wait 30
+            screenshot {menu}
+            click MenuPopUp/bg/settingBtn
+            wait 30
+            screenshot {settings}
+            key escape
+            wait 20
+            key escape
+            wait 30
+            screenshot {back}
             quit
             """, out var err);
 
         Assert.True(code == 0, $"exit {code}: {err}");
-        Assert.True(File.Exists(first), "no screenshot was written");
+        Assert.True(WindowHarness.Detail(home) > 0.3, "the home screen is nearly blank");
+        Assert.True(WindowHarness.Difference(home, menu) > 0.05, "the menu did not show");
+        Assert.True(WindowHarness.Difference(menu, settings) > 0.03, "the settings window did not show");
+        Assert.True(WindowHarness.Difference(home, back) < 0.02, "two presses of Escape did not bring the home screen back");
         Assert.True(File.Exists(Path.Combine(_dir, WindowPlacement.FileName)), "the window placement was not kept");
         Assert.True(File.Exists(Path.Combine(_dir, "prefs.sqlite")), "the quit notice did not save the game");
     }
