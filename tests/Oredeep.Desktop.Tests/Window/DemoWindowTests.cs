@@ -90,6 +90,20 @@ public sealed class DemoWindowTests
         Assert.True(Engine.GameObject.Find("HomeWindow")!.ActiveSelf, "a second Escape with nothing open must change nothing");
     }
 
+    [Fact]
+    public void Fullscreen_toggles_and_the_window_size_kept_is_the_windowed_one()
+    {
+        using var h = new WindowHarness();
+        new WindowPlacement(40, 30, 1000, 600).Save(h.DataDir);
+        using var rt = h.NewRuntime(r => r.Scenes.Register("demo", DemoScene.Build), "demo");
+        string full = Path.Combine(TestPaths.Screenshots, "demo-fullscreen.png");
+        int code = h.Run(rt, $"wait 5\nkey f11\nwait 20\nscreenshot {full}\nwait 2\n");
+        Assert.Equal(0, code);
+        var kept = WindowPlacement.Load(h.DataDir);
+        Assert.Equal((1000, 600), (kept.Width, kept.Height));
+        Assert.True(WindowHarness.Detail(full) > 0.3);
+    }
+
     [Theory]
     [InlineData("timeout 30\nclick HomeWindow/noSuchBtn\n", "line 2", "no object 'HomeWindow/noSuchBtn' is shown")]
     [InlineData("click HomeWindow/settingsBtn\nwait 20\ntimeout 30\nclick HomeWindow/startBtn\n", "line 4", "'HomeWindow/startBtn' is covered by 'Canvas/Settings/")]
