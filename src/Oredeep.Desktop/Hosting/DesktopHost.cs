@@ -48,6 +48,7 @@ public static class DesktopHost
         try
         {
             Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+            SetWindowIcon();
             if (placement.HasPosition && OnSomeMonitor(placement)) Raylib.SetWindowPosition(placement.X, placement.Y);
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(bench ? 0 : Math.Clamp(runtime.TargetFrameRate, 15, 240));
@@ -61,6 +62,14 @@ public static class DesktopHost
         {
             Raylib.CloseWindow();
         }
+    }
+
+    private static void SetWindowIcon()
+    {
+        var icon = Art.ItemArt.Icon("CRISTAL");
+        var img = SpriteLibrary.ToImage(icon, icon.ToRgba8());
+        Raylib.SetWindowIcon(img);
+        Raylib.UnloadImage(img);
     }
 
     private static int NoWindow(string why)
