@@ -10,6 +10,8 @@ internal sealed class SpriteLibrary : IDisposable
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Dictionary<string, Texture2D[]>> _animations = new(StringComparer.Ordinal);
 
+    private static readonly int[] SlashCycle = [0, 1, 2, 2, 2, 1];
+
     public int Count => _textures.Count;
 
     /// <summary>Paints every picture (in parallel, on the CPU) and uploads it. Needs the window's GL context.</summary>
@@ -72,11 +74,11 @@ internal sealed class SpriteLibrary : IDisposable
         texture = default;
         if (!_animations.TryGetValue(name, out var states)) return false;
         if (!states.TryGetValue(state, out var frames)) frames = states["Idle"];
-        float fps = state switch { "Run" => 10f, "Crawl" => 6f, "Slash" => 12f, _ => 2.5f };
-        int i = (int)(stateTime * fps);
-        // a strike plays once and holds its last frame
-        i = state == "Slash" ? Math.Min(i, frames.Length - 1) : i % frames.Length;
-        texture = frames[Math.Max(0, i)];
+        float fps = state switch { "Run" => 10f, "Crawl" => 6f, "Slash" => 9f, _ => 2.5f };
+        int i = Math.Max(0, (int)(stateTime * fps));
+        // A miner stays in Slash while it works an ore, so the swing repeats: raise, swing, hit, hold, recover.
+        if (state == "Slash" && frames.Length == 3) i = SlashCycle[i % SlashCycle.Length];
+        texture = frames[i % frames.Length];
         return true;
     }
 
