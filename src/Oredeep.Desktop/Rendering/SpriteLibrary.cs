@@ -74,12 +74,19 @@ internal sealed class SpriteLibrary : IDisposable
         texture = default;
         if (!_animations.TryGetValue(name, out var states)) return false;
         if (!states.TryGetValue(state, out var frames)) frames = states["Idle"];
-        float fps = state switch { "Run" => 10f, "Crawl" => 6f, "Slash" => 9f, _ => 2.5f };
-        int i = Math.Max(0, (int)(stateTime * fps));
-        // A miner stays in Slash while it works an ore, so the swing repeats: raise, swing, hit, hold, recover.
-        if (state == "Slash" && frames.Length == 3) i = SlashCycle[i % SlashCycle.Length];
-        texture = frames[i % frames.Length];
+        texture = frames[FrameIndex(state, stateTime, frames.Length)];
         return true;
+    }
+
+    /// <summary>Which frame of a state shows after <paramref name="stateTime"/> seconds in it.</summary>
+    public static int FrameIndex(string state, float stateTime, int frameCount)
+    {
+        if (frameCount <= 1 || !(stateTime > 0)) return 0;
+        float fps = state switch { "Run" => 10f, "Crawl" => 6f, "Slash" => 9f, _ => 2.5f };
+        int i = (int)Math.Min(stateTime * fps, int.MaxValue / 2);
+        // A miner stays in Slash while it works an ore, so the swing repeats: raise, swing, hit, hold, recover.
+        if (state == "Slash" && frameCount == 3) return SlashCycle[i % SlashCycle.Length];
+        return i % frameCount;
     }
 
     public void Dispose()
