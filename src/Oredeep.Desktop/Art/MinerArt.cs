@@ -45,6 +45,10 @@ internal static class MinerArt
     public static Raster Frame(int character, string state, int frame)
     {
         var r = new Raster(Size, Size);
+        // drawn a little larger about the feet so the figure fills its square
+        const float k = 1.12f;
+        r.Scale = k;
+        r.Offset = new Vector2(62 - 62 * k, 122 - 122 * k);
         Draw(r, Looks[character], state, frame);
         return r;
     }
@@ -191,13 +195,13 @@ internal static class MinerArt
                 r.Circle(x, y - 10, 2.5f, Ruby);
                 break;
             case Hat.Wizard:
-                r.Polygon([new(x - 18, y - 3), new(x + 4, y - 38), new(x + 18, y - 3)], o);
-                r.Polygon([new(x - 15, y - 5), new(x + 4, y - 34), new(x + 15, y - 5)], c.Lighter(0.25f), c.Darker(0.25f));
-                r.Star(x + 2, y - 17, 5, 2, 5, Palette.GoldTrim, Palette.GoldTrim);
+                r.Polygon([new(x - 18, y - 3), new(x + 4, y - 30), new(x + 18, y - 3)], o);
+                r.Polygon([new(x - 15, y - 5), new(x + 4, y - 27), new(x + 15, y - 5)], c.Lighter(0.25f), c.Darker(0.25f));
+                r.Star(x + 2, y - 14, 5, 2, 5, Palette.GoldTrim, Palette.GoldTrim);
                 break;
             case Hat.Horned:
-                r.Polygon([new(x - 10, y - 12), new(x - 22, y - 28), new(x - 16, y - 8)], Raster.Hex(0xF0E8D8));
-                r.Polygon([new(x + 10, y - 12), new(x + 20, y - 30), new(x + 16, y - 8)], Raster.Hex(0xF0E8D8));
+                r.Polygon([new(x - 10, y - 12), new(x - 21, y - 25), new(x - 16, y - 8)], Raster.Hex(0xF0E8D8));
+                r.Polygon([new(x + 10, y - 12), new(x + 19, y - 26), new(x + 16, y - 8)], Raster.Hex(0xF0E8D8));
                 r.Ellipse(x, y - 5, 16, 12, o);
                 r.Ellipse(x, y - 5, 14.5f, 10.5f, c.Lighter(0.3f), c.Darker(0.3f));
                 break;
