@@ -207,6 +207,8 @@ public static class DesktopHost
             _keys.Enter = enter && !alt;
             _keys.Escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
             _keys.ToggleFullscreen = Raylib.IsKeyPressed(KeyboardKey.F11) || (enter && alt);
+            bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+            if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V) && _ui.Feedback.Focused != null) _keys.Pasted = Raylib.GetClipboardText_();
         }
 
         private static bool Pressed(KeyboardKey k) => Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k);

@@ -15,10 +15,13 @@ internal sealed class KeyboardState
 {
     public readonly List<char> Typed = new(16);
     public bool Backspace, Delete, Enter, Escape, Left, Right, Home, End, ToggleFullscreen;
+    /// <summary>Text pasted this frame (Ctrl+V), or null.</summary>
+    public string? Pasted;
 
     public void Clear()
     {
         Typed.Clear();
         Backspace = Delete = Enter = Escape = Left = Right = Home = End = ToggleFullscreen = false;
+        Pasted = null;
     }
 }

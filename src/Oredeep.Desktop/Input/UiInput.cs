@@ -123,6 +123,7 @@ internal sealed class UiInput
         var f = fb.Focused;
         if (f == null) return;
         foreach (var c in keys.Typed) f.TypeChar(c);
+        if (keys.Pasted != null) foreach (var c in keys.Pasted) if (c is not ('\n' or '\r')) f.TypeChar(c);
         if (keys.Backspace) f.Backspace();
         if (keys.Delete && f.CaretPosition < f.Text.Length) { f.CaretPosition++; f.Backspace(); }
         if (keys.Left) f.CaretPosition = Math.Max(0, f.CaretPosition - 1);
