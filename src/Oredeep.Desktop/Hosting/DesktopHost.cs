@@ -272,11 +272,20 @@ public static class DesktopHost
 
         private static void SaveScreen(string path)
         {
+            // a screenshot that cannot be written is reported; the game goes on
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (dir != null) Directory.CreateDirectory(dir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"oredeep: the screenshot could not be written to '{path}': {e.Message}");
+                return;
+            }
             Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir != null) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(img, path)) Console.Error.WriteLine($"warning: the screenshot could not be written to {path}");
+            if (!Raylib.ExportImage(img, path)) Console.Error.WriteLine($"oredeep: the screenshot could not be written to '{path}'.");
             Raylib.UnloadImage(img);
         }
 

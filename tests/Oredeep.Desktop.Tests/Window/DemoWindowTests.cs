@@ -104,6 +104,24 @@ public sealed class DemoWindowTests
         Assert.True(WindowHarness.Detail(full) > 0.3);
     }
 
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_is_reported_and_the_game_goes_on()
+    {
+        using var h = new WindowHarness();
+        using var rt = h.NewRuntime(r => r.Scenes.Register("demo", DemoScene.Build), "demo");
+        var blocker = Path.Combine(h.DataDir, "file");
+        File.WriteAllText(blocker, "not a folder");
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        int code;
+        try { code = h.Run(rt, $"wait 2\nscreenshot {blocker}/sub/shot.png\nclick HomeWindow/settingsBtn\nwait 2\n"); }
+        finally { Console.SetError(old); }
+        Assert.Equal(0, code);
+        Assert.Contains("screenshot could not be written", err.ToString());
+        Assert.True(Engine.GameObject.Find("Settings")!.ActiveSelf, "the script should have gone on after the failed screenshot");
+    }
+
     [Theory]
     [InlineData("timeout 30\nclick HomeWindow/noSuchBtn\n", "line 2", "no object 'HomeWindow/noSuchBtn' is shown")]
     [InlineData("click HomeWindow/settingsBtn\nwait 20\ntimeout 30\nclick HomeWindow/startBtn\n", "line 4", "'HomeWindow/startBtn' is covered by 'Canvas/Settings/")]
