@@ -148,6 +148,7 @@ public static class DesktopHost
                 ReadInput();
                 _script?.Feed(ref _pointer, _keys, _input, _ui);
                 _input.Process(_pointer, _keys);
+                UpdateCursor();
                 if (_keys.ToggleFullscreen) ToggleFullscreen();
 
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -209,6 +210,25 @@ public static class DesktopHost
             _keys.ToggleFullscreen = Raylib.IsKeyPressed(KeyboardKey.F11) || (enter && alt);
             bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
             if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V) && _ui.Feedback.Focused != null) _keys.Pasted = Raylib.GetClipboardText_();
+        }
+
+        private MouseCursor _cursor = MouseCursor.Default;
+
+        // a hand over what can be pressed, a text bar over a field being typed in
+        private void UpdateCursor()
+        {
+            var want = _ui.Feedback.Hovered switch
+            {
+                Engine.UI.InputField f when f.Interactable => MouseCursor.IBeam,
+                Engine.UI.Button b when b.Interactable => MouseCursor.PointingHand,
+                Engine.UI.Toggle t when t.Interactable => MouseCursor.PointingHand,
+                Engine.UI.Dropdown d when d.Interactable => MouseCursor.PointingHand,
+                Engine.UI.Slider s when s.Interactable => MouseCursor.ResizeEw,
+                _ => MouseCursor.Default,
+            };
+            if (want == _cursor) return;
+            _cursor = want;
+            Raylib.SetMouseCursor(want);
         }
 
         private static bool Pressed(KeyboardKey k) => Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k);
