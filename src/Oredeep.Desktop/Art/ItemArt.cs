@@ -220,7 +220,7 @@ internal static class ItemArt
         var rock = Blob(cx, cy, 54 * s, 44 * s, 11, 31 + kind * 7 + size, 0.22f);
         r.Polygon(Offset(rock, 1.08f, new Vector2(cx, cy)), Outline);
         r.Polygon(rock, Palette.Rock.Lighter(0.15f), Palette.RockDark);
-        r.Polygon(Offset(Blob(cx - 8 * s, cy - 12 * s, 30 * s, 18 * s, 8, 9 + kind, 0.2f), 1f, Vector2.Zero), Palette.Rock.Lighter(0.3f).Alpha(0.6f));
+        r.Polygon(Blob(cx - 8 * s, cy - 12 * s, 30 * s, 18 * s, 8, 9 + kind, 0.2f), Palette.Rock.Lighter(0.3f).Alpha(0.6f)); // lit top face
         var rnd = new Random(100 + kind);
         int gems = size switch { 0 => 6, 1 => 4, _ => 2 };
         for (int i = 0; i < gems; i++)

@@ -15,6 +15,8 @@ namespace Oredeep.Desktop;
 /// The native window: steps the game once per frame with the measured frame time, draws the world and the UI
 /// letterboxed to 16:9, turns mouse and keys into UI actions, plays the sound, and sends the pause and quit
 /// notices. Escape never quits; the close button, Application.Quit, a signal or the frame limit do.
+/// Environment: OREDEEP_RENDER_BENCH=1 runs the render benchmark, OREDEEP_NO_AUDIO=1 keeps the sound device
+/// closed, OREDEEP_MSAA=0 turns multisampling off (cheaper on software OpenGL).
 /// </summary>
 public static class DesktopHost
 {
