@@ -46,9 +46,11 @@ internal sealed class UiInput
             {
                 case Slider s when s.Interactable: DragSlider(s, top!.Value, pointer); break;
                 case InputField f when f.Interactable:
+                    bool wasFocused = fb.Focused == f;
                     fb.Focused = f;
                     f.IsFocused = true;
-                    f.CaretPosition = f.Text.Length;
+                    // the first click focuses with the caret at the end; a click in a focused field moves the caret there
+                    f.CaretPosition = wasFocused ? _ui.CaretIndexAt(f, top!.Value.ControlRect, pointer.Position.X) : f.Text.Length;
                     break;
             }
         }

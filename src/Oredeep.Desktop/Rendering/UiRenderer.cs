@@ -396,6 +396,27 @@ internal sealed class UiRenderer
         EndClip(outerClip);
     }
 
+    /// <summary>The caret position nearest a screen x inside a field, laid out as <see cref="DrawInput"/> draws it.</summary>
+    public int CaretIndexAt(InputField field, RectF controlScreen, float screenX)
+    {
+        string display = field.DisplayText;
+        float scale = Viewport.Width / UICanvas.DesignWidth;
+        float designHeight = controlScreen.Height / MathF.Max(0.0001f, scale);
+        float size = MathF.Min(26, designHeight * 0.55f), k = size / _font.BaseSize;
+        float innerWidth = controlScreen.Width / scale - 24;
+        float caretX = 0;
+        for (int i = 0; i < Math.Clamp(field.CaretPosition, 0, display.Length); i++) caretX += (_font.Advance(display[i]) + _font.Spacing) * k;
+        float x = (screenX - controlScreen.X) / scale - 12 + MathF.Max(0, caretX - innerWidth);
+        float at = 0;
+        for (int i = 0; i < display.Length; i++)
+        {
+            float w = (_font.Advance(display[i]) + _font.Spacing) * k;
+            if (x < at + w / 2) return i;
+            at += w;
+        }
+        return display.Length;
+    }
+
     /// <summary>Drops remembered per-field data of destroyed fields.</summary>
     public void Prune()
     {

@@ -80,6 +80,22 @@ public sealed class DemoWindowTests
     }
 
     [Fact]
+    public void A_click_inside_a_focused_field_puts_the_caret_where_it_was_clicked()
+    {
+        using var h = new WindowHarness();
+        using var rt = h.NewRuntime(r => r.Scenes.Register("demo", DemoScene.Build), "demo");
+        string? typed = null;
+        Engine.GameObject.Find("Settings", includeInactive: true)!.Find("nameField")!.GetComponent<Engine.UI.InputField>()!.OnEndEdit.AddListener(v => typed = v);
+        int code = h.Run(rt, "click HomeWindow/settingsBtn\nwait 20\nclick Settings/nameField\ntype abcdefghijklmnopqrstuvwx\nclick Settings/nameField\ntype Z\nkey enter\nwait 2\n");
+        Assert.Equal(0, code);
+        Assert.NotNull(typed);
+        int at = typed!.IndexOf('Z');
+        // the field's centre is about half way along the masked text
+        Assert.InRange(at, 6, 18);
+        Assert.Equal("abcdefghijklmnopqrstuvwx", typed.Remove(at, 1));
+    }
+
+    [Fact]
     public void Escape_presses_the_close_button_of_a_window_that_did_not_register()
     {
         using var h = new WindowHarness();
