@@ -53,7 +53,21 @@ public sealed class GameUIManager : Behaviour
         StockViews.MushChanged += OnMushChanged;
     }
 
-    protected override void Start() => StartCoroutine(CoStart());
+    protected override void Start()
+    {
+        RegisterHubWindows();
+        StartCoroutine(CoStart());
+    }
+
+    /// <summary>The windows of the managers the hub holds. A manager added later registers its own window here.</summary>
+    private void RegisterHubWindows()
+    {
+        var gm = GM._;
+        if (gm == null) return;
+        if (gm.ssm is { } ssm) RegisterWindow(ShellWindow.SelectStage, ssm.ShowPopUp, ssm.popUp);
+        if (gm.clm is { } clm) RegisterWindow(ShellWindow.Challenge, clm.ShowPopUp, clm.challengePopUp);
+        if (gm.sttm is { } sttm) RegisterWindow(ShellWindow.Status, sttm.ShowPopUp, sttm.statusPopUp);
+    }
 
     private IEnumerator CoStart()
     {

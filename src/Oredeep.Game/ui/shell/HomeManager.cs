@@ -10,6 +10,17 @@ public sealed class HomeManager : Behaviour
     /// <summary>Raised each time the home screen is shown again, so the systems that unlock content there can check.</summary>
     public event Action? Activated;
 
+    protected override void Start()
+    {
+        // Back from a run or from the hiring screen.
+        if (GM._?.pm is { } pm) pm.HomeScreenRequested += Active;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (GM._?.pm is { } pm) pm.HomeScreenRequested -= Active;
+    }
+
     public void OnClickGameStartBtn()
     {
         SoundManager._?.OnClickBtnTap1SFX();
