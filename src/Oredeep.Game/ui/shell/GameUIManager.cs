@@ -275,7 +275,17 @@ public sealed class GameUIManager : Behaviour
         confirmBtnTxt.Value = LM.Localize(LM.Yes);
         cancelBtnTxt.Value = LM.Localize(LM.No);
         adsBtnObj.SetActive(isActiveAdsBtn);
+        // Yes and no sit side by side in the middle, or either side of the advert button.
+        float spread = isActiveAdsBtn ? 210f : 120f;
+        SetX(confirmBtnTxt.GameObject.Parent, -spread);
+        SetX(cancelBtnTxt.GameObject.Parent, spread);
         confirmPopUp.SetActive(true);
+    }
+
+    private static void SetX(GameObject? button, float x)
+    {
+        var rect = button?.GetComponent<UIRect>();
+        if (rect != null) rect.AnchoredPosition = rect.AnchoredPosition with { X = x };
     }
 
     public void OnClickConfirmBtn()
