@@ -47,8 +47,9 @@ public sealed class ShellRunTests
         Shell.Ui.OnCloseTopRscGroup();
         Assert.True(game.Shown("TopBar/TopRscGroup"));
 
-        GM._.clm!.challengePopUp.SetActive(false);
-        Shell.Ui.OnCloseTopRscGroup();
+        // Closing the window takes the bar it came with.
+        game.Click("Canvas/ChallengePopUp/panel/closeBtn");
+        game.Frames(1);
         Assert.False(game.Shown("TopBar/TopRscGroup"));
     }
 

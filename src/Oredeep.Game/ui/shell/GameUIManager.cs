@@ -44,6 +44,8 @@ public sealed class GameUIManager : Behaviour
     private readonly Action?[] _windowOpeners = new Action?[System.Enum.GetValues<ShellWindow>().Length];
     private readonly GameObject?[] _windows = new GameObject?[System.Enum.GetValues<ShellWindow>().Length];
 
+    private GameObject? _oreBarWindow;
+
     // The unreadable-record warning is shown once per data manager, not again after a scene reload.
     private static DM? _warnedUnreadableFor;
 
@@ -196,6 +198,15 @@ public sealed class GameUIManager : Behaviour
         else if (showOreBar == false) topRscGroup.SetActive(false);
         menuPopUp.SetActive(false);
         OpenWindow(which);
+        _oreBarWindow = showOreBar == true ? _windows[(int)which] : null;
+    }
+
+    // The bar shown for a window goes when that window closes, whoever closes it.
+    protected override void Update()
+    {
+        if (_oreBarWindow == null || _oreBarWindow.ActiveInHierarchy) return;
+        _oreBarWindow = null;
+        OnCloseTopRscGroup();
     }
 
     private static void Tap() => SoundManager._?.OnClickBtnTap1SFX();
