@@ -250,7 +250,8 @@ public sealed class GameUIManager : Behaviour
 
     private static void SetNumber(Text txt, int value, bool capped)
     {
-        txt.Value = value.ToString(CultureInfo.InvariantCulture);
+        // Deposits rewrite these during a run; small numbers come from the shared cache.
+        txt.Value = IntText.Of(value);
         txt.Color = capped ? Color.Red : UiKit.Colors.Text;
     }
 
