@@ -55,6 +55,7 @@ public class PlayTimerTests
         Assert.Equal(0, Gm.mnm.WorkerCount);
         Assert.Empty(Gm.mnm.oreGroupTf.Children);
         Assert.False(pm.playHud.ActiveSelf);
+        Assert.Equal("", Gm.stgm.stageTxt!.Value); // no floor label left over the home screen
         Assert.Equal(1, Gm.rwm.ReturnHomeCount);
         Assert.False(Gm.rwm.IsShown);
     }

@@ -206,6 +206,7 @@ public sealed class PlayManager : Behaviour
         GM._.gameState = GameState.HOME;
         InitPlayData();
         playHud.SetActive(false);
+        GM._.stgm?.ClearStageLabel();
         if (Stage.IsChallengeMode) GM._.clm?.ShowPopUp();
         ShowHomeScreen();
     }

@@ -47,6 +47,7 @@ public sealed class StgInfo
         enterBtn?.GameObject.SetActive(unlocked);
         unlockBtn?.GameObject.SetActive(!unlocked);
         lockedPanel?.SetActive(!unlocked);
+        bestFloorTxt?.GameObject.SetActive(unlocked); // the "Locked" line takes its place
         if (unlockPriceTxt != null)
             unlockPriceTxt.Value = string.Format(CultureInfo.InvariantCulture, "<sprite name={0}> {1:N0}", (RSC)Math.Max(0, id - 1), UnlockPrice);
     }

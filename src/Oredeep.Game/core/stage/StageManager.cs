@@ -274,6 +274,12 @@ public sealed class StageManager : Behaviour
         GM._.epm?.ShowPopUp(true);
     }
 
+    /// <summary>Empties the floor label (back at home no mine is being played).</summary>
+    public void ClearStageLabel()
+    {
+        if (stageTxt != null) stageTxt.Value = "";
+    }
+
     /// <summary>Shows the floor background of the chosen mine.</summary>
     public void SetSelectMap()
     {
