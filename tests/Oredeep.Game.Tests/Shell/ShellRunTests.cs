@@ -16,6 +16,7 @@ public sealed class ShellRunTests
         using var game = Shell.Started();
         game.Click("Canvas/HomeWindow/startBtn");
         Assert.True(game.Shown("Canvas/SelectStageWindow"));
+        Assert.True(game.Shown("TopBar/TopRscGroup"));
         Assert.False(game.Shown("UIManager/warningMsgPopUp"));
 
         game.Click(EnterOre1);
@@ -27,6 +28,9 @@ public sealed class ShellRunTests
         Assert.Equal(GameState.PLAY, GM._.gameState);
         Assert.False(game.Shown("Canvas/HomeWindow"));
 
+        // Each deposit flies ore icons to the bar.
+        var ore1Effect = Shell.Ui.coinAttractionPtcImgArr[(int)RSC.ORE1];
+        Assert.True(game.Until(() => ore1Effect.IsPlaying, 60 * 60));
         Assert.True(game.Until(() => GM._.gameState == GameState.TIMEOVER, 60 * 200));
         game.Frames(30);
         game.Click(DimScreenBtn);
@@ -62,5 +66,17 @@ public sealed class ShellRunTests
         Assert.True(Shell.Ui.IsWindowOpen(ShellWindow.Status));
         Assert.False(game.Shown("UIManager/warningMsgPopUp"));
         Assert.False(game.Shown("Canvas/MenuPopUp"));
+    }
+
+    [Fact]
+    public void The_ore_bar_of_the_mine_selection_goes_when_it_closes()
+    {
+        using var game = Shell.Started();
+        game.Click("Canvas/HomeWindow/startBtn");
+        Assert.True(game.Shown("TopBar/TopRscGroup"));
+        GM._.ssm!.OnClickCloseBtn();
+        game.Frames(1);
+        Assert.False(game.Shown("TopBar/TopRscGroup"));
+        Assert.True(game.Shown("Canvas/HomeWindow/startBtn"));
     }
 }

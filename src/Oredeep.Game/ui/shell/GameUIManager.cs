@@ -104,8 +104,11 @@ public sealed class GameUIManager : Behaviour
 
     public bool IsWindowOpen(ShellWindow which) => _windows[(int)which]?.ActiveInHierarchy == true;
 
-    /// <summary>Opens a window; a window not in this build yet gets a warning that says so. False when nothing opened.</summary>
-    public bool OpenWindow(ShellWindow which)
+    /// <summary>
+    /// Opens a window, showing (true) or hiding (false) the ore bar with it; a bar shown for a window goes when
+    /// the window closes. A window not in this build yet gets a warning that says so. False when nothing opened.
+    /// </summary>
+    public bool OpenWindow(ShellWindow which, bool? showOreBar = null)
     {
         var open = _windowOpeners[(int)which];
         if (open == null)
@@ -113,7 +116,10 @@ public sealed class GameUIManager : Behaviour
             ShowWarningMsgPopUp(string.Format(CultureInfo.InvariantCulture, LM.Localize(LM.WindowComingSoonMsg), LM.Localize(WindowLabelKey(which))));
             return false;
         }
+        if (showOreBar == true) ShowTopRscGroup();
+        else if (showOreBar == false) topRscGroup.SetActive(false);
         open();
+        _oreBarWindow = showOreBar == true ? _windows[(int)which] : null;
         return true;
     }
 
@@ -189,16 +195,7 @@ public sealed class GameUIManager : Behaviour
     private void OpenFromMenu(ShellWindow which, bool? showOreBar = null)
     {
         Tap();
-        if (!HasWindow(which))
-        {
-            OpenWindow(which);
-            return;
-        }
-        if (showOreBar == true) ShowTopRscGroup();
-        else if (showOreBar == false) topRscGroup.SetActive(false);
-        menuPopUp.SetActive(false);
-        OpenWindow(which);
-        _oreBarWindow = showOreBar == true ? _windows[(int)which] : null;
+        if (OpenWindow(which, showOreBar)) menuPopUp.SetActive(false);
     }
 
     // The bar shown for a window goes when that window closes, whoever closes it.
