@@ -1,0 +1,51 @@
+using Oredeep.Game;
+
+namespace Oredeep.Desktop.Art;
+
+/// <summary>Every picture the game names, with the painter that makes it. Painting runs in parallel at start-up.</summary>
+internal static class ArtCatalog
+{
+    public sealed record Job(string Name, Func<Raster> Paint);
+
+    /// <summary>Frames of one animation state of a miner, named "Miner05/Run/2".</summary>
+    public static string FrameName(string miner, string state, int frame) => $"{miner}/{state}/{frame}";
+
+    public static List<Job> All()
+    {
+        var jobs = new List<Job>();
+        foreach (var icon in SpriteNames.ItemIcons) jobs.Add(new(icon, () => ItemArt.Icon(icon)));
+        for (int kind = 0; kind < 9; kind++)
+            for (int size = 0; size < 3; size++)
+            {
+                int k = kind, s = size;
+                jobs.Add(new(SpriteNames.Ore(k, s), () => ItemArt.FloorOre(k, s)));
+            }
+        for (int size = 0; size < 3; size++) { int s = size; jobs.Add(new(SpriteNames.TreasureChest(s), () => ItemArt.FloorChest(s))); }
+        for (int c = 0; c < SpriteNames.CharacterCount; c++)
+        {
+            int ch = c;
+            jobs.Add(new(SpriteNames.Portrait(ch), () => MinerArt.Portrait(ch)));
+            foreach (var (state, frames) in MinerArt.States)
+                for (int f = 0; f < frames; f++)
+                {
+                    int fr = f; string st = state;
+                    jobs.Add(new(FrameName(SpriteNames.Miner(ch), st, fr), () => MinerArt.Frame(ch, st, fr)));
+                }
+        }
+        for (int g = 0; g < 6; g++)
+        {
+            int gr = g;
+            jobs.Add(new(SpriteNames.CardBg(gr), () => SceneArt.CardBg(gr)));
+            jobs.Add(new(SpriteNames.CardMark(gr), () => SceneArt.CardMark(gr)));
+            jobs.Add(new(SpriteNames.BuffFire(gr), () => SceneArt.Effect(SpriteNames.BuffFire(gr))));
+        }
+        for (int m = 0; m < 9; m++) { int mm = m; jobs.Add(new(SpriteNames.MineBg(mm), () => SceneArt.MineFloor(mm))); }
+        jobs.Add(new(SpriteNames.HomeBg, SceneArt.Home));
+        jobs.Add(new(SpriteNames.TitleLogo, SceneArt.TitleLogo));
+        for (int i = 0; i < 9; i++) { int ii = i; jobs.Add(new(SpriteNames.OreBrokenEffect(ii), () => SceneArt.OreBroken(ii))); }
+        foreach (var fx in new[] { SpriteNames.HitSpark, SpriteNames.Dust, SpriteNames.Coin, SpriteNames.EarthQuake, SpriteNames.Fireball, SpriteNames.Portal })
+            jobs.Add(new(fx, () => SceneArt.Effect(fx)));
+        foreach (var ui in SpriteNames.UI.All) jobs.Add(new(ui, () => UiArt.Icon(ui)));
+        return jobs;
+    }
+}

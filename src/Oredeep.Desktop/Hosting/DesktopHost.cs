@@ -1,0 +1,328 @@
+using System.Diagnostics;
+using Debug = Oredeep.Engine.Debug;
+using System.Numerics;
+using Oredeep.Desktop.Audio;
+using Oredeep.Desktop.Hosting;
+using Oredeep.Desktop.Input;
+using Oredeep.Desktop.Rendering;
+using Oredeep.Desktop.Text;
+using Oredeep.Engine;
+using Raylib_cs;
+
+namespace Oredeep.Desktop;
+
+/// <summary>
+/// The native window: steps the game once per frame with the measured frame time, draws the world and the UI
+/// letterboxed to 16:9, turns mouse and keys into UI actions, plays the sound, and sends the pause and quit
+/// notices. Escape never quits; the close button, Application.Quit, a signal or the frame limit do.
+/// Environment: OREDEEP_RENDER_BENCH=1 runs the render benchmark, OREDEEP_NO_AUDIO=1 keeps the sound device
+/// closed, OREDEEP_MSAA=0 turns multisampling off (cheaper on software OpenGL).
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>Exit codes: 4 when no window can be opened (the command line offers --headless), 5 when an input script fails.</summary>
+    public const int ExitOk = 0, ExitNoWindow = 4, ExitScriptFailed = 5;
+
+    public static int Run(Runtime runtime, DesktopRunOptions options)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return NoWindow("there is no display (DISPLAY is not set)");
+
+        InputScript? script = null;
+        if (options.InputScriptPath != null)
+        {
+            try { script = InputScript.Load(options.InputScriptPath); }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"oredeep: {e.Message}");
+                return ExitScriptFailed;
+            }
+        }
+        bool bench = options.RenderBenchmark || Environment.GetEnvironmentVariable("OREDEEP_RENDER_BENCH") == "1";
+
+        var placement = WindowPlacement.Load(options.DataDir);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("OREDEEP_MSAA") == "0" ? 0 : ConfigFlags.Msaa4xHint) | (bench ? 0 : ConfigFlags.VSyncHint));
+        Raylib.InitWindow(placement.Width, placement.Height, "Oredeep");
+        // closing a window that never opened would crash the native library, so return before the try
+        if (!Raylib.IsWindowReady()) return NoWindow("the window could not be opened");
+
+        try
+        {
+            Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+            SetWindowIcon();
+            if (placement.HasPosition && OnSomeMonitor(placement)) Raylib.SetWindowPosition(placement.X, placement.Y);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(bench ? 0 : Math.Clamp(runtime.TargetFrameRate, 15, 240));
+            if (bench) RenderBenchmark.Load(runtime);
+            using var session = new Session(runtime, options, script, bench);
+            int code = session.Loop();
+            if (!bench) session.SavePlacement();
+            return code;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void SetWindowIcon()
+    {
+        var icon = Art.ItemArt.Icon("CRISTAL");
+        var img = SpriteLibrary.ToImage(icon, icon.ToRgba8());
+        Raylib.SetWindowIcon(img);
+        Raylib.UnloadImage(img);
+    }
+
+    private static int NoWindow(string why)
+    {
+        Console.Error.WriteLine($"oredeep: cannot open the window: {why}. Run with --headless to play without one, or under xvfb-run.");
+        return ExitNoWindow;
+    }
+
+    private static bool OnSomeMonitor(WindowPlacement p)
+    {
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var pos = Raylib.GetMonitorPosition(m);
+            int w = Raylib.GetMonitorWidth(m), h = Raylib.GetMonitorHeight(m);
+            if (p.X + 40 >= pos.X && p.X < pos.X + w - 40 && p.Y >= pos.Y - 10 && p.Y < pos.Y + h - 40) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Everything that lives as long as the window.</summary>
+    private sealed class Session : IDisposable
+    {
+        private readonly Runtime _runtime;
+        private readonly DesktopRunOptions _options;
+        private readonly InputScript? _script;
+        private readonly bool _bench;
+        private readonly SpriteLibrary _sprites;
+        private readonly PixelFont _font;
+        private readonly UiRenderer _ui;
+        private readonly WorldRenderer _world;
+        private readonly UiInput _input;
+        private readonly AudioSystem _audio;
+        private readonly KeyboardState _keys = new();
+        private PointerState _pointer;
+        private bool _paused, _everFocused, _quitSent;
+        private WindowPlacement _windowed;
+
+        public Session(Runtime runtime, DesktopRunOptions options, InputScript? script, bool bench)
+        {
+            _runtime = runtime;
+            _options = options;
+            _script = script;
+            _bench = bench;
+            var sw = Stopwatch.StartNew();
+            _sprites = SpriteLibrary.Load();
+            _font = new PixelFont();
+            _ui = new UiRenderer(_sprites, _font, new TextCache(_font));
+            _world = new WorldRenderer(_sprites, _ui);
+            _input = new UiInput(_ui);
+            bool wantSound = !bench && Environment.GetEnvironmentVariable("OREDEEP_NO_AUDIO") != "1";
+            _audio = new AudioSystem(tryDevice: wantSound);
+            if (wantSound && !_audio.HasDevice) Console.Error.WriteLine("oredeep: no audio device; playing silently.");
+            _windowed = CurrentPlacement();
+            Debug.Log($"desktop: {_sprites.Count} pictures and {_audio.ClipCount} sounds made in {sw.ElapsedMilliseconds} ms");
+        }
+
+        public int Loop()
+        {
+            int frame = 0;
+            var frameTimes = _bench ? new List<double>(RenderBenchmark.Frames) : null;
+            var buildTimes = _bench ? new List<double>(RenderBenchmark.Frames) : null;
+            long allocStart = 0;
+            var clock = Stopwatch.StartNew();
+            while (true)
+            {
+                if (Raylib.WindowShouldClose() || _runtime.QuitRequested || _options.StopRequested() || _script?.QuitRequested == true) break;
+                if (_options.MaxFrames is { } max && frame >= max) break;
+                if (_bench && frame >= RenderBenchmark.Frames) break;
+                if (_script?.Failure != null) break;
+                if (_script != null && _script.Finished && _options.MaxFrames == null) break;
+                long t0 = Stopwatch.GetTimestamp();
+                if (_bench && frame == RenderBenchmark.WarmupFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
+
+                TrackFocus();
+                float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
+                ReadInput();
+                _script?.Feed(ref _pointer, _keys, _input, _ui);
+                _input.Process(_pointer, _keys);
+                UpdateCursor();
+                if (_keys.ToggleFullscreen) ToggleFullscreen();
+
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                _runtime.Step(dt);
+                _audio.Update(_runtime, clock.Elapsed.TotalSeconds);
+
+                Render(frame, clock.Elapsed.TotalSeconds, t0);
+                if (_bench && frame >= RenderBenchmark.WarmupFrames) { frameTimes!.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds); buildTimes!.Add(_lastBuildMs); }
+                frame++;
+                if ((frame & 255) == 0) _ui.Prune();
+            }
+            SendQuit();
+            if (_bench) RenderBenchmark.Report(frameTimes!, buildTimes!, GC.GetAllocatedBytesForCurrentThread() - allocStart, _world.DrawnSprites, _ui.Texts.LayoutCount);
+            if (_script?.Failure != null)
+            {
+                Console.Error.WriteLine("oredeep: " + _script.Failure);
+                return ExitScriptFailed;
+            }
+            return ExitOk;
+        }
+
+        private void TrackFocus()
+        {
+            bool minimised = Raylib.IsWindowMinimized();
+            bool focused = Raylib.IsWindowFocused();
+            if (focused) _everFocused = true;
+            // a display without a window manager never gives focus; only a loss of focus once held counts
+            bool away = minimised || (_everFocused && !focused);
+            if (away == _paused) return;
+            _paused = away;
+            _runtime.NotifyPause(away);
+        }
+
+        private void ReadInput()
+        {
+            _keys.Clear();
+            var pos = Raylib.GetMousePosition();
+            _pointer = new PointerState
+            {
+                Position = new Vector2(pos.X, pos.Y),
+                Down = Raylib.IsMouseButtonDown(MouseButton.Left),
+                Pressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
+                Released = Raylib.IsMouseButtonReleased(MouseButton.Left),
+                Wheel = Raylib.GetMouseWheelMove(),
+            };
+            if (_script != null) _pointer = default; // the script owns the pointer
+            for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+                if (c is >= 32 and < 0xFFFF) _keys.Typed.Add((char)c);
+            _keys.Backspace = Pressed(KeyboardKey.Backspace);
+            _keys.Delete = Pressed(KeyboardKey.Delete);
+            _keys.Left = Pressed(KeyboardKey.Left);
+            _keys.Right = Pressed(KeyboardKey.Right);
+            _keys.Home = Raylib.IsKeyPressed(KeyboardKey.Home);
+            _keys.End = Raylib.IsKeyPressed(KeyboardKey.End);
+            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+            _keys.Enter = enter && !alt;
+            _keys.Escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
+            _keys.ToggleFullscreen = Raylib.IsKeyPressed(KeyboardKey.F11) || (enter && alt);
+            bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+            if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V) && _ui.Feedback.Focused != null) _keys.Pasted = Raylib.GetClipboardText_();
+        }
+
+        private MouseCursor _cursor = MouseCursor.Default;
+
+        // a hand over what can be pressed, a text bar over a field being typed in
+        private void UpdateCursor()
+        {
+            var want = _ui.Feedback.Hovered switch
+            {
+                Engine.UI.InputField f when f.Interactable => MouseCursor.IBeam,
+                Engine.UI.Button b when b.Interactable => MouseCursor.PointingHand,
+                Engine.UI.Toggle t when t.Interactable => MouseCursor.PointingHand,
+                Engine.UI.Dropdown d when d.Interactable => MouseCursor.PointingHand,
+                Engine.UI.Slider s when s.Interactable => MouseCursor.ResizeEw,
+                _ => MouseCursor.Default,
+            };
+            if (want == _cursor) return;
+            _cursor = want;
+            Raylib.SetMouseCursor(want);
+        }
+
+        private static bool Pressed(KeyboardKey k) => Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k);
+
+        private void ToggleFullscreen()
+        {
+            bool goingFull = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            if (goingFull) _windowed = CurrentPlacement();
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        private static WindowPlacement CurrentPlacement()
+        {
+            var p = Raylib.GetWindowPosition();
+            return new WindowPlacement((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+
+        public void SavePlacement()
+        {
+            var p = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? _windowed : CurrentPlacement();
+            if (p.Width >= WindowPlacement.MinWidth && p.Height >= WindowPlacement.MinHeight) p.Save(_options.DataDir);
+        }
+
+        private double _lastBuildMs;
+        private int _lastDrawErrorFrame = -1000;
+
+        private void Render(int frame, double time, long frameStart)
+        {
+            int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+            var viewport = Letterbox.Fit(sw, sh);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Draw.ToRl(Art.Palette.Band));
+            _ui.Begin(viewport, frame, (float)time);
+            try
+            {
+                _world.Draw(_runtime, viewport);
+                _ui.DrawCanvases(_runtime);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // a broken object must not end the game: report it once a second and keep drawing the rest next frame
+                Raylib.EndScissorMode();
+                if (frame - _lastDrawErrorFrame > 60) { _runtime.Log.Error("drawing failed: " + e); _lastDrawErrorFrame = frame; }
+            }
+            DrawBands(sw, sh, viewport);
+
+            string? shot = _script?.ScreenshotPath;
+            if (shot == null && _options.ScreenshotPath != null && frame == _options.ScreenshotAtFrame) shot = _options.ScreenshotPath;
+            if (shot != null) SaveScreen(shot);
+            _lastBuildMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+            Raylib.EndDrawing();
+        }
+
+        // Anything drawn past the 16:9 picture is covered by the bands.
+        private static void DrawBands(int sw, int sh, Engine.UI.RectF v)
+        {
+            var band = Draw.ToRl(Art.Palette.Band);
+            if (v.Y > 0) { Raylib.DrawRectangle(0, 0, sw, (int)MathF.Ceiling(v.Y), band); Raylib.DrawRectangle(0, (int)(v.Y + v.Height), sw, sh, band); }
+            if (v.X > 0) { Raylib.DrawRectangle(0, 0, (int)MathF.Ceiling(v.X), sh, band); Raylib.DrawRectangle((int)(v.X + v.Width), 0, sw, sh, band); }
+        }
+
+        private static void SaveScreen(string path)
+        {
+            // a screenshot that cannot be written is reported; the game goes on
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (dir != null) Directory.CreateDirectory(dir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"oredeep: the screenshot could not be written to '{path}': {e.Message}");
+                return;
+            }
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            if (!Raylib.ExportImage(img, path)) Console.Error.WriteLine($"oredeep: the screenshot could not be written to '{path}'.");
+            Raylib.UnloadImage(img);
+        }
+
+        private void SendQuit()
+        {
+            if (_quitSent) return;
+            _quitSent = true;
+            _runtime.NotifyQuit();
+        }
+
+        public void Dispose()
+        {
+            _audio.Dispose();
+            _font.Dispose();
+            _sprites.Dispose();
+        }
+    }
+}

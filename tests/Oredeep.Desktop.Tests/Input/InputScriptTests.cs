@@ -1,0 +1,29 @@
+using Oredeep.Desktop.Input;
+
+namespace Oredeep.Desktop.Tests.Input;
+
+public sealed class InputScriptTests
+{
+    [Fact]
+    public void Commands_are_read_with_their_lines_and_comments_are_skipped()
+    {
+        var cmds = InputScript.Parse(["# the home screen", "wait 60", "", "click HomeWindow/startBtn  # go", "screenshot a b.png", "KEY Escape", "type hello world", "quit"]);
+        Assert.Equal([(2, "wait", "60"), (4, "click", "HomeWindow/startBtn"), (5, "screenshot", "a b.png"), (6, "key", "Escape"), (7, "type", "hello world"), (8, "quit", "")],
+            cmds.Select(c => (c.Line, c.Verb, c.Argument)));
+    }
+
+    [Theory]
+    [InlineData("wait")]
+    [InlineData("wait -1")]
+    [InlineData("wait soon")]
+    [InlineData("click")]
+    [InlineData("key space")]
+    [InlineData("tap HomeWindow")]
+    [InlineData("scroll List")]
+    [InlineData("scroll List fast")]
+    public void A_line_that_cannot_be_read_names_its_line_number(string bad)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(["wait 1", bad]));
+        Assert.Contains("line 2", e.Message);
+    }
+}

@@ -1,0 +1,91 @@
+using Oredeep.Desktop.Hosting;
+
+namespace Oredeep.Desktop.Tests.Window;
+
+/// <summary>The real executable in a window on a temporary data folder, driven by an input script.</summary>
+public sealed class GameWindowTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("oredeep-game-window-").FullName;
+
+    public GameWindowTests() => TestDisplay.Ensure();
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    // The save time is written only by a save, and nothing but the quit notice saves in a run this short.
+    private bool SavedOnQuit()
+    {
+        using var prefs = Engine.PreferenceStore.Open(Path.Combine(_dir, "prefs.sqlite"));
+        return prefs.HasKey(Game.DM.PASSEDTIME_KEY) && prefs.HasKey("DB");
+    }
+
+    private int RunGame(string script, out string stderr)
+    {
+        var path = Path.Combine(_dir, "script.txt");
+        File.WriteAllText(path, script);
+        int code = GameProcess.Run($"--data-dir \"{_dir}\" --seed 7 --input-script \"{path}\"", out _, out stderr, timeoutSeconds: 120);
+        return code;
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_offers_headless()
+    {
+        using var p = new GameProcess($"--data-dir \"{_dir}\" --frames 5", new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" });
+        int code = p.WaitForExit(60);
+        Assert.Equal(DesktopHost.ExitNoWindow, code);
+        Assert.Contains("--headless", p.Err);
+    }
+
+    [Fact]
+    public void A_terminate_signal_ends_the_window_with_the_quit_notice()
+    {
+        string ready = Path.Combine(_dir, "ready.png");
+        var script = Path.Combine(_dir, "script.txt");
+        File.WriteAllText(script, $"wait 10\nscreenshot {ready}\nwait 100000\n");
+        using var game = new GameProcess($"--data-dir \"{_dir}\" --input-script \"{script}\"");
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (!File.Exists(ready) && DateTime.UtcNow < until) Thread.Sleep(100);
+        Assert.True(File.Exists(ready), "the window never drew: " + game.Err);
+        game.Signal("TERM");
+        Assert.Equal(0, game.WaitForExit(30));
+        Assert.True(SavedOnQuit(), "the quit notice did not save the game");
+        Assert.True(File.Exists(Path.Combine(_dir, WindowPlacement.FileName)));
+    }
+
+    [Fact]
+    public void From_the_home_screen_the_menu_and_settings_open_and_escape_closes_them_again()
+    {
+        string dir = TestPaths.Screenshots;
+        string home = Path.Combine(dir, "game-home.png"), menu = Path.Combine(dir, "game-menu.png"),
+            settings = Path.Combine(dir, "game-settings.png"), back = Path.Combine(dir, "game-home-again.png");
+        foreach (var f in new[] { home, menu, settings, back }) File.Delete(f);
+
+        int code = RunGame($"""
+            waitfor HomeWindow/startBtn
+            wait 30
+            screenshot {home}
+            click HomeWindow/menuBtn
+            wait 30
+            screenshot {menu}
+            click MenuPopUp/bg/settingBtn
+            wait 30
+            screenshot {settings}
+            key escape
+            wait 20
+            key escape
+            wait 30
+            screenshot {back}
+            quit
+            """, out var err);
+
+        Assert.True(code == 0, $"exit {code}: {err}");
+        Assert.True(WindowHarness.Detail(home) > 0.3, "the home screen is nearly blank");
+        Assert.True(WindowHarness.Difference(home, menu) > 0.05, "the menu did not show");
+        Assert.True(WindowHarness.Difference(menu, settings) > 0.03, "the settings window did not show");
+        Assert.True(WindowHarness.Difference(home, back) < 0.02, "two presses of Escape did not bring the home screen back");
+        Assert.True(File.Exists(Path.Combine(_dir, WindowPlacement.FileName)), "the window placement was not kept");
+        Assert.True(SavedOnQuit(), "the quit notice did not save the game");
+    }
+}
