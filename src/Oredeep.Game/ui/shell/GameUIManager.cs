@@ -145,7 +145,12 @@ public sealed class GameUIManager : Behaviour
 
     // ---- Menu buttons (each taps first)
 
-    public void OnClickMenuBtn() { Tap(); menuPopUp.SetActive(true); }
+    public void OnClickMenuBtn()
+    {
+        Tap();
+        menuPopUp.SetActive(true);
+        EscapeStack.Register(menuPopUp, OnClickCloseMenuBtn);
+    }
     public void OnClickCloseMenuBtn() { SoundManager._?.OnClickClosePopUpSFX(); menuPopUp.SetActive(false); }
 
     public void OnClickInventoryBtn()
@@ -289,6 +294,7 @@ public sealed class GameUIManager : Behaviour
         SetX(confirmBtnTxt.GameObject.Parent, -spread);
         SetX(cancelBtnTxt.GameObject.Parent, spread);
         confirmPopUp.SetActive(true);
+        EscapeStack.Register(confirmPopUp, OnClickCancelBtn);
     }
 
     private static void SetX(GameObject? button, float x)
@@ -326,6 +332,7 @@ public sealed class GameUIManager : Behaviour
         unlockContentPopUpMsgTxt.Value = msgTxt;
         unlockContentPopUp.SetActive(true);
         unlockContentPopUpTween.Restart();
+        EscapeStack.Register(unlockContentPopUp, OnClickUnlockContentDimScreen);
     }
 
     public void OnClickUnlockContentDimScreen()
