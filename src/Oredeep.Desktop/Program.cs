@@ -42,8 +42,11 @@ public static class Program
         try { runtimeOptions = GameBoot.CreateOptions(dataDir, seed, wallClock, platform, new ConsoleLog()); }
         catch (DataFolderException e)
         {
+            const string hint = "Choose another folder with --data-dir DIR or OREDEEP_DATA_DIR.";
             Console.Error.WriteLine("oredeep: " + e.Message);
-            Console.Error.WriteLine("Choose another folder with --data-dir DIR or OREDEEP_DATA_DIR.");
+            Console.Error.WriteLine(hint);
+            if (!options.Headless)
+                ProblemWindow.Show("The game cannot save", $"{e.Message}\n\n{hint}", options.Frames, options.ScreenshotPath);
             return 3;
         }
 

@@ -84,6 +84,20 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void With_a_window_the_unwritable_data_folder_is_also_told_in_a_window()
+    {
+        Window.TestDisplay.Ensure();
+        var blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var shot = Path.Combine(_dir, "problem.png");
+        int code = GameProcess.Run($"--frames 5 --screenshot \"{shot}\" --data-dir \"{Path.Combine(blocker, "save")}\"", out _, out var err);
+        Assert.Equal(3, code);
+        Assert.Contains("cannot be written", err);
+        Assert.True(File.Exists(shot), "the message window drew a frame");
+        Assert.True(Window.WindowHarness.Detail(shot) > 0.01, "the message window is not blank");
+    }
+
+    [Fact]
     public void Help_lists_the_options_and_a_bad_option_fails()
     {
         Assert.Equal(0, GameProcess.Run("--help", out var help, out _));
