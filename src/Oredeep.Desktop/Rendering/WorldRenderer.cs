@@ -33,12 +33,18 @@ internal sealed class WorldRenderer
 
     public int DrawnSprites { get; private set; }
 
+    private static bool IsFull(RectF r) => r.X == 0 && r.Y == 0 && r.Width == 1 && r.Height == 1;
+
     public void Draw(Runtime runtime, RectF viewport)
     {
         DrawnSprites = 0;
         var cam = Camera2D.Main;
         if (cam == null || !cam.IsActiveAndEnabled) return;
-        var vp = new RectF(viewport.X + cam.Viewport.X * viewport.Width, viewport.Y + cam.Viewport.Y * viewport.Height, cam.Viewport.Width * viewport.Width, cam.Viewport.Height * viewport.Height);
+        // The camera's rectangle is a share of the whole window (the game's AspectRatio letterboxes it); a camera
+        // left at the full window is fitted to the letterboxed picture like the UI.
+        var vp = IsFull(cam.Viewport)
+            ? viewport
+            : new RectF(cam.Viewport.X * Screen.width, cam.Viewport.Y * Screen.height, cam.Viewport.Width * Screen.width, cam.Viewport.Height * Screen.height);
         Raylib.DrawRectangleRec(Rendering.Draw.ToRl(vp), Rendering.Draw.ToRl(cam.Background));
         float ppu = vp.Height / (2f * MathF.Max(0.01f, cam.OrthographicSize));
         var centre = cam.GameObject.Position;

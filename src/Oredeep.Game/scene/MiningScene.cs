@@ -19,7 +19,6 @@ public static partial class MiningScene
 {
     public const string SelectStageWindowName = "SelectStageWindow";
     public const string StatusWindowName = "StatusWindow";
-    public const string TipsCanvasName = "MiningTipsCanvas";
 
     /// <summary>Reads and checks the mining content (a faulty file stops the start with its message), then builds.</summary>
     public static void Build(GameObject camera, GameObject ui)
@@ -46,7 +45,6 @@ public static partial class MiningScene
         var orePool = new GameObject("OrePool", world);
         orePool.SetActive(false);
 
-        var msg = new GameObject("MiningMsgPopUp").AddComponent<MiningMsgPopUp>();
         var sttm = new GameObject("StatusManager").AddComponent<StatusManager>();
         var ssm = new GameObject("SelectStageManager").AddComponent<SelectStageManager>();
         var mnm = new GameObject("MineManager").AddComponent<MineManager>();
@@ -62,8 +60,6 @@ public static partial class MiningScene
         BuildStageHud(ui, stgm);
         BuildSelectStageWindow(ui, ssm, table);
         BuildStatusWindow(ui, sttm);
-        BuildMsgPopUps(msg);
-
         // --- play, rewards, hiring (B) ---
         BuildRunSection(ui);
     }
@@ -190,23 +186,5 @@ public static partial class MiningScene
         var value = Label(parent, name + "Txt", "", TopRight, new Vector2(-16, y), new Vector2(120, 36), 24, TextAlign.Right);
         y += 44;
         return value;
-    }
-
-    private static void BuildMsgPopUps(MiningMsgPopUp msg)
-    {
-        var tips = Canvas(TipsCanvasName, CanvasLayer.Tips);
-        var warning = Panel(tips, "warningMsgPopUp", Top, new Vector2(0, 90), new Vector2(640, 64), new Color(0.45f, 0.12f, 0.12f, 0.95f)).GameObject;
-        warning.GetComponent<UIRect>()!.RaycastTarget = false;
-        msg.warningTxt = Label(warning, "warningMsgTxt", "", Center, Vector2.Zero, new Vector2(620, 56), 24);
-        PopIn(warning, 0.2f);
-        warning.SetActive(false);
-        msg.warningPopUp = warning;
-
-        var notice = Panel(tips, "noticeMsgPopUp", Top, new Vector2(0, 90), new Vector2(640, 64), new Color(0.12f, 0.32f, 0.18f, 0.95f)).GameObject;
-        notice.GetComponent<UIRect>()!.RaycastTarget = false;
-        msg.noticeTxt = Label(notice, "noticeMsgTxt", "", Center, Vector2.Zero, new Vector2(620, 56), 24);
-        PopIn(notice, 0.2f);
-        notice.SetActive(false);
-        msg.noticePopUp = notice;
     }
 }

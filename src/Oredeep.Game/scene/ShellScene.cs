@@ -193,15 +193,15 @@ public static class ShellScene
         stm.sfxSlider = SliderRow(bg, "sfx", LM.SfxVolume, "Ui_Sound", 185);
 
         UiKit.Label(bg, "languageTxt", LM.Localize(LM.Language), UiKit.TopLeft, new Vector2(60, 262), new Vector2(220, 50), 26, TextAlign.Left);
-        var langBtn = UiKit.Button(bg, "languageBtn", "", UiKit.TopLeft, new Vector2(300, 262), new Vector2(300, 50), stm.OnClickSelectLanguage, UiKit.Colors.ButtonBlue, 24);
+        var langBtn = UiKit.Button(bg, "languageBtn", "", UiKit.TopLeft, new Vector2(330, 262), new Vector2(300, 50), stm.OnClickSelectLanguage, UiKit.Colors.ButtonBlue, 24);
         stm.languageNameTxt = UiKit.LabelOf(langBtn);
         stm.languageIconImg = UiKit.Panel(langBtn.GameObject, "icon", UiKit.Left, new Vector2(8, 0), new Vector2(36, 36), Color.White, "Ui_Info", 0);
         stm.languageIconImg.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
 
         UiKit.Label(bg, "rebornCntTitleTxt", LM.Localize(LM.RebornCnt), UiKit.TopLeft, new Vector2(60, 334), new Vector2(220, 50), 26, TextAlign.Left);
-        stm.rebornCntTxt = UiKit.Label(bg, "rebornCntTxt", "0", UiKit.TopLeft, new Vector2(300, 334), new Vector2(200, 50), 26, TextAlign.Left, UiKit.Colors.Gold);
+        stm.rebornCntTxt = UiKit.Label(bg, "rebornCntTxt", "0", UiKit.TopLeft, new Vector2(330, 334), new Vector2(200, 50), 26, TextAlign.Left, UiKit.Colors.Gold);
         // The hidden test-mode spot: an invisible button over the reborn count.
-        var secret = UiKit.Panel(bg, "testModeBtn", UiKit.TopLeft, new Vector2(300, 334), new Vector2(200, 50), Color.Clear, null, 0);
+        var secret = UiKit.Panel(bg, "testModeBtn", UiKit.TopLeft, new Vector2(330, 334), new Vector2(200, 50), Color.Clear, null, 0);
         secret.GameObject.AddComponent<Button>().OnClick.AddListener(stm.OnClickTestModeBtn);
 
         UiKit.Button(bg, "reviewBtn", LM.Localize(LM.Review), UiKit.Bottom, new Vector2(-240, -40), new Vector2(220, 70), stm.OnClickReviewBtn, UiKit.Colors.ButtonGreen, 24);
@@ -229,8 +229,8 @@ public static class ShellScene
     {
         var iconImg = UiKit.Panel(bg, name + "Icon", UiKit.TopLeft, new Vector2(60, y + 7), new Vector2(36, 36), Color.White, icon, 0);
         iconImg.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
-        UiKit.Label(bg, name + "Txt", LM.Localize(labelKey), UiKit.TopLeft, new Vector2(104, y), new Vector2(180, 50), 26, TextAlign.Left);
-        var track = UiKit.Panel(bg, name + "Slider", UiKit.TopLeft, new Vector2(300, y + 13), new Vector2(380, 24), UiKit.Colors.PanelLight);
+        UiKit.Label(bg, name + "Txt", LM.Localize(labelKey), UiKit.TopLeft, new Vector2(104, y), new Vector2(220, 50), 24, TextAlign.Left);
+        var track = UiKit.Panel(bg, name + "Slider", UiKit.TopLeft, new Vector2(330, y + 13), new Vector2(360, 24), UiKit.Colors.PanelLight);
         return track.GameObject.AddComponent<Slider>();
     }
 
@@ -275,7 +275,8 @@ public static class ShellScene
 
     private static (GameObject, Text) MessageBar(GameObject canvas, string name, Color color)
     {
-        var panel = UiKit.Panel(canvas, name, UiKit.Top, new Vector2(0, BarHeight + 70), new Vector2(820, 84), color);
+        // At the very top, over the bars, where no window keeps its title or buttons.
+        var panel = UiKit.Panel(canvas, name, UiKit.Top, new Vector2(0, 6), new Vector2(820, 76), color);
         panel.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
         var text = UiKit.Label(panel.GameObject, "msgTxt", "", UiKit.Center, Vector2.Zero, new Vector2(790, 76), 26);
         panel.GameObject.SetActive(false);

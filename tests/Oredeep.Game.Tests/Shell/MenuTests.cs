@@ -100,4 +100,19 @@ public sealed class MenuTests
         Assert.True(game.Shown("Canvas/HomeWindow/startBtn"));
         Assert.Equal(1, checks);
     }
+
+    [Fact]
+    public void Escape_closes_the_top_window_first()
+    {
+        using var game = Shell.Started();
+        game.Click("Canvas/HomeWindow/menuBtn");
+        game.Click("Canvas/MenuPopUp/bg/settingBtn");
+        game.Click("Canvas/SettingWindow/bg/resetBtn");
+        Assert.True(Engine.UI.EscapeStack.CloseTop());
+        Assert.False(game.Shown("UIManager/confirmPopUp"));
+        Assert.True(game.Shown("Canvas/SettingWindow"));
+        Assert.True(Engine.UI.EscapeStack.CloseTop());
+        Assert.False(game.Shown("Canvas/SettingWindow"));
+        Assert.False(Engine.UI.EscapeStack.CloseTop());
+    }
 }

@@ -178,7 +178,7 @@ public sealed class EmployManager : Behaviour
         var kind = TicketKind;
         if (_status.GetInventoryItemVal(kind) < NEED_TICKET_CNT)
         {
-            MiningMsgPopUp.ShowWarning(LM.Localize("UI_NotEnoughItemMsg"));
+            GM._.gameUI?.ShowWarningMsgPopUp(LM.Localize("UI_NotEnoughItemMsg"));
             return false;
         }
         if (kind == INV.RED_TICKET) _status.RedTicket -= NEED_TICKET_CNT;
@@ -197,7 +197,7 @@ public sealed class EmployManager : Behaviour
     {
         if (GM._.gameState == GameState.PLAY)
         {
-            MiningMsgPopUp.ShowWarning(LM.Localize("UI_AlreadyPlayGame"));
+            GM._.gameUI?.ShowWarningMsgPopUp(LM.Localize("UI_AlreadyPlayGame"));
             return;
         }
         if (!_isPlayBtnActive) return;
@@ -215,7 +215,7 @@ public sealed class EmployManager : Behaviour
     {
         if (GM._.gameState == GameState.PLAY)
         {
-            MiningMsgPopUp.ShowWarning(LM.Localize("UI_AlreadyPlayGame"));
+            GM._.gameUI?.ShowWarningMsgPopUp(LM.Localize("UI_AlreadyPlayGame"));
             return;
         }
         if (!CheckAndUpdateTicketByMode()) return;

@@ -290,6 +290,8 @@ public sealed class MiningController : Behaviour
     /// </summary>
     public static void AcceptRsc(RSC type, int val, bool isNoSFX)
     {
+        if (!isNoSFX) SoundManager._?.PlayRandomSfxs(SoundManager.SFX.ItemDrop1SFX, SoundManager.SFX.ItemDrop2SFX);
+        GM._?.gameUI?.PlayOreAttractionPtcUIEF(type);
         DM._?.DB?.statusDB?.SetRscArr((int)type, val, false);
         var tally = GM._?.pm?.playResRwdArr;
         if (tally != null && (int)type < tally.Length) tally[(int)type] += val;

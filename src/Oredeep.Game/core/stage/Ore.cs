@@ -108,6 +108,7 @@ public sealed class Ore : Behaviour
             var tally = gm?.pm?.playResRwdArr;
             if (tally != null && (int)RWD.TREASURE_CHEST < tally.Length) tally[(int)RWD.TREASURE_CHEST] += n;
             db?.statusDB?.SetInventoryItemVal(INV.TREASURE_CHEST, n);
+            gm?.gameUI?.PlayTreasureChestAttractionPtcUIEF();
             AddMissionExp(db, MISSION.MINING_CHEST_CNT);
         }
         else

@@ -181,10 +181,10 @@ public sealed class SelectStageManager : Behaviour
         int price = info.UnlockPrice;
         if (db.statusDB.RscArr[payIdx] < price)
         {
-            MiningMsgPopUp.ShowWarning(LM.Localize("UI_NotEnoughItemMsg"));
+            GM._.gameUI?.ShowWarningMsgPopUp(LM.Localize("UI_NotEnoughItemMsg"));
             return;
         }
-        MiningMsgPopUp.ShowNotice(LM.Localize("UI_UnlockOreMineMsg"));
+        GM._.gameUI?.ShowNoticeMsgPopUp(LM.Localize("UI_UnlockOreMineMsg"));
         db.statusDB.SetRscArr(payIdx, -price, false);
         if (db.autoMiningDB?.saveDts is { } auto && info.id < auto.Count) auto[info.id].IsUnlock = true;
         info.IsUnlocked = true;

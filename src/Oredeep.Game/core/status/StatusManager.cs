@@ -82,7 +82,7 @@ public sealed class StatusManager : Behaviour
                 + (Db?.mushDB?.ms8_IncPopulation?.Value ?? 0);
             if (sum <= POPULATION_CAP) return sum;
             MaxPopulationNoticeCnt++;
-            MiningMsgPopUp.ShowNotice(LM.Localize("UI_MaxPopulationMsg"));
+            GM._.gameUI?.ShowNoticeMsgPopUp(LM.Localize("UI_MaxPopulationMsg"));
             return POPULATION_CAP;
         }
     }

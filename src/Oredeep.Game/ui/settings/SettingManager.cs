@@ -81,6 +81,7 @@ public sealed class SettingManager : Behaviour
     {
         popUp.SetActive(true);
         popUpTween.Restart();
+        EscapeStack.Register(popUp, OnClickCloseBtn);
     }
 
     public void OnClickCloseBtn()
@@ -107,7 +108,9 @@ public sealed class SettingManager : Behaviour
     public void OnClickSelectLanguage()
     {
         SoundManager._?.OnClickBtnTap1SFX();
-        if (!RefuseOutsideHome()) languagePanel.SetActive(true);
+        if (RefuseOutsideHome()) return;
+        languagePanel.SetActive(true);
+        EscapeStack.Register(languagePanel, () => languagePanel.SetActive(false));
     }
 
     public void OnClickChangeLanguage(int languageIdx)

@@ -44,6 +44,8 @@ public sealed class GameUIManager : Behaviour
     private readonly Action?[] _windowOpeners = new Action?[System.Enum.GetValues<ShellWindow>().Length];
     private readonly GameObject?[] _windows = new GameObject?[System.Enum.GetValues<ShellWindow>().Length];
 
+    private GameObject? _oreBarWindow;
+
     // The unreadable-record warning is shown once per data manager, not again after a scene reload.
     private static DM? _warnedUnreadableFor;
 
@@ -53,7 +55,21 @@ public sealed class GameUIManager : Behaviour
         StockViews.MushChanged += OnMushChanged;
     }
 
-    protected override void Start() => StartCoroutine(CoStart());
+    protected override void Start()
+    {
+        RegisterHubWindows();
+        StartCoroutine(CoStart());
+    }
+
+    /// <summary>The windows of the managers the hub holds. A manager added later registers its own window here.</summary>
+    private void RegisterHubWindows()
+    {
+        var gm = GM._;
+        if (gm == null) return;
+        if (gm.ssm is { } ssm) RegisterWindow(ShellWindow.SelectStage, ssm.ShowPopUp, ssm.popUp);
+        if (gm.clm is { } clm) RegisterWindow(ShellWindow.Challenge, clm.ShowPopUp, clm.challengePopUp);
+        if (gm.sttm is { } sttm) RegisterWindow(ShellWindow.Status, sttm.ShowPopUp, sttm.statusPopUp);
+    }
 
     private IEnumerator CoStart()
     {
@@ -88,8 +104,11 @@ public sealed class GameUIManager : Behaviour
 
     public bool IsWindowOpen(ShellWindow which) => _windows[(int)which]?.ActiveInHierarchy == true;
 
-    /// <summary>Opens a window; a window not in this build yet gets a warning that says so. False when nothing opened.</summary>
-    public bool OpenWindow(ShellWindow which)
+    /// <summary>
+    /// Opens a window, showing (true) or hiding (false) the ore bar with it; a bar shown for a window goes when
+    /// the window closes. A window not in this build yet gets a warning that says so. False when nothing opened.
+    /// </summary>
+    public bool OpenWindow(ShellWindow which, bool? showOreBar = null)
     {
         var open = _windowOpeners[(int)which];
         if (open == null)
@@ -97,7 +116,10 @@ public sealed class GameUIManager : Behaviour
             ShowWarningMsgPopUp(string.Format(CultureInfo.InvariantCulture, LM.Localize(LM.WindowComingSoonMsg), LM.Localize(WindowLabelKey(which))));
             return false;
         }
+        if (showOreBar == true) ShowTopRscGroup();
+        else if (showOreBar == false) topRscGroup.SetActive(false);
         open();
+        _oreBarWindow = showOreBar == true ? _windows[(int)which] : null;
         return true;
     }
 
@@ -123,7 +145,12 @@ public sealed class GameUIManager : Behaviour
 
     // ---- Menu buttons (each taps first)
 
-    public void OnClickMenuBtn() { Tap(); menuPopUp.SetActive(true); }
+    public void OnClickMenuBtn()
+    {
+        Tap();
+        menuPopUp.SetActive(true);
+        EscapeStack.Register(menuPopUp, OnClickCloseMenuBtn);
+    }
     public void OnClickCloseMenuBtn() { SoundManager._?.OnClickClosePopUpSFX(); menuPopUp.SetActive(false); }
 
     public void OnClickInventoryBtn()
@@ -173,15 +200,15 @@ public sealed class GameUIManager : Behaviour
     private void OpenFromMenu(ShellWindow which, bool? showOreBar = null)
     {
         Tap();
-        if (!HasWindow(which))
-        {
-            OpenWindow(which);
-            return;
-        }
-        if (showOreBar == true) ShowTopRscGroup();
-        else if (showOreBar == false) topRscGroup.SetActive(false);
-        menuPopUp.SetActive(false);
-        OpenWindow(which);
+        if (OpenWindow(which, showOreBar)) menuPopUp.SetActive(false);
+    }
+
+    // The bar shown for a window goes when that window closes, whoever closes it.
+    protected override void Update()
+    {
+        if (_oreBarWindow == null || _oreBarWindow.ActiveInHierarchy) return;
+        _oreBarWindow = null;
+        OnCloseTopRscGroup();
     }
 
     private static void Tap() => SoundManager._?.OnClickBtnTap1SFX();
@@ -225,7 +252,8 @@ public sealed class GameUIManager : Behaviour
 
     private static void SetNumber(Text txt, int value, bool capped)
     {
-        txt.Value = value.ToString(CultureInfo.InvariantCulture);
+        // Deposits rewrite these during a run; small numbers come from the shared cache.
+        txt.Value = IntText.Of(value);
         txt.Color = capped ? Color.Red : UiKit.Colors.Text;
     }
 
@@ -261,7 +289,18 @@ public sealed class GameUIManager : Behaviour
         confirmBtnTxt.Value = LM.Localize(LM.Yes);
         cancelBtnTxt.Value = LM.Localize(LM.No);
         adsBtnObj.SetActive(isActiveAdsBtn);
+        // Yes and no sit side by side in the middle, or either side of the advert button.
+        float spread = isActiveAdsBtn ? 210f : 120f;
+        SetX(confirmBtnTxt.GameObject.Parent, -spread);
+        SetX(cancelBtnTxt.GameObject.Parent, spread);
         confirmPopUp.SetActive(true);
+        EscapeStack.Register(confirmPopUp, OnClickCancelBtn);
+    }
+
+    private static void SetX(GameObject? button, float x)
+    {
+        var rect = button?.GetComponent<UIRect>();
+        if (rect != null) rect.AnchoredPosition = rect.AnchoredPosition with { X = x };
     }
 
     public void OnClickConfirmBtn()
@@ -293,6 +332,7 @@ public sealed class GameUIManager : Behaviour
         unlockContentPopUpMsgTxt.Value = msgTxt;
         unlockContentPopUp.SetActive(true);
         unlockContentPopUpTween.Restart();
+        EscapeStack.Register(unlockContentPopUp, OnClickUnlockContentDimScreen);
     }
 
     public void OnClickUnlockContentDimScreen()

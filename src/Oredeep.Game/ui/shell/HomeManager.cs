@@ -10,10 +10,21 @@ public sealed class HomeManager : Behaviour
     /// <summary>Raised each time the home screen is shown again, so the systems that unlock content there can check.</summary>
     public event Action? Activated;
 
+    protected override void Start()
+    {
+        // Back from a run or from the hiring screen.
+        if (GM._?.pm is { } pm) pm.HomeScreenRequested += Active;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (GM._?.pm is { } pm) pm.HomeScreenRequested -= Active;
+    }
+
     public void OnClickGameStartBtn()
     {
         SoundManager._?.OnClickBtnTap1SFX();
-        GM._?.gameUI?.OpenWindow(ShellWindow.SelectStage);
+        GM._?.gameUI?.OpenWindow(ShellWindow.SelectStage, showOreBar: true);
     }
 
     /// <summary>Shows the home screen (back from a run or a reborn) and lets the unlock checks run.</summary>

@@ -1,0 +1,82 @@
+using static Oredeep.Game.Enum;
+
+namespace Oredeep.Game.Tests.Shell;
+
+/// <summary>The shell around a run: home to the mine selection, the hiring screen, and back home after the result.</summary>
+public sealed class ShellRunTests
+{
+    private const string EnterOre1 = "Canvas/SelectStageWindow/panel/stg0/enterBtn";
+    private const string GachaBtn = "Canvas/EmployPopUp/panel/gachaBtn";
+    private const string PlayBtn = "Canvas/GachaResultPopUp/panel/playBtn";
+    private const string DimScreenBtn = "RunDialogCanvas/RewardUIPopUp/dimScreenBtn";
+
+    [Fact]
+    public void The_start_button_leads_into_a_run_and_the_result_panel_back_home()
+    {
+        using var game = Shell.Started();
+        game.Click("Canvas/HomeWindow/startBtn");
+        Assert.True(game.Shown("Canvas/SelectStageWindow"));
+        Assert.True(game.Shown("TopBar/TopRscGroup"));
+        Assert.False(game.Shown("UIManager/warningMsgPopUp"));
+
+        game.Click(EnterOre1);
+        Assert.False(game.Shown("Canvas/HomeWindow"));
+        Assert.False(game.Shown("TopBar/TopRscGroup"));
+        game.Click(GachaBtn);
+        Assert.True(game.Until(() => !GM._.epm!.IsRevealing, 600));
+        game.Click(PlayBtn);
+        Assert.Equal(GameState.PLAY, GM._.gameState);
+        Assert.False(game.Shown("Canvas/HomeWindow"));
+
+        // Each deposit flies ore icons to the bar.
+        var ore1Effect = Shell.Ui.coinAttractionPtcImgArr[(int)RSC.ORE1];
+        Assert.True(game.Until(() => ore1Effect.IsPlaying, 60 * 60));
+        Assert.True(game.Until(() => GM._.gameState == GameState.TIMEOVER, 60 * 200));
+        game.Frames(30);
+        game.Click(DimScreenBtn);
+        Assert.Equal(GameState.HOME, GM._.gameState);
+        Assert.True(game.Shown("Canvas/HomeWindow/startBtn"));
+        Assert.Equal(game.Db.statusDB.rscArr[(int)RSC.ORE1].ToString(), Shell.Ui.topRscTxtArr[(int)RSC.ORE1].Value);
+    }
+
+    [Fact]
+    public void The_ore_bar_stays_while_the_challenge_window_is_open()
+    {
+        using var game = Shell.Started();
+        game.Click("Canvas/HomeWindow/menuBtn");
+        game.Click("Canvas/MenuPopUp/bg/challengeBtn");
+        Assert.True(Shell.Ui.IsWindowOpen(ShellWindow.Challenge));
+        Assert.True(game.Shown("TopBar/TopRscGroup"));
+
+        Shell.Ui.OnCloseTopRscGroup();
+        Assert.True(game.Shown("TopBar/TopRscGroup"));
+
+        // Closing the window takes the bar it came with.
+        game.Click("Canvas/ChallengePopUp/panel/closeBtn");
+        game.Frames(1);
+        Assert.False(game.Shown("TopBar/TopRscGroup"));
+    }
+
+    [Fact]
+    public void The_status_window_opens_from_the_menu()
+    {
+        using var game = Shell.Started();
+        game.Click("Canvas/HomeWindow/menuBtn");
+        game.Click("Canvas/MenuPopUp/bg/statusBtn");
+        Assert.True(Shell.Ui.IsWindowOpen(ShellWindow.Status));
+        Assert.False(game.Shown("UIManager/warningMsgPopUp"));
+        Assert.False(game.Shown("Canvas/MenuPopUp"));
+    }
+
+    [Fact]
+    public void The_ore_bar_of_the_mine_selection_goes_when_it_closes()
+    {
+        using var game = Shell.Started();
+        game.Click("Canvas/HomeWindow/startBtn");
+        Assert.True(game.Shown("TopBar/TopRscGroup"));
+        GM._.ssm!.OnClickCloseBtn();
+        game.Frames(1);
+        Assert.False(game.Shown("TopBar/TopRscGroup"));
+        Assert.True(game.Shown("Canvas/HomeWindow/startBtn"));
+    }
+}
