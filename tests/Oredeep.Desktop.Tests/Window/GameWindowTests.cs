@@ -88,4 +88,48 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, WindowPlacement.FileName)), "the window placement was not kept");
         Assert.True(SavedOnQuit(), "the quit notice did not save the game");
     }
+
+    [Fact]
+    public void A_run_goes_from_the_home_screen_through_mine_selection_and_hiring_to_the_floor_and_back()
+    {
+        string dir = TestPaths.Screenshots;
+        string[] shots = ["run-1-home", "run-2-select", "run-3-hire", "run-4-crew", "run-5-floor", "run-6-pause", "run-7-result", "run-8-home"];
+        var path = shots.ToDictionary(s => s, s => Path.Combine(dir, s + ".png"));
+        foreach (var p in path.Values) File.Delete(p);
+
+        int code = RunGame($"""
+            waitfor HomeWindow/startBtn
+            wait 20
+            screenshot {path["run-1-home"]}
+            click HomeWindow/startBtn
+            wait 30
+            screenshot {path["run-2-select"]}
+            click SelectStageWindow/panel/stg0/enterBtn
+            wait 30
+            screenshot {path["run-3-hire"]}
+            click EmployPopUp/panel/gachaBtn
+            wait 90
+            screenshot {path["run-4-crew"]}
+            click GachaResultPopUp/panel/playBtn
+            wait 240
+            screenshot {path["run-5-floor"]}
+            click PlayHUD/pauseBtn
+            wait 20
+            screenshot {path["run-6-pause"]}
+            click PausePopUp/panel/giveUpBtn
+            wait 60
+            screenshot {path["run-7-result"]}
+            click RewardUIPopUp/dimScreenBtn
+            wait 30
+            screenshot {path["run-8-home"]}
+            quit
+            """, out var err);
+
+        Assert.True(code == 0, $"exit {code}: {err}");
+        foreach (var s in shots) Assert.True(WindowHarness.Detail(path[s]) > 0.2, $"{s} is nearly blank");
+        Assert.True(WindowHarness.Difference(path["run-1-home"], path["run-5-floor"]) > 0.08, "the floor looks like the home screen");
+        Assert.True(WindowHarness.Difference(path["run-3-hire"], path["run-4-crew"]) > 0.02, "the hired crew did not show");
+        Assert.True(WindowHarness.Difference(path["run-1-home"], path["run-8-home"]) < 0.05, "leaving the result did not bring the home screen back");
+        Assert.True(SavedOnQuit(), "the quit notice did not save the game");
+    }
 }
