@@ -111,7 +111,7 @@ public sealed class GameWindowTests : IDisposable
             wait 90
             screenshot {path["run-4-crew"]}
             click GachaResultPopUp/panel/playBtn
-            wait 240
+            wait 600
             screenshot {path["run-5-floor"]}
             click PlayHUD/pauseBtn
             wait 20
