@@ -13,7 +13,7 @@ namespace Oredeep.Game;
 public sealed class MineManager : Behaviour
 {
     /// <summary>Miner size and the offsets of its gauges, in world units.</summary>
-    public const float MINER_SIZE = 1.1f;
+    public const float MINER_SIZE = 1.45f;
     public static readonly Vector2 BagGaugeOffset = new(0f, 0.85f);
 
     /// <summary>The 17 characters by number.</summary>
