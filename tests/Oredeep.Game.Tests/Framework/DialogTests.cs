@@ -105,6 +105,21 @@ public class DialogTests
         Assert.True(panel.IsDestroyed);
     }
 
+    [Fact]
+    public void Escape_closes_the_newest_open_dialog_first()
+    {
+        using var host = Start();
+        var login = SDialogManager.instance.OpenDialog<LoginDialog>();
+        var shop = SDialogManager.instance.OpenDialog<ShopDialog>();
+
+        Assert.True(EscapeStack.CloseTop());
+        Assert.False(shop.isOpen);
+        Assert.True(login.isOpen);
+
+        Btn(login, "bg/closeBtn").Click();    // closed by its own button: nothing is left for Escape
+        Assert.False(EscapeStack.CloseTop());
+    }
+
     public static TheoryData<object[]?> NoArguments => new() { null, Array.Empty<object>() };
 
     [Theory]

@@ -43,13 +43,15 @@ public abstract class SDialog
         OnEnter();
         if (!isOpen) return;
         InitTouchListener();
-        Util.LogDebug("SDialog", name + " Open 结束");
+        EscapeStack.Register(panel, Close); // Escape (or a back button) closes the newest dialog
+        Util.LogDebug("SDialog", name + " opened");
     }
 
     public void Close()
     {
         if (!isOpen) return;
         isOpen = false;
+        if (panel != null) EscapeStack.Unregister(panel);
         SDialogManager.instance.OnDialogClose(this);
         OnClose();
         DoHideAnimation();
