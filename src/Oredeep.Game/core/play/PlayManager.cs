@@ -51,8 +51,19 @@ public sealed class PlayManager : Behaviour
         set
         {
             timerVal = value;
-            timerTxt.Value = string.Format(CultureInfo.InvariantCulture, "{0:00} : {1:00}", value / 60, value % 60);
+            timerTxt.Value = TimerLabel(value);
         }
+    }
+
+    // Each label is made once, so a second of play allocates nothing.
+    private static readonly string?[] TimerLabels = new string?[10 * 3600];
+
+    private static string TimerLabel(int seconds)
+    {
+        if ((uint)seconds >= (uint)TimerLabels.Length) return Format(seconds);
+        return TimerLabels[seconds] ??= Format(seconds);
+
+        static string Format(int v) => string.Format(CultureInfo.InvariantCulture, "{0:00} : {1:00}", v / 60, v % 60);
     }
 
     protected override void Awake()
