@@ -55,7 +55,7 @@ public sealed class PlayManager : Behaviour
         }
     }
 
-    // Each label is made once, so a second of play allocates nothing.
+    // Each label is made once (all of a run's at its start), so a second of play allocates nothing.
     private static readonly string?[] TimerLabels = new string?[10 * 3600];
 
     private static string TimerLabel(int seconds)
@@ -82,6 +82,7 @@ public sealed class PlayManager : Behaviour
         StopCorTimer();
         _runBooked = false;
         timerMax = Stage.IsChallengeMode ? CHANLLENGE_PLAYTIME_SEC : GM._.sttm?.ExtraIncTimer ?? StatusManager.DEF_TIMER;
+        for (int sec = Math.Min(timerMax, TimerLabels.Length - 1); sec >= 0; sec--) TimerLabel(sec); // made before play, not during
         TimerVal = timerMax;
         playHud.SetActive(true);
         pauseBtn.Interactable = true;
