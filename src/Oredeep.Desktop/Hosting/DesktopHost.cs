@@ -16,7 +16,8 @@ namespace Oredeep.Desktop;
 /// letterboxed to 16:9, turns mouse and keys into UI actions, plays the sound, and sends the pause and quit
 /// notices. Escape never quits; the close button, Application.Quit, a signal or the frame limit do.
 /// Environment: OREDEEP_RENDER_BENCH=1 runs the render benchmark, OREDEEP_NO_AUDIO=1 keeps the sound device
-/// closed, OREDEEP_MSAA=0 turns multisampling off (cheaper on software OpenGL).
+/// closed, OREDEEP_MSAA=0 turns multisampling off and OREDEEP_MSAA=1 keeps it on a software
+/// rasteriser, where it is otherwise off.
 /// </summary>
 public static class DesktopHost
 {
@@ -42,10 +43,23 @@ public static class DesktopHost
 
         var placement = WindowPlacement.Load(options.DataDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("OREDEEP_MSAA") == "0" ? 0 : ConfigFlags.Msaa4xHint) | (bench ? 0 : ConfigFlags.VSyncHint));
+        // The window opens hidden and without multisampling to ask which OpenGL draws it: a CPU rasteriser
+        // spends most of the frame on 4x samples, so only a GPU gets them (a second, multisampled window).
+        // raylib adds configuration flags up and keeps them across windows, so this order is the one that works.
+        // OREDEEP_MSAA=0 never multisamples, OREDEEP_MSAA=1 always does.
+        string? msaa = Environment.GetEnvironmentVariable("OREDEEP_MSAA");
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (bench ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(placement.Width, placement.Height, "Oredeep");
         // closing a window that never opened would crash the native library, so return before the try
         if (!Raylib.IsWindowReady()) return NoWindow("the window could not be opened");
+        if (msaa == "1" || (msaa != "0" && !GlRenderer.IsSoftware(GlRenderer.Name())))
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(placement.Width, placement.Height, "Oredeep");
+            if (!Raylib.IsWindowReady()) return NoWindow("the window could not be opened");
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
         try
         {
