@@ -276,7 +276,8 @@ public static class DesktopHost
             int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
             var viewport = Letterbox.Fit(sw, sh);
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Draw.ToRl(Art.Palette.Band));
+            // outside the picture the bands cover the clear colour
+            Raylib.ClearBackground(Draw.ToRl(WorldRenderer.ClearColor(Art.Palette.Band)));
             _ui.Begin(viewport, frame, (float)time);
             try
             {

@@ -35,6 +35,18 @@ internal sealed class WorldRenderer
 
     private static bool IsFull(RectF r) => r.X == 0 && r.Y == 0 && r.Width == 1 && r.Height == 1;
 
+    /// <summary>
+    /// The colour to clear the window with. A camera that fills the picture with an opaque background gives its
+    /// own, so the background costs no extra full-screen fill (a CPU rasteriser feels every one).
+    /// </summary>
+    public static EColor ClearColor(EColor band)
+    {
+        var cam = Camera2D.Main;
+        return cam != null && cam.IsActiveAndEnabled && ClearsToBackground(cam) ? cam.Background : band;
+    }
+
+    private static bool ClearsToBackground(Camera2D cam) => IsFull(cam.Viewport) && cam.Background.A >= 1f;
+
     public void Draw(Runtime runtime, RectF viewport)
     {
         DrawnSprites = 0;
@@ -45,7 +57,7 @@ internal sealed class WorldRenderer
         var vp = IsFull(cam.Viewport)
             ? viewport
             : new RectF(cam.Viewport.X * Screen.width, cam.Viewport.Y * Screen.height, cam.Viewport.Width * Screen.width, cam.Viewport.Height * Screen.height);
-        Raylib.DrawRectangleRec(Rendering.Draw.ToRl(vp), Rendering.Draw.ToRl(cam.Background));
+        if (!ClearsToBackground(cam)) Raylib.DrawRectangleRec(Rendering.Draw.ToRl(vp), Rendering.Draw.ToRl(cam.Background));
         float ppu = vp.Height / (2f * MathF.Max(0.01f, cam.OrthographicSize));
         var centre = cam.GameObject.Position;
         var screenCentre = new Vector2(vp.X + vp.Width / 2, vp.Y + vp.Height / 2);
