@@ -16,11 +16,21 @@ public sealed class AudioSource : Behaviour
     /// <summary>Bumped by each Play so the host restarts the clip.</summary>
     public int PlayCount { get; private set; }
 
+    private int _playedOnFrame;
+
     public void Play()
     {
         if (Clip == null) return;
         IsPlaying = true;
         PlayCount++;
+        _playedOnFrame = Time.frameCount;
+    }
+
+    // Without a window nothing makes the sound, so a clip that does not loop ends on the next frame;
+    // the game then sees its channels free up as they would on a machine with a sound device.
+    protected internal override void Update()
+    {
+        if (IsPlaying && !Loop && Runtime.Platform.IsHeadless && Time.frameCount > _playedOnFrame) IsPlaying = false;
     }
 
     public void Stop() => IsPlaying = false;

@@ -203,6 +203,8 @@ public sealed class EmployManager : Behaviour
         if (!_isPlayBtnActive) return;
         if (!CheckAndUpdateTicketByMode()) return;
         remainTicketTxt.GameObject.SetActive(true);
+        // The mine's own track: a stage track per ore mine (RSC + 1), the challenge track for the crystal mine.
+        SoundManager._?.PlayBgm((SoundManager.BGM)((int)(GM._.stgm?.oreType ?? RSC.ORE1) + 1), true);
         employPopUp.SetActive(false);
         gachaResultPopUp.SetActive(true);
         gachaResultPopUpTween?.Restart();
@@ -266,6 +268,7 @@ public sealed class EmployManager : Behaviour
         for (int i = 0; i < gachaResultList.Count; i++)
         {
             yield return MinerUtil.TIME0_05;
+            SoundManager._?.PlaySfx(SoundManager.SFX.SummonNormalSFX);
             var (grade, chara) = gachaResultList[i];
             var card = EmployCards.CreateCard(resultContent, "result" + i, CharacterTable.Get(chara), cardGradeBgSprs[(int)grade], cardGradeMarkSprs);
             var rect = card.GetComponent<UIRect>()!;
@@ -276,7 +279,16 @@ public sealed class EmployManager : Behaviour
         for (int i = 0; i < cards.Count; i++)
         {
             int grade = (int)gachaResultList[i].Grade;
-            if (grade >= (int)GRADE.RARE) cards[i].Children[EmployCards.FIRST_MARK_CHILD + grade - (int)GRADE.RARE].SetActive(true);
+            if (grade >= (int)GRADE.RARE)
+            {
+                cards[i].Children[EmployCards.FIRST_MARK_CHILD + grade - (int)GRADE.RARE].SetActive(true);
+                SoundManager._?.PlaySfx(grade switch
+                {
+                    (int)GRADE.LEGEND => SoundManager.SFX.SummonLegendSFX,
+                    (int)GRADE.MYTH => SoundManager.SFX.SummonMythSFX,
+                    _ => SoundManager.SFX.SummonRareUniqueSFX,
+                });
+            }
             RevealedCardCnt++;
         }
         corCreateGachaResultID = null;

@@ -112,6 +112,7 @@ public sealed class MiningController : Behaviour
         oreGroupTf = mnm.oreGroupTf;
         homePos = mnm.homeTf.Position;
         SetBuffFireEF(false, 0);
+        SoundManager._?.PlayRandomSfxs(SoundManager.SFX.Jump1SFX, SoundManager.SFX.Jump3SFX);
         BagStorage = 0;
         StartCoroutine(CoInitStatus());
     }
@@ -218,6 +219,7 @@ public sealed class MiningController : Behaviour
         if (_anim.State == ANIM_RUN) _anim.Play(ANIM_IDLE);
         if (attackWaitTime <= ATTACK_SPEED_MAX_SEC / AttackSpeed) return;
 
+        SoundManager._?.PlaySfx(SoundManager.SFX.AttackSFX);
         attackWaitTime = 0;
         StrikeCnt++;
         int atk = AttackVal;

@@ -63,6 +63,7 @@ public sealed class ChallengeManager : Behaviour
     {
         var stgm = GM._.stgm;
         if (stgm == null) return;
+        SoundManager._?.PlaySfx(SoundManager.SFX.EnterSFX);
         stgm.oreType = RSC.CRISTAL;
         stgm.SetSelectMap();
         stgm.SetGachaUI(challengePopUp);

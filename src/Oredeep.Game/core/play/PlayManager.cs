@@ -114,6 +114,8 @@ public sealed class PlayManager : Behaviour
     public void OnClickPauseIconBtn()
     {
         if (GM._.gameState != GameState.PLAY) return;
+        SoundManager._?.PauseBgm(true);
+        SoundManager._?.OnClickBtnTap1SFX();
         GM._.gameState = GameState.STOP;
         Time.timeScale = 0f;
         pauseBtn.Interactable = false;
@@ -124,6 +126,8 @@ public sealed class PlayManager : Behaviour
     public void OnClickContinueBtn()
     {
         if (GM._.gameState != GameState.STOP) return;
+        SoundManager._?.PauseBgm(false);
+        SoundManager._?.OnClickBtnTap1SFX();
         GM._.gameState = GameState.PLAY;
         Time.timeScale = 1f;
         pauseBtn.Interactable = true;
@@ -188,6 +192,7 @@ public sealed class PlayManager : Behaviour
             }
         }
 
+        SoundManager._?.PlaySfx(SoundManager.SFX.OpenOreChestSFX);
         GM._.rwm?.ShowGameoverReward(playResRwdArr);
         LastRunEnd = end;
         RunEndCount++;
@@ -219,6 +224,7 @@ public sealed class PlayManager : Behaviour
         InitPlayData();
         playHud.SetActive(false);
         GM._.stgm?.ClearStageLabel();
+        SoundManager._?.PlayBgm(SoundManager.BGM.Home, true);
         if (Stage.IsChallengeMode) GM._.clm?.ShowPopUp();
         ShowHomeScreen();
     }

@@ -73,6 +73,7 @@ public sealed class DropItemManager : Behaviour
             case >= RWD.MUSH1 and <= RWD.MUSH8: _status.SetMsrArr(rwd - RWD.MUSH1, 1); break;
             case RWD.GOLDCOIN: _status.GoldCoin = Math.Min(_status.GoldCoin + 1, MAX_ITEM_CNT); break;
         }
+        SoundManager._?.PlaySfx(rwd == RWD.GOLDCOIN ? SoundManager.SFX.SummonMythSFX : SoundManager.SFX.DropItemSFX);
         DropCount++;
         LastDrop = rwd;
     }

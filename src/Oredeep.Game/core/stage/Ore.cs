@@ -80,6 +80,7 @@ public sealed class Ore : Behaviour
         if (Hp > 0)
         {
             HitCnt++;
+            if (!isNoSFX) SoundManager._?.PlayRandomSfxs(SoundManager.SFX.Metal1SFX, SoundManager.SFX.Metal3SFX);
             hitParticle?.Play(0.25f);
             if (hpBarImg != null) hpBarImg.FillAmount = (float)Hp / MaxHp;
             if (hpTxt != null) hpTxt.Value = IntText.Of(Hp);
@@ -104,6 +105,7 @@ public sealed class Ore : Behaviour
 
         if (IsTreasureChest)
         {
+            SoundManager._?.PlaySfx(SoundManager.SFX.TreasureChestOrePickSFX);
             int n = (gm?.sttm?.ExtraTreasureChest ?? 0) + 1;
             var tally = gm?.pm?.playResRwdArr;
             if (tally != null && (int)RWD.TREASURE_CHEST < tally.Length) tally[(int)RWD.TREASURE_CHEST] += n;
@@ -113,6 +115,7 @@ public sealed class Ore : Behaviour
         }
         else
         {
+            SoundManager._?.PlaySfx(SoundManager.SFX.BrokenOreSFX);
             AddMissionExp(db, MISSION.MINING_ORE_CNT);
             // Proficiency rows exist for the eight ores only; a crystal has none (its number is the ore-chest row).
             if (OreType < RSC.CRISTAL) AddProficiencyExp(db, (PROFICIENCY)(int)OreType);

@@ -166,6 +166,7 @@ public sealed class SelectStageManager : Behaviour
     public void OnClickEnterBtn(StgInfo info)
     {
         if (!info.IsUnlocked) return;
+        SoundManager._?.PlaySfx(SoundManager.SFX.EnterSFX);
         var stgm = GM._.stgm!;
         stgm.oreType = (RSC)info.id;
         stgm.SetGachaUI(popUp);
@@ -184,6 +185,7 @@ public sealed class SelectStageManager : Behaviour
             GM._.gameUI?.ShowWarningMsgPopUp(LM.Localize("UI_NotEnoughItemMsg"));
             return;
         }
+        SoundManager._?.PlaySfx(SoundManager.SFX.UnlockSFX);
         GM._.gameUI?.ShowNoticeMsgPopUp(LM.Localize("UI_UnlockOreMineMsg"));
         db.statusDB.SetRscArr(payIdx, -price, false);
         if (db.autoMiningDB?.saveDts is { } auto && info.id < auto.Count) auto[info.id].IsUnlock = true;

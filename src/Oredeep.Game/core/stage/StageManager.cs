@@ -112,8 +112,10 @@ public sealed class StageManager : Behaviour
         Floor = floor + 1;
         int chance = Rounding.ToInt((GM._.sttm?.ExtraNextSkipPer ?? 0f) * 1000f);
         int r = Rand.Range(0, 1000);
-        if (r <= chance)
+        if (r > chance) SoundManager._?.PlaySfx(SoundManager.SFX.NextFloor_SFX);
+        else
         {
+            SoundManager._?.PlaySfx(SoundManager.SFX.SkipFloor_SFX);
             SkipCnt++;
             Floor = floor + 1;
             for (int i = 0; i < skipBannerTweens.Length; i++)
@@ -322,6 +324,7 @@ public sealed class StageManager : Behaviour
         int counted = floor;
         while (counted < targetFloor)
         {
+            SoundManager._?.PlaySfx(SoundManager.SFX.CountDown_SFX);
             counted++;
             if (stageUpAnimTxt != null) stageUpAnimTxt.Value = StageName(counted);
             yield return MinerUtil.TIME0_2;
