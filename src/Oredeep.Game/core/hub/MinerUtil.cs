@@ -23,8 +23,17 @@ public static class MinerUtil
     public static readonly WaitForSeconds TIME60 = new(60f);
     public static readonly WaitForSecondsRealtime RT_TIME1 = new(1f);
 
+    // Countdown labels repeat (a ticket or supply cycle), so each text under ten hours is made once.
+    private static readonly string?[] TimeTexts = new string?[10 * 3600];
+
     /// <summary>"hh : mm : ss", or " mm : ss" (with a leading blank) under an hour.</summary>
     public static string ConvertTimeFormat(int timeSec)
+    {
+        if ((uint)timeSec < (uint)TimeTexts.Length) return TimeTexts[timeSec] ??= FormatTime(timeSec);
+        return FormatTime(timeSec);
+    }
+
+    private static string FormatTime(int timeSec)
     {
         int hours = timeSec / 3600;
         string head = hours != 0 ? string.Format(CultureInfo.InvariantCulture, "{0:00} :", hours) : "";
