@@ -53,9 +53,7 @@ public static partial class MiningScene
 
     private static void BuildPausePopUp(GameObject dialog, PlayManager pm)
     {
-        var popUp = Node(dialog, "PausePopUp");
-        DimScreen(popUp);
-        var panel = Panel(popUp, "panel", Center, Vector2.Zero, new Vector2(460, 300), Colors.Panel).GameObject;
+        var popUp = PopUp(dialog, "PausePopUp", new Vector2(460, 300), out var panel);
         Label(panel, "titleTxt", LM.Localize("UI_Pause"), Top, new Vector2(0, 24), new Vector2(420, 50), 38, color: Colors.Gold);
         Label(panel, "msgTxt", LM.Localize("UI_PauseMsg"), Top, new Vector2(0, 86), new Vector2(420, 60), 22, color: Colors.TextDim);
         Button(panel, "continueBtn", LM.Localize("UI_Continue"), Bottom, new Vector2(-105, -28), new Vector2(190, 64), pm.OnClickContinueBtn, Colors.ButtonGreen);
@@ -121,9 +119,7 @@ public static partial class MiningScene
 
     private static void BuildChallengePopUp(GameObject ui, ChallengeManager clm)
     {
-        var popUp = Node(ui, "ChallengePopUp");
-        DimScreen(popUp);
-        var panel = Panel(popUp, "panel", Center, Vector2.Zero, new Vector2(620, 440), Colors.Panel).GameObject;
+        var popUp = PopUp(ui, "ChallengePopUp", new Vector2(620, 440), out var panel);
         Label(panel, "titleTxt", LM.Localize("UI_ChallengeMine"), Top, new Vector2(0, 22), new Vector2(560, 52), 38, color: Colors.Gold);
         Label(panel, "descTxt", LM.Localize("UI_ChallengeDesc"), Top, new Vector2(0, 84), new Vector2(560, 90), 22, color: Colors.TextDim);
         Label(panel, "levelLabelTxt", LM.Localize("UI_ChallengeLevel"), Top, new Vector2(-80, 190), new Vector2(240, 44), 26, TextAlign.Right);
@@ -138,9 +134,7 @@ public static partial class MiningScene
 
     private static void BuildEmployPopUp(GameObject ui, EmployManager epm)
     {
-        var popUp = Node(ui, "EmployPopUp");
-        DimScreen(popUp);
-        var panel = Panel(popUp, "panel", Center, Vector2.Zero, new Vector2(1160, 640), Colors.Panel).GameObject;
+        var popUp = PopUp(ui, "EmployPopUp", new Vector2(1160, 640), out var panel);
         Label(panel, "titleTxt", LM.Localize("UI_Hire"), Top, new Vector2(0, 16), new Vector2(600, 50), 38, color: Colors.Gold);
         epm.workerCntTxt = Label(panel, "workerCntTxt", "", TopLeft, new Vector2(30, 80), new Vector2(250, 36), 24, TextAlign.Left);
 
@@ -174,9 +168,7 @@ public static partial class MiningScene
 
     private static void BuildGachaResultPopUp(GameObject ui, EmployManager epm)
     {
-        var popUp = Node(ui, "GachaResultPopUp");
-        DimScreen(popUp);
-        var panel = Panel(popUp, "panel", Center, Vector2.Zero, new Vector2(1160, 640), Colors.Panel).GameObject;
+        var popUp = PopUp(ui, "GachaResultPopUp", new Vector2(1160, 640), out var panel);
         Label(panel, "titleTxt", LM.Localize("UI_Crew"), Top, new Vector2(0, 16), new Vector2(600, 50), 38, color: Colors.Gold);
         float width = EmployManager.RESULT_COLUMNS * (EmployManager.ResultCardSize.X + 8);
         epm.resultContent = Node(panel, "resultContent", Top, new Vector2(0, 80), new Vector2(width, 420));

@@ -105,9 +105,7 @@ public static partial class MiningScene
 
     private static void BuildSelectStageWindow(GameObject ui, SelectStageManager ssm, MineTable table)
     {
-        var window = Node(ui, SelectStageWindowName);
-        DimScreen(window);
-        var panel = Panel(window, "panel", Center, Vector2.Zero, new Vector2(1180, 640), Colors.Panel).GameObject;
+        var window = PopUp(ui, SelectStageWindowName, new Vector2(1180, 640), out var panel);
         Label(panel, "titleTxt", LM.Localize("UI_SelectMineTitle"), TopLeft, new Vector2(30, 18), new Vector2(600, 52), 38, TextAlign.Left, Colors.Gold);
 
         Panel(panel, "ticketIcon", TopRight, new Vector2(-330, 22), new Vector2(44, 44), Color.White, nameof(INV.ORE_TICKET), 0);
@@ -147,9 +145,7 @@ public static partial class MiningScene
 
     private static void BuildStatusWindow(GameObject ui, StatusManager sttm)
     {
-        var window = Node(ui, StatusWindowName);
-        DimScreen(window);
-        var panel = Panel(window, "panel", Center, Vector2.Zero, new Vector2(1120, 620), Colors.Panel).GameObject;
+        var window = PopUp(ui, StatusWindowName, new Vector2(1120, 620), out var panel);
         Label(panel, "titleTxt", LM.Localize("UI_StatusTitle"), TopLeft, new Vector2(30, 18), new Vector2(600, 52), 38, TextAlign.Left, Colors.Gold);
 
         var records = Panel(panel, "records", TopLeft, new Vector2(30, 86), new Vector2(380, 440), Colors.PanelLight).GameObject;
