@@ -13,12 +13,11 @@ namespace Oredeep.Game;
 /// groups), its managers, the floor labels, the mine selection and the status window. The run's own objects
 /// (timer, rewards, hiring) are added by <see cref="BuildRunSection"/>. Stable paths for tests and tools:
 /// "Canvas/SelectStageWindow/panel/stg1/unlockBtn", "Canvas/SelectStageWindow/panel/stg0/enterBtn",
-/// "Canvas/SelectStageWindow/panel/closeBtn", "Canvas/StatusWindow/panel/closeBtn", "Canvas/StatusWindow/panel/employBtn".
+/// "Canvas/SelectStageWindow/panel/closeBtn".
 /// </summary>
 public static partial class MiningScene
 {
     public const string SelectStageWindowName = "SelectStageWindow";
-    public const string StatusWindowName = "StatusWindow";
 
     /// <summary>Reads and checks the mining content (a faulty file stops the start with its message), then builds.</summary>
     public static void Build(GameObject camera, GameObject ui)
@@ -59,7 +58,7 @@ public static partial class MiningScene
 
         BuildStageHud(ui, stgm);
         BuildSelectStageWindow(ui, ssm, table);
-        BuildStatusWindow(ui, sttm);
+        StatusWindow.Create(ui, sttm);
         // --- play, rewards, hiring (B) ---
         BuildRunSection(ui);
     }
@@ -143,44 +142,4 @@ public static partial class MiningScene
         window.SetActive(false);
     }
 
-    private static void BuildStatusWindow(GameObject ui, StatusManager sttm)
-    {
-        var window = PopUp(ui, StatusWindowName, new Vector2(1120, 620), out var panel);
-        Label(panel, "titleTxt", LM.Localize("UI_StatusTitle"), TopLeft, new Vector2(30, 18), new Vector2(600, 52), 38, TextAlign.Left, Colors.Gold);
-
-        var records = Panel(panel, "records", TopLeft, new Vector2(30, 86), new Vector2(380, 440), Colors.PanelLight).GameObject;
-        float y = 14;
-        sttm.fameLvTxt = RecordRow(records, "fameLv", LM.Localize("UI_FameLevel"), ref y);
-        sttm.totalBestFloorTxt = RecordRow(records, "totalBestFloor", LM.Localize("UI_TotalBestFloor"), ref y);
-        sttm.challengeBestFloorTxt = RecordRow(records, "challengeBestFloor", LM.Localize("UI_ChallengeBestFloor"), ref y);
-        Label(records, "bestFloorsTitleTxt", LM.Localize("UI_BestFloors"), TopLeft, new Vector2(16, y + 6), new Vector2(350, 30), 20, TextAlign.Left, Colors.TextDim);
-        y += 42;
-        var best = new Text[MineTable.MINE_CNT];
-        for (int i = 0; i < best.Length; i++)
-        {
-            var at = new Vector2(16 + (i % 2) * 176, y + (i / 2) * 52);
-            Panel(records, "oreIcon" + i, TopLeft, at, new Vector2(40, 40), Color.White, ((RSC)i).ToString(), 0);
-            best[i] = Label(records, "bestFloorTxt" + i, "", TopLeft, at + new Vector2(48, 0), new Vector2(110, 40), 22, TextAlign.Left);
-        }
-        sttm.bestFloorTxtArr = best;
-
-        var bonuses = Panel(panel, "bonuses", TopLeft, new Vector2(430, 86), new Vector2(660, 440), Colors.PanelLight).GameObject;
-        Label(bonuses, "bonusesTitleTxt", LM.Localize("UI_Bonuses"), TopLeft, new Vector2(16, 10), new Vector2(600, 32), 22, TextAlign.Left, Colors.TextDim);
-        sttm.leftStatusTxt = Label(bonuses, "leftStatusTxt", "", TopLeft, new Vector2(16, 48), new Vector2(310, 380), 20, TextAlign.Left);
-        sttm.rightStatusTxt = Label(bonuses, "rightStatusTxt", "", TopLeft, new Vector2(336, 48), new Vector2(310, 380), 20, TextAlign.Left);
-
-        Button(panel, "employBtn", LM.Localize("UI_ViewCrew"), BottomLeft, new Vector2(30, -18), new Vector2(240, 56), sttm.OnClickShowEmployPopUp, Colors.ButtonBlue);
-        Button(panel, "closeBtn", LM.Localize("UI_Close"), BottomRight, new Vector2(-30, -18), new Vector2(200, 56), sttm.OnClickCloseBtn, Colors.ButtonGrey);
-        sttm.statusPopUp = window;
-        sttm.popUpTween = PopIn(panel);
-        window.SetActive(false);
-    }
-
-    private static Text RecordRow(GameObject parent, string name, string label, ref float y)
-    {
-        Label(parent, name + "LabelTxt", label, TopLeft, new Vector2(16, y), new Vector2(230, 36), 22, TextAlign.Left, Colors.TextDim);
-        var value = Label(parent, name + "Txt", "", TopRight, new Vector2(-16, y), new Vector2(120, 36), 24, TextAlign.Right);
-        y += 44;
-        return value;
-    }
 }

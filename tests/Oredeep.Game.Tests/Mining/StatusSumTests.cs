@@ -21,10 +21,10 @@ public class StatusSumTests
 
         s.ShowPopUp();
         Assert.True(game.FindPath("Canvas/StatusWindow")!.ActiveSelf);
-        Assert.Equal("", s.leftStatusTxt!.Value);
-        Assert.Equal("", s.rightStatusTxt!.Value);
-        Assert.Equal("LV.1", s.fameLvTxt!.Value);
-        Assert.All(s.bestFloorTxtArr, t => Assert.Equal("1 F", t.Value));
+        Assert.Equal("", game.TextAt("Canvas/StatusWindow/panel/bonuses/leftStatusTxt"));
+        Assert.Equal("", game.TextAt("Canvas/StatusWindow/panel/bonuses/rightStatusTxt"));
+        Assert.Equal("LV.1", game.TextAt("Canvas/StatusWindow/panel/records/fameLvTxt"));
+        Assert.All(Enumerable.Range(0, MineTable.MINE_CNT), i => Assert.Equal("1 F", BestFloorText(game, i)));
         game.Click("Canvas/StatusWindow/panel/closeBtn");
         Assert.False(game.FindPath("Canvas/StatusWindow")!.ActiveSelf);
     }
@@ -98,11 +98,11 @@ public class StatusSumTests
         game.Db.statusDB.FameLv = 6;
 
         Status.ShowPopUp();
-        Assert.Equal("Attack : +7\nMining time : +10sec\nExtra fame per reward : +2\n", Status.leftStatusTxt!.Value);
-        Assert.Equal("Attack : +12.5%\nStarting floor : +5F\n", Status.rightStatusTxt!.Value);
-        Assert.Equal("17 F", Status.bestFloorTxtArr[2].Value);
-        Assert.Equal("33", Status.totalBestFloorTxt!.Value);
-        Assert.Equal("LV.6", Status.fameLvTxt!.Value);
+        Assert.Equal("Attack : +7\nMining time : +10sec\nExtra fame per reward : +2\n", game.TextAt("Canvas/StatusWindow/panel/bonuses/leftStatusTxt"));
+        Assert.Equal("Attack : +12.5%\nStarting floor : +5F\n", game.TextAt("Canvas/StatusWindow/panel/bonuses/rightStatusTxt"));
+        Assert.Equal("17 F", BestFloorText(game, 2));
+        Assert.Equal("33", game.TextAt("Canvas/StatusWindow/panel/records/totalBestFloorTxt"));
+        Assert.Equal("LV.6", game.TextAt("Canvas/StatusWindow/panel/records/fameLvTxt"));
     }
 
     [Fact]
@@ -124,4 +124,6 @@ public class StatusSumTests
         game.Click("Canvas/StatusWindow/panel/employBtn");
         Assert.True(game.FindPath("Canvas/EmployPopUp")!.ActiveInHierarchy);
     }
+
+    private static string BestFloorText(TestGame game, int mine) => game.TextAt("Canvas/StatusWindow/panel/records/bestFloorTxt" + mine);
 }

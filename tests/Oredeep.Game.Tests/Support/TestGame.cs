@@ -47,6 +47,13 @@ public sealed class TestGame : IDisposable
         if (!button.Click()) throw new Xunit.Sdk.XunitException($"'{path}' could not be pressed (hidden or not interactable).");
     }
 
+    /// <summary>The text shown by the label at a path such as "Canvas/StatusWindow/panel/records/fameLvTxt".</summary>
+    public string TextAt(string path)
+    {
+        var go = FindPath(path) ?? throw new Xunit.Sdk.XunitException($"No object at '{path}'.");
+        return (go.GetComponent<Oredeep.Engine.UI.Text>() ?? throw new Xunit.Sdk.XunitException($"'{path}' is not a label.")).Value;
+    }
+
     /// <summary>An object by a path from a root object's name ("Canvas/HomeWindow/startBtn").</summary>
     public GameObject? FindPath(string path)
     {

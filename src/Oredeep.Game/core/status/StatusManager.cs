@@ -19,15 +19,8 @@ public sealed class StatusManager : Behaviour
     /// <summary>The crew never grows beyond this, whatever the bonuses add up to.</summary>
     public const int POPULATION_CAP = DEF_POPULATION + MAX_POPULATION;
 
-    // Window (set by the scene builder).
-    public GameObject? statusPopUp;
-    public Tween? popUpTween;
-    public Text? fameLvTxt;
-    public Text? totalBestFloorTxt;
-    public Text? challengeBestFloorTxt;
-    public Text[] bestFloorTxtArr = [];
-    public Text? leftStatusTxt;
-    public Text? rightStatusTxt;
+    /// <summary>The status window, when the scene has one.</summary>
+    public StatusWindow? Window { get; internal set; }
 
     /// <summary>How often the crew cap was hit (the notice is shown at every such read).</summary>
     public int MaxPopulationNoticeCnt { get; private set; }
@@ -139,40 +132,23 @@ public sealed class StatusManager : Behaviour
     private static int Whole(float v) => (int)v;
 
     /// <summary>Opens the status window (the status menu button).</summary>
-    public void ShowPopUp()
-    {
-        statusPopUp?.SetActive(true);
-        popUpTween?.Restart();
-        UpdateMyStatus();
-    }
+    public void ShowPopUp() => Window?.Open();
 
-    public void OnClickCloseBtn() => statusPopUp?.SetActive(false);
+    public void OnClickCloseBtn() => Window?.Close();
 
     /// <summary>Fills the status window: records, fame level, and one line per bonus that has an effect.</summary>
     public void UpdateMyStatus()
     {
         var db = Db;
-        if (db == null) return;
-        if (totalBestFloorTxt != null) totalBestFloorTxt.Value = db.bestTotalFloor.ToString(CultureInfo.InvariantCulture);
-        if (challengeBestFloorTxt != null) challengeBestFloorTxt.Value = db.challengeBestFloor.ToString(CultureInfo.InvariantCulture);
-        SetOreBestFloorUI();
-        if (fameLvTxt != null) fameLvTxt.Value = string.Format(CultureInfo.InvariantCulture, "LV.{0}", db.statusDB?.FameLv ?? 1);
+        if (db == null || Window == null) return;
+        Window.ShowRecords(db.statusDB?.FameLv ?? 1, db.bestTotalFloor, db.challengeBestFloor, db.stageDB?.bestFloorArr);
 
         string[] lines = BuildStatusLines().Split('\n');
         var left = new StringBuilder();
         var right = new StringBuilder();
         // The joined text ends with a line break, so its last piece is empty.
         for (int i = 0; i < lines.Length - 1; i++) (i % 2 == 0 ? left : right).Append(lines[i]).Append('\n');
-        if (leftStatusTxt != null) leftStatusTxt.Value = left.ToString();
-        if (rightStatusTxt != null) rightStatusTxt.Value = right.ToString();
-    }
-
-    /// <summary>Each best-floor label shows "{0} F" with the mine's best floor.</summary>
-    public void SetOreBestFloorUI()
-    {
-        var best = Db?.stageDB?.bestFloorArr;
-        for (int i = 0; i < bestFloorTxtArr.Length; i++)
-            bestFloorTxtArr[i].Value = string.Format(CultureInfo.InvariantCulture, "{0} F", best != null && i < best.Length ? best[i] : 1);
+        Window.ShowBonuses(left.ToString(), right.ToString());
     }
 
     /// <summary>The bonus lines of the status window, each ending with a line break, in the window's order.</summary>

@@ -61,14 +61,17 @@ public sealed class GameUIManager : Behaviour
         StartCoroutine(CoStart());
     }
 
-    /// <summary>The windows of the managers the hub holds. A manager added later registers its own window here.</summary>
+    /// <summary>Every window of the scene that names a home or menu button is opened by that button.</summary>
     private void RegisterHubWindows()
     {
         var gm = GM._;
         if (gm == null) return;
         if (gm.ssm is { } ssm) RegisterWindow(ShellWindow.SelectStage, ssm.ShowPopUp, ssm.popUp);
         if (gm.clm is { } clm) RegisterWindow(ShellWindow.Challenge, clm.ShowPopUp, clm.challengePopUp);
-        if (gm.sttm is { } sttm) RegisterWindow(ShellWindow.Status, sttm.ShowPopUp, sttm.statusPopUp);
+        var windows = new List<Window>();
+        Runtime.FindComponents(windows);
+        foreach (var window in windows)
+            if (window.MenuEntry is { } entry) RegisterWindow(entry, window.Open, window.GameObject);
     }
 
     private IEnumerator CoStart()

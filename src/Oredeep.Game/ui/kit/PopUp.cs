@@ -1,0 +1,45 @@
+using System.Numerics;
+using Oredeep.Engine;
+using Oredeep.Engine.UI;
+
+namespace Oredeep.Game;
+
+/// <summary>The parts every pop-up shares: the dimmed screen behind, the panel, its title and its close button.</summary>
+public sealed record PopUpFrame(Image Dim, GameObject Panel, Text Title, Button? CloseButton);
+
+/// <summary>
+/// The one builder of pop-ups: a dim that swallows clicks behind the window, a centred panel named "panel" with a
+/// pop-in, a gold title at its top and a close button ("closeBtn") at its top right that closes the window.
+/// </summary>
+public static class PopUp
+{
+    public const float TitleHeight = 70f;
+
+    /// <param name="closeButton">False for a pop-up closed only by its own choices (a yes/no question).</param>
+    /// <param name="dimCloses">True when a tap beside the panel closes the window too (menus, announcements).</param>
+    public static PopUpFrame Build(Window window, string title, Vector2 panelSize,
+        bool closeButton = true, bool dimCloses = false, Vector2? panelOffset = null)
+    {
+        var root = window.GameObject;
+        var dim = UiKit.DimScreen(root);
+        var dimButton = dim.GameObject.AddComponent<Button>();
+        if (dimCloses) dimButton.OnClick.AddListener(() => CloseWithSound(window));
+
+        var panel = UiKit.Panel(root, "panel", UiKit.Center, panelOffset ?? Vector2.Zero, panelSize, UiKit.Colors.Panel).GameObject;
+        window.SetOpenAnimation(UiKit.PopIn(panel));
+        var titleText = UiKit.Label(panel, "titleTxt", title, UiKit.Top, new Vector2(0, 16), new Vector2(panelSize.X - 160, 50), 36,
+            color: UiKit.Colors.Gold);
+
+        Button? close = null;
+        if (closeButton)
+            close = UiKit.Button(panel, "closeBtn", "", UiKit.TopRight, new Vector2(-14, 14), new Vector2(52, 52),
+                () => CloseWithSound(window), UiKit.Colors.ButtonRed, 28, SpriteNames.UI.Close);
+        return new PopUpFrame(dim, panel, titleText, close);
+    }
+
+    private static void CloseWithSound(Window window)
+    {
+        SoundManager._?.OnClickClosePopUpSFX();
+        window.Close();
+    }
+}

@@ -1,0 +1,62 @@
+using Oredeep.Engine;
+using Oredeep.Engine.UI;
+
+namespace Oredeep.Game;
+
+/// <summary>
+/// A screen or pop-up of the game: one component on the window's root object, beside the manager it belongs to.
+/// The window builds its own part of the UI tree once (into private fields), and owns opening, closing, its
+/// opening animation and its Escape registration. The manager keeps the rules and talks to the window through
+/// its methods. A window with a <see cref="MenuEntry"/> is opened by the home screen or the menu.
+/// </summary>
+public abstract class Window : Behaviour
+{
+    private Tween? _openAnimation;
+
+    /// <summary>The home or menu button that opens this window, if any (registered with the shell at start).</summary>
+    public virtual ShellWindow? MenuEntry => null;
+
+    /// <summary>False for a window that only its own buttons may close (Escape then leaves it open).</summary>
+    protected virtual bool ClosesOnEscape => true;
+
+    public bool IsOpen => GameObject.ActiveInHierarchy;
+
+    /// <summary>Raised after the window has closed, whoever closed it.</summary>
+    public event Action? Closed;
+
+    /// <summary>Makes the root object of a window under <paramref name="parent"/>, filling it, with the window component on it.</summary>
+    protected static T CreateRoot<T>(GameObject parent, string name) where T : Window, new() =>
+        UiKit.Node(parent, name).AddComponent<T>();
+
+    /// <summary>The animation replayed at each opening (a pop-up's panel pop-in, set by <see cref="PopUp.Build"/>).</summary>
+    protected internal void SetOpenAnimation(Tween tween) => _openAnimation = tween;
+
+    /// <summary>Shows the window on top of the others, plays its opening and lets Escape close it.</summary>
+    public void Open()
+    {
+        GameObject.SetActive(true);
+        _openAnimation?.Restart();
+        if (ClosesOnEscape) EscapeStack.Register(GameObject, Close);
+        OnOpened();
+    }
+
+    /// <summary>Hides the window (nothing happens when it is not open).</summary>
+    public void Close()
+    {
+        if (!GameObject.ActiveSelf) return;
+        EscapeStack.Unregister(GameObject);
+        GameObject.SetActive(false);
+        OnClosed();
+        Closed?.Invoke();
+    }
+
+    /// <summary>Hides the window without its closing consequences (scene set-up, a run taking over the screen).</summary>
+    public void Hide()
+    {
+        EscapeStack.Unregister(GameObject);
+        GameObject.SetActive(false);
+    }
+
+    protected virtual void OnOpened() { }
+    protected virtual void OnClosed() { }
+}
