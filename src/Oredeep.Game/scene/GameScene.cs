@@ -27,6 +27,7 @@ public static class GameScene
         var ui = UiKit.Canvas("Canvas", CanvasLayer.Main);
         ShellScene.Build(ui);
         MiningScene.Build(camera, ui);
+        ProgressionScene.Build(ui);
         new GameObject("GM").AddComponent<GM>();
     }
 

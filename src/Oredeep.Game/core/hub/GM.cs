@@ -17,6 +17,7 @@ public sealed class GM : Behaviour
     // Managers, in the order the scene is searched. Each is found by the name of its object.
     public GameUIManager? gameUI;
     public RewardUIManager? rwm;
+    public UpgradeManager? ugm;
     public FameManager? fm;
     public ChallengeManager? clm;
     public StatusManager? sttm;
@@ -46,6 +47,7 @@ public sealed class GM : Behaviour
     {
         gameUI = FindManager<GameUIManager>("UIManager");
         rwm = FindManager<RewardUIManager>("RewardUIManager");
+        ugm = FindManager<UpgradeManager>("UpgradeManager");
         fm = FindManager<FameManager>("FameManager");
         clm = FindManager<ChallengeManager>("ChallengeManager");
         sttm = FindManager<StatusManager>("StatusManager");

@@ -185,6 +185,12 @@ public sealed class MissionDB
 {
     public List<MissionSaveData> saveDts = null!;
 
+    /// <summary>Adds to a mission's progress; the missions' screen reads it when it opens.</summary>
+    public void AddExp(MISSION type, int amount = 1)
+    {
+        if (saveDts != null && (int)type < saveDts.Count && saveDts[(int)type] is { } row) row.Exp += amount;
+    }
+
     public static MissionDB CreateDefault() => new()
     {
         saveDts = Enumerable.Range(0, (int)MISSION.NULL).Select(i => new MissionSaveData { Type = (MISSION)i, Lv = 1 }).ToList(),

@@ -123,7 +123,7 @@ public sealed class StatusDB
     {
         var db = DM._?.DB;
         if (db == null) return val;
-        float orePer = db.rebornDB?.upgIncOrePer?.Value ?? 0f;
+        float orePer = db.rebornDB?.upgIncOrePer?.Val ?? 0f;
         if (idx < (int)RSC.CRISTAL)
         {
             float bless = db.oreBlessDB?.GetAbilityValue(OREBLESS_ABT.INC_ORE1_RWD_PER + idx) ?? 0f;
@@ -134,7 +134,7 @@ public sealed class StatusDB
 
     /// <summary>Crystals added to every crystal gain: the crystal upgrade plus the whole crystal bless.</summary>
     public static int ExtraIncCristal(DB db) =>
-        (db.upgradeDB?.upgIncCristal?.Value ?? 0) + (int)(db.oreBlessDB?.GetAbilityValue(OREBLESS_ABT.INC_CRISTAL) ?? 0f);
+        (db.upgradeDB?.upgIncCristal?.Val ?? 0) + (int)(db.oreBlessDB?.GetAbilityValue(OREBLESS_ABT.INC_CRISTAL) ?? 0f);
 
     public int SetMatArr(int idx, int val)
     {

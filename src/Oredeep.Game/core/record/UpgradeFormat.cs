@@ -12,6 +12,34 @@ public abstract class UpgradeFormat
     public int PriceDef { get; set; }
 
     public bool IsMaxLv => Lv >= MaxLv;
+
+    /// <summary>True when the player holds at least <see cref="Price"/> of <see cref="NeedRsc"/> (the level cap is not looked at).</summary>
+    public bool CheckPossibleUpgrade() => (DM._?.DB?.statusDB?.GetInventoryItemVal(NeedRsc) ?? 0) >= Price;
+
+    /// <summary>Quadratic price, PriceDef + PriceDef·Lv²/2, then the reborn discount of its kind.</summary>
+    public void UpdatePrice(Enum.DEC_UPG_TYPE decUpgType) => Price = Discount(PriceDef + PriceDef * Lv * Lv / 2, decUpgType);
+
+    /// <summary>Linear price, PriceDef + PriceDef·Lv, then the reborn discount of its kind.</summary>
+    public void UpdatePriceArithmetic(Enum.DEC_UPG_TYPE decUpgType) => Price = Discount(PriceDef + PriceDef * Lv, decUpgType);
+
+    /// <summary>Price from a table by level; 9999 past its end.</summary>
+    public void UpdatePriceFreeSet(int[] priceArr) => Price = Lv >= 0 && Lv < priceArr.Length ? priceArr[Lv] : 9999;
+
+    /// <summary>Quadratic price with its own growth factor and no discount.</summary>
+    public void UpdatePrice(int balanceVal) => Price = PriceDef + balanceVal * Lv * Lv / 2;
+
+    private static int Discount(int price, Enum.DEC_UPG_TYPE decUpgType)
+    {
+        var reborn = DM._?.DB?.rebornDB;
+        var d = decUpgType switch
+        {
+            Enum.DEC_UPG_TYPE.UPGRADE => reborn?.upgDecUpgradePricePer,
+            Enum.DEC_UPG_TYPE.TRANSCEND => reborn?.upgDecTranscendPircePer,
+            _ => null,
+        };
+        if (d == null || d.Lv < 1) return price;
+        return Rounding.Scale(1f - d.Val, price);
+    }
 }
 
 /// <summary>An upgrade's value: DefVal + Unit × Lv (integer or single precision).</summary>
@@ -20,8 +48,10 @@ public abstract class UpgradeFormat<T> : UpgradeFormat where T : INumber<T>
     public T DefVal { get; set; } = T.Zero;
     public T Unit { get; set; } = T.Zero;
 
-    public T Value => DefVal + Unit * T.CreateTruncating(Lv);
-    public T NextValue => DefVal + Unit * T.CreateTruncating(Lv + 1);
+    /// <summary>The value the bonus readers use.</summary>
+    public T Val => DefVal + Unit * T.CreateTruncating(Lv);
+    /// <summary>The value one level up.</summary>
+    public T GetNextVal => DefVal + Unit * T.CreateTruncating(Lv + 1);
 
     protected void Define(Enum.INV needRsc, int priceDef, T defVal, T unit, int maxLv)
     {
@@ -50,6 +80,9 @@ public abstract class UpgradeMushFormat
     public int Price { get; set; }
 
     public bool IsMaxLv => Lv >= MaxLv;
+
+    /// <summary>Mushroom price: ceil(Lv²·0.5) + 1 in single precision (1, 2, 3, 6, ... 51 at level 10).</summary>
+    public void UpdatePrice() => Price = (int)MathF.Ceiling(Lv * Lv * 0.5f) + 1;
 }
 
 public abstract class UpgradeMushFormat<T> : UpgradeMushFormat where T : INumber<T>
@@ -57,8 +90,10 @@ public abstract class UpgradeMushFormat<T> : UpgradeMushFormat where T : INumber
     public T DefVal { get; set; } = T.Zero;
     public T Unit { get; set; } = T.Zero;
 
-    public T Value => DefVal + Unit * T.CreateTruncating(Lv);
-    public T NextValue => DefVal + Unit * T.CreateTruncating(Lv + 1);
+    /// <summary>The value the bonus readers use.</summary>
+    public T Val => DefVal + Unit * T.CreateTruncating(Lv);
+    /// <summary>The value one level up.</summary>
+    public T GetNextVal => DefVal + Unit * T.CreateTruncating(Lv + 1);
 
     protected void Define(Enum.MUSH needMush, T defVal, T unit, int maxLv)
     {

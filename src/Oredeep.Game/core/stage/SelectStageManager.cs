@@ -34,7 +34,7 @@ public sealed class StgInfo
         {
             var cut = DM._?.DB?.rebornDB?.upgDecUpgradePricePer;
             if (cut == null || cut.Lv == 0) return unlockPrice;
-            return Rounding.Scale(1f - cut.Value, unlockPrice);
+            return Rounding.Scale(1f - cut.Val, unlockPrice);
         }
     }
 

@@ -27,30 +27,30 @@ public sealed class StatusManager : Behaviour
 
     private static DB? Db => DM._?.DB;
 
-    public int ExtraAtk => (Db?.upgradeDB?.upgAttack?.Value ?? 0) + (Db?.mushDB?.ms1_UpgAttack?.Value ?? 0);
+    public int ExtraAtk => (Db?.upgradeDB?.upgAttack?.Val ?? 0) + (Db?.mushDB?.ms1_UpgAttack?.Val ?? 0);
 
     public float ExtraAtkPer =>
         Bless(OREBLESS_ABT.ATK_PER) + ProficiencyTotalAttackPer() + Deco(DECO.PURPLE_ORE_PILE_1) + BuffExtraAttackPer();
 
     public float ExtraAtkSpdPer =>
-        (Db?.upgradeDB?.upgAttackSpeed?.Value ?? 0f) + Bless(OREBLESS_ABT.ATKSPD_PER) + Deco(DECO.PLATINUM_ORE_PILE_5)
-        + (Db?.mushDB?.ms7_UpgAtkSpeedPer?.Value ?? 0f) + BuffExtraAttackSpeedPer();
+        (Db?.upgradeDB?.upgAttackSpeed?.Val ?? 0f) + Bless(OREBLESS_ABT.ATKSPD_PER) + Deco(DECO.PLATINUM_ORE_PILE_5)
+        + (Db?.mushDB?.ms7_UpgAtkSpeedPer?.Val ?? 0f) + BuffExtraAttackSpeedPer();
 
     public float ExtraMovSpdPer =>
-        (Db?.upgradeDB?.upgMoveSpeed?.Value ?? 0f) + Bless(OREBLESS_ABT.MOVSPD_PER) + Deco(DECO.TREE_BRANCH_2)
-        + (Db?.mushDB?.ms2_UpgMovSpeedPer?.Value ?? 0f) + BuffExtraMoveSpeedPer();
+        (Db?.upgradeDB?.upgMoveSpeed?.Val ?? 0f) + Bless(OREBLESS_ABT.MOVSPD_PER) + Deco(DECO.TREE_BRANCH_2)
+        + (Db?.mushDB?.ms2_UpgMovSpeedPer?.Val ?? 0f) + BuffExtraMoveSpeedPer();
 
     public float ExtraBagStgPer =>
-        (Db?.upgradeDB?.upgBagStorage?.Value ?? 0f) + Bless(OREBLESS_ABT.BAG_STG_PER) + (Db?.mushDB?.ms3_UpgBagStoragePer?.Value ?? 0f);
+        (Db?.upgradeDB?.upgBagStorage?.Val ?? 0f) + Bless(OREBLESS_ABT.BAG_STG_PER) + (Db?.mushDB?.ms3_UpgBagStoragePer?.Val ?? 0f);
 
     /// <summary>Seconds of an ore-mine run (30 without bonuses).</summary>
     public int ExtraIncTimer =>
-        (Db?.upgradeDB?.upgIncTimer?.Value ?? DEF_TIMER) + Whole(Bless(OREBLESS_ABT.INC_TIMER)) + (Db?.mushDB?.ms5_UpgIncTimer?.Value ?? 0);
+        (Db?.upgradeDB?.upgIncTimer?.Val ?? DEF_TIMER) + Whole(Bless(OREBLESS_ABT.INC_TIMER)) + (Db?.mushDB?.ms5_UpgIncTimer?.Val ?? 0);
 
     public float ExtraNextSkipPer =>
-        (Db?.upgradeDB?.upgNextStageSkip?.Value ?? 0f) + Bless(OREBLESS_ABT.NEXT_STG_SKIP_PER) + (Db?.mushDB?.ms4_UpgNextStageSkipPer?.Value ?? 0f);
+        (Db?.upgradeDB?.upgNextStageSkip?.Val ?? 0f) + Bless(OREBLESS_ABT.NEXT_STG_SKIP_PER) + (Db?.mushDB?.ms4_UpgNextStageSkipPer?.Val ?? 0f);
 
-    public int ExtraIncCristal => (Db?.upgradeDB?.upgIncCristal?.Value ?? 0) + Whole(Bless(OREBLESS_ABT.INC_CRISTAL));
+    public int ExtraIncCristal => (Db?.upgradeDB?.upgIncCristal?.Val ?? 0) + Whole(Bless(OREBLESS_ABT.INC_CRISTAL));
 
     public float ExtraOre1RwdPer => GetExtraOreRwdPer(0);
     public float ExtraOre2RwdPer => GetExtraOreRwdPer(1);
@@ -69,10 +69,10 @@ public sealed class StatusManager : Behaviour
     {
         get
         {
-            int sum = (Db?.upgradeDB?.upgIncPopulation?.Value ?? DEF_POPULATION)
+            int sum = (Db?.upgradeDB?.upgIncPopulation?.Val ?? DEF_POPULATION)
                 + Whole(Bless(OREBLESS_ABT.INC_POPULATION))
                 + Whole(Deco(DECO.SNOWED_TREE_3)) + Whole(Deco(DECO.ICE_SHEET_6)) + Whole(Deco(DECO.CANYON_ROCK_8))
-                + (Db?.mushDB?.ms8_IncPopulation?.Value ?? 0);
+                + (Db?.mushDB?.ms8_IncPopulation?.Val ?? 0);
             if (sum <= POPULATION_CAP) return sum;
             MaxPopulationNoticeCnt++;
             GM._.gameUI?.ShowNoticeMsgPopUp(LM.Localize("UI_MaxPopulationMsg"));
@@ -80,18 +80,18 @@ public sealed class StatusManager : Behaviour
         }
     }
 
-    public int ExtraStartFloor => Db?.transcendDB?.upgIncStartFloor?.Value ?? 0;
+    public int ExtraStartFloor => Db?.transcendDB?.upgIncStartFloor?.Val ?? 0;
 
-    public float ExtraChestSpawnPer => Bless(OREBLESS_ABT.INC_CHEST_SPAWN_PER) + (Db?.mushDB?.ms6_UpgChestSpawnPer?.Value ?? 0f);
+    public float ExtraChestSpawnPer => Bless(OREBLESS_ABT.INC_CHEST_SPAWN_PER) + (Db?.mushDB?.ms6_UpgChestSpawnPer?.Val ?? 0f);
 
-    public int IncFame => (Db?.transcendDB?.upgIncFame?.Value ?? 0) + Whole(Deco(DECO.GORILLA_4)) + Whole(Deco(DECO.DARK_CRISTAL_PILE_7));
+    public int IncFame => (Db?.transcendDB?.upgIncFame?.Val ?? 0) + Whole(Deco(DECO.GORILLA_4)) + Whole(Deco(DECO.DARK_CRISTAL_PILE_7));
 
-    public int ExtraTreasureChest => Db?.transcendDB?.upgIncTreasureChest?.Value ?? 0;
-    public float ExtraAutoOrePer => Db?.transcendDB?.upgIncAutoOrePer?.Value ?? 0f;
-    public float ExtraAutoCristalPer => Db?.transcendDB?.upgIncAutoCristalPer?.Value ?? 0f;
-    public float ExtraAutoOreBagStoragePer => Db?.transcendDB?.upgIncAutoOreBagStoragePer?.Value ?? 0f;
-    public float ExtraAutoCristalBagStoragePer => Db?.transcendDB?.upgIncAutoCristalBagStoragePer?.Value ?? 0f;
-    public float DecAlchemyMaterialPer => Db?.transcendDB?.upgDecAlchemyMaterialPer?.Value ?? 0f;
+    public int ExtraTreasureChest => Db?.transcendDB?.upgIncTreasureChest?.Val ?? 0;
+    public float ExtraAutoOrePer => Db?.transcendDB?.upgIncAutoOrePer?.Val ?? 0f;
+    public float ExtraAutoCristalPer => Db?.transcendDB?.upgIncAutoCristalPer?.Val ?? 0f;
+    public float ExtraAutoOreBagStoragePer => Db?.transcendDB?.upgIncAutoOreBagStoragePer?.Val ?? 0f;
+    public float ExtraAutoCristalBagStoragePer => Db?.transcendDB?.upgIncAutoCristalBagStoragePer?.Val ?? 0f;
+    public float DecAlchemyMaterialPer => Db?.transcendDB?.upgDecAlchemyMaterialPer?.Val ?? 0f;
 
     #region Sources
     // Each system that owns a bonus fills its method here; the sums above stay as they are.

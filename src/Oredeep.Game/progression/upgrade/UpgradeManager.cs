@@ -1,0 +1,125 @@
+using System.Collections;
+using Oredeep.Engine;
+using static Oredeep.Game.Enum;
+
+namespace Oredeep.Game;
+
+/// <summary>
+/// The basic upgrades: eight levels bought with ores that raise attack, run time, attack speed, bag size,
+/// floor-skip chance, crew size, move speed and crystal yield. The records are the very objects of the saved
+/// record, so a level bought is saved with it; the status manager reads their values.
+/// </summary>
+public sealed class UpgradeManager : Behaviour
+{
+    public UpgradeFormatInt upgAttack = null!;
+    public UpgradeFormatInt upgIncTimer = null!;
+    public UpgradeFormatFloat upgAttackSpeed = null!;
+    public UpgradeFormatFloat upgBagStorage = null!;
+    public UpgradeFormatFloat upgNextStageSkip = null!;
+    public UpgradeFormatInt upgIncPopulation = null!;
+    public UpgradeFormatFloat upgMoveSpeed = null!;
+    public UpgradeFormatInt upgIncCristal = null!;
+
+    /// <summary>The upgrade window, when the scene has one.</summary>
+    public UpgradeWindow? Window { get; internal set; }
+
+    /// <summary>Whether the menu's upgrade button shows its red dot (something can be paid for).</summary>
+    public bool IsAlertRedDotOn { get; private set; }
+
+    /// <summary>Raised when the red dot turns on or off.</summary>
+    public event Action<bool>? AlertRedDotChanged;
+
+    private UpgradeFormat[] _all = [];
+    private bool _bound;
+
+    protected override void Awake() => StockViews.RscChanged += OnRscChanged;
+
+    protected override void Start()
+    {
+        if (GM._?.gameUI is { } ui) ui.TopMushGroupClosed += UpdateAlertRedDotUI;
+        StartCoroutine(CoBind());
+    }
+
+    protected override void OnDestroy()
+    {
+        StockViews.RscChanged -= OnRscChanged;
+        if (GM._?.gameUI is { } ui) ui.TopMushGroupClosed -= UpdateAlertRedDotUI;
+    }
+
+    // Ores come in at the end of a run and with rewards: the red dot follows what the player can pay.
+    private void OnRscChanged(int idx, int count, bool capped) => UpdateAlertRedDotUI();
+
+    private IEnumerator CoBind()
+    {
+        yield return new WaitUntil(static () => DM._?.DB?.upgradeDB != null);
+        var db = DM._!.DB!.upgradeDB;
+        upgAttack = db.upgAttack;
+        upgIncTimer = db.upgIncTimer;
+        upgAttackSpeed = db.upgAttackSpeed;
+        upgBagStorage = db.upgBagStorage;
+        upgNextStageSkip = db.upgNextStageSkip;
+        upgIncPopulation = db.upgIncPopulation;
+        upgMoveSpeed = db.upgMoveSpeed;
+        upgIncCristal = db.upgIncCristal;
+        _all = [upgAttack, upgIncTimer, upgAttackSpeed, upgBagStorage, upgNextStageSkip, upgIncPopulation, upgMoveSpeed, upgIncCristal];
+        _bound = true;
+        UpdateDataAndUI();
+    }
+
+    public void OnClickUpgradeAttackBtn() => Upgrade(upgAttack);
+    public void OnClickUpgradeIncTimerBtn() => Upgrade(upgIncTimer);
+    public void OnClickUpgradeAttackSpeedBtn() => Upgrade(upgAttackSpeed);
+    public void OnClickUpgradeBagStorageBtn() => Upgrade(upgBagStorage);
+    public void OnClickUpgradeNextStageSkipBtn() => Upgrade(upgNextStageSkip);
+    public void OnClickUpgradeIncPopulationBtn() => Upgrade(upgIncPopulation);
+    public void OnClickUpgradeMoveSpeedBtn() => Upgrade(upgMoveSpeed);
+    public void OnClickUpgradeIncCristalBtn() => Upgrade(upgIncCristal);
+
+    /// <summary>Buys one level: refused at the cap or when the ore does not cover the price.</summary>
+    public void Upgrade(UpgradeFormat upgDt)
+    {
+        var db = DM._?.DB;
+        if (db == null) return;
+        var ui = GM._?.gameUI;
+        if (upgDt.IsMaxLv)
+        {
+            ui?.ShowWarningMsgPopUp(LM.Localize(LM.MaxLvMsg));
+            return;
+        }
+        int idx = (int)upgDt.NeedRsc;
+        if (idx > (int)RSC.CRISTAL || db.statusDB.RscArr[idx] < upgDt.Price)
+        {
+            ui?.ShowWarningMsgPopUp(LM.Localize(LM.NotEnoughItemMsg));
+            return;
+        }
+        SoundManager._?.PlaySfx(SoundManager.SFX.UpgradeSFX);
+        ui?.ShowNoticeMsgPopUp(LM.Localize(LM.UpgradeCompleteMsg));
+        db.statusDB.SetRscArr(idx, -upgDt.Price, false);
+        db.missionDB?.AddExp(MISSION.UPGRADE_CNT);
+        upgDt.Lv += 1;
+        UpdateDataAndUI();
+    }
+
+    /// <summary>Opens the upgrade window (the menu's upgrade button).</summary>
+    public void ShowPopUp() => Window?.Open();
+
+    /// <summary>Reprices the eight upgrades, refreshes their rows and the red dot.</summary>
+    public void UpdateDataAndUI()
+    {
+        if (!_bound) return;
+        foreach (var u in _all) u.UpdatePrice(DEC_UPG_TYPE.UPGRADE);
+        Window?.ShowRows(this);
+        UpdateAlertRedDotUI();
+    }
+
+    /// <summary>The red dot is on while any upgrade's price is covered (the level cap is not looked at).</summary>
+    public void UpdateAlertRedDotUI()
+    {
+        if (!_bound) return;
+        bool on = false;
+        for (int i = 0; i < _all.Length && !on; i++) on = _all[i].CheckPossibleUpgrade();
+        if (on == IsAlertRedDotOn) return;
+        IsAlertRedDotOn = on;
+        AlertRedDotChanged?.Invoke(on);
+    }
+}

@@ -1,0 +1,12 @@
+using Oredeep.Engine;
+
+namespace Oredeep.Game;
+
+/// <summary>The progression systems' part of the game scene: each manager with its window.</summary>
+public static class ProgressionScene
+{
+    public static void Build(GameObject ui)
+    {
+        UpgradeWindow.Create(ui, new GameObject("UpgradeManager").AddComponent<UpgradeManager>());
+    }
+}
