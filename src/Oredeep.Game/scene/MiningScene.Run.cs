@@ -21,7 +21,6 @@ public static partial class MiningScene
         var dialog = Canvas(RunDialogCanvasName, CanvasLayer.Dialog, sortOrder: 10);
 
         new GameObject("GameEffectManager").AddComponent<GameEffectManager>();
-        new GameObject("FameManager").AddComponent<FameManager>();
 
         var pm = new GameObject("PlayManager").AddComponent<PlayManager>();
         BuildPlayHud(ui, pm);

@@ -8,5 +8,6 @@ public static class ProgressionScene
     public static void Build(GameObject ui)
     {
         UpgradeWindow.Create(ui, new GameObject("UpgradeManager").AddComponent<UpgradeManager>());
+        FameWindow.Create(ui, new GameObject("FameManager").AddComponent<FameManager>());
     }
 }

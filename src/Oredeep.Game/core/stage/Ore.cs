@@ -111,12 +111,12 @@ public sealed class Ore : Behaviour
             if (tally != null && (int)RWD.TREASURE_CHEST < tally.Length) tally[(int)RWD.TREASURE_CHEST] += n;
             db?.statusDB?.SetInventoryItemVal(INV.TREASURE_CHEST, n);
             gm?.gameUI?.PlayTreasureChestAttractionPtcUIEF();
-            AddMissionExp(db, MISSION.MINING_CHEST_CNT);
+            Missions.Count(MISSION.MINING_CHEST_CNT);
         }
         else
         {
             SoundManager._?.PlaySfx(SoundManager.SFX.BrokenOreSFX);
-            AddMissionExp(db, MISSION.MINING_ORE_CNT);
+            Missions.Count(MISSION.MINING_ORE_CNT);
             // Proficiency rows exist for the eight ores only; a crystal has none (its number is the ore-chest row).
             if (OreType < RSC.CRISTAL) AddProficiencyExp(db, (PROFICIENCY)(int)OreType);
         }
@@ -132,13 +132,7 @@ public sealed class Ore : Behaviour
         else GameObject.Destroy(GameObject);
     }
 
-    // Missions and proficiency count in the record; their screens read the counts when they open.
-    private static void AddMissionExp(DB? db, MISSION type)
-    {
-        var rows = db?.missionDB?.saveDts;
-        if (rows != null && (int)type < rows.Count && rows[(int)type] != null) rows[(int)type].Exp += 1;
-    }
-
+    // Proficiency counts in the record; its screen reads the counts when it opens.
     private static void AddProficiencyExp(DB? db, PROFICIENCY type)
     {
         var rows = db?.proficiencyDB?.saveDts;

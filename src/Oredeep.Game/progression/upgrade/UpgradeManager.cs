@@ -95,7 +95,7 @@ public sealed class UpgradeManager : Behaviour
         SoundManager._?.PlaySfx(SoundManager.SFX.UpgradeSFX);
         ui?.ShowNoticeMsgPopUp(LM.Localize(LM.UpgradeCompleteMsg));
         db.statusDB.SetRscArr(idx, -upgDt.Price, false);
-        db.missionDB?.AddExp(MISSION.UPGRADE_CNT);
+        Missions.Count(MISSION.UPGRADE_CNT);
         upgDt.Lv += 1;
         UpdateDataAndUI();
     }

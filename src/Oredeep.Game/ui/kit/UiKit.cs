@@ -110,6 +110,17 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>A bar that fills from the left: a dark track with a fill image (returned) whose FillAmount is the progress.</summary>
+    public static Image ProgressBar(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color)
+    {
+        var track = Panel(parent, name, anchor, offset, size, new Color(0.05f, 0.05f, 0.08f, 0.9f), null, 4).GameObject;
+        track.GetComponent<UIRect>()!.RaycastTarget = false;
+        var fill = Panel(track, "fill", Left, Vector2.Zero, size, color, null, 4);
+        fill.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
+        fill.FillAmount = 0f;
+        return fill;
+    }
+
     /// <summary>The label of a button made by <see cref="Button"/>.</summary>
     public static Text LabelOf(Button button) => button.GameObject.Find("Text")!.GetComponent<Text>()!;
 

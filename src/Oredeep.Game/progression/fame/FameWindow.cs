@@ -1,0 +1,155 @@
+using System.Globalization;
+using System.Numerics;
+using Oredeep.Engine;
+using Oredeep.Engine.UI;
+using static Oredeep.Game.Enum;
+using static Oredeep.Game.UiKit;
+
+namespace Oredeep.Game;
+
+/// <summary>
+/// The fame window: the fame level with its points, the hiring-odds table (current, after a level-up, or the next
+/// level's), and the six missions with their collect buttons.
+/// Paths: "Canvas/FameWindow/panel/fameInfoBtn", "Canvas/FameWindow/panel/mission{i}/collectBtn",
+/// "Canvas/FameWindow/gradeTablePanel/nextLvToggle".
+/// </summary>
+public sealed class FameWindow : Window
+{
+    public const string ObjectName = "FameWindow";
+
+    private static readonly string[] MissionNameKeys =
+    [
+        "UI_MissionMiningOre", "UI_MissionMiningTime", "UI_MissionUpgrade", "UI_MissionStageClear", "UI_MissionMiningChest", "UI_MissionChallengeClear",
+    ];
+
+    private FameManager _manager = null!;
+    private Text _level = null!, _points = null!;
+    private Image _pointsBar = null!;
+    private readonly MissionUIFormat[] _missionRows = new MissionUIFormat[(int)MISSION.NULL];
+
+    private GameObject _gradePanel = null!;
+    private Text _gradeTitle = null!, _gradeLevel = null!, _gradeOdds = null!, _gradeMulti = null!, _toggleLabel = null!;
+    private Toggle _nextLvToggle = null!;
+    private Image _toggleImage = null!;
+
+    public override ShellWindow? MenuEntry => ShellWindow.Fame;
+
+    public static FameWindow Create(GameObject parent, FameManager manager)
+    {
+        var window = CreateRoot<FameWindow>(parent, ObjectName);
+        window.Build(manager);
+        window.Hide();
+        return window;
+    }
+
+    private void Build(FameManager manager)
+    {
+        _manager = manager;
+        manager.Window = this;
+        var panel = PopUp.Build(this, LM.Localize("UI_Fame"), new Vector2(1180, 640)).Panel;
+
+        // The level card.
+        var card = Panel(panel, "fameCard", TopLeft, new Vector2(20, 80), new Vector2(360, 540), Colors.PanelLight).GameObject;
+        card.GetComponent<UIRect>()!.RaycastTarget = false;
+        Panel(card, "fameIcon", Top, new Vector2(0, 24), new Vector2(120, 120), Color.White, nameof(RWD.FAME), 0)
+            .GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
+        Label(card, "fameLevelLabelTxt", LM.Localize("UI_FameLevel"), Top, new Vector2(0, 160), new Vector2(320, 34), 24, color: Colors.TextDim);
+        _level = Label(card, "lvTxt", "", Top, new Vector2(0, 196), new Vector2(320, 70), 56, color: Colors.Gold);
+        Label(card, "pointsLabelTxt", LM.Localize("UI_FamePoints"), Top, new Vector2(0, 290), new Vector2(320, 30), 22, color: Colors.TextDim);
+        _pointsBar = ProgressBar(card, "pointsBar", Top, new Vector2(0, 330), new Vector2(300, 28), Colors.Gold);
+        _points = Label(card, "pointsTxt", "", Top, new Vector2(0, 366), new Vector2(320, 34), 24);
+        Button(panel, "fameInfoBtn", LM.Localize("UI_GradeOdds"), TopLeft, new Vector2(50, 540), new Vector2(300, 60), manager.OnClickFameInfoIconBtn, Colors.ButtonBlue, 24);
+
+        // The missions.
+        Label(panel, "missionsTitleTxt", LM.Localize("UI_Missions"), TopLeft, new Vector2(400, 80), new Vector2(300, 34), 26, TextAlign.Left, Colors.TextDim);
+        for (int i = 0; i < _missionRows.Length; i++) _missionRows[i] = MissionRow(panel, i, manager);
+
+        BuildGradeTable(manager);
+    }
+
+    private MissionUIFormat MissionRow(GameObject panel, int i, FameManager manager)
+    {
+        var row = Panel(panel, "mission" + i, TopLeft, new Vector2(400, 120 + i * 84), new Vector2(760, 76), Colors.PanelLight).GameObject;
+        row.GetComponent<UIRect>()!.RaycastTarget = false;
+        Label(row, "nameTxt", LM.Localize(MissionNameKeys[i]), TopLeft, new Vector2(16, 6), new Vector2(300, 32), 22, TextAlign.Left, Colors.Gold);
+        var lv = Label(row, "lvTxt", "", TopLeft, new Vector2(320, 6), new Vector2(80, 32), 20, TextAlign.Left, Colors.TextDim);
+        var bar = ProgressBar(row, "expBar", TopLeft, new Vector2(16, 46), new Vector2(260, 18), Colors.ButtonGreen);
+        var exp = Label(row, "expTxt", "", TopLeft, new Vector2(284, 40), new Vector2(150, 30), 20, TextAlign.Left);
+        var rwd1Img = Icon(row, "rwd1Img", new Vector2(440, 14));
+        var rwd1 = Label(row, "rwd1Txt", "", TopLeft, new Vector2(490, 20), new Vector2(60, 36), 22, TextAlign.Left);
+        var rwd2Img = Icon(row, "rwd2Img", new Vector2(550, 14));
+        var rwd2 = Label(row, "rwd2Txt", "", TopLeft, new Vector2(600, 20), new Vector2(60, 36), 22, TextAlign.Left);
+        int idx = i;
+        var collect = Button(row, "collectBtn", LM.Localize("UI_Collect"), Right, new Vector2(-10, 0), new Vector2(110, 56),
+            () => manager.OnClickAcceptRewardBtn(idx), Colors.ButtonGrey, 22);
+        return new MissionUIFormat(lv, bar, exp, collect.GetComponent<Image>()!, rwd1, rwd1Img, rwd2, rwd2Img);
+    }
+
+    private static Image Icon(GameObject parent, string name, Vector2 at)
+    {
+        var icon = Panel(parent, name, TopLeft, at, new Vector2(48, 48), Color.White, null, 0);
+        icon.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
+        return icon;
+    }
+
+    private void BuildGradeTable(FameManager manager)
+    {
+        _gradePanel = Node(GameObject, "gradeTablePanel");
+        DimScreen(_gradePanel).GameObject.AddComponent<Button>().OnClick.AddListener(CloseGradeTable);
+        var bg = Panel(_gradePanel, "bg", Center, Vector2.Zero, new Vector2(520, 520), Colors.Panel).GameObject;
+        PopIn(bg).PlayOnEnable = true;
+        _gradeTitle = Label(bg, "titleTxt", "", Top, new Vector2(0, 16), new Vector2(420, 44), 32, color: Colors.Gold);
+        Button(bg, "closeBtn", "", TopRight, new Vector2(-12, 12), new Vector2(48, 48), CloseGradeTable, Colors.ButtonRed, 26, SpriteNames.UI.Close);
+        _gradeLevel = Label(bg, "lvTxt", "", Top, new Vector2(0, 64), new Vector2(420, 40), 28);
+        Label(bg, "gradeNamesTxt", LM.Localize("UI_GradeNames"), TopLeft, new Vector2(40, 120), new Vector2(170, 230), 24, TextAlign.Left, Colors.TextDim);
+        _gradeOdds = Label(bg, "oddsTxt", "", TopLeft, new Vector2(210, 120), new Vector2(290, 230), 24, TextAlign.Left);
+        Label(bg, "multiLabelTxt", LM.Localize("UI_AutoMiningStorageMulti"), TopLeft, new Vector2(40, 370), new Vector2(300, 34), 22, TextAlign.Left, Colors.TextDim);
+        _gradeMulti = Label(bg, "multiTxt", "", TopLeft, new Vector2(340, 370), new Vector2(140, 34), 24, TextAlign.Left, Colors.Gold);
+        Label(bg, "nextLvLabelTxt", LM.Localize("UI_NextLevel"), TopLeft, new Vector2(40, 440), new Vector2(240, 40), 22, TextAlign.Left);
+        var toggleImage = Panel(bg, "nextLvToggle", TopLeft, new Vector2(300, 436), new Vector2(120, 48), Color.White);
+        _toggleImage = toggleImage;
+        _nextLvToggle = toggleImage.GameObject.AddComponent<Toggle>();
+        _nextLvToggle.OnValueChanged.AddListener(manager.OnClickNextLvInfoToogleHandle);
+        _toggleLabel = Label(toggleImage.GameObject, "Text", "OFF", Center, Vector2.Zero, new Vector2(110, 44), 22, color: Color.Black);
+        _gradePanel.SetActive(false);
+    }
+
+    private void CloseGradeTable()
+    {
+        SoundManager._?.OnClickClosePopUpSFX();
+        EscapeStack.Unregister(_gradePanel);
+        _gradePanel.SetActive(false);
+    }
+
+    protected override void OnOpened() => _manager.UpdateAll();
+
+    protected override void OnClosed() => _gradePanel.SetActive(false);
+
+    /// <summary>The level card and every mission row.</summary>
+    public void ShowFame(FameManager manager)
+    {
+        _level.Value = "Lv." + manager.FameLv.ToString(CultureInfo.InvariantCulture);
+        _pointsBar.FillAmount = Math.Clamp(manager.GetFameExpSliderVal(), 0f, 1f);
+        _points.Value = manager.GetFameExpSliderStr();
+        for (int i = 0; i < _missionRows.Length && i < manager.missionArr.Length; i++) _missionRows[i].UpdateUI(manager.missionArr[i]);
+    }
+
+    /// <summary>Opens the odds panel over the window.</summary>
+    public void ShowGradeTable(string title, int level, int storageMulti, string odds)
+    {
+        _gradeTitle.Value = title;
+        _gradeLevel.Value = LM.Localize("UI_Lv") + " " + level.ToString(CultureInfo.InvariantCulture);
+        _gradeMulti.Value = string.Format(CultureInfo.InvariantCulture, "x {0}", storageMulti);
+        _gradeOdds.Value = odds;
+        if (_gradePanel.ActiveSelf) return;
+        _gradePanel.SetActive(true);
+        EscapeStack.Register(_gradePanel, CloseGradeTable);
+    }
+
+    public void ShowNextLevelToggle(bool isOn)
+    {
+        _nextLvToggle.SetIsOnWithoutNotify(isOn);
+        _toggleLabel.Value = isOn ? "ON" : "OFF";
+        _toggleImage.Color = isOn ? new Color(0, 1, 0) : Color.White;
+    }
+}

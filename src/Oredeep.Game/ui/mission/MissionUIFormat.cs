@@ -1,0 +1,37 @@
+using System.Globalization;
+using Oredeep.Engine.UI;
+using static Oredeep.Game.Enum;
+
+namespace Oredeep.Game;
+
+/// <summary>One mission row of the fame window: level, progress, the collect button and the two rewards.</summary>
+public sealed class MissionUIFormat(Text lvTxt, Image expSlider, Text expTxt, Image btnImg, Text rwd1Txt, Image rwd1Img, Text rwd2Txt, Image rwd2Img)
+{
+    public Text LvTxt { get; } = lvTxt;
+    /// <summary>The progress bar (its fill).</summary>
+    public Image ExpSlider { get; } = expSlider;
+    public Text ExpTxt { get; } = expTxt;
+    public Image BtnImg { get; } = btnImg;
+    public Text Rwd1Txt { get; } = rwd1Txt;
+    public Image Rwd1Img { get; } = rwd1Img;
+    public Text Rwd2Txt { get; } = rwd2Txt;
+    public Image Rwd2Img { get; } = rwd2Img;
+
+    public void UpdateUI(MissionFormat mission)
+    {
+        LvTxt.Value = "Lv." + mission.Lv.ToString(CultureInfo.InvariantCulture);
+        ExpSlider.FillAmount = mission.MaxExp > 0 ? Math.Clamp((float)mission.Exp / mission.MaxExp, 0f, 1f) : 0f;
+        ExpTxt.Value = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", mission.Exp, mission.MaxExp);
+        BtnImg.Color = mission.IsDone ? UiKit.Colors.Button : UiKit.Colors.ButtonGrey;
+        if (mission.Reward.Count < 2) return;
+        Show(mission.Reward[0], Rwd1Txt, Rwd1Img);
+        Show(mission.Reward[1], Rwd2Txt, Rwd2Img);
+    }
+
+    private static void Show(KeyValuePair<RWD, int> reward, Text text, Image icon)
+    {
+        int amount = reward.Key == RWD.FAME ? reward.Value + (GM._?.sttm?.IncFame ?? 0) : reward.Value;
+        text.Value = amount.ToString(CultureInfo.InvariantCulture);
+        icon.Sprite = reward.Key.ToString();
+    }
+}
