@@ -11,7 +11,7 @@ namespace Oredeep.Game;
 /// </summary>
 public static class GameScene
 {
-    public const string Name = "Game";
+    public const string Name = GM.GameSceneName;
 
     /// <summary>Registers the scene with the runtime; the host loads it.</summary>
     public static void Register(Runtime runtime, GameSettings settings) =>

@@ -9,5 +9,6 @@ public static class ProgressionScene
     {
         UpgradeWindow.Create(ui, new GameObject("UpgradeManager").AddComponent<UpgradeManager>());
         FameWindow.Create(ui, new GameObject("FameManager").AddComponent<FameManager>());
+        RebornWindow.Create(ui, new GameObject("RebornManager").AddComponent<RebornManager>());
     }
 }

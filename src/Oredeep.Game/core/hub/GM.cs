@@ -10,6 +10,9 @@ namespace Oredeep.Game;
 /// </summary>
 public sealed class GM : Behaviour
 {
+    /// <summary>The name of the game scene, which a reborn or a data reset reloads.</summary>
+    public const string GameSceneName = "Game";
+
     public static GM _ { get; private set; } = null!;
 
     public GameState gameState;
@@ -21,6 +24,7 @@ public sealed class GM : Behaviour
     public FameManager? fm;
     public ChallengeManager? clm;
     public StatusManager? sttm;
+    public RebornManager? rbm;
     public HomeManager? hm;
     public SettingManager? stm;
     public SelectStageManager? ssm;
@@ -51,6 +55,7 @@ public sealed class GM : Behaviour
         fm = FindManager<FameManager>("FameManager");
         clm = FindManager<ChallengeManager>("ChallengeManager");
         sttm = FindManager<StatusManager>("StatusManager");
+        rbm = FindManager<RebornManager>("RebornManager");
         hm = FindManager<HomeManager>("HomeManager");
         stm = FindManager<SettingManager>("SettingManager");
         ssm = FindManager<SelectStageManager>("SelectStageManager");

@@ -209,6 +209,12 @@ public sealed class RewardUIManager : Behaviour
         if (!IsShown) return;
         rewardUIPopUp.SetActive(false);
         newBestFloorMsgTxt.GameObject.SetActive(false);
+        // After a reborn every manager starts again on the fresh record.
+        if (GM._.rbm?.isRebornTrigger == true)
+        {
+            Runtime.Scenes.LoadScene(GM.GameSceneName);
+            return;
+        }
         if (GM._.gameState != GameState.TIMEOVER) return;
         ReturnHomeCount++;
         GM._.pm?.ReturnHome();

@@ -26,8 +26,7 @@ public sealed class UpgradeWindow : Window
         ("UI_ExtraCristal", m => m.upgIncCristal, m => m.OnClickUpgradeIncCristalBtn),
     ];
 
-    private readonly UpgradeUIFormat[] _rows = new UpgradeUIFormat[Rows.Length];
-    private readonly Text[] _levels = new Text[Rows.Length];
+    private readonly UpgradeRow[] _rows = new UpgradeRow[Rows.Length];
     private UpgradeManager _manager = null!;
 
     public override ShellWindow? MenuEntry => ShellWindow.Upgrade;
@@ -46,19 +45,10 @@ public sealed class UpgradeWindow : Window
         manager.Window = this;
         // Below the ore bar, which this window shows.
         var panel = PopUp.Build(this, LM.Localize(LM.MenuUpgrade), new Vector2(1160, 600), panelOffset: new Vector2(0, 30)).Panel;
-        var rowSize = new Vector2(550, 112);
         for (int i = 0; i < Rows.Length; i++)
         {
-            var at = new Vector2(20 + (i % 2) * (rowSize.X + 20), 80 + (i / 2) * (rowSize.Y + 14));
-            var row = Panel(panel, "row" + i, TopLeft, at, rowSize, Colors.PanelLight).GameObject;
-            row.GetComponent<UIRect>()!.RaycastTarget = false;
-            Panel(row, "oreIcon", Left, new Vector2(14, 0), new Vector2(72, 72), Color.White, ((Enum.RSC)i).ToString(), 0)
-                .GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
-            Label(row, "nameTxt", LM.Localize(Rows[i].Label), TopLeft, new Vector2(100, 12), new Vector2(230, 34), 24, TextAlign.Left, Colors.Gold);
-            _levels[i] = Label(row, "lvTxt", "", TopLeft, new Vector2(330, 12), new Vector2(80, 34), 20, TextAlign.Left, Colors.TextDim);
-            var info = Label(row, "infoTxt", "", TopLeft, new Vector2(100, 56), new Vector2(260, 40), 24, TextAlign.Left);
-            var button = Button(row, "upgradeBtn", "", Right, new Vector2(-14, 0), new Vector2(170, 76), Rows[i].Click(manager), Colors.ButtonGreen, 24);
-            _rows[i] = new UpgradeUIFormat(info, LabelOf(button));
+            var at = new Vector2(20 + (i % 2) * (UpgradeRow.Size.X + 20), 80 + (i / 2) * (UpgradeRow.Size.Y + 14));
+            _rows[i] = UpgradeRow.Build(panel, "row" + i, at, ((Enum.RSC)i).ToString(), LM.Localize(Rows[i].Label), Rows[i].Click(manager));
         }
     }
 
@@ -70,12 +60,7 @@ public sealed class UpgradeWindow : Window
         for (int i = 0; i < Rows.Length; i++)
         {
             var record = Rows[i].Record(manager);
-            _levels[i].Value = "Lv." + record.Lv.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            switch (record)
-            {
-                case UpgradeFormatInt whole: _rows[i].UpdateUI(whole, record == manager.upgIncTimer ? "sec" : "", 0); break;
-                case UpgradeFormatFloat fraction: _rows[i].UpdateUI(fraction); break;
-            }
+            _rows[i].Show(record, record == manager.upgIncTimer ? "sec" : "");
         }
     }
 }

@@ -159,7 +159,7 @@ public sealed class SettingManager : Behaviour
         dm.Reset();
         // The wipe reaches the disk now; the fresh record is written at the next pause or quit.
         PlayerPrefs.Save();
-        Runtime.Scenes.LoadScene(GameScene.Name);
+        Runtime.Scenes.LoadScene(GM.GameSceneName);
     }
 
     /// <summary>Every tenth tap on the hidden spot acts as the reset button.</summary>

@@ -1,0 +1,226 @@
+using System.Collections;
+using System.Globalization;
+using Oredeep.Engine;
+using static Oredeep.Game.Enum;
+
+namespace Oredeep.Game;
+
+/// <summary>
+/// Reborn, the prestige reset: once the best floors add up to 100, the record starts over except for what is kept
+/// (fame, light stones, gems, proficiency, mushrooms, time pieces, these upgrades) and light stones are paid.
+/// Light stones buy the eight reborn upgrades, which other systems read.
+/// </summary>
+public sealed class RebornManager : Behaviour
+{
+    public const int REBORN_MIN_FLOOR = 100;
+    /// <summary>The reward factor of a reborn with a watched ad (no screen offers it on the desktop).</summary>
+    public const float AdRewardFactor = 1.3f;
+
+    private static readonly int[] MinOreBlessPrices = [500, 1000];
+
+    public UpgradeFormatFloat upgIncLightStonePer = null!;
+    public UpgradeFormatFloat upgIncOrePer = null!;
+    public UpgradeFormatInt upgDecSkillTime = null!;
+    public UpgradeFormatInt upgMinOreBlessCnt = null!;
+    public UpgradeFormatFloat upgDecUpgradePricePer = null!;
+    public UpgradeFormatFloat upgDecConsumePricePer = null!;
+    public UpgradeFormatFloat upgDecDecoPricePer = null!;
+    public UpgradeFormatFloat upgDecTranscendPircePer = null!;
+
+    /// <summary>Set once a reborn has run in this scene: dismissing the reward screen then reloads the game.</summary>
+    public bool isRebornTrigger;
+
+    public RebornWindow? Window { get; internal set; }
+
+    private bool _bound;
+
+    protected override void Start()
+    {
+        Window?.HideWhiteFade();
+        StartCoroutine(CoBind());
+    }
+
+    private IEnumerator CoBind()
+    {
+        yield return new WaitUntil(static () => DM._?.DB != null);
+        var db = DM._!.DB!;
+        if (db.rebornDB == null)
+        {
+            db.rebornDB = RebornDB.CreateDefault();
+            MinerDebug.Log("RebornManager: the record had no reborn upgrades; a fresh set was made.");
+        }
+        var r = db.rebornDB;
+        upgIncLightStonePer = r.upgIncLightStonePer;
+        upgIncOrePer = r.upgIncOrePer;
+        upgDecSkillTime = r.upgDecSkillTime;
+        upgMinOreBlessCnt = r.upgMinOreBlessCnt;
+        upgDecUpgradePricePer = r.upgDecUpgradePricePer;
+        upgDecConsumePricePer = r.upgDecConsumePricePer;
+        upgDecDecoPricePer = r.upgDecDecoPricePer;
+        upgDecTranscendPircePer = r.upgDecTranscendPircePer;
+        _bound = true;
+        UpdateDataAndUI();
+    }
+
+    public void OnClickUpgIncLightStonePerBtn() => Upgrade(upgIncLightStonePer);
+    public void OnClickUpgIncOrePerBtn() => Upgrade(upgIncOrePer);
+    public void OnClickUpgDecSkillTimeBtn() => Upgrade(upgDecSkillTime);
+    public void OnClickUpgMinOreBlessCntBtn() => Upgrade(upgMinOreBlessCnt);
+    public void OnClickUpgDecUpgradePricePerBtn() => Upgrade(upgDecUpgradePricePer);
+    public void OnClickUpgDecConsumePricePerBtn() => Upgrade(upgDecConsumePricePer);
+    public void OnClickUpgDecDecoPricePerBtn() => Upgrade(upgDecDecoPricePer);
+    public void OnClickUpgDecTranscendPircePerBtn() => Upgrade(upgDecTranscendPircePer);
+
+    /// <summary>Opens the reborn window (the menu's reborn button).</summary>
+    public void ShowPopUp() => Window?.Open();
+
+    /// <summary>Buys one level with crystals or light stones; refused at the cap or when the player cannot pay.</summary>
+    public void Upgrade(UpgradeFormat upgDt)
+    {
+        var status = DM._?.DB?.statusDB;
+        if (status == null) return;
+        var ui = GM._?.gameUI;
+        if (upgDt.IsMaxLv)
+        {
+            ui?.ShowWarningMsgPopUp(LM.Localize(LM.MaxLvMsg));
+            return;
+        }
+        if (!upgDt.CheckPossibleUpgrade())
+        {
+            ui?.ShowWarningMsgPopUp(LM.Localize(LM.NotEnoughItemMsg));
+            return;
+        }
+        SoundManager._?.PlaySfx(SoundManager.SFX.TranscendUpgradeSFX);
+        ui?.ShowNoticeMsgPopUp(LM.Localize(LM.UpgradeCompleteMsg));
+        status.SetInventoryItemVal(upgDt.NeedRsc, -upgDt.Price);
+        Missions.Count(MISSION.UPGRADE_CNT);
+        upgDt.Lv += 1;
+        UpdateDataAndUI();
+    }
+
+    /// <summary>Reprices the eight upgrades (never discounted) and refreshes the window.</summary>
+    public void UpdateDataAndUI()
+    {
+        if (!_bound) return;
+        upgIncLightStonePer.UpdatePriceArithmetic(DEC_UPG_TYPE.NONE);
+        upgIncOrePer.UpdatePrice(DEC_UPG_TYPE.NONE);
+        upgDecSkillTime.UpdatePrice(DEC_UPG_TYPE.NONE);
+        upgMinOreBlessCnt.UpdatePriceFreeSet(MinOreBlessPrices);
+        upgDecUpgradePricePer.UpdatePriceArithmetic(DEC_UPG_TYPE.NONE);
+        upgDecConsumePricePer.UpdatePrice(DEC_UPG_TYPE.NONE);
+        upgDecDecoPricePer.UpdatePrice(DEC_UPG_TYPE.NONE);
+        upgDecTranscendPircePer.UpdatePrice(DEC_UPG_TYPE.NONE);
+        var db = DM._?.DB;
+        if (db == null || Window == null) return;
+        string bestFloor = string.Format(CultureInfo.InvariantCulture, "{0} : {1}{2}", LM.Localize("UI_MyTotleBestFloor"), TotalBestFloor(db), LM.Localize("UI_Floor"));
+        Window.ShowRecords(db.statusDB.LightStone, bestFloor, GetRwdVal() + GetExtraRwdVal());
+        Window.ShowRows(this);
+    }
+
+    /// <summary>The sum of the mines' best floors (in 64 bits, so an edited record cannot wrap it).</summary>
+    public static long TotalBestFloor(DB db)
+    {
+        long sum = 0;
+        if (db.stageDB?.bestFloorArr is { } best) foreach (int f in best) sum += f;
+        return sum;
+    }
+
+    /// <summary>The light stones a reborn pays: T²/100 for a total best floor T, rounded half to even.</summary>
+    public int GetRwdVal()
+    {
+        var db = DM._?.DB;
+        if (db == null) return 0;
+        float t = TotalBestFloor(db);
+        return Rounding.ToInt(t * t / 100f);
+    }
+
+    /// <summary>The extra stones of the light-stone upgrade.</summary>
+    public int GetExtraRwdVal() => _bound ? Rounding.Scale(upgIncLightStonePer.Val, GetRwdVal()) : 0;
+
+    public void OnClickRebornBtn()
+    {
+        var db = DM._?.DB;
+        if (db == null) return;
+        if (TotalBestFloor(db) >= REBORN_MIN_FLOOR) AskConfirmReborn();
+        else GM._?.gameUI?.ShowWarningMsgPopUp(LM.Localize("UI_HundradFloorPossibleMsg"));
+    }
+
+    public void AskConfirmReborn()
+    {
+        var ui = GM._?.gameUI;
+        if (ui == null) return;
+        string msg = LM.Localize("UI_RebornAskMsg") + "\n" + string.Format(CultureInfo.InvariantCulture,
+            "<color=black><size=110%>{0} : <sprite name=LIGHTSTONE> {1}</size></color>", LM.Localize("UI_Reward"), GetRwdVal() + GetExtraRwdVal());
+        ui.OnClickConfirmBtnAction = OnConfirmReborn;
+        // The ad that would raise the reward is not offered on the desktop.
+        ui.ShowConfirmPopUp(LM.Localize("UI_RebornAskTitle"), msg, DM._?.isPC != true);
+    }
+
+    private void OnConfirmReborn()
+    {
+        if (GM._?.gameState == GameState.HOME) StartCoroutine(CoReborn(false));
+        else GM._?.gameUI?.ShowWarningMsgPopUp(LM.Localize("UI_NotAvailableInPlayMsg"));
+    }
+
+    /// <summary>The reset: fade to white, start the record over keeping what reborn keeps, pay the stones.</summary>
+    public IEnumerator CoReborn(bool isWatchAds)
+    {
+        isRebornTrigger = true;
+        var dm = DM._!;
+        var db = dm.DB!;
+        SoundManager._?.PlaySfx(SoundManager.SFX.Reborn_SFX);
+        Window?.ShowWhiteFade();
+        yield return MinerUtil.TIME2;
+
+        Window?.Hide();
+        int reward = GetRwdVal() + GetExtraRwdVal();
+        if (isWatchAds) reward = Rounding.Scale(AdRewardFactor, reward);
+        var kept = Kept.From(db);
+        db.Init(dm.isPC);
+        kept.WriteBack(db, dm.isPC);
+        db.rebornCnt += 1;
+
+        GM._?.rwm?.ShowReward([new(RWD.LIGHTSTONE, reward)], false);
+        yield return MinerUtil.TIME3;
+
+        Window?.HideWhiteFade();
+        UpdateDataAndUI();
+        if (db.rebornCnt == 1)
+        {
+            SoundManager._?.PlaySfx(SoundManager.SFX.UnlockSFX);
+            GM._?.gameUI?.ShowUnlockContentPopUp(SpriteNames.UI.Shop, LM.Localize("UI_UnlockShopTitleMsg"), LM.Localize("UI_UnlockShopContentMsg"));
+        }
+    }
+
+    /// <summary>What a reborn carries over from the old record.</summary>
+    private sealed record Kept(
+        int LanguageIdx, int RebornCnt, int BestTotalFloor, int ChallengeBestFloor, float BgmVolume, float SfxVolume, bool IsShowedReview,
+        int FameLv, int Fame, int LightStone, int GoldCoin, int GoldPoint,
+        OreProficiencyDB Proficiency, MushDB Mush, TimePieceDB TimePiece, RebornDB Reborn)
+    {
+        public static Kept From(DB db) => new(
+            db.languageIdx, db.rebornCnt, db.bestTotalFloor, db.challengeBestFloor, db.bgmVolume, db.sfxVolume, db.isShowedReview,
+            db.statusDB.fameLv, db.statusDB.fame, db.statusDB.lightStone, db.statusDB.goldCoin, db.statusDB.goldPoint,
+            db.proficiencyDB, db.mushDB, db.timePieceDB, db.rebornDB);
+
+        public void WriteBack(DB db, bool isPC)
+        {
+            db.languageIdx = LanguageIdx;
+            db.rebornCnt = RebornCnt;
+            db.bestTotalFloor = BestTotalFloor;
+            db.challengeBestFloor = ChallengeBestFloor;
+            db.bgmVolume = BgmVolume;
+            db.sfxVolume = SfxVolume;
+            if (!isPC) db.isShowedReview = IsShowedReview;
+            db.statusDB.fameLv = FameLv;
+            db.statusDB.fame = Fame;
+            db.statusDB.lightStone = LightStone;
+            db.statusDB.goldCoin = GoldCoin;
+            db.statusDB.goldPoint = GoldPoint;
+            db.proficiencyDB = Proficiency;
+            db.mushDB = Mush;
+            db.timePieceDB = TimePiece;
+            db.rebornDB = Reborn;
+        }
+    }
+}
