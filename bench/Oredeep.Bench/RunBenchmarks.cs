@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Oredeep.Engine;
-using Enum = Oredeep.Game.Enum;
 using Oredeep.Game;
+using Enum = Oredeep.Game.Enum;
 
 namespace Oredeep.Bench;
 

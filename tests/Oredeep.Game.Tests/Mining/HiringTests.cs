@@ -130,7 +130,11 @@ public class HiringTests
         EnterMine(g);
         g.Click(GachaBtn);
         g.Until(() => !Gm.epm!.IsRevealing, 600);
+        // The crew is paid for: Escape does not throw it away, only play leaves.
+        Assert.False(EscapeStack.CloseTop());
+        Assert.True(Shown(g, "Canvas/GachaResultPopUp"));
         g.Click(PlayBtn);
+        Assert.False(Shown(g, "Canvas/GachaResultPopUp"));
         Assert.Equal(GameState.PLAY, Gm.gameState);
         var placedAt = new List<int>();
         int seen = 0;
