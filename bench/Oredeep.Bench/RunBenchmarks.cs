@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Oredeep.Engine;
-using Enum = Oredeep.Game.Enum;
 using Oredeep.Game;
+using Enum = Oredeep.Game.Enum;
 
 namespace Oredeep.Bench;
 
@@ -36,9 +36,9 @@ public class RunBenchmarks
         DM._!.DB!.statusDB.OreTicket = 5;
         gm.stgm!.oreType = Enum.RSC.ORE1;
         gm.stgm.SetGachaUI(null);
-        gm.epm!.gachaBtn.Click();
+        gm.epm!.EmployWindow!.PressHire();
         host.StepUntil(() => !GM._.epm!.IsRevealing, 600);
-        gm.epm.playBtn.Click();
+        gm.epm.ResultWindow!.PressPlay();
         int frames = 0;
         while (GM._.gameState != GameState.TIMEOVER && frames < 60 * 60) { host.Step(); frames++; }
         gm.rwm!.dimScreenBtn.Click();
@@ -58,9 +58,9 @@ public class RunBenchmarks
         var gm = GM._;
         gm.stgm!.oreType = Enum.RSC.ORE1;
         gm.stgm.SetGachaUI(null);
-        gm.epm!.gachaBtn.Click();
+        gm.epm!.EmployWindow!.PressHire();
         _long.Host.StepUntil(() => !GM._.epm!.IsRevealing, 600);
-        gm.epm.playBtn.Click();
+        gm.epm.ResultWindow!.PressPlay();
         _long.Host.StepFrames(60 * 60); // a minute in: pools warm, the crew deep in the mine
     }
 

@@ -79,14 +79,14 @@ public static class AutoPlayer
 
         EnterMine(host, mine);
         var epm = gm.epm!;
-        if (!epm.gachaBtn.Click())
+        if (epm.EmployWindow?.PressHire() != true)
             return new RunResult(false, Json(w => { w.WriteNumber("run", run); w.WriteString("error", "the hire button could not be pressed"); }), none, 0, 0);
         host.StepUntil(() => !epm.IsRevealing, 600);
 
         int endsBefore = gm.pm!.RunEndCount;
         int dropsBefore = gm.dim?.DropCount ?? 0;
         int startFrame = Time.frameCount;
-        epm.playBtn.Click();
+        epm.ResultWindow?.PressPlay();
         host.Step();
         int firstFloor = gm.stgm!.Floor;
         bool ended = host.StepUntil(() => GM._.pm!.RunEndCount > endsBefore, MAX_FRAMES_PER_RUN);

@@ -36,8 +36,8 @@ public static partial class MiningScene
         BuildChallengePopUp(ui, clm);
 
         var epm = new GameObject("EmployManager").AddComponent<EmployManager>();
-        BuildEmployPopUp(ui, epm);
-        BuildGachaResultPopUp(ui, epm);
+        EmployWindow.Create(ui, epm);
+        GachaResultWindow.Create(ui, epm);
     }
 
     private static void BuildPlayHud(GameObject ui, PlayManager pm)
@@ -130,63 +130,4 @@ public static partial class MiningScene
         clm.challengePopUp = popUp;
         clm.popUpTween = PopIn(panel);
     }
-
-    private static void BuildEmployPopUp(GameObject ui, EmployManager epm)
-    {
-        var popUp = PopUp(ui, "EmployPopUp", new Vector2(1160, 640), out var panel);
-        Label(panel, "titleTxt", LM.Localize("UI_Hire"), Top, new Vector2(0, 16), new Vector2(600, 50), 38, color: Colors.Gold);
-        epm.workerCntTxt = Label(panel, "workerCntTxt", "", TopLeft, new Vector2(30, 80), new Vector2(250, 36), 24, TextAlign.Left);
-
-        // The grade odds of the fame level, one line per grade.
-        Panel(panel, "gradeTableBg", TopLeft, new Vector2(30, 130), new Vector2(230, 330), Colors.PanelLight);
-        epm.fameLvTxt = Label(panel, "fameLvTxt", "", TopLeft, new Vector2(30, 136), new Vector2(230, 36), 24, color: Colors.Gold);
-        Label(panel, "gradeNamesTxt", GradeNames(), TopLeft, new Vector2(42, 180), new Vector2(150, 270), 20, TextAlign.Left);
-        epm.gradeTableTxt = Label(panel, "gradeTableTxt", "", TopLeft, new Vector2(180, 180), new Vector2(70, 270), 20, TextAlign.Right);
-
-        // The roster: one card per character; tapping one shows its stats.
-        Label(panel, "rosterTitleTxt", LM.Localize("UI_Roster"), TopLeft, new Vector2(290, 80), new Vector2(640, 36), 22, TextAlign.Left, Colors.TextDim);
-        epm.charaContent = Node(panel, "charaContent", TopLeft, new Vector2(290, 130), new Vector2(630, 180));
-
-        var selected = Panel(panel, "selectedChara", TopLeft, new Vector2(290, 330), new Vector2(560, 180), Colors.PanelLight).GameObject;
-        epm.selectedBgImg = Panel(selected, "bg", Left, new Vector2(14, 0), new Vector2(130, 150), Color.White);
-        epm.selectedPortraitImg = Panel(selected, "portrait", Left, new Vector2(24, 0), new Vector2(110, 130), Color.White, corner: 0);
-        epm.selectedNameTxt = Label(selected, "nameTxt", "", TopLeft, new Vector2(160, 12), new Vector2(260, 36), 28, TextAlign.Left, Colors.Gold);
-        epm.selectedGradeTxt = Label(selected, "gradeTxt", "", TopRight, new Vector2(-16, 12), new Vector2(140, 36), 24, TextAlign.Right);
-        Label(selected, "statNamesTxt", StatNames(), TopLeft, new Vector2(160, 52), new Vector2(220, 120), 20, TextAlign.Left, Colors.TextDim);
-        epm.selectedStatTxt = Label(selected, "statTxt", "", TopLeft, new Vector2(380, 52), new Vector2(160, 120), 20, TextAlign.Right);
-
-        epm.remainTicketTxt = Label(panel, "remainTicketTxt", "", BottomLeft, new Vector2(30, -40), new Vector2(300, 40), 24, TextAlign.Left);
-        epm.gachaBtn = Button(panel, "gachaBtn", LM.Localize("UI_Hire"), BottomRight, new Vector2(-250, -24), new Vector2(240, 80), epm.OnClickCharaGachaBtn, Colors.ButtonGreen, 30);
-        epm.gachaBtnTicketTxt = Label(epm.gachaBtn.GameObject, "ticketTxt", "", Bottom, new Vector2(0, -4), new Vector2(220, 28), 20);
-        LabelOf(epm.gachaBtn).GameObject.GetComponent<UIRect>()!.Place(Top, new Vector2(0, 8), new Vector2(220, 40));
-        Button(panel, "closeBtn", LM.Localize("UI_Close"), BottomRight, new Vector2(-24, -24), new Vector2(200, 80), epm.OnClickCloseBtn, Colors.ButtonGrey);
-
-        epm.employPopUp = popUp;
-        epm.employPopUpTween = PopIn(panel);
-    }
-
-    private static void BuildGachaResultPopUp(GameObject ui, EmployManager epm)
-    {
-        var popUp = PopUp(ui, "GachaResultPopUp", new Vector2(1160, 640), out var panel);
-        Label(panel, "titleTxt", LM.Localize("UI_Crew"), Top, new Vector2(0, 16), new Vector2(600, 50), 38, color: Colors.Gold);
-        float width = EmployManager.RESULT_COLUMNS * (EmployManager.ResultCardSize.X + 8);
-        epm.resultContent = Node(panel, "resultContent", Top, new Vector2(0, 80), new Vector2(width, 420));
-        epm.resultRemainTicketTxt = Label(panel, "remainTicketTxt", "", BottomLeft, new Vector2(30, -40), new Vector2(300, 40), 24, TextAlign.Left);
-        epm.retryBtn = Button(panel, "retryBtn", LM.Localize("UI_Retry"), BottomRight, new Vector2(-250, -24), new Vector2(240, 80), epm.OnClickRetryBtn, Colors.ButtonBlue, 30);
-        epm.retryBtnTicketTxt = Label(epm.retryBtn.GameObject, "ticketTxt", "", Bottom, new Vector2(0, -4), new Vector2(220, 28), 20);
-        LabelOf(epm.retryBtn).GameObject.GetComponent<UIRect>()!.Place(Top, new Vector2(0, 8), new Vector2(220, 40));
-        epm.playBtn = Button(panel, "playBtn", LM.Localize("UI_Play"), BottomRight, new Vector2(-24, -24), new Vector2(200, 80), epm.OnClickPlayBtn, Colors.ButtonGreen, 32);
-        epm.gachaResultPopUp = popUp;
-        epm.gachaResultPopUpTween = PopIn(panel);
-    }
-
-    private static string GradeNames()
-    {
-        var lines = new string[(int)GRADE.CNT];
-        for (int g = 0; g < lines.Length; g++) lines[g] = $"<color={GetGradeTagColor((GRADE)g)}>{(GRADE)g}</color>";
-        return string.Join("\n", lines);
-    }
-
-    private static string StatNames() => string.Join("\n",
-        LM.Localize("UI_Attack"), LM.Localize("UI_AttackSpeed"), LM.Localize("UI_MoveSpeed"), LM.Localize("UI_BagStorage"));
 }

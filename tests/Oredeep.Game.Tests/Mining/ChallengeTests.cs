@@ -17,7 +17,7 @@ public class ChallengeTests
         int gemsBefore = db.statusDB.GoldCoin;
 
         EnterChallenge(g);
-        Assert.Equal("<size=70%><sprite name=RED_TICKET></size> 1", Gm.epm!.gachaBtnTicketTxt.Value);
+        Assert.Equal("<size=70%><sprite name=RED_TICKET></size> 1", g.TextAt(GachaBtn + "/ticketTxt"));
         HireAndPlay(g);
         Assert.Equal(0, db.statusDB.RedTicket);
         Assert.Equal(PlayManager.CHANLLENGE_PLAYTIME_SEC, Gm.pm!.timerMax);
@@ -82,8 +82,8 @@ public class ChallengeTests
         EnterChallenge(g);
         g.Click(GachaBtn);
         Assert.Equal(LM.Localize("UI_NotEnoughItemMsg"), GM._.gameUI!.warningMsgTxt.Value);
-        Assert.True(Gm.epm!.employPopUp.ActiveSelf);
-        Assert.False(Gm.epm.gachaResultPopUp.ActiveSelf);
+        Assert.True(Gm.epm!.EmployWindow!.IsOpen);
+        Assert.False(Gm.epm.ResultWindow!.IsOpen);
         Assert.Equal(oreTickets, g.Db.statusDB.OreTicket); // the ore tickets are not taken instead
         Assert.Equal(GameState.HOME, Gm.gameState);
 

@@ -1,4 +1,6 @@
+using Oredeep.Engine.UI;
 using static Oredeep.Game.Enum;
+using static Oredeep.Game.SoundManager;
 using static Oredeep.Game.Tests.Mining.RunSteps;
 
 namespace Oredeep.Game.Tests.Mining;
@@ -46,12 +48,11 @@ public class HiringTests
         using var g = NewGame();
         g.Db.statusDB.FameLv = fameLv;
         EnterMine(g);
-        var epm = Gm.epm!;
-        Assert.Equal(odds, epm.gradeTableTxt.Value);
-        Assert.Equal($"{LM.Localize("UI_Fame")} LV.{fameLv}", epm.fameLvTxt.Value);
-        Assert.Equal($"3 {LM.Localize("UI_Cnt")} {LM.Localize("UI_Summon")}", epm.workerCntTxt.Value);
-        Assert.Equal("<size=70%><sprite name=ORE_TICKET></size> 1", epm.gachaBtnTicketTxt.Value);
-        Assert.Equal(CharacterTable.COUNT, epm.charaContent.Children.Count);
+        Assert.Equal(odds, g.TextAt(EmployPanel + "/gradeTableTxt"));
+        Assert.Equal($"{LM.Localize("UI_Fame")} LV.{fameLv}", g.TextAt(EmployPanel + "/fameLvTxt"));
+        Assert.Equal($"3 {LM.Localize("UI_Cnt")} {LM.Localize("UI_Summon")}", g.TextAt(EmployPanel + "/workerCntTxt"));
+        Assert.Equal("<size=70%><sprite name=ORE_TICKET></size> 1", g.TextAt(GachaBtn + "/ticketTxt"));
+        Assert.Equal(CharacterTable.COUNT, g.FindPath(EmployPanel + "/charaContent")!.Children.Count);
     }
 
     [Theory]
@@ -65,9 +66,9 @@ public class HiringTests
         g.Db.statusDB.FameLv = fameLv; // a damaged record
         Assert.Null(Gm.fm!.GetRandomGradeArrByFame(0));
         EnterMine(g);
-        Assert.Equal(EmployManager.GradeTableText(FameManager.GetGradeArrOfLevel(usedLv)), Gm.epm!.gradeTableTxt.Value);
+        Assert.Equal(EmployManager.GradeTableText(FameManager.GetGradeArrOfLevel(usedLv)), g.TextAt(EmployPanel + "/gradeTableTxt"));
         g.Click(GachaBtn);
-        Assert.Equal(StatusManager.DEF_POPULATION, Gm.epm.gachaResultList.Count);
+        Assert.Equal(StatusManager.DEF_POPULATION, Gm.epm!.gachaResultList.Count);
     }
 
     [Fact]
@@ -79,20 +80,20 @@ public class HiringTests
         EnterMine(g);
         g.Click(GachaBtn);
         Assert.Equal(1, s.OreTicket);
-        Assert.Equal("<sprite name=ORE_TICKET> 1", Gm.epm!.resultRemainTicketTxt.Value);
-        Assert.Equal("<size=70%><sprite name=ORE_TICKET></size> 1", Gm.epm.retryBtnTicketTxt.Value);
-        g.Until(() => !Gm.epm.IsRevealing, 600);
+        Assert.Equal("<sprite name=ORE_TICKET> 1", g.TextAt(ResultPanel + "/remainTicketTxt"));
+        Assert.Equal("<size=70%><sprite name=ORE_TICKET></size> 1", g.TextAt(RetryBtn + "/ticketTxt"));
+        g.Until(() => !Gm.epm!.IsRevealing, 600);
 
         g.Click(RetryBtn);
         Assert.Equal(0, s.OreTicket);
-        var crew = Gm.epm.gachaResultList.ToList();
+        var crew = Gm.epm!.gachaResultList.ToList();
         g.Until(() => !Gm.epm.IsRevealing, 600);
 
         g.Click(RetryBtn);
         Assert.Equal(LM.Localize("UI_NotEnoughItemMsg"), GM._.gameUI!.warningMsgTxt.Value);
         Assert.Equal(0, s.OreTicket);
         Assert.Equal(crew, Gm.epm.gachaResultList);
-        Assert.Equal(crew.Count, Gm.epm.resultContent.Children.Count); // the cards stay as they were
+        Assert.Equal(crew.Count, g.FindPath(ResultCards)!.Children.Count); // the cards stay as they were
     }
 
     [Fact]
@@ -107,14 +108,15 @@ public class HiringTests
         g.Runtime.Random = new ScriptedRandom((min, max) => max == 100 ? draws[slot++ % draws.Length] : min);
         g.Click(GachaBtn);
         var epm = Gm.epm!;
+        var cards = g.FindPath(ResultCards)!;
         Assert.Equal(6, epm.gachaResultList.Count);
         g.Frames(1);
-        Assert.True(epm.resultContent.Children.Count < 6, "the cards come one at a time");
+        Assert.True(cards.Children.Count < 6, "the cards come one at a time");
         Assert.True(g.Until(() => !epm.IsRevealing, 600));
-        Assert.Equal(6, epm.resultContent.Children.Count);
+        Assert.Equal(6, cards.Children.Count);
         for (int i = 0; i < 6; i++)
         {
-            var card = epm.resultContent.Children[i];
+            var card = cards.Children[i];
             var grade = epm.gachaResultList[i].Grade;
             for (int mark = 2; mark <= 5; mark++)
                 Assert.Equal((int)grade == mark, card.Children[mark].ActiveSelf);
@@ -128,7 +130,11 @@ public class HiringTests
         EnterMine(g);
         g.Click(GachaBtn);
         g.Until(() => !Gm.epm!.IsRevealing, 600);
+        // The crew is paid for: Escape does not throw it away, only play leaves.
+        Assert.False(EscapeStack.CloseTop());
+        Assert.True(Shown(g, "Canvas/GachaResultPopUp"));
         g.Click(PlayBtn);
+        Assert.False(Shown(g, "Canvas/GachaResultPopUp"));
         Assert.Equal(GameState.PLAY, Gm.gameState);
         var placedAt = new List<int>();
         int seen = 0;
@@ -153,20 +159,94 @@ public class HiringTests
         using var g = NewGame();
         var epm = Gm.epm!;
         epm.ShowPopUp(false);
+        const string stats = EmployPanel + "/selectedChara/statTxt";
         var pebble = CharacterTable.Get(0);
-        Assert.StartsWith($"{pebble.AttackVal}\n", epm.selectedStatTxt.Value);
-        Assert.EndsWith($"\n{pebble.BagStorageSize}", epm.selectedStatTxt.Value);
-        Assert.False(epm.gachaBtn.Click());
+        Assert.StartsWith($"{pebble.AttackVal}\n", g.TextAt(stats));
+        Assert.EndsWith($"\n{pebble.BagStorageSize}", g.TextAt(stats));
+        Assert.False(epm.EmployWindow!.PressHire());
+        Assert.Throws<Xunit.Sdk.XunitException>(() => g.Click(GachaBtn));
 
         g.Db.upgradeDB.upgAttack.Lv = 5;
         g.Frames(1);
-        Assert.StartsWith($"{pebble.AttackVal + 5}\n", epm.selectedStatTxt.Value);
+        Assert.StartsWith($"{pebble.AttackVal + 5}\n", g.TextAt(stats));
 
-        g.Click("Canvas/EmployPopUp/panel/charaContent/card16");
-        Assert.Equal(LM.Localize(CharacterTable.Get(16).Name), epm.selectedNameTxt.Value);
-        Assert.Equal("Portrait16", epm.selectedPortraitImg.Sprite);
+        g.Click(EmployPanel + "/charaContent/card16");
+        Assert.Equal(LM.Localize(CharacterTable.Get(16).Name), g.TextAt(EmployPanel + "/selectedChara/nameTxt"));
+        Assert.Equal(SpriteNames.Portrait(16), g.FindPath(EmployPanel + "/selectedChara/portrait")!.GetComponent<Image>()!.Sprite);
 
         g.Click(EmployCloseBtn);
-        Assert.False(epm.employPopUp.ActiveSelf);
+        Assert.False(epm.EmployWindow.IsOpen);
+    }
+
+    private const string StageTxt = "Canvas/StageHUD/stageTxt";
+
+    private static bool Shown(TestGame g, string path) => g.FindPath(path)?.ActiveInHierarchy == true;
+
+    // The hiring screen is left the way it was reached: from the mine selection to the home screen, from the
+    // challenge window to the home screen with the challenge window and its ore bar on top. Escape is the close button.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Closing_the_hiring_screen_goes_back_home_and_to_the_challenge_window_it_came_from(bool challenge, bool escape)
+    {
+        using var g = NewGame();
+        if (challenge)
+        {
+            g.Click("Canvas/HomeWindow/menuBtn");
+            g.Click("Canvas/MenuPopUp/bg/challengeBtn");
+            g.Click(ChallengeEnterBtn);
+        }
+        else
+        {
+            g.Click("Canvas/HomeWindow/startBtn");
+            g.Click("Canvas/SelectStageWindow/panel/stg0/enterBtn");
+        }
+        g.Frames(1);
+        Assert.Equal(LM.Localize("UI_PickCharaMsg"), g.TextAt(StageTxt));
+        Assert.False(Shown(g, "Canvas/HomeWindow"));
+
+        if (escape) Assert.True(EscapeStack.CloseTop());
+        else g.Click(EmployCloseBtn);
+        g.Frames(1);
+
+        Assert.False(Shown(g, "Canvas/EmployPopUp"));
+        Assert.True(Shown(g, "Canvas/HomeWindow/startBtn"));
+        Assert.Equal("", g.TextAt(StageTxt));
+        Assert.Equal(challenge, Shown(g, "Canvas/ChallengePopUp"));
+        Assert.Equal(challenge, Shown(g, "TopBar/TopRscGroup"));
+        Assert.Equal(GameState.HOME, Gm.gameState);
+        if (!challenge) return;
+
+        // The challenge window closes onto the home screen, taking its ore bar, and the way in works again.
+        g.Click("Canvas/ChallengePopUp/panel/closeBtn");
+        g.Frames(1);
+        Assert.True(Shown(g, "Canvas/HomeWindow/startBtn"));
+        Assert.False(Shown(g, "TopBar/TopRscGroup"));
+        g.Click("Canvas/HomeWindow/startBtn");
+        Assert.True(Shown(g, "Canvas/SelectStageWindow"));
+    }
+
+    /// <summary>The effects that start while <paramref name="act"/> runs.</summary>
+    private static List<string> Heard(Action act)
+    {
+        var players = SoundManager._!.sfxPlayers;
+        var counts = players.Select(p => p.PlayCount).ToArray();
+        act();
+        return players.Where((p, i) => p.PlayCount != counts[i]).Select(p => p.Clip!).ToList();
+    }
+
+    [Fact]
+    public void The_view_crew_button_clicks_and_a_roster_card_taps()
+    {
+        using var g = NewGame();
+        Gm.sttm!.ShowPopUp();
+        Assert.Equal([nameof(SFX.Tap1SFX)], Heard(() => g.Click("Canvas/StatusWindow/panel/employBtn")));
+        Assert.True(Shown(g, "Canvas/EmployPopUp"));
+        g.Frames(30); // the click has finished
+
+        Assert.Equal([nameof(SFX.Tap1SFX)], Heard(() => g.Click("Canvas/EmployPopUp/panel/charaContent/card5")));
+        Assert.Equal(LM.Localize(CharacterTable.Get(5).Name), g.TextAt("Canvas/EmployPopUp/panel/selectedChara/nameTxt"));
     }
 }

@@ -6,10 +6,13 @@ namespace Oredeep.Game.Tests.Mining;
 /// <summary>The steps of a run as a player takes them, pressing the screens' buttons by path.</summary>
 internal static class RunSteps
 {
-    public const string GachaBtn = "Canvas/EmployPopUp/panel/gachaBtn";
-    public const string EmployCloseBtn = "Canvas/EmployPopUp/panel/closeBtn";
-    public const string RetryBtn = "Canvas/GachaResultPopUp/panel/retryBtn";
-    public const string PlayBtn = "Canvas/GachaResultPopUp/panel/playBtn";
+    public const string EmployPanel = "Canvas/EmployPopUp/panel";
+    public const string GachaBtn = EmployPanel + "/gachaBtn";
+    public const string EmployCloseBtn = EmployPanel + "/closeBtn";
+    public const string ResultPanel = "Canvas/GachaResultPopUp/panel";
+    public const string ResultCards = ResultPanel + "/resultContent";
+    public const string RetryBtn = ResultPanel + "/retryBtn";
+    public const string PlayBtn = ResultPanel + "/playBtn";
     public const string PauseBtn = "Canvas/PlayHUD/pauseBtn";
     public const string ContinueBtn = "RunDialogCanvas/PausePopUp/panel/continueBtn";
     public const string GiveUpBtn = "RunDialogCanvas/PausePopUp/panel/giveUpBtn";

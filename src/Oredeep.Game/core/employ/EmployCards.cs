@@ -1,6 +1,7 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using static Oredeep.Game.Enum;
 
 namespace Oredeep.Game;
 
@@ -12,7 +13,7 @@ public static class EmployCards
 {
     public const int FIRST_MARK_CHILD = 2;
 
-    public static GameObject CreateCard(GameObject parent, string name, CharacterData data, string bgSprite, string[] markSprites)
+    public static GameObject CreateCard(GameObject parent, string name, CharacterData data, string bgSprite)
     {
         var card = new GameObject(name, parent);
         card.AddComponent<UIRect>().Place(UiKit.TopLeft, Vector2.Zero, new Vector2(80, 100));
@@ -30,13 +31,23 @@ public static class EmployCards
         strip.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
         UiKit.Label(strip.GameObject, "nameTxt", LM.Localize(data.Name), UiKit.Center, Vector2.Zero, new Vector2(72, 18), 13);
 
-        for (int i = 0; i < markSprites.Length; i++)
+        for (int grade = (int)GRADE.RARE; grade <= (int)GRADE.MYTH; grade++)
         {
-            var mark = UiKit.Node(card, "mark" + (FIRST_MARK_CHILD + i), UiKit.TopRight, new Vector2(-2, 2), new Vector2(30, 30));
+            var mark = UiKit.Node(card, "mark" + MarkChild(grade), UiKit.TopRight, new Vector2(-2, 2), new Vector2(30, 30));
             mark.GetComponent<UIRect>()!.RaycastTarget = false;
-            mark.AddComponent<Image>().Sprite = markSprites[i];
+            mark.AddComponent<Image>().Sprite = SpriteNames.CardMark(grade);
             mark.SetActive(false);
         }
         return card;
     }
+
+    /// <summary>Shows the grade mark of a revealed card; false for COMMON and UNCOMMON, which have none.</summary>
+    public static bool ShowGradeMark(GameObject card, GRADE grade)
+    {
+        if (grade < GRADE.RARE) return false;
+        card.Children[MarkChild((int)grade)].SetActive(true);
+        return true;
+    }
+
+    private static int MarkChild(int grade) => FIRST_MARK_CHILD + grade - (int)GRADE.RARE;
 }

@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using System.Text;
 using Oredeep.Engine;
-using Oredeep.Engine.UI;
 using static Oredeep.Game.Enum;
 
 namespace Oredeep.Game;
@@ -16,8 +14,6 @@ namespace Oredeep.Game;
 public sealed class EmployManager : Behaviour
 {
     public const int NEED_TICKET_CNT = 1;
-    public static readonly Vector2 ResultCardSize = new(92, 116);
-    public const int RESULT_COLUMNS = 10;
 
     // Character numbers of each grade (first, last), in GRADE order.
     private static readonly (int First, int Last)[] GradeCharaRange = [(0, 3), (4, 7), (8, 10), (11, 13), (14, 15), (16, 16)];
@@ -30,33 +26,11 @@ public sealed class EmployManager : Behaviour
     public Routine? corCreateGachaResultID;
 
     /// <summary>Card background per GRADE.</summary>
-    public string[] cardGradeBgSprs = ["CardBg_COMMON", "CardBg_UNCOMMON", "CardBg_RARE", "CardBg_UNIQUE", "CardBg_LEGEND", "CardBg_MYTH"];
-    /// <summary>Grade marks of a revealed card (children 2 to 5 of the card: RARE .. MYTH).</summary>
-    public string[] cardGradeMarkSprs = ["CardMark_RARE", "CardMark_UNIQUE", "CardMark_LEGEND", "CardMark_MYTH"];
+    public string[] cardGradeBgSprs = [.. Enumerable.Range(0, (int)GRADE.CNT).Select(SpriteNames.CardBg)];
 
-    // Set by the scene: the hiring pop-up.
-    public GameObject employPopUp = null!;
-    public Tween? employPopUpTween;
-    public Button gachaBtn = null!;
-    public Text gachaBtnTicketTxt = null!;
-    public Text remainTicketTxt = null!;
-    public Text workerCntTxt = null!;
-    public Text fameLvTxt = null!;
-    public Text gradeTableTxt = null!;
-    public GameObject charaContent = null!;
-    public Image selectedPortraitImg = null!;
-    public Image selectedBgImg = null!;
-    public Text selectedNameTxt = null!;
-    public Text selectedGradeTxt = null!;
-    public Text selectedStatTxt = null!;
-    // The roll result pop-up.
-    public GameObject gachaResultPopUp = null!;
-    public Tween? gachaResultPopUpTween;
-    public GameObject resultContent = null!;
-    public Text retryBtnTicketTxt = null!;
-    public Text resultRemainTicketTxt = null!;
-    public Button retryBtn = null!;
-    public Button playBtn = null!;
+    /// <summary>The hiring window and the crew window, when the scene has them.</summary>
+    public EmployWindow? EmployWindow { get; internal set; }
+    public GachaResultWindow? ResultWindow { get; internal set; }
 
     private StatusDB _status = null!;
     private bool _isPlayBtnActive;
@@ -69,17 +43,7 @@ public sealed class EmployManager : Behaviour
     public bool IsRevealing => corCreateGachaResultID is { IsRunning: true };
     public bool IsPlacingCrew => corCreateRandomCharaID is { IsRunning: true };
 
-    protected override void Awake()
-    {
-        employPopUp.SetActive(false);
-        gachaResultPopUp.SetActive(false);
-    }
-
-    protected override void Start()
-    {
-        _status = DM._!.DB!.statusDB;
-        BuildRoster();
-    }
+    protected override void Start() => _status = DM._!.DB!.statusDB;
 
     private bool IsChallenge => GM._.stgm?.IsChallengeMode ?? false;
     private INV TicketKind => IsChallenge ? INV.RED_TICKET : INV.ORE_TICKET;
@@ -87,20 +51,21 @@ public sealed class EmployManager : Behaviour
     /// <summary>Opens the hiring screen; view-only (no rolling) when opened from the status window.</summary>
     public void ShowPopUp(bool isPlayBtnActive)
     {
+        var window = EmployWindow;
+        if (window == null) return;
         _isPlayBtnActive = isPlayBtnActive;
-        gachaBtn.Interactable = isPlayBtnActive;
-        remainTicketTxt.GameObject.SetActive(false);
-        employPopUp.SetActive(true);
-        employPopUpTween?.Restart();
+        window.SetHireEnabled(isPlayBtnActive);
+        window.ShowRemainingTickets(null);
+        window.Open();
 
         workerCnt = 0;
-        gachaBtnTicketTxt.Value = TicketCostText();
+        window.ShowTicketCost(TicketCostText());
         workerMax = GM._.sttm?.TotalPopulation ?? StatusManager.DEF_POPULATION;
-        workerCntTxt.Value = string.Format(CultureInfo.InvariantCulture, "{0} {1} {2}", workerMax, LM.Localize("UI_Cnt"), LM.Localize("UI_Summon"));
         gachaResultList = new();
-
-        fameLvTxt.Value = string.Format(CultureInfo.InvariantCulture, "{0} LV.{1}", LM.Localize("UI_Fame"), GM._.fm?.FameLv ?? 1);
-        gradeTableTxt.Value = GradeTableText(CurrentGradeWeights());
+        window.ShowHeader(
+            string.Format(CultureInfo.InvariantCulture, "{0} {1} {2}", workerMax, LM.Localize("UI_Cnt"), LM.Localize("UI_Summon")),
+            string.Format(CultureInfo.InvariantCulture, "{0} LV.{1}", LM.Localize("UI_Fame"), GM._.fm?.FameLv ?? 1),
+            GradeTableText(CurrentGradeWeights()));
 
         SelectChara(0);
     }
@@ -127,19 +92,11 @@ public sealed class EmployManager : Behaviour
         return sb.ToString();
     }
 
-    // The roster never changes, so its cards are made once.
-    private void BuildRoster()
+    /// <summary>A roster card tapped: the tap sound, then that character's details.</summary>
+    public void OnClickCharaCard(int chara)
     {
-        if (charaContent.Children.Count > 0) return;
-        for (int i = 0; i < CharacterTable.COUNT; i++)
-        {
-            var data = CharacterTable.Get(i);
-            int chara = i;
-            var card = EmployCards.CreateCard(charaContent, "card" + i, data, cardGradeBgSprs[(int)data.Grade], cardGradeMarkSprs);
-            card.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(i % 9 * 70, i / 9 * 90);
-            card.GetComponent<UIRect>()!.SizeDelta = new Vector2(64, 84);
-            card.AddComponent<Button>().OnClick.AddListener(() => SelectChara(chara));
-        }
+        SoundManager._?.OnClickBtnTap1SFX();
+        SelectChara(chara);
     }
 
     /// <summary>Shows a character's portrait, name and effective stats (bonuses included).</summary>
@@ -147,11 +104,8 @@ public sealed class EmployManager : Behaviour
     {
         _selectedChara = Math.Clamp(chara, 0, CharacterTable.COUNT - 1);
         var data = CharacterTable.Get(_selectedChara);
-        selectedPortraitImg.Sprite = data.Portrait;
-        selectedBgImg.Sprite = cardGradeBgSprs[(int)data.Grade];
-        selectedNameTxt.Value = LM.Localize(data.Name);
-        selectedGradeTxt.Value = string.Format(CultureInfo.InvariantCulture, "<color={0}>{1}</color>",
-            GetGradeTagColor(data.Grade), data.Grade.ToString());
+        EmployWindow?.ShowCharacter(data.Portrait, cardGradeBgSprs[(int)data.Grade], LM.Localize(data.Name),
+            string.Format(CultureInfo.InvariantCulture, "<color={0}>{1}</color>", GetGradeTagColor(data.Grade), data.Grade.ToString()));
         _shownStats = (-1, 0, 0, 0);
         RefreshSelectedStats();
     }
@@ -159,7 +113,7 @@ public sealed class EmployManager : Behaviour
     // The stats are effective values: they follow a bonus the moment it changes.
     protected override void Update()
     {
-        if (employPopUp.ActiveSelf) RefreshSelectedStats();
+        if (EmployWindow?.IsOpen == true) RefreshSelectedStats();
     }
 
     private void RefreshSelectedStats()
@@ -168,8 +122,8 @@ public sealed class EmployManager : Behaviour
         var stats = (MinerStats.AttackVal(data), MinerStats.AttackSpeed(data), MinerStats.MoveSpeed(data), MinerStats.BagStorageSize(data));
         if (stats == _shownStats) return;
         _shownStats = stats;
-        selectedStatTxt.Value = string.Format(CultureInfo.InvariantCulture, "{0}\n{1}\n{2}\n{3}",
-            stats.Item1, MinerUtil.FloatToStr(stats.Item2), MinerUtil.FloatToStr(stats.Item3), stats.Item4);
+        EmployWindow?.ShowStats(string.Format(CultureInfo.InvariantCulture, "{0}\n{1}\n{2}\n{3}",
+            stats.Item1, MinerUtil.FloatToStr(stats.Item2), MinerUtil.FloatToStr(stats.Item3), stats.Item4));
     }
 
     /// <summary>Pays one ticket of the current mine's kind; a warning and false when there is none.</summary>
@@ -186,10 +140,9 @@ public sealed class EmployManager : Behaviour
 
         string cost = TicketCostText();
         string left = string.Format(CultureInfo.InvariantCulture, "<sprite name={0}> {1}", kind.ToString(), _status.GetInventoryItemVal(kind));
-        gachaBtnTicketTxt.Value = cost;
-        retryBtnTicketTxt.Value = cost;
-        remainTicketTxt.Value = left;
-        resultRemainTicketTxt.Value = left;
+        EmployWindow?.ShowTicketCost(cost);
+        EmployWindow?.ShowRemainingTickets(left);
+        ResultWindow?.ShowTickets(cost, left);
         return true;
     }
 
@@ -202,13 +155,12 @@ public sealed class EmployManager : Behaviour
         }
         if (!_isPlayBtnActive) return;
         if (!CheckAndUpdateTicketByMode()) return;
-        remainTicketTxt.GameObject.SetActive(true);
         // The mine's own track: a stage track per ore mine (RSC + 1), the challenge track for the crystal mine.
         SoundManager._?.PlayBgm((SoundManager.BGM)((int)(GM._.stgm?.oreType ?? RSC.ORE1) + 1), true);
-        employPopUp.SetActive(false);
-        gachaResultPopUp.SetActive(true);
-        gachaResultPopUpTween?.Restart();
-        playBtn.Interactable = true;
+        // Leaving for the crew is not closing: the home screen stays hidden.
+        EmployWindow?.Hide();
+        ResultWindow?.Open();
+        ResultWindow?.SetPlayEnabled(true);
         SetRandomGachaGradeList();
         StartReveal();
     }
@@ -222,7 +174,7 @@ public sealed class EmployManager : Behaviour
         }
         if (!CheckAndUpdateTicketByMode()) return;
         gachaResultList = new();
-        ClearResultCards();
+        ResultWindow?.ClearCards();
         SetRandomGachaGradeList();
         StartReveal();
     }
@@ -255,40 +207,30 @@ public sealed class EmployManager : Behaviour
         }
     }
 
-    private void ClearResultCards()
-    {
-        foreach (var card in resultContent.Children) GameObject.Destroy(card);
-    }
-
     private IEnumerator CoCreateGachaResult()
     {
-        ClearResultCards();
+        var window = ResultWindow;
         RevealedCardCnt = 0;
+        if (window == null) yield break;
+        window.ClearCards();
         var cards = new List<GameObject>(gachaResultList.Count);
         for (int i = 0; i < gachaResultList.Count; i++)
         {
             yield return MinerUtil.TIME0_05;
             SoundManager._?.PlaySfx(SoundManager.SFX.SummonNormalSFX);
             var (grade, chara) = gachaResultList[i];
-            var card = EmployCards.CreateCard(resultContent, "result" + i, CharacterTable.Get(chara), cardGradeBgSprs[(int)grade], cardGradeMarkSprs);
-            var rect = card.GetComponent<UIRect>()!;
-            rect.SizeDelta = ResultCardSize;
-            rect.AnchoredPosition = new Vector2(i % RESULT_COLUMNS * (ResultCardSize.X + 8), i / RESULT_COLUMNS * (ResultCardSize.Y + 8));
-            cards.Add(card);
+            cards.Add(window.AddCard(i, CharacterTable.Get(chara), cardGradeBgSprs[(int)grade]));
         }
         for (int i = 0; i < cards.Count; i++)
         {
-            int grade = (int)gachaResultList[i].Grade;
-            if (grade >= (int)GRADE.RARE)
-            {
-                cards[i].Children[EmployCards.FIRST_MARK_CHILD + grade - (int)GRADE.RARE].SetActive(true);
+            var grade = gachaResultList[i].Grade;
+            if (EmployCards.ShowGradeMark(cards[i], grade))
                 SoundManager._?.PlaySfx(grade switch
                 {
-                    (int)GRADE.LEGEND => SoundManager.SFX.SummonLegendSFX,
-                    (int)GRADE.MYTH => SoundManager.SFX.SummonMythSFX,
+                    GRADE.LEGEND => SoundManager.SFX.SummonLegendSFX,
+                    GRADE.MYTH => SoundManager.SFX.SummonMythSFX,
                     _ => SoundManager.SFX.SummonRareUniqueSFX,
                 });
-            }
             RevealedCardCnt++;
         }
         corCreateGachaResultID = null;
@@ -298,10 +240,10 @@ public sealed class EmployManager : Behaviour
     public void OnClickPlayBtn()
     {
         if (GM._.gameState == GameState.PLAY || gachaResultList.Count == 0 || GM._.stgm == null) return;
-        playBtn.Interactable = false;
+        ResultWindow?.SetPlayEnabled(false);
         StopCoroutine(corCreateGachaResultID);
         corCreateGachaResultID = null;
-        gachaResultPopUp.SetActive(false);
+        ResultWindow?.Close();
         GM._.stgm.StartStage();
         StopCorCreateRandomCharaID();
         corCreateRandomCharaID = StartCoroutine(CoCreateRandomChara(gachaResultList));
@@ -327,11 +269,20 @@ public sealed class EmployManager : Behaviour
         corCreateRandomCharaID = null;
     }
 
-    public void OnClickCloseBtn()
+    /// <summary>Closes the hiring window (as its close button and Escape do).</summary>
+    public void OnClickCloseBtn() => EmployWindow?.Close();
+
+    /// <summary>
+    /// Back from the hiring window to where the mine was chosen: nothing more when it was opened to look only;
+    /// otherwise the home screen without the hiring caption, and for the challenge mine its window and ore bar on top.
+    /// </summary>
+    internal void OnEmployWindowClosed()
     {
-        employPopUp.SetActive(false);
         if (!_isPlayBtnActive) return;
-        if (IsChallenge) GM._.clm?.ShowPopUp();
-        else GM._.pm?.ShowHomeScreen();
+        GM._.stgm?.ClearStageLabel();
+        GM._.pm?.ShowHomeScreen();
+        if (!IsChallenge) return;
+        if (GM._.gameUI is { } ui) ui.OpenWindow(ShellWindow.Challenge, showOreBar: true);
+        else GM._.clm?.ShowPopUp();
     }
 }

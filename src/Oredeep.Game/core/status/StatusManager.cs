@@ -197,5 +197,9 @@ public sealed class StatusManager : Behaviour
     }
 
     /// <summary>The hiring screen in view-only mode (to browse the characters).</summary>
-    public void OnClickShowEmployPopUp() => GM._?.epm?.ShowPopUp(false);
+    public void OnClickShowEmployPopUp()
+    {
+        SoundManager._?.OnClickBtnTap1SFX();
+        GM._?.epm?.ShowPopUp(false);
+    }
 }
