@@ -24,6 +24,7 @@ public sealed class GM : Behaviour
     public FameManager? fm;
     public ChallengeManager? clm;
     public StatusManager? sttm;
+    public TranscendManager? tsm;
     public RebornManager? rbm;
     public HomeManager? hm;
     public SettingManager? stm;
@@ -55,6 +56,7 @@ public sealed class GM : Behaviour
         fm = FindManager<FameManager>("FameManager");
         clm = FindManager<ChallengeManager>("ChallengeManager");
         sttm = FindManager<StatusManager>("StatusManager");
+        tsm = FindManager<TranscendManager>("TranscendManager");
         rbm = FindManager<RebornManager>("RebornManager");
         hm = FindManager<HomeManager>("HomeManager");
         stm = FindManager<SettingManager>("SettingManager");

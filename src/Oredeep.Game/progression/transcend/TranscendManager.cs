@@ -1,0 +1,113 @@
+using System.Collections;
+using Oredeep.Engine;
+using static Oredeep.Game.Enum;
+
+namespace Oredeep.Game;
+
+/// <summary>
+/// Transcend: eight upgrades paid in alchemy materials, tickets and crystals that strengthen automatic mining,
+/// alchemy, treasure chests, the starting floor and fame. Locked until alchemy's decoration 2 is bought; lost at
+/// reborn with everything alchemy made. Prices take reborn's transcend discount.
+/// </summary>
+public sealed class TranscendManager : Behaviour
+{
+    /// <summary>The alchemy decoration whose purchase opens transcend.</summary>
+    public const int UnlockDecoIdx = 2;
+
+    public UpgradeFormatFloat upgIncAutoOrePer = null!;
+    public UpgradeFormatFloat upgIncAutoCristalPer = null!;
+    public UpgradeFormatFloat upgDecAlchemyMaterialPer = null!;
+    public UpgradeFormatInt upgIncTreasureChest = null!;
+    public UpgradeFormatFloat upgIncAutoOreBagStoragePer = null!;
+    public UpgradeFormatFloat upgIncAutoCristalBagStoragePer = null!;
+    public UpgradeFormatInt upgIncStartFloor = null!;
+    public UpgradeFormatInt upgIncFame = null!;
+
+    public TranscendWindow? Window { get; internal set; }
+
+    /// <summary>True once decoration 2 is bought (there is no stored flag: the decoration is the unlock).</summary>
+    public bool IsUnlocked { get; private set; }
+
+    private bool _bound;
+
+    protected override void Start() => StartCoroutine(CoBind());
+
+    private IEnumerator CoBind()
+    {
+        yield return new WaitUntil(static () => DM._?.DB?.transcendDB != null);
+        var db = DM._!.DB!;
+        var t = db.transcendDB;
+        upgIncAutoOrePer = t.upgIncAutoOrePer;
+        upgIncAutoCristalPer = t.upgIncAutoCristalPer;
+        upgDecAlchemyMaterialPer = t.upgDecAlchemyMaterialPer;
+        upgIncTreasureChest = t.upgIncTreasureChest;
+        upgIncAutoOreBagStoragePer = t.upgIncAutoOreBagStoragePer;
+        upgIncAutoCristalBagStoragePer = t.upgIncAutoCristalBagStoragePer;
+        upgIncStartFloor = t.upgIncStartFloor;
+        upgIncFame = t.upgIncFame;
+        _bound = true;
+        if (db.decoDB?.IsBuyedArr is { Length: > UnlockDecoIdx } bought && bought[UnlockDecoIdx]) Unlock();
+        UpdateDataAndUI();
+    }
+
+    public void OnClickUpgradeIncAutoOrePerBtn() => Upgrade(upgIncAutoOrePer);
+    public void OnClickUpgradeIncAutoCristalPerBtn() => Upgrade(upgIncAutoCristalPer);
+    public void OnClickUpgradeDecAutoProducePerBtn() => Upgrade(upgDecAlchemyMaterialPer);
+    public void OnClickUpgradeIncTreasureChestBtn() => Upgrade(upgIncTreasureChest);
+    public void OnClickUpgradeIncAutoOreBagStoragePerBtn() => Upgrade(upgIncAutoOreBagStoragePer);
+    public void OnClickUpgradeIncAutoCristalBagStoragePerBtn() => Upgrade(upgIncAutoCristalBagStoragePer);
+    /// <summary>The starting-floor upgrade.</summary>
+    public void OnClickUpgradeIncPopulationBtn() => Upgrade(upgIncStartFloor);
+    public void OnClickUpgradeIncFameBtn() => Upgrade(upgIncFame);
+
+    /// <summary>Opens the transcend window (the menu's transcend button); locked, it shows its lock frame.</summary>
+    public void ShowPopUp() => Window?.Open();
+
+    /// <summary>Takes the lock frame away (decoration 2 bought, or shown at home).</summary>
+    public void Unlock()
+    {
+        IsUnlocked = true;
+        Window?.ShowLocked(false);
+    }
+
+    public void OnClickLockFrameBtn() => GM._?.gameUI?.ShowWarningMsgPopUp(LM.Localize(LM.UnlockTranscendMsg));
+
+    /// <summary>Buys one level; refused at the cap or when the player lacks the item.</summary>
+    public void Upgrade(UpgradeFormat upgDt)
+    {
+        var status = DM._?.DB?.statusDB;
+        if (status == null) return;
+        var ui = GM._?.gameUI;
+        if (upgDt.IsMaxLv)
+        {
+            ui?.ShowWarningMsgPopUp(LM.Localize(LM.MaxLvMsg));
+            return;
+        }
+        if (!upgDt.CheckPossibleUpgrade())
+        {
+            ui?.ShowWarningMsgPopUp(LM.Localize(LM.NotEnoughItemMsg));
+            return;
+        }
+        SoundManager._?.PlaySfx(SoundManager.SFX.TranscendUpgradeSFX);
+        ui?.ShowNoticeMsgPopUp(LM.Localize(LM.UpgradeCompleteMsg));
+        status.SetInventoryItemVal(upgDt.NeedRsc, -upgDt.Price);
+        Missions.Count(MISSION.UPGRADE_CNT);
+        upgDt.Lv += 1;
+        UpdateDataAndUI();
+    }
+
+    /// <summary>Reprices with the transcend discount (linear for the start floor) and refreshes the rows.</summary>
+    public void UpdateDataAndUI()
+    {
+        if (!_bound) return;
+        upgIncAutoOrePer.UpdatePrice(DEC_UPG_TYPE.TRANSCEND);
+        upgIncAutoCristalPer.UpdatePrice(DEC_UPG_TYPE.TRANSCEND);
+        upgDecAlchemyMaterialPer.UpdatePrice(DEC_UPG_TYPE.TRANSCEND);
+        upgIncTreasureChest.UpdatePrice(DEC_UPG_TYPE.TRANSCEND);
+        upgIncAutoOreBagStoragePer.UpdatePrice(DEC_UPG_TYPE.TRANSCEND);
+        upgIncAutoCristalBagStoragePer.UpdatePrice(DEC_UPG_TYPE.TRANSCEND);
+        upgIncStartFloor.UpdatePriceArithmetic(DEC_UPG_TYPE.TRANSCEND);
+        upgIncFame.UpdatePrice(DEC_UPG_TYPE.TRANSCEND);
+        Window?.ShowRows(this);
+    }
+}
