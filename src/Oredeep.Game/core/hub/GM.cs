@@ -10,7 +10,8 @@ namespace Oredeep.Game;
 /// </summary>
 public sealed class GM : Behaviour
 {
-    public static GM _ { get; private set; } = null!;
+    /// <summary>The hub of the running game (null until it wakes, or with no runtime).</summary>
+    public static GM _ => Runtime.Current?.Services.Find<GM>()!;
 
     public GameState gameState;
 
@@ -38,7 +39,7 @@ public sealed class GM : Behaviour
     {
         Application.TargetFrameRate = 60;
         gameState = GameState.HOME;
-        _ = this;
+        Runtime.Services.Set(this);
         FindManagers();
     }
 
@@ -104,6 +105,6 @@ public sealed class GM : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_ == this) _ = null!;
+        Runtime.Services.Remove(this);
     }
 }
