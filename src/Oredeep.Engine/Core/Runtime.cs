@@ -122,8 +122,7 @@ public sealed class Runtime : IDisposable
     /// <summary>One frame: clock, queued main-thread work, Start, Update, routines, end of frame, destruction.</summary>
     public void Step(float unscaledDeltaTime)
     {
-        if (_disposed) throw new ObjectDisposedException(nameof(Runtime), "This runtime has been disposed.");
-        if (Current != this) throw new InvalidOperationException("This runtime is not the current one of this flow of control.");
+        ThrowIfNotCurrent();
         Clock.Advance(unscaledDeltaTime);
         MainThread.Drain();
 
@@ -260,6 +259,7 @@ public sealed class Runtime : IDisposable
     /// <summary>The application went to the background (true) or came back (false). The store is flushed on pause.</summary>
     public void NotifyPause(bool paused)
     {
+        ThrowIfNotCurrent();
         IsPaused = paused;
         foreach (var c in _behaviours.ToArray())
             if (c.Awoken && !c.Destroyed) c.OnApplicationPause(paused);
@@ -269,15 +269,26 @@ public sealed class Runtime : IDisposable
     /// <summary>The application is quitting: every component hears it, then the store is flushed.</summary>
     public void NotifyQuit()
     {
+        ThrowIfNotCurrent();
         foreach (var c in _behaviours.ToArray())
             if (c.Awoken && !c.Destroyed) c.OnApplicationQuit();
         Prefs.Save();
     }
 
-    /// <summary>Ends the game: every object is destroyed, then the services are disposed, then the store closes.</summary>
+    // The game's code reaches its services through Current, so it runs only in the flow that owns this runtime.
+    private void ThrowIfNotCurrent()
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(Runtime), "This runtime has been disposed.");
+        if (Current != this) throw new InvalidOperationException("This runtime is not the current one of this flow of control.");
+    }
+
+    /// <summary>Ends the game: every object is destroyed, then the services are disposed, then the store closes.
+    /// From whatever flow it is called, the game's own services are the current ones while it ends.</summary>
     public void Dispose()
     {
         if (_disposed) return;
+        var outer = s_current.Value;
+        s_current.Value = this;
         try
         {
             foreach (var root in _roots.ToArray()) DestroyNow(root);
@@ -286,7 +297,7 @@ public sealed class Runtime : IDisposable
         finally
         {
             _disposed = true;
-            if (s_current.Value == this) s_current.Value = null;
+            s_current.Value = outer == this ? null : outer;
             Prefs.Dispose();
         }
     }

@@ -6,7 +6,7 @@ namespace Oredeep.Engine;
 /// static names the game uses (<c>GM._</c>, <c>Screen.width</c>, <c>EscapeStack.Register</c>, ...) read and
 /// write here through <see cref="Runtime.Current"/>, so a service lives and dies with its runtime and two
 /// runtimes never see each other's. When the runtime ends, every entry that is <see cref="IDisposable"/>
-/// is disposed, newest first.
+/// is disposed, newest first (a service made later may lean on an earlier one, which is still there).
 /// </summary>
 public sealed class ServiceTable : IDisposable
 {
@@ -71,7 +71,8 @@ public sealed class ServiceTable : IDisposable
 
     public int Count { get { lock (_gate) return _entries.Count; } }
 
-    /// <summary>Disposes every disposable entry, newest first, and empties the table; later sets are refused.</summary>
+    /// <summary>Disposes every disposable entry, newest first, then empties the table. New entries are refused
+    /// from the start; the existing ones can still be found while their neighbours are disposed.</summary>
     public void Dispose()
     {
         object[] entries;
@@ -80,8 +81,6 @@ public sealed class ServiceTable : IDisposable
             if (_disposed) return;
             _disposed = true;
             entries = _order.ToArray();
-            _order.Clear();
-            _entries.Clear();
         }
         List<Exception>? errors = null;
         for (int i = entries.Length - 1; i >= 0; i--)
@@ -89,6 +88,11 @@ public sealed class ServiceTable : IDisposable
             if (entries[i] is not IDisposable disposable) continue;
             try { disposable.Dispose(); }
             catch (Exception e) { (errors ??= new()).Add(e); }
+        }
+        lock (_gate)
+        {
+            _order.Clear();
+            _entries.Clear();
         }
         if (errors != null) throw new AggregateException("Some services failed to dispose.", errors);
     }
