@@ -1,7 +1,7 @@
 namespace Oredeep.Engine;
 
 /// <summary>
-/// The shared services of one running game, one entry per type: the hub, the record, the text table, the
+/// The shared services of one running game, one entry per type: the hub, the record, sound, the text manager, the
 /// dialog registry, the framework's clocks, the engine's screen size, templates and Escape stack. The
 /// static names the game uses (<c>GM._</c>, <c>Screen.width</c>, <c>EscapeStack.Register</c>, ...) read and
 /// write here through <see cref="Runtime.Current"/>, so a service lives and dies with its runtime and two
