@@ -32,7 +32,7 @@ public sealed class UIManager : Behaviour, IDialogShell
             var known = services.Find<UIManager>();
             if (known != null && !known.GameObject.IsDestroyed) return known;
             var found = GameObject.Find(ObjectName, includeInactive: true)?.GetComponent<UIManager>();
-            services.Set(found);
+            if (found != null) services.Set(found);
             return found;
         }
     }
