@@ -1,2 +1,2 @@
-// The engine keeps one running game at a time, so tests that start one run one after another.
+// These tests drive real windows and game processes on one display, so they run one after another.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

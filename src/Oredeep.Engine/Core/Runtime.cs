@@ -2,8 +2,9 @@ namespace Oredeep.Engine;
 
 /// <summary>
 /// One running game: the object tree, the frame loop, the clock, routines and the services the hosts
-/// feed in (preference store, random source, wall clock, platform). A host owns exactly one at a time
-/// and calls <see cref="Step"/> once per frame.
+/// feed in (preference store, random source, wall clock, platform), and the table of shared services.
+/// A host owns exactly one at a time in its flow of control and calls <see cref="Step"/> once per frame;
+/// other flows (tests on other threads) may run runtimes of their own beside it.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -17,11 +18,14 @@ public sealed class Runtime : IDisposable
     private int _sceneBuildDepth;
     private bool _anyDestroyed;
 
-    private static Runtime? _current;
+    private bool _disposed;
+
+    // The current runtime follows the flow of control (thread and async continuations), not the process.
+    private static readonly AsyncLocal<Runtime?> s_current = new();
 
     public Runtime(RuntimeOptions options)
     {
-        if (_current != null) throw new InvalidOperationException("Another runtime is still running; dispose it first.");
+        if (Current != null) throw new InvalidOperationException("Another runtime is still running; dispose it first.");
         WallClock = options.WallClock;
         Random = options.Random;
         Prefs = options.Prefs;
@@ -32,11 +36,24 @@ public sealed class Runtime : IDisposable
         MainThread = new MainThreadQueue();
         Log = options.Log;
         Routines.OnError = ReportError;
-        _current = this;
+        s_current.Value = this;
     }
 
-    /// <summary>The runtime of the running game (null when none runs).</summary>
-    public static Runtime? Current => _current;
+    /// <summary>The runtime of the game running in this flow of control (null when none runs).</summary>
+    public static Runtime? Current
+    {
+        get
+        {
+            var rt = s_current.Value;
+            return rt == null || rt._disposed ? null : rt;
+        }
+    }
+
+    /// <summary>The current runtime, or a clear error when none runs (for facades that cannot answer without one).</summary>
+    public static Runtime Running => Current ?? throw new InvalidOperationException("No runtime is running.");
+
+    /// <summary>The services shared by this game's code; they end with the runtime.</summary>
+    public ServiceTable Services { get; } = new();
 
     public Clock Clock { get; }
     public RoutineScheduler Routines { get; }
@@ -105,7 +122,7 @@ public sealed class Runtime : IDisposable
     /// <summary>One frame: clock, queued main-thread work, Start, Update, routines, end of frame, destruction.</summary>
     public void Step(float unscaledDeltaTime)
     {
-        if (_current != this) throw new InvalidOperationException("This runtime has been disposed.");
+        ThrowIfNotCurrent();
         Clock.Advance(unscaledDeltaTime);
         MainThread.Drain();
 
@@ -242,6 +259,7 @@ public sealed class Runtime : IDisposable
     /// <summary>The application went to the background (true) or came back (false). The store is flushed on pause.</summary>
     public void NotifyPause(bool paused)
     {
+        ThrowIfNotCurrent();
         IsPaused = paused;
         foreach (var c in _behaviours.ToArray())
             if (c.Awoken && !c.Destroyed) c.OnApplicationPause(paused);
@@ -251,18 +269,37 @@ public sealed class Runtime : IDisposable
     /// <summary>The application is quitting: every component hears it, then the store is flushed.</summary>
     public void NotifyQuit()
     {
+        ThrowIfNotCurrent();
         foreach (var c in _behaviours.ToArray())
             if (c.Awoken && !c.Destroyed) c.OnApplicationQuit();
         Prefs.Save();
     }
 
-    /// <summary>Ends the game: every object is destroyed (so statics held by components are let go), then the store closes.</summary>
+    // The game's code reaches its services through Current, so it runs only in the flow that owns this runtime.
+    private void ThrowIfNotCurrent()
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(Runtime), "This runtime has been disposed.");
+        if (Current != this) throw new InvalidOperationException("This runtime is not the current one of this flow of control.");
+    }
+
+    /// <summary>Ends the game: every object is destroyed, then the services are disposed, then the store closes.
+    /// From whatever flow it is called, the game's own services are the current ones while it ends.</summary>
     public void Dispose()
     {
-        if (_current != this && _current != null) return;
-        foreach (var root in _roots.ToArray()) DestroyNow(root);
-        if (_current == this) _current = null;
-        Prefs.Dispose();
+        if (_disposed) return;
+        var outer = s_current.Value;
+        s_current.Value = this;
+        try
+        {
+            foreach (var root in _roots.ToArray()) DestroyNow(root);
+            Services.Dispose();
+        }
+        finally
+        {
+            _disposed = true;
+            s_current.Value = outer == this ? null : outer;
+            Prefs.Dispose();
+        }
     }
 }
 

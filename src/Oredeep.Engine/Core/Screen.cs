@@ -1,18 +1,27 @@
 namespace Oredeep.Engine;
 
-/// <summary>The size of the game's window (or the phone's screen) in pixels, kept up to date by the host.</summary>
+/// <summary>The size of the game's window (or the phone's screen) in pixels, kept up to date by the host.
+/// Each runtime has its own; with no runtime the default size is read.</summary>
 public static class Screen
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
 
-    public static int width { get; private set; } = DefaultWidth;
-    public static int height { get; private set; } = DefaultHeight;
+    private sealed class Size
+    {
+        public int Width = DefaultWidth, Height = DefaultHeight;
+    }
+
+    private static Size? Current => Runtime.Current?.Services.Find<Size>();
+
+    public static int width => Current?.Width ?? DefaultWidth;
+    public static int height => Current?.Height ?? DefaultHeight;
 
     /// <summary>Called by the host when the window opens or changes size; sizes below one pixel count as one.</summary>
     public static void SetSize(int pixelWidth, int pixelHeight)
     {
-        width = Math.Max(1, pixelWidth);
-        height = Math.Max(1, pixelHeight);
+        var size = Runtime.Running.Services.GetOrCreate<Size>();
+        size.Width = Math.Max(1, pixelWidth);
+        size.Height = Math.Max(1, pixelHeight);
     }
 
     public static void Reset() => SetSize(DefaultWidth, DefaultHeight);

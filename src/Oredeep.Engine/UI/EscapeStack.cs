@@ -4,10 +4,13 @@ namespace Oredeep.Engine.UI;
 /// The windows that the Escape key (or a back button) closes, newest on top. A window registers its close
 /// action when it opens and unregisters when it closes; the host closes the top one on Escape.
 /// A window that was hidden or destroyed without unregistering is skipped and dropped.
+/// Each runtime has its own stack.
 /// </summary>
 public static class EscapeStack
 {
-    private static readonly List<(GameObject Window, Action Close)> Entries = new();
+    private sealed class Stack : List<(GameObject Window, Action Close)>;
+
+    private static List<(GameObject Window, Action Close)> Entries => Runtime.Running.Services.GetOrCreate<Stack>();
 
     public static int Count { get { Prune(); return Entries.Count; } }
 
@@ -20,30 +23,33 @@ public static class EscapeStack
 
     public static void Unregister(GameObject window)
     {
-        for (int i = Entries.Count - 1; i >= 0; i--)
-            if (Entries[i].Window == window) Entries.RemoveAt(i);
+        var entries = Entries;
+        for (int i = entries.Count - 1; i >= 0; i--)
+            if (entries[i].Window == window) entries.RemoveAt(i);
     }
 
     /// <summary>Closes the top open window; false when none is open.</summary>
     public static bool CloseTop()
     {
         Prune();
-        if (Entries.Count == 0) return false;
-        var (window, close) = Entries[^1];
-        Entries.RemoveAt(Entries.Count - 1);
+        var entries = Entries;
+        if (entries.Count == 0) return false;
+        var (_, close) = entries[^1];
+        entries.RemoveAt(entries.Count - 1);
         close();
         return true;
     }
 
     public static void Clear() => Entries.Clear();
 
-    // Entries of another runtime (a finished test) or of windows no longer shown are stale.
+    // Entries of windows no longer shown are stale.
     private static void Prune()
     {
-        for (int i = Entries.Count - 1; i >= 0; i--)
+        var entries = Entries;
+        for (int i = entries.Count - 1; i >= 0; i--)
         {
-            var w = Entries[i].Window;
-            if (w.IsDestroyed || w.Runtime != Runtime.Current || !w.ActiveInHierarchy) Entries.RemoveAt(i);
+            var w = entries[i].Window;
+            if (w.IsDestroyed || !w.ActiveInHierarchy) entries.RemoveAt(i);
         }
     }
 }

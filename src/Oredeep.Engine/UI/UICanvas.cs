@@ -18,11 +18,13 @@ public sealed class UICanvas : Behaviour
 
 /// <summary>
 /// UI templates by name: a builder makes a fresh copy of a prefabricated piece of UI under a parent.
-/// The dialog framework loads its windows through this.
+/// The dialog framework loads its windows through this. Each runtime has its own templates.
 /// </summary>
 public static class UITemplates
 {
-    private static readonly Dictionary<string, Func<GameObject?, GameObject>> Builders = new(StringComparer.Ordinal);
+    private sealed class Table() : Dictionary<string, Func<GameObject?, GameObject>>(StringComparer.Ordinal);
+
+    private static Table Builders => Runtime.Running.Services.GetOrCreate<Table>();
 
     public static void Register(string name, Func<GameObject?, GameObject> build) => Builders[name] = build;
     public static bool Has(string name) => Builders.ContainsKey(name);

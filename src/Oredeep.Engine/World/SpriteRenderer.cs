@@ -33,17 +33,14 @@ public sealed class SpriteAnimator : Behaviour
 /// <summary>The 2D world camera: the world rectangle it shows and where on the screen it draws (0..1 of the screen).</summary>
 public sealed class Camera2D : Behaviour
 {
-    private static Camera2D? _main;
-
-    /// <summary>The first camera of the running game (one left by an earlier runtime does not count).</summary>
-    public static Camera2D? Main =>
-        _main != null && !_main.GameObject.IsDestroyed && _main.GameObject.Runtime == Runtime.Current ? _main : null;
+    /// <summary>The first camera of the running game (null when none is awake or no runtime runs).</summary>
+    public static Camera2D? Main => Runtime.Current?.Services.Find<Camera2D>();
 
     /// <summary>Half the height of the shown world, in world units.</summary>
     public float OrthographicSize { get; set; } = 5f;
     public UI.RectF Viewport { get; set; } = new(0, 0, 1, 1);
     public Color Background { get; set; } = Color.Black;
 
-    protected internal override void Awake() { if (Main == null) _main = this; }
-    protected internal override void OnDestroy() { if (_main == this) _main = null; }
+    protected internal override void Awake() { if (Runtime.Services.Find<Camera2D>() == null) Runtime.Services.Set(this); }
+    protected internal override void OnDestroy() => Runtime.Services.Remove(this);
 }

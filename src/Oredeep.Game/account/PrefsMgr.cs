@@ -9,11 +9,20 @@ namespace Oredeep.Game;
 /// </summary>
 public static class PrefsMgr
 {
-    private static readonly Dictionary<string, string> StringKeys = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, int> IntKeys = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, float> FloatKeys = new(StringComparer.Ordinal);
+    // The keys written during this run, kept in the running game's services.
+    private sealed class Remembered
+    {
+        public readonly Dictionary<string, string> StringKeys = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, int> IntKeys = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, float> FloatKeys = new(StringComparer.Ordinal);
+    }
 
-    private static PreferenceStore Store => Runtime.Current?.Prefs ?? throw new InvalidOperationException("No runtime is running.");
+    private static Remembered Memory => Runtime.Running.Services.GetOrCreate<Remembered>();
+    private static Dictionary<string, string> StringKeys => Memory.StringKeys;
+    private static Dictionary<string, int> IntKeys => Memory.IntKeys;
+    private static Dictionary<string, float> FloatKeys => Memory.FloatKeys;
+
+    private static PreferenceStore Store => Runtime.Running.Prefs;
 
     /// <summary>Keys written through this wrapper during the run.</summary>
     public static IEnumerable<string> RememberedKeys => IntKeys.Keys.Concat(FloatKeys.Keys).Concat(StringKeys.Keys);
@@ -93,12 +102,4 @@ public static class PrefsMgr
     public static void LoginQuitAfter() { }
 
     public static string KeyHandle(string key) => key;
-
-    /// <summary>A new run forgets the keys of the previous one.</summary>
-    internal static void ResetState()
-    {
-        StringKeys.Clear();
-        IntKeys.Clear();
-        FloatKeys.Clear();
-    }
 }

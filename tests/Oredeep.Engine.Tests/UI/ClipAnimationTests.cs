@@ -35,6 +35,7 @@ public class ClipAnimationTests
     [InlineData(0, -5, 1, 1)]
     public void The_screen_size_is_what_the_host_last_set(int w, int h, int expectedW, int expectedH)
     {
+        using var engine = new EngineFixture(); // the size belongs to a runtime
         Screen.SetSize(w, h);
         Assert.Equal((expectedW, expectedH), (Screen.width, Screen.height));
         Screen.Reset();

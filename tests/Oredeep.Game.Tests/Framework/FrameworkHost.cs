@@ -11,7 +11,6 @@ internal sealed class FrameworkHost : IDisposable
 
     public FrameworkHost(TimeZoneInfo? zone = null, DateTime? utcNow = null, string? folder = null)
     {
-        FrameworkStatics.Reset();
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "oredeep-fw-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Clock = new ManualWallClock(utcNow ?? DefaultNow, zone ?? TimeZoneInfo.Utc);
@@ -59,7 +58,6 @@ internal sealed class FrameworkHost : IDisposable
         if (_ended) return;
         _ended = true;
         Host.Dispose();
-        FrameworkStatics.Reset();
         SqliteConnection.ClearAllPools();
     }
 

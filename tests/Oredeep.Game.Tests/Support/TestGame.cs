@@ -15,7 +15,6 @@ public sealed class TestGame : IDisposable
 
     public TestGame(string? dataDir = null, int seed = 1, GameSettings? settings = null, DateTime? now = null, bool load = true)
     {
-        FrameworkStatics.Reset(); // no framework state leaks in from an earlier test
         _ownsDir = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("oredeep-test-").FullName;
         Clock = new ManualWallClock(now ?? DefaultStart);

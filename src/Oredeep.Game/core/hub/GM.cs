@@ -13,7 +13,8 @@ public sealed class GM : Behaviour
     /// <summary>The name of the game scene, which a reborn or a data reset reloads.</summary>
     public const string GameSceneName = "Game";
 
-    public static GM _ { get; private set; } = null!;
+    /// <summary>The hub of the running game (null until it wakes, or with no runtime).</summary>
+    public static GM _ => Runtime.Current?.Services.Find<GM>()!;
 
     public GameState gameState;
 
@@ -44,7 +45,7 @@ public sealed class GM : Behaviour
     {
         Application.TargetFrameRate = 60;
         gameState = GameState.HOME;
-        _ = this;
+        Runtime.Services.Set(this);
         FindManagers();
     }
 
@@ -113,6 +114,6 @@ public sealed class GM : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_ == this) _ = null!;
+        Runtime.Services.Remove(this);
     }
 }

@@ -1,3 +1,4 @@
+using Oredeep.Engine;
 using static Oredeep.Game.Enum;
 
 namespace Oredeep.Game;
@@ -25,19 +26,29 @@ public static class CharacterTable
     public const string FILE = "content/characters.json";
     public const int COUNT = 17;
 
-    private static IReadOnlyList<CharacterData>? _all;
+    // The shipped file never changes, so one parse serves every runtime of the process.
+    private static readonly Lazy<IReadOnlyList<CharacterData>> Shipped = new(static () => Parse(ContentFiles.Read(FILE)));
+
+    // A test's replacement text, for the runtimes started in its own flow only.
+    private static readonly AsyncLocal<string?> TextOverride = new();
+
+    // The runtime's entry (the table holds one entry per type, and a list is no type of ours).
+    private sealed class Loaded(IReadOnlyList<CharacterData> all)
+    {
+        public readonly IReadOnlyList<CharacterData> All = all;
+    }
 
     /// <summary>All characters by number (0..16). Throws with the file, entry and value when the file is faulty.</summary>
-    public static IReadOnlyList<CharacterData> All => _all ??= Parse(_textOverride ?? ContentFiles.Read(FILE));
+    public static IReadOnlyList<CharacterData> All => Runtime.Current?.Services.GetOrCreate(static () => new Loaded(Read())).All ?? Read();
 
-    private static string? _textOverride;
+    private static IReadOnlyList<CharacterData> Read() => TextOverride.Value is { } text ? Parse(text) : Shipped.Value;
 
     /// <summary>Reads another text instead of the shipped file until disposed (tests of a faulty file).</summary>
     internal static IDisposable UseText(string text)
     {
-        _textOverride = text;
-        _all = null;
-        return new Restore(() => { _textOverride = null; _all = null; });
+        TextOverride.Value = text;
+        Runtime.Current?.Services.Set<Loaded>(null);
+        return new Restore(() => { TextOverride.Value = null; Runtime.Current?.Services.Set<Loaded>(null); });
     }
 
     public static CharacterData Get(int number) => All[Math.Clamp(number, 0, COUNT - 1)];

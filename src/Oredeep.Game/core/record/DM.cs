@@ -16,7 +16,8 @@ public sealed class DM : Behaviour
     /// <summary>Prefix of the key under which a record that could not be read is kept.</summary>
     public const string UNREADABLE_DB_KEY_PREFIX = "DB_UNREADABLE_";
 
-    public static DM? _ { get; private set; }
+    /// <summary>The record keeper of the running game (null until it wakes, or with no runtime).</summary>
+    public static DM? _ => Runtime.Current?.Services.Find<DM>();
 
     public bool IsDebugMode;
     public bool isPC = true;
@@ -33,13 +34,12 @@ public sealed class DM : Behaviour
 
     protected override void Awake()
     {
-        // A copy left by an earlier runtime (a finished test) is not a survivor of this one.
-        if (_ != null && _ != this && _.GameObject.Runtime == Runtime.Current)
+        if (_ != null && _ != this)
         {
             GameObject.Destroy(GameObject);
             return;
         }
-        _ = this;
+        Runtime.Services.Set(this);
         GameObject.DontDestroyOnLoad(GameObject);
         DB = Load();
         if (DB == null && UnreadableRecordKey != null)
@@ -118,6 +118,6 @@ public sealed class DM : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_ == this) _ = null;
+        Runtime.Services.Remove(this);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Oredeep.Engine;
 using static Oredeep.Game.Enum;
 
 namespace Oredeep.Game;
@@ -19,19 +20,24 @@ public sealed class MineTable
     public const string FILE = "content/mines.json";
     public const int MINE_CNT = 8;
 
-    private static MineTable? _current;
+    // The shipped file never changes, so one parse serves every runtime of the process.
+    private static readonly Lazy<MineTable> Shipped = new(static () => Parse(ContentFiles.Read(FILE)));
 
-    private static string? _textOverride;
+    // A test's replacement text, for the runtimes started in its own flow only.
+    private static readonly AsyncLocal<string?> TextOverride = new();
 
-    /// <summary>The shipped table. Throws with the file, entry and value when the file is faulty.</summary>
-    public static MineTable Current => _current ??= Parse(_textOverride ?? ContentFiles.Read(FILE));
+    /// <summary>The running game's table (the shipped one unless a test replaced the text). Throws with the
+    /// file, entry and value when the file is faulty.</summary>
+    public static MineTable Current => Runtime.Current?.Services.GetOrCreate(Read) ?? Read();
+
+    private static MineTable Read() => TextOverride.Value is { } text ? Parse(text) : Shipped.Value;
 
     /// <summary>Reads another text instead of the shipped file until disposed (tests of a faulty file).</summary>
     internal static IDisposable UseText(string text)
     {
-        _textOverride = text;
-        _current = null;
-        return new Restore(() => { _textOverride = null; _current = null; });
+        TextOverride.Value = text;
+        Runtime.Current?.Services.Set<MineTable>(null);
+        return new Restore(() => { TextOverride.Value = null; Runtime.Current?.Services.Set<MineTable>(null); });
     }
 
     public float CameraSize { get; private init; }

@@ -15,23 +15,29 @@ public static class SDataManager
     public const string SaveKey = "__Option_";
     public const string PlaceSaveKey = "__PlaceOption_";
 
-    private static readonly List<ISDataOption> _options = new();
-    private static bool _needFlushData;
-    private static bool _isInit;
+    // The records of the running game, kept in its services.
+    private sealed class State
+    {
+        public readonly List<ISDataOption> Options = new();
+        public bool NeedFlushData;
+        public bool IsInit;
+    }
+
+    private static State S => Runtime.Running.Services.GetOrCreate<State>();
 
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
-    public static bool IsInit => _isInit;
-    public static IReadOnlyList<ISDataOption> Options => _options;
-    public static bool NeedsFlush => _needFlushData;
+    public static bool IsInit => S.IsInit;
+    public static IReadOnlyList<ISDataOption> Options => S.Options;
+    public static bool NeedsFlush => S.NeedFlushData;
 
     /// <summary>Set by the player hub's start-up.</summary>
-    public static void MarkInit() => _isInit = true;
+    public static void MarkInit() => S.IsInit = true;
 
     /// <summary>The option of type <typeparamref name="T"/>, registered under its type name on first use.</summary>
     public static SDataOption<T> GetOption<T>() where T : class, new()
     {
-        foreach (var option in _options)
+        foreach (var option in S.Options)
             if (option.dataType == typeof(T) && option is SDataOption<T> typed) return typed;
         var prefix = FrameworkSettings.Current.IsEmptyPackage ? PlaceSaveKey : SaveKey;
         return AddOption<T>(prefix + typeof(T).FullName);
@@ -40,7 +46,7 @@ public static class SDataManager
     public static SDataOption<T> AddOption<T>(string name) where T : class, new()
     {
         var option = new SDataOption<T>(name);
-        _options.Add(option);
+        S.Options.Add(option);
         LoadData(option);
         return option;
     }
@@ -54,7 +60,7 @@ public static class SDataManager
 
     public static void LoadAllData()
     {
-        foreach (var option in _options) LoadData(option);
+        foreach (var option in S.Options) LoadData(option);
     }
 
     private static object? Decode(string stored, Type type, string name)
@@ -95,22 +101,22 @@ public static class SDataManager
     /// <summary>Writes every dirty record at once (the application quits).</summary>
     public static void SaveAllDataNow()
     {
-        foreach (var option in _options) SaveDataNow(option);
+        foreach (var option in S.Options) SaveDataNow(option);
     }
 
     /// <summary>Makes every dirty record due, so they are written over the next frames, one per frame.</summary>
     public static void SaveAllDataOnFrame()
     {
-        foreach (var option in _options)
+        foreach (var option in S.Options)
             if (option.isDirty) option.savePassTime = option.saveInterval;
     }
 
-    public static void NeedFlushData() => _needFlushData = true;
+    public static void NeedFlushData() => S.NeedFlushData = true;
 
     public static void Update()
     {
         float dt = Time.unscaledDeltaTime;
-        foreach (var option in _options)
+        foreach (var option in S.Options)
         {
             if (!option.isDirty) continue;
             option.savePassTime += dt;
@@ -124,17 +130,10 @@ public static class SDataManager
             break;
         }
 
-        if (_needFlushData)
+        if (S.NeedFlushData)
         {
-            _needFlushData = false;
+            S.NeedFlushData = false;
             PrefsMgr.Save();
         }
-    }
-
-    internal static void ResetState()
-    {
-        _options.Clear();
-        _needFlushData = false;
-        _isInit = false;
     }
 }

@@ -17,7 +17,7 @@ public sealed class DefaultDialogShell : IDialogShell
     {
         get
         {
-            if (_layer != null && !_layer.IsDestroyed && _layer.Runtime == Runtime.Current) return _layer;
+            if (_layer != null && !_layer.IsDestroyed) return _layer;
             _layer = GameObject.Find(LayerName, includeInactive: true) ?? CreateLayer();
             return _layer;
         }

@@ -29,13 +29,12 @@ public sealed class SDialogManager
             _items.Call(eventType, dialogType, static (callback, type) => callback(type));
     }
 
-    private static SDialogManager? s_instance;
-
     private readonly Dictionary<string, SDialog> _dialogs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DialogTemplate> _dialogsObj = new(StringComparer.Ordinal);
     private readonly Listener _listener = new();
 
-    public static SDialogManager instance => s_instance ??= new SDialogManager();
+    /// <summary>The registry of the running game, made on first use; a clear error with no runtime.</summary>
+    public static SDialogManager instance => Runtime.Running.Services.GetOrCreate<SDialogManager>();
 
     public static Listener listener => instance._listener;
 
@@ -107,6 +106,4 @@ public sealed class SDialogManager
         if (_dialogs.TryGetValue(key, out var registered) && registered == dialog) _dialogs.Remove(key);
         _listener.EmitEvent(EventType.OnDialogClose, dialog.GetType());
     }
-
-    internal static void ResetState() => s_instance = null;
 }

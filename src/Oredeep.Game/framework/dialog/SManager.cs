@@ -4,28 +4,32 @@ namespace Oredeep.Game;
 
 /// <summary>
 /// A long-lived service component: the first use of <see cref="instance"/> creates an object named after the
-/// type, kept across scene loads, carrying the one component.
+/// type, kept across scene loads, carrying the one component. The component is the runtime's entry for
+/// <typeparamref name="T"/> in its service table.
 /// </summary>
 public abstract class SManager<T> : Behaviour where T : SManager<T>, new()
 {
-    protected static T? _instance;
-
+    /// <summary>The service of the running game, made on first use; a clear error with no runtime.</summary>
     public static T instance
     {
         get
         {
-            if (IsAlive(_instance)) return _instance!;
+            var services = Runtime.Running.Services;
+            var alive = Alive(services);
+            if (alive != null) return alive;
             var go = new GameObject(typeof(T).Name);
             GameObject.DontDestroyOnLoad(go);
-            _instance = go.AddComponent<T>();
-            return _instance;
+            var made = go.AddComponent<T>();
+            services.Set(made);
+            return made;
         }
     }
 
     /// <summary>Whether the service exists in the running game (without creating it).</summary>
-    public static bool hasInstance => IsAlive(_instance);
+    public static bool hasInstance => Runtime.Current is { } rt && Alive(rt.Services) != null;
 
-    // A component of a finished runtime (the previous test, the previous run) is no instance any more.
-    private static bool IsAlive(T? component) =>
-        component != null && !component.GameObject.IsDestroyed && component.GameObject.Runtime == Runtime.Current;
+    private static T? Alive(ServiceTable services) =>
+        services.Find<T>() is { } component && !component.GameObject.IsDestroyed ? component : null;
+
+    protected override void OnDestroy() => Runtime.Services.Remove((T)this);
 }

@@ -34,22 +34,36 @@ public class SPlayer : SManager<SPlayer>
         }
     }
 
-    /// <summary>The application-wide timer, stepped on real time.</summary>
-    public static STimer timer { get; private set; } = new();
+    // What the game sets up before the hub exists (the SDK plugs in its time source and hooks first), kept
+    // in the runtime's services beside the hub.
+    private sealed class Shared
+    {
+        public readonly STimer Timer = new();
+        public readonly Listener Listener = new();
+        public bool UseNetworkTime = true;
+        public INetworkTimeSource? NetworkTimeSource;
+        public Action? SdkInitializing;
+        public Action? ServicesStarting;
+    }
 
-    public static Listener listener { get; private set; } = new();
+    private static Shared State => Runtime.Running.Services.GetOrCreate<Shared>();
+
+    /// <summary>The application-wide timer, stepped on real time.</summary>
+    public static STimer timer => State.Timer;
+
+    public static Listener listener => State.Listener;
 
     /// <summary>When false the server-time provider never answers.</summary>
-    public static bool useNetworkTime = true;
+    public static bool useNetworkTime { get => State.UseNetworkTime; set => State.UseNetworkTime = value; }
 
     /// <summary>The SDK's network time; none until the SDK is plugged in, and then the provider answers 0.</summary>
-    public static INetworkTimeSource? networkTimeSource;
+    public static INetworkTimeSource? networkTimeSource { get => State.NetworkTimeSource; set => State.NetworkTimeSource = value; }
 
     /// <summary>Run at the start of <see cref="CheckInit"/>: the SDK facade hears that the game initialises.</summary>
-    public static event Action? SdkInitializing;
+    public static event Action? SdkInitializing { add => State.SdkInitializing += value; remove => State.SdkInitializing -= value; }
 
     /// <summary>Run once the framework services are up: the payment manager and the gem hook create themselves here.</summary>
-    public static event Action? ServicesStarting;
+    public static event Action? ServicesStarting { add => State.ServicesStarting += value; remove => State.ServicesStarting -= value; }
 
     public static bool IsEmptyPackage => FrameworkSettings.Current.IsEmptyPackage;
 
@@ -68,13 +82,13 @@ public class SPlayer : SManager<SPlayer>
     {
         if (_isInit) return;
         _isInit = true;
-        SdkInitializing?.Invoke();
+        State.SdkInitializing?.Invoke();
         // The desktop never dims the screen by itself; only the frame rate needs setting.
         Application.TargetFrameRate = 60;
         SDataManager.MarkInit();
         SDateManager.instance.CheckInit();
         SDateManager.instance.AddRequestServerTimeImpl(RequestServerTime);
-        ServicesStarting?.Invoke();
+        State.ServicesStarting?.Invoke();
         SDateManager.instance.SendGetTimeRequest();
     }
 
@@ -159,15 +173,5 @@ public class SPlayer : SManager<SPlayer>
         _timeUrlList.Insert(0, site);
         _isRequesting = false;
         ResponseServerTime(seconds);
-    }
-
-    internal static void ResetState()
-    {
-        timer = new STimer();
-        listener = new Listener();
-        useNetworkTime = true;
-        networkTimeSource = null;
-        SdkInitializing = null;
-        ServicesStarting = null;
     }
 }

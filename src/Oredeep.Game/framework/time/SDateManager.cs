@@ -26,8 +26,7 @@ public sealed class SDateManager
     private const string DefaultRecord = "1555100000,0,0,0";
     private const string DateFormat = "yyyy/MM/dd/HH:mm:ss";
 
-    private static SDateManager? s_instance;
-    private static bool _requestTimeOk;
+    private bool _requestTimeOk;
 
     private long _curTime;
     private bool _isInit;
@@ -45,10 +44,11 @@ public sealed class SDateManager
     private long _countdownNewDay;
     private float _secondTickInterval;
 
-    public static SDateManager instance => s_instance ??= new SDateManager();
+    /// <summary>The clock of the running game, made on first use; a clear error with no runtime.</summary>
+    public static SDateManager instance => Runtime.Running.Services.GetOrCreate<SDateManager>();
 
     /// <summary>At least one server time was accepted since the last foreground entry.</summary>
-    public static bool requestTimeOk => _requestTimeOk;
+    public static bool requestTimeOk => Runtime.Current?.Services.Find<SDateManager>()?._requestTimeOk ?? false;
 
     public long countdownNewDay => _countdownNewDay;
     /// <summary>Current trusted time in Unix seconds; 0 while untrusted.</summary>
@@ -249,10 +249,4 @@ public sealed class SDateManager
 
     private static string FormatDate(long seconds) =>
         Util.TimeStampToDate(seconds).ToString(DateFormat, CultureInfo.InvariantCulture);
-
-    internal static void ResetState()
-    {
-        s_instance = null;
-        _requestTimeOk = false;
-    }
 }

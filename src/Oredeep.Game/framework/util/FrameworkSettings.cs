@@ -1,12 +1,27 @@
+using Oredeep.Engine;
+
 namespace Oredeep.Game;
 
 /// <summary>
 /// Deployment settings of the framework. Defaults are safe for a fresh machine; at start the game sets
-/// <see cref="Current"/> from its settings file (<see cref="From"/>).
+/// <see cref="Current"/> from its settings file (<see cref="From"/>). Each runtime has its own; with no
+/// runtime the defaults are read.
 /// </summary>
 public sealed record FrameworkSettings
 {
-    public static FrameworkSettings Current { get; set; } = new();
+    // The table holds one entry per type, so the settings sit in a holder of their own.
+    private sealed class Holder
+    {
+        public FrameworkSettings Settings = Defaults;
+    }
+
+    private static readonly FrameworkSettings Defaults = new();
+
+    public static FrameworkSettings Current
+    {
+        get => Runtime.Current?.Services.Find<Holder>()?.Settings ?? Defaults;
+        set => Runtime.Running.Services.GetOrCreate<Holder>().Settings = value;
+    }
 
     /// <summary>Sites (http or https) whose "Date" response header the alternative time source reads, tried in order.
     /// Empty by default: the source then finishes at once without a time.</summary>

@@ -1,15 +1,18 @@
 using System.Reflection;
+using Oredeep.Engine;
 
 namespace Oredeep.Game;
 
 /// <summary>
 /// Packaged resources by path: objects registered by code (pictures the host paints, templates), then the
 /// files packaged under content/ ("ima/Gem1" finds "content/ima/Gem1", "content/ima/Gem1.json" or ".txt"),
-/// as text or bytes.
+/// as text or bytes. What code registers belongs to the running game (its services).
 /// </summary>
 public static class LoadUtil
 {
-    private static readonly Dictionary<string, object> Registered = new(StringComparer.Ordinal);
+    private sealed class RegisteredTable() : Dictionary<string, object>(StringComparer.Ordinal);
+
+    private static RegisteredTable Registered => Runtime.Running.Services.GetOrCreate<RegisteredTable>();
     private static readonly Assembly Package = typeof(LoadUtil).Assembly;
     private static readonly string[] Extensions = ["", ".json", ".txt"];
 
@@ -21,7 +24,7 @@ public static class LoadUtil
     public static T? Load<T>(string path) where T : class
     {
         if (string.IsNullOrEmpty(path)) return null;
-        if (Registered.TryGetValue(path, out var resource)) return resource as T;
+        if (Runtime.Current?.Services.Find<RegisteredTable>() is { } registered && registered.TryGetValue(path, out var resource)) return resource as T;
         if (typeof(T) != typeof(string) && typeof(T) != typeof(byte[])) return null;
 
         foreach (var ext in Extensions)
@@ -39,6 +42,4 @@ public static class LoadUtil
         }
         return null;
     }
-
-    internal static void ResetState() => Registered.Clear();
 }

@@ -24,7 +24,7 @@ public sealed class SCameraAdjust : Behaviour
         }
     }
 
-    public static SCameraAdjust? instance { get; private set; }
+    public static SCameraAdjust? instance => Runtime.Current?.Services.Find<SCameraAdjust>();
 
     private float _rawFieldOfView;
     public float _maxScale = 1.5f;
@@ -35,7 +35,7 @@ public sealed class SCameraAdjust : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        Runtime.Services.Set(this);
         _camera = GetComponent<Camera2D>();
         _rawFieldOfView = _camera?.OrthographicSize ?? 0f;
     }
@@ -51,7 +51,7 @@ public sealed class SCameraAdjust : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Runtime.Services.Remove(this);
     }
 
     /// <summary>The view factor for a screen of <paramref name="width"/> × <paramref name="height"/> pixels: 1 up to the

@@ -9,20 +9,35 @@ namespace Oredeep.Game;
 /// </summary>
 public static class Util
 {
+    // The switches of the running game, kept in its services; with no runtime the defaults are read.
+    private sealed class Switches
+    {
+        public bool IsLog = true;
+        public ILog? LogTarget;
+        public bool LevelGuideOpen;
+        public bool GameDurationOpen;
+        public int MaxChunkSize = 1000;
+        public bool ShopConfigInit;
+    }
+
+    private static readonly Switches Defaults = new();
+    private static Switches Read => Runtime.Current?.Services.GetOrCreate<Switches>() ?? Defaults;
+    private static Switches Write => Runtime.Running.Services.GetOrCreate<Switches>();
+
     /// <summary>The framework's log switch.</summary>
-    public static bool IsLog = true;
+    public static bool IsLog { get => Read.IsLog; set => Write.IsLog = value; }
 
     /// <summary>Where framework log lines go; null writes to the engine log.</summary>
-    public static ILog? LogTarget;
+    public static ILog? LogTarget { get => Read.LogTarget; set => Write.LogTarget = value; }
 
-    public static bool LevelGuideOpen;
-    public static bool GameDurationOpen;
+    public static bool LevelGuideOpen { get => Read.LevelGuideOpen; set => Write.LevelGuideOpen = value; }
+    public static bool GameDurationOpen { get => Read.GameDurationOpen; set => Write.GameDurationOpen = value; }
 
     /// <summary>Characters per stored part of the catalogue text.</summary>
-    public static int MaxChunkSize = 1000;
+    public static int MaxChunkSize { get => Read.MaxChunkSize; set => Write.MaxChunkSize = value; }
 
     /// <summary>The catalogue has arrived (set by the payment layer).</summary>
-    public static bool ShopConfigInit;
+    public static bool ShopConfigInit { get => Read.ShopConfigInit; set => Write.ShopConfigInit = value; }
 
     public static readonly DateTime Epoch = DateTime.UnixEpoch;
 
@@ -188,15 +203,4 @@ public static class Util
     // ---- other helpers ----
 
     public static bool EqualsIgnoreCase(string? a, string? b) => string.Equals(a, b, StringComparison.OrdinalIgnoreCase);
-
-    /// <summary>Start-of-run values (a new runtime, a test).</summary>
-    internal static void ResetState()
-    {
-        IsLog = true;
-        LogTarget = null;
-        LevelGuideOpen = false;
-        GameDurationOpen = false;
-        MaxChunkSize = 1000;
-        ShopConfigInit = false;
-    }
 }

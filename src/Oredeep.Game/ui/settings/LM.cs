@@ -10,7 +10,7 @@ public sealed partial class LM : Behaviour
 
     private static TextTable? _table;
 
-    public static LM? _ { get; private set; }
+    public static LM? _ => Runtime.Current?.Services.Find<LM>();
 
     /// <summary>The English table, loaded on first use.</summary>
     public static TextTable Table => _table ??= TextTable.Load(TABLE_NAME);
@@ -42,7 +42,7 @@ public sealed partial class LM : Behaviour
         _ => ("", ""),
     };
 
-    protected override void Awake() => _ = this;
+    protected override void Awake() => Runtime.Services.Set(this);
 
     protected override void Start()
     {
@@ -52,6 +52,6 @@ public sealed partial class LM : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_ == this) _ = null;
+        Runtime.Services.Remove(this);
     }
 }

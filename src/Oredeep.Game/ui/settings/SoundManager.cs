@@ -21,7 +21,7 @@ public sealed class SoundManager : Behaviour
         FireballB_SFX, Portal_SFX, CountDown_SFX, Reborn_SFX, NextFloor_SFX, SkillBuffMan_SFX, SkillBuffWoman_SFX, SkipFloor_SFX,
     }
 
-    public static SoundManager? _ { get; private set; }
+    public static SoundManager? _ => Runtime.Current?.Services.Find<SoundManager>();
 
     /// <summary>Clip names by track and by effect, built once so playing allocates nothing.</summary>
     public static readonly string[] bgmClips = System.Enum.GetNames<BGM>();
@@ -37,7 +37,7 @@ public sealed class SoundManager : Behaviour
 
     protected override void Awake()
     {
-        _ = this;
+        Runtime.Services.Set(this);
         var bgmGo = this.GameObject.Find("BgmPlayer") ?? new GameObject("BgmPlayer", GameObject);
         bgmPlayer = bgmGo.AddComponent<AudioSource>();
         bgmPlayer.Loop = true;
@@ -109,6 +109,6 @@ public sealed class SoundManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_ == this) _ = null;
+        Runtime.Services.Remove(this);
     }
 }

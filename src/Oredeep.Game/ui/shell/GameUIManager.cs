@@ -46,8 +46,12 @@ public sealed class GameUIManager : Behaviour
 
     private GameObject? _oreBarWindow;
 
-    // The unreadable-record warning is shown once per data manager, not again after a scene reload.
-    private static DM? _warnedUnreadableFor;
+    // The unreadable-record warning is shown once per data manager, not again after a scene reload;
+    // the runtime's services remember which one was warned for.
+    private sealed class UnreadableWarning
+    {
+        public DM? For;
+    }
 
     protected override void Awake()
     {
@@ -81,9 +85,10 @@ public sealed class GameUIManager : Behaviour
         topMushGroup.SetActive(false);
         UpdateAllTopNumbers();
         var dm = DM._!;
-        if (dm.UnreadableRecordKey != null && _warnedUnreadableFor != dm)
+        var warned = Runtime.Services.GetOrCreate<UnreadableWarning>();
+        if (dm.UnreadableRecordKey != null && warned.For != dm)
         {
-            _warnedUnreadableFor = dm;
+            warned.For = dm;
             ShowWarningMsgPopUp(LM.Localize(LM.UnreadableSaveMsg));
         }
     }

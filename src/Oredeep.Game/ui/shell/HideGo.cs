@@ -5,12 +5,12 @@ namespace Oredeep.Game;
 /// <summary>The objects hidden while a dialog is open. Showing brings back only what hiding hid.</summary>
 public sealed class HideGo : Behaviour
 {
-    public static HideGo? Instance { get; private set; }
+    public static HideGo? Instance => Runtime.Current?.Services.Find<HideGo>();
 
     public List<GameObject> list = new();
     private readonly List<GameObject> _hidden = new();
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Runtime.Services.Set(this);
 
     public void Hide()
     {
@@ -31,6 +31,6 @@ public sealed class HideGo : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Runtime.Services.Remove(this);
     }
 }

@@ -7,8 +7,19 @@ namespace Oredeep.Game;
 /// <summary>Small lookups on the UI tree used by the dialog, account and payment screens.</summary>
 public static class UGUIExtensions
 {
-    /// <summary>The picture size of a sprite in pixels, when the host knows it (the desktop sets this).</summary>
-    public static Func<string, Vector2?> SpriteNativeSize { get; set; } = static _ => null;
+    private sealed class NativeSizes
+    {
+        public Func<string, Vector2?> Of = Unknown;
+    }
+
+    private static readonly Func<string, Vector2?> Unknown = static _ => null;
+
+    /// <summary>The picture size of a sprite in pixels, when the running game's host knows it (the desktop sets this).</summary>
+    public static Func<string, Vector2?> SpriteNativeSize
+    {
+        get => Runtime.Current?.Services.Find<NativeSizes>()?.Of ?? Unknown;
+        set => Runtime.Running.Services.GetOrCreate<NativeSizes>().Of = value;
+    }
 
     /// <summary>The first object under root (inactive ones included) with that name, or null.</summary>
     public static GameObject? FindChildByName(GameObject? root, string name) => root?.FindDeep(name);

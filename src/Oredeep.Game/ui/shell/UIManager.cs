@@ -18,20 +18,22 @@ public sealed class UIManager : Behaviour, IDialogShell
     public const string ObjectName = "UIRoot";
     public const string TipsTemplate = "tips";
 
-    private static UIManager? _instance;
-
     public GameObject MaskLayer { get; private set; } = null!;
     public GameObject DialogLayer { get; private set; } = null!;
     public GameObject TipsLayer { get; private set; } = null!;
 
-    /// <summary>The existing root, found in the scene on first use.</summary>
+    /// <summary>The existing root, found in the scene on first use (null with no runtime).</summary>
     public static UIManager? instance
     {
         get
         {
-            if (_instance == null || _instance.GameObject.IsDestroyed || _instance.GameObject.Runtime != Runtime.Current)
-                _instance = GameObject.Find(ObjectName, includeInactive: true)?.GetComponent<UIManager>();
-            return _instance;
+            var services = Runtime.Current?.Services;
+            if (services == null) return null;
+            var known = services.Find<UIManager>();
+            if (known != null && !known.GameObject.IsDestroyed) return known;
+            var found = GameObject.Find(ObjectName, includeInactive: true)?.GetComponent<UIManager>();
+            if (found != null) services.Set(found);
+            return found;
         }
     }
 
@@ -47,7 +49,7 @@ public sealed class UIManager : Behaviour, IDialogShell
         manager.MaskLayer = Layer("MaskLayer", CanvasLayer.Mask);
         manager.DialogLayer = Layer("DialogLayer", CanvasLayer.Dialog);
         manager.TipsLayer = Layer("TipsLayer", CanvasLayer.Tips);
-        _instance = manager;
+        manager.Runtime.Services.Set(manager);
         SDialogManager.instance.shell = manager;
         SDialogManager.listener.OnDialogClose(manager, static _ =>
         {
@@ -67,12 +69,12 @@ public sealed class UIManager : Behaviour, IDialogShell
     {
         // A second root (never made by EnsureRoot, but a scene could carry one) does not replace the first.
         if (instance != null && instance != this) GameObject.Destroy(GameObject);
-        else _instance = this;
+        else Runtime.Services.Set(this);
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        Runtime.Services.Remove(this);
         SDialogManager.listener.Remove(this);
     }
 

@@ -7,7 +7,7 @@ namespace Oredeep.Game;
 /// <summary>The version label of the home screen: "VER. major.minor.revision(PC)".</summary>
 public sealed class Version : Behaviour
 {
-    public static Version? _ { get; private set; }
+    public static Version? _ => Runtime.Current?.Services.Find<Version>();
 
     public int MAJOR = 1;
     public int MINOR = 0;
@@ -18,13 +18,13 @@ public sealed class Version : Behaviour
 
     protected override void Start()
     {
-        _ = this;
+        Runtime.Services.Set(this);
         var text = GetComponent<Text>();
         if (text != null) text.Value = Label;
     }
 
     protected override void OnDestroy()
     {
-        if (_ == this) _ = null;
+        Runtime.Services.Remove(this);
     }
 }
