@@ -89,7 +89,7 @@ public class HiringTests
         g.Until(() => !Gm.epm.IsRevealing, 600);
 
         g.Click(RetryBtn);
-        Assert.Equal(LM.Localize("UI_NotEnoughItemMsg"), GM._.gameUI!.warningMsgTxt.Value);
+        Assert.Equal(LM.Localize("UI_NotEnoughItemMsg"), g.TextAt("UIManager/warningMsgPopUp/msgTxt"));
         Assert.Equal(0, s.OreTicket);
         Assert.Equal(crew, Gm.epm.gachaResultList);
         Assert.Equal(crew.Count, Gm.epm.resultContent.Children.Count); // the cards stay as they were
@@ -143,7 +143,7 @@ public class HiringTests
 
         int tickets = g.Db.statusDB.OreTicket;
         Gm.epm.OnClickCharaGachaBtn();
-        Assert.Equal(LM.Localize("UI_AlreadyPlayGame"), GM._.gameUI!.warningMsgTxt.Value);
+        Assert.Equal(LM.Localize("UI_AlreadyPlayGame"), g.TextAt("UIManager/warningMsgPopUp/msgTxt"));
         Assert.Equal(tickets, g.Db.statusDB.OreTicket);
     }
 
