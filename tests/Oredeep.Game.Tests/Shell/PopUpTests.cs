@@ -156,4 +156,26 @@ public sealed class PopUpTests
         Assert.Null(DM._!.UnreadableRecordKey);
         Assert.False(game.Shown(UnreadableSave));
     }
+
+    [Theory]
+    [InlineData("quitBtn")]
+    [InlineData("closeBtn")]
+    [InlineData(null)] // Escape
+    public void The_cannot_start_message_shows_in_a_window_of_its_own_and_closing_it_quits(string? button)
+    {
+        using var game = new TestGame(load: false);
+        ProblemScene.LoadCannotSave(game.Runtime, "The data folder '/x' cannot be written.");
+        game.Frames(2);
+        const string window = "Canvas/" + StartProblemWindow.ObjectName;
+        Assert.True(game.Shown(window));
+        Assert.Equal(LM.Localize(LM.CannotSaveTitle), game.TextAt(window + "/panel/titleTxt"));
+        Assert.Equal("The data folder '/x' cannot be written.", game.TextAt(window + "/panel/msgTxt"));
+        game.Frames(60);
+        Assert.False(game.Runtime.QuitRequested); // it waits for the player
+
+        if (button != null) game.Click(window + "/panel/" + button);
+        else Assert.True(EscapeStack.CloseTop());
+        Assert.True(game.Runtime.QuitRequested);
+    }
 }
+

@@ -207,6 +207,7 @@ public sealed partial class LM
     public const string WindowComingSoonMsg = "UI_WindowComingSoonMsg";
     public const string UnreadableSaveTitle = "UI_UnreadableSaveTitle";
     public const string UnreadableSaveMsg = "UI_UnreadableSaveMsg";
+    public const string CannotSaveTitle = "UI_CannotSaveTitle";
     public const string Setting = "UI_Setting";
     public const string BgmVolume = "UI_BgmVolume";
     public const string SfxVolume = "UI_SfxVolume";
