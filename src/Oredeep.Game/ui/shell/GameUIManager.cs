@@ -22,7 +22,7 @@ public sealed class GameUIManager : Behaviour
     /// <summary>Runs once when the unlock pop-up is dismissed, then is cleared.</summary>
     public Action? OnClickUnlockPopUpDimScreen;
 
-    // The windows of the frame, each set by the window itself as the scene is built.
+    // The windows of the frame, handed over as the scene is built (see ShellScene).
     internal TopBar? OreBar { get; set; }
     internal TopBar? MushroomBar { get; set; }
     internal FlyingIcons? FlyingIcons { get; set; }
