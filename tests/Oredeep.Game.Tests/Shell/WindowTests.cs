@@ -47,6 +47,21 @@ public class WindowTests
     }
 
     [Fact]
+    public void Escape_leaves_the_top_bars_and_the_short_messages_alone()
+    {
+        using var game = new TestGame();
+        game.Frames(3);
+        var ui = GM._.gameUI!;
+        ui.ShowTopRscGroup();
+        ui.ShowTopMushGroup();
+        ui.ShowWarningMsgPopUp("careful");
+        ui.ShowNoticeMsgPopUp("done");
+        Assert.False(EscapeStack.CloseTop());
+        foreach (var path in new[] { "TopBar/" + TopBar.OreBarName, "TopBar/" + TopBar.MushroomBarName, "UIManager/warningMsgPopUp", "UIManager/noticeMsgPopUp" })
+            Assert.True(game.Shown(path), path);
+    }
+
+    [Fact]
     public void Escape_closes_the_newest_window_first_confirm_then_language_list_then_settings()
     {
         using var game = new TestGame();
