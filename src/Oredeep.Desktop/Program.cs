@@ -45,8 +45,7 @@ public static class Program
             const string hint = "Choose another folder with --data-dir DIR or OREDEEP_DATA_DIR.";
             Console.Error.WriteLine("oredeep: " + e.Message);
             Console.Error.WriteLine(hint);
-            if (!options.Headless)
-                ProblemWindow.Show("The game cannot save", $"{e.Message}\n\n{hint}", options.Frames, options.ScreenshotPath);
+            if (!options.Headless) ShowCannotSave($"{e.Message}\n\n{hint}", options, wallClock, platform, seed);
             return 3;
         }
 
@@ -75,6 +74,30 @@ public static class Program
         {
             Console.Error.WriteLine("oredeep: " + e.Message);
             return 3;
+        }
+    }
+
+    /// <summary>
+    /// Shows why the game cannot start in a window of its own (for a player who will never see the console). Its
+    /// small runtime keeps its preferences and window placement in a temporary folder, deleted after.
+    /// </summary>
+    private static void ShowCannotSave(string message, CommandLine options, IWallClock clock, PlatformInfo platform, int seed)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return;
+        var dir = Directory.CreateTempSubdirectory("oredeep-problem-");
+        try
+        {
+            var prefs = PreferenceStore.Open(Path.Combine(dir.FullName, GameBoot.PrefsFileName));
+            using var runtime = new Runtime(new RuntimeOptions(prefs, clock, new SeededRandom(seed), platform, new ConsoleLog()));
+            ProblemScene.LoadCannotSave(runtime, message);
+            // A run limited to a few frames still gets its picture, on its last frame.
+            int shotAt = options.Frames is int frames ? Math.Min(options.ScreenshotAtFrame, Math.Max(0, frames - 1)) : options.ScreenshotAtFrame;
+            DesktopHost.Run(runtime, new DesktopRunOptions(options.Frames, options.ScreenshotPath, shotAt, dir.FullName, static () => false, null));
+        }
+        finally
+        {
+            try { dir.Delete(recursive: true); } catch (IOException) { }
         }
     }
 

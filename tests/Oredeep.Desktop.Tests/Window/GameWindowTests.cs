@@ -69,7 +69,7 @@ public sealed class GameWindowTests : IDisposable
             click HomeWindow/menuBtn
             wait 30
             screenshot {menu}
-            click MenuPopUp/bg/settingBtn
+            click MenuPopUp/panel/settingBtn
             wait 30
             screenshot {settings}
             key escape

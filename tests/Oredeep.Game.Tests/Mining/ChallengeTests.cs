@@ -81,7 +81,7 @@ public class ChallengeTests
         int oreTickets = g.Db.statusDB.OreTicket;
         EnterChallenge(g);
         g.Click(GachaBtn);
-        Assert.Equal(LM.Localize("UI_NotEnoughItemMsg"), GM._.gameUI!.warningMsgTxt.Value);
+        Assert.Equal(LM.Localize("UI_NotEnoughItemMsg"), g.TextAt("UIManager/warningMsgPopUp/msgTxt"));
         Assert.True(Gm.epm!.EmployWindow!.IsOpen);
         Assert.False(Gm.epm.ResultWindow!.IsOpen);
         Assert.Equal(oreTickets, g.Db.statusDB.OreTicket); // the ore tickets are not taken instead

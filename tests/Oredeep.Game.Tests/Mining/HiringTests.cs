@@ -90,7 +90,7 @@ public class HiringTests
         g.Until(() => !Gm.epm.IsRevealing, 600);
 
         g.Click(RetryBtn);
-        Assert.Equal(LM.Localize("UI_NotEnoughItemMsg"), GM._.gameUI!.warningMsgTxt.Value);
+        Assert.Equal(LM.Localize("UI_NotEnoughItemMsg"), g.TextAt("UIManager/warningMsgPopUp/msgTxt"));
         Assert.Equal(0, s.OreTicket);
         Assert.Equal(crew, Gm.epm.gachaResultList);
         Assert.Equal(crew.Count, g.FindPath(ResultCards)!.Children.Count); // the cards stay as they were
@@ -149,7 +149,7 @@ public class HiringTests
 
         int tickets = g.Db.statusDB.OreTicket;
         Gm.epm.OnClickCharaGachaBtn();
-        Assert.Equal(LM.Localize("UI_AlreadyPlayGame"), GM._.gameUI!.warningMsgTxt.Value);
+        Assert.Equal(LM.Localize("UI_AlreadyPlayGame"), g.TextAt("UIManager/warningMsgPopUp/msgTxt"));
         Assert.Equal(tickets, g.Db.statusDB.OreTicket);
     }
 
@@ -195,7 +195,7 @@ public class HiringTests
         if (challenge)
         {
             g.Click("Canvas/HomeWindow/menuBtn");
-            g.Click("Canvas/MenuPopUp/bg/challengeBtn");
+            g.Click("Canvas/MenuPopUp/panel/challengeBtn");
             g.Click(ChallengeEnterBtn);
         }
         else

@@ -43,13 +43,13 @@ public class StageSelectTests
         game.Db.statusDB.rscArr[0] = 999;
         GM._.ssm!.ShowPopUp();
         game.Click($"{Panel}/stg1/unlockBtn");
-        Assert.Equal("Not enough items.", GM._.gameUI!.warningMsgTxt.Value);
-        Assert.True(GM._.gameUI!.warningMsgPopUp.ActiveSelf);
+        Assert.Equal("Not enough items.", game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
+        Assert.True(game.FindPath("UIManager/warningMsgPopUp")!.ActiveSelf);
         Assert.Equal(999, game.Db.statusDB.rscArr[0]);
         Assert.False(game.Db.stageDB.isUnlockArr[1]);
         Assert.False(game.Db.autoMiningDB.saveDts[1].IsUnlock);
         game.Seconds(3.2f);
-        Assert.False(GM._.gameUI!.warningMsgPopUp.ActiveSelf);
+        Assert.False(game.FindPath("UIManager/warningMsgPopUp")!.ActiveSelf);
     }
 
     [Theory]
@@ -67,7 +67,7 @@ public class StageSelectTests
         Assert.Equal(stock - price, game.Db.statusDB.rscArr[0]);
         Assert.True(game.Db.stageDB.isUnlockArr[1]);
         Assert.True(game.Db.autoMiningDB.saveDts[1].IsUnlock);
-        Assert.Equal("A new mine is open!", GM._.gameUI!.noticeMsgTxt.Value);
+        Assert.Equal("A new mine is open!", game.TextAt("UIManager/noticeMsgPopUp/msgTxt"));
         Assert.True(Info(1).enterBtn!.GameObject.ActiveSelf);
         Assert.False(Info(1).unlockBtn!.GameObject.ActiveSelf);
         Assert.False(Info(1).lockedPanel!.ActiveSelf);

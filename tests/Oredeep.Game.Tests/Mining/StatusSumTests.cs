@@ -71,7 +71,7 @@ public class StatusSumTests
         Assert.Equal(50, Status.TotalPopulation);
         Assert.Equal(50, Status.TotalPopulation);
         Assert.Equal(notices + 2, Status.MaxPopulationNoticeCnt);
-        Assert.Equal("Your crew is at its largest.", GM._.gameUI!.noticeMsgTxt.Value);
+        Assert.Equal("Your crew is at its largest.", game.TextAt("UIManager/noticeMsgPopUp/msgTxt"));
         Assert.Equal(StatusManager.DEF_POPULATION + MAX_POPULATION, Status.TotalPopulation);
         Assert.Contains("<color=red>Crew size : +47/47</color>", Status.BuildStatusLines());
 

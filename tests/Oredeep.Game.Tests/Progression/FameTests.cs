@@ -52,7 +52,7 @@ public class FameLevelTests
             (s.OreChest, s.TreasureChest, s.OreTicket, s.RedTicket, s.RscArr[(int)RSC.CRISTAL]));
         // The reward panel is left showing the lowest new level's reward.
         Assert.Equal("5", GM._.rwm!.ShownCount(RWD.ORE_CHEST));
-        Assert.Equal("Fame Lv UP!", GM._.gameUI!.noticeMsgTxt.Value);
+        Assert.Equal("Fame Lv UP!", game.TextAt("UIManager/noticeMsgPopUp/msgTxt"));
     }
 
     [Fact]
@@ -184,7 +184,7 @@ public class MissionTests
         game.Click(Rows + "3/collectBtn");
         Assert.Equal(1, fm.missionArr[(int)MISSION.STAGE_CLEAR_CNT].Lv);
         Assert.Equal(0, game.Db.statusDB.Fame);
-        Assert.Equal(LM.Localize("UI_MissionStillMsg"), GM._.gameUI!.warningMsgTxt.Value);
+        Assert.Equal(LM.Localize("UI_MissionStillMsg"), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Oredeep.Game.Tests.Progression;
 public class RebornTests
 {
     private const string Window = "Canvas/RebornWindow/panel/";
-    private const string YesBtn = "UIManager/confirmPopUp/bg/yesBtn";
+    private const string YesBtn = "UIManager/confirmPopUp/panel/yesBtn";
 
     private static void BestFloors(DB db, params int[] floors)
     {
@@ -36,7 +36,7 @@ public class RebornTests
         BestFloors(game.Db, 60, 39);
         GM._.rbm!.ShowPopUp();
         game.Click(Window + "rebornBtn");
-        Assert.Equal(LM.Localize("UI_HundradFloorPossibleMsg"), GM._.gameUI!.warningMsgTxt.Value);
+        Assert.Equal(LM.Localize("UI_HundradFloorPossibleMsg"), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
         Assert.False(game.FindPath("UIManager/confirmPopUp")!.ActiveSelf);
     }
 
@@ -61,8 +61,8 @@ public class RebornTests
 
         GM._.rbm!.ShowPopUp();
         game.Click(Window + "rebornBtn");
-        Assert.Contains("<sprite name=LIGHTSTONE> 100", game.TextAt("UIManager/confirmPopUp/bg/msgTxt"));
-        Assert.False(game.Shown("UIManager/confirmPopUp/bg/adsBtn")); // no ad on the desktop
+        Assert.Contains("<sprite name=LIGHTSTONE> 100", game.TextAt("UIManager/confirmPopUp/panel/msgTxt"));
+        Assert.False(game.Shown("UIManager/confirmPopUp/panel/adsBtn")); // no ad on the desktop
         game.Click(YesBtn);
         Assert.True(game.FindPath("Canvas/" + RebornWindow.WhiteFadeName)!.ActiveSelf);
         game.Seconds(2.1f);
@@ -80,7 +80,7 @@ public class RebornTests
 
         game.Seconds(3.1f);
         Assert.False(game.FindPath("Canvas/" + RebornWindow.WhiteFadeName)!.ActiveSelf);
-        Assert.Equal(LM.Localize("UI_UnlockShopTitleMsg"), game.TextAt("UIManager/unlockContentPopUp/bg/titleTxt"));
+        Assert.Equal(LM.Localize("UI_UnlockShopTitleMsg"), game.TextAt("UIManager/unlockContentPopUp/panel/titleTxt"));
 
         game.Click(RunSteps.DimScreenBtn);
         game.Frames(5);
@@ -113,7 +113,7 @@ public class RebornTests
         game.Click(YesBtn);
         game.Seconds(2.5f);
         Assert.Equal(0, game.Db.rebornCnt);
-        Assert.Equal(LM.Localize("UI_NotAvailableInPlayMsg"), GM._.gameUI!.warningMsgTxt.Value);
+        Assert.Equal(LM.Localize("UI_NotAvailableInPlayMsg"), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public class RebornTests
         Assert.Equal(UpgradeUIFormat.MaxPriceTxt, game.TextAt(Window + "row3/upgradeBtn/Text"));
         game.Click(Window + "row3/upgradeBtn");
         Assert.Equal((2, 5000), (db.rebornDB.upgMinOreBlessCnt.Lv, db.statusDB.lightStone));
-        Assert.Equal(LM.Localize(LM.MaxLvMsg), GM._.gameUI!.warningMsgTxt.Value);
+        Assert.Equal(LM.Localize(LM.MaxLvMsg), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public class TranscendTests
         GM._.tsm!.ShowPopUp();
         Assert.True(game.FindPath(Window + "lockFrame")!.ActiveSelf);
         game.Click(Window + "lockFrame");
-        Assert.Equal(LM.Localize(LM.UnlockTranscendMsg), GM._.gameUI!.warningMsgTxt.Value);
+        Assert.Equal(LM.Localize(LM.UnlockTranscendMsg), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
 
         var dir = game.DataDir;
         game.Db.decoDB.IsBuyedArr[TranscendManager.UnlockDecoIdx] = true;
@@ -68,7 +68,7 @@ public class TranscendTests
         game.Db.statusDB.SetMatArr(0, 9);
         game.Click(Window + "row0/upgradeBtn");
         Assert.Equal(0, t.upgIncAutoOrePer.Lv);
-        Assert.Equal(LM.Localize(LM.NotEnoughItemMsg), GM._.gameUI!.warningMsgTxt.Value);
+        Assert.Equal(LM.Localize(LM.NotEnoughItemMsg), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
 
         game.Db.statusDB.SetMatArr(0, 1);
         game.Click(Window + "row0/upgradeBtn");
@@ -81,6 +81,6 @@ public class TranscendTests
         Assert.Equal(("90%", UpgradeUIFormat.MaxPriceTxt), (game.TextAt(Window + "row2/infoTxt"), game.TextAt(Window + "row2/upgradeBtn/Text")));
         game.Click(Window + "row2/upgradeBtn");
         Assert.Equal(90, t.upgDecAlchemyMaterialPer.Lv);
-        Assert.Equal(LM.Localize(LM.MaxLvMsg), GM._.gameUI!.warningMsgTxt.Value);
+        Assert.Equal(LM.Localize(LM.MaxLvMsg), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
     }
 }

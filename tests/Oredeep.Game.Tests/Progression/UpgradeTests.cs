@@ -100,7 +100,7 @@ public class UpgradeWindowTests
         Assert.Equal(1, game.Db.upgradeDB.upgAttack.Lv);
         Assert.Equal(0, game.Db.statusDB.RscArr[(int)RSC.ORE1]);
         Assert.Equal(1, game.Db.missionDB.saveDts[(int)MISSION.UPGRADE_CNT].Exp);
-        Assert.Equal(LM.Localize(LM.UpgradeCompleteMsg), GM._.gameUI!.noticeMsgTxt.Value);
+        Assert.Equal(LM.Localize(LM.UpgradeCompleteMsg), game.TextAt("UIManager/noticeMsgPopUp/msgTxt"));
         Assert.Equal("1 => 2", game.TextAt(Window + "row0/infoTxt"));
         Assert.Equal("<size=75%><sprite name=ORE1></size> 300", game.TextAt(Window + "row0/upgradeBtn/Text"));
         Assert.Equal(1, GM._.sttm!.ExtraAtk);
@@ -116,7 +116,7 @@ public class UpgradeWindowTests
         game.Click(Window + "row1/upgradeBtn");
         Assert.Equal(0, game.Db.upgradeDB.upgIncTimer.Lv);
         Assert.Equal(199, game.Db.statusDB.RscArr[(int)RSC.ORE2]);
-        Assert.Equal(LM.Localize(LM.NotEnoughItemMsg), GM._.gameUI!.warningMsgTxt.Value);
+        Assert.Equal(LM.Localize(LM.NotEnoughItemMsg), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
         Assert.Equal("30 => 40sec", game.TextAt(Window + "row1/infoTxt"));
     }
 
@@ -134,7 +134,7 @@ public class UpgradeWindowTests
         game.Click(Window + "row5/upgradeBtn");
         Assert.Equal(7, game.Db.upgradeDB.upgIncPopulation.Lv);
         Assert.Equal(1_000_000, game.Db.statusDB.RscArr[(int)RSC.ORE6]);
-        Assert.Equal(LM.Localize(LM.MaxLvMsg), GM._.gameUI!.warningMsgTxt.Value);
+        Assert.Equal(LM.Localize(LM.MaxLvMsg), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
         Assert.True(ugm.IsAlertRedDotOn); // the dot ignores the cap
     }
 

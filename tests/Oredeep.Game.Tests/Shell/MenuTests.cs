@@ -20,9 +20,9 @@ public sealed class MenuTests
     {
         using var game = Shell.Started();
         game.Click("Canvas/HomeWindow/menuBtn");
-        Assert.True(game.Shown("Canvas/MenuPopUp/bg"));
+        Assert.True(game.Shown("Canvas/MenuPopUp/panel"));
         var before = game.FindPath("Canvas")!.Children.Where(w => w.ActiveInHierarchy && w.Name != "MenuPopUp").ToList();
-        game.Click("Canvas/MenuPopUp/bg/" + button);
+        game.Click("Canvas/MenuPopUp/panel/" + button);
         Assert.True(SomethingOpened(game, before), $"{button} did nothing visible.");
         Assert.Contains(Shell.Sound.sfxPlayers, p => p.Clip == nameof(SoundManager.SFX.Tap1SFX));
     }
@@ -45,7 +45,7 @@ public sealed class MenuTests
         using var game = Shell.Started();
         Assert.False(Shell.Ui.HasWindow(ShellWindow.Shop)); // the shop comes with a later update
         game.Click("Canvas/HomeWindow/menuBtn");
-        game.Click("Canvas/MenuPopUp/bg/shopBtn");
+        game.Click("Canvas/MenuPopUp/panel/shopBtn");
         Assert.Equal("Shop is coming in a later update.", game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
         Assert.True(game.Shown("Canvas/MenuPopUp"));
         Assert.False(game.Shown("TopBar/TopRscGroup"));
@@ -60,7 +60,7 @@ public sealed class MenuTests
         Shell.Ui.RegisterWindow(ShellWindow.Alchemy, () => window.SetActive(true), window);
 
         game.Click("Canvas/HomeWindow/menuBtn");
-        game.Click("Canvas/MenuPopUp/bg/alchemyBtn");
+        game.Click("Canvas/MenuPopUp/panel/alchemyBtn");
         Assert.True(window.ActiveInHierarchy);
         Assert.True(game.Shown("TopBar/TopRscGroup"));
         Assert.False(game.Shown("Canvas/MenuPopUp"));
@@ -72,7 +72,7 @@ public sealed class MenuTests
     {
         using var game = Shell.Started();
         game.Click("Canvas/HomeWindow/menuBtn");
-        game.Click("Canvas/MenuPopUp/bg/closeBtn");
+        game.Click("Canvas/MenuPopUp/panel/closeBtn");
         Assert.False(game.Shown("Canvas/MenuPopUp"));
         game.Click("Canvas/HomeWindow/menuBtn");
         game.Click("Canvas/MenuPopUp/dimScreen");
@@ -84,7 +84,7 @@ public sealed class MenuTests
     {
         using var game = Shell.Started();
         game.Click("Canvas/HomeWindow/menuBtn");
-        game.Click("Canvas/MenuPopUp/bg/rankingBtn");
+        game.Click("Canvas/MenuPopUp/panel/rankingBtn");
         Assert.Equal(LM.Localize(LM.ComingSoonMsg), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
         Assert.Equal("Coming soon!", LM.Localize(LM.ComingSoonMsg));
     }
@@ -106,8 +106,8 @@ public sealed class MenuTests
     {
         using var game = Shell.Started();
         game.Click("Canvas/HomeWindow/menuBtn");
-        game.Click("Canvas/MenuPopUp/bg/settingBtn");
-        game.Click("Canvas/SettingWindow/bg/resetBtn");
+        game.Click("Canvas/MenuPopUp/panel/settingBtn");
+        game.Click("Canvas/SettingWindow/panel/resetBtn");
         Assert.True(Engine.UI.EscapeStack.CloseTop());
         Assert.False(game.Shown("UIManager/confirmPopUp"));
         Assert.True(game.Shown("Canvas/SettingWindow"));

@@ -1,4 +1,5 @@
 using Oredeep.Engine;
+using Oredeep.Engine.UI;
 
 namespace Oredeep.Game.Tests.Shell;
 
@@ -65,18 +66,18 @@ public sealed class PopUpTests
         Shell.Ui.OnClickConfirmAdsBtnAction = () => ads++;
         Shell.Ui.ShowConfirmPopUp("Title", "Sure?", false);
 
-        Assert.True(game.Shown("UIManager/confirmPopUp/bg/yesBtn"));
-        Assert.True(game.Shown("UIManager/confirmPopUp/bg/noBtn"));
-        Assert.False(game.Shown("UIManager/confirmPopUp/bg/adsBtn"));
-        Assert.Equal(("Title", "Sure?"), (game.TextAt("UIManager/confirmPopUp/bg/titleTxt"), game.TextAt("UIManager/confirmPopUp/bg/msgTxt")));
-        Assert.Equal(("Yes", "No"), (game.TextAt("UIManager/confirmPopUp/bg/yesBtn/Text"), game.TextAt("UIManager/confirmPopUp/bg/noBtn/Text")));
+        Assert.True(game.Shown("UIManager/confirmPopUp/panel/yesBtn"));
+        Assert.True(game.Shown("UIManager/confirmPopUp/panel/noBtn"));
+        Assert.False(game.Shown("UIManager/confirmPopUp/panel/adsBtn"));
+        Assert.Equal(("Title", "Sure?"), (game.TextAt("UIManager/confirmPopUp/panel/titleTxt"), game.TextAt("UIManager/confirmPopUp/panel/msgTxt")));
+        Assert.Equal(("Yes", "No"), (game.TextAt("UIManager/confirmPopUp/panel/yesBtn/Text"), game.TextAt("UIManager/confirmPopUp/panel/noBtn/Text")));
 
-        game.Click("UIManager/confirmPopUp/bg/noBtn");
+        game.Click("UIManager/confirmPopUp/panel/noBtn");
         Assert.False(game.Shown("UIManager/confirmPopUp"));
         Assert.Equal(0, confirmed);
 
         Shell.Ui.ShowConfirmPopUp("Title", "Sure?", false);
-        game.Click("UIManager/confirmPopUp/bg/yesBtn");
+        game.Click("UIManager/confirmPopUp/panel/yesBtn");
         Assert.False(game.Shown("UIManager/confirmPopUp"));
         Assert.Equal((1, 0), (confirmed, ads));
     }
@@ -89,7 +90,7 @@ public sealed class PopUpTests
         Shell.Ui.OnClickConfirmBtnAction = () => confirmed++;
         Shell.Ui.OnClickConfirmAdsBtnAction = () => ads++;
         Shell.Ui.ShowConfirmPopUp("T", "M", true);
-        game.Click("UIManager/confirmPopUp/bg/adsBtn");
+        game.Click("UIManager/confirmPopUp/panel/adsBtn");
         Assert.False(game.Shown("UIManager/confirmPopUp"));
         Assert.Equal((0, 1), (confirmed, ads));
     }
@@ -100,10 +101,10 @@ public sealed class PopUpTests
         using var game = Shell.Started();
         int runs = 0;
         Shell.Ui.OnClickUnlockPopUpDimScreen = () => runs++;
-        Shell.Ui.ShowUnlockContentPopUp("Ui_OreBless", "Bless Unlocked", "Well done");
-        Assert.Equal("Ui_OreBless", Shell.Ui.unlockContentPopUpLogoImg.Sprite);
-        Assert.True(Shell.Ui.unlockContentPopUpTween.IsPlaying);
-        Assert.Equal("Bless Unlocked", game.TextAt("UIManager/unlockContentPopUp/bg/titleTxt"));
+        Shell.Ui.ShowUnlockContentPopUp(SpriteNames.UI.OreBless, "Bless Unlocked", "Well done");
+        Assert.Equal(SpriteNames.UI.OreBless, game.FindPath("UIManager/unlockContentPopUp/panel/logoImg")!.GetComponent<Image>()!.Sprite);
+        Assert.True(game.FindPath("UIManager/unlockContentPopUp/panel")!.GetComponent<Tween>()!.IsPlaying);
+        Assert.Equal("Bless Unlocked", game.TextAt("UIManager/unlockContentPopUp/panel/titleTxt"));
 
         game.Click("UIManager/unlockContentPopUp/dimScreen");
         Assert.False(game.Shown("UIManager/unlockContentPopUp"));
@@ -113,22 +114,68 @@ public sealed class PopUpTests
         Assert.Null(Shell.Ui.OnClickUnlockPopUpDimScreen);
     }
 
-    [Fact]
-    public void An_unreadable_save_is_reported_to_the_player_once()
+    private const string UnreadableSave = "UIManager/" + UnreadableSaveWindow.ObjectName;
+
+    [Theory]
+    [InlineData("okBtn")]
+    [InlineData("closeBtn")]
+    [InlineData(null)] // Escape
+    public void An_unreadable_save_is_told_in_a_pop_up_that_stays_until_dismissed_and_names_the_kept_key(string? button)
     {
         using var game = new TestGame(load: false);
-        PlayerPrefs.SetString(DM.DB_KEY, "{ this is not a record");
+        const string broken = "{ this is not a record";
+        PlayerPrefs.SetString(DM.DB_KEY, broken);
         GameBoot.LoadGame(game.Runtime, game.Settings);
         game.Frames(3);
-        Assert.NotNull(DM._!.UnreadableRecordKey);
-        Assert.True(game.Shown(Warning));
-        Assert.Equal(LM.Localize(LM.UnreadableSaveMsg), game.TextAt(Warning + "/msgTxt"));
-        Assert.NotEqual("", game.TextAt(Warning + "/msgTxt"));
+        var key = DM._!.UnreadableRecordKey;
+        Assert.NotNull(key);
+        Assert.Equal(broken, PlayerPrefs.GetString(key)); // kept aside, as the message says
+        Assert.True(game.Shown(UnreadableSave));
+        Assert.Contains($"\"{key}\"", game.TextAt(UnreadableSave + "/panel/msgTxt"));
+        Assert.Equal(LM.Localize(LM.UnreadableSaveTitle), game.TextAt(UnreadableSave + "/panel/titleTxt"));
+        Assert.Contains(Shell.Sound.sfxPlayers, p => p.Clip == nameof(SoundManager.SFX.ErrorSFX));
+
+        // Not a message that goes by itself: it waits for the player, even long after.
+        game.Seconds(30f);
+        Assert.True(game.Shown(UnreadableSave));
+        if (button != null) game.Click(UnreadableSave + "/panel/" + button);
+        else Assert.True(EscapeStack.CloseTop());
+        Assert.False(game.Shown(UnreadableSave));
+        Assert.False(EscapeStack.CloseTop());
 
         // A reload (reborn, reset) does not repeat it.
-        game.Seconds(3.5f);
         game.Runtime.Scenes.LoadScene(GameScene.Name);
         game.Frames(3);
-        Assert.False(game.Shown(Warning));
+        Assert.False(game.Shown(UnreadableSave));
+    }
+
+    [Fact]
+    public void A_readable_save_shows_no_unreadable_message()
+    {
+        using var game = Shell.Started();
+        Assert.Null(DM._!.UnreadableRecordKey);
+        Assert.False(game.Shown(UnreadableSave));
+    }
+
+    [Theory]
+    [InlineData("quitBtn")]
+    [InlineData("closeBtn")]
+    [InlineData(null)] // Escape
+    public void The_cannot_start_message_shows_in_a_window_of_its_own_and_closing_it_quits(string? button)
+    {
+        using var game = new TestGame(load: false);
+        ProblemScene.LoadCannotSave(game.Runtime, "The data folder '/x' cannot be written.");
+        game.Frames(2);
+        const string window = "Canvas/" + StartProblemWindow.ObjectName;
+        Assert.True(game.Shown(window));
+        Assert.Equal(LM.Localize(LM.CannotSaveTitle), game.TextAt(window + "/panel/titleTxt"));
+        Assert.Equal("The data folder '/x' cannot be written.", game.TextAt(window + "/panel/msgTxt"));
+        game.Frames(60);
+        Assert.False(game.Runtime.QuitRequested); // it waits for the player
+
+        if (button != null) game.Click(window + "/panel/" + button);
+        else Assert.True(EscapeStack.CloseTop());
+        Assert.True(game.Runtime.QuitRequested);
     }
 }
+

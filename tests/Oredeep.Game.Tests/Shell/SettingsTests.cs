@@ -1,4 +1,5 @@
 using Oredeep.Engine;
+using Oredeep.Engine.UI;
 using static Oredeep.Game.Enum;
 
 namespace Oredeep.Game.Tests.Shell;
@@ -10,7 +11,7 @@ public sealed class SettingsTests
     private static void OpenSettings(TestGame game)
     {
         game.Click("Canvas/HomeWindow/menuBtn");
-        game.Click("Canvas/MenuPopUp/bg/settingBtn");
+        game.Click("Canvas/MenuPopUp/panel/settingBtn");
         Assert.True(game.Shown(Window));
         Assert.False(game.Shown("Canvas/MenuPopUp"));
     }
@@ -24,10 +25,10 @@ public sealed class SettingsTests
     public void A_dragged_slider_snaps_to_tenths_and_sets_that_volume(float dragged, float snapped)
     {
         using var game = Shell.Started();
-        Shell.Settings.bgmSlider.Value = dragged;
-        Shell.Settings.sfxSlider.Value = dragged;
-        Assert.Equal(snapped, Shell.Settings.bgmSlider.Value);
-        Assert.Equal(snapped, Shell.Settings.sfxSlider.Value);
+        Shell.BgmSlider.Value = dragged;
+        Shell.SfxSlider.Value = dragged;
+        Assert.Equal(snapped, Shell.BgmSlider.Value);
+        Assert.Equal(snapped, Shell.SfxSlider.Value);
         Assert.Equal(snapped, Shell.Sound.bgmPlayer.Volume);
         Assert.All(Shell.Sound.sfxPlayers, p => Assert.Equal(snapped, p.Volume));
     }
@@ -39,7 +40,7 @@ public sealed class SettingsTests
         Assert.Equal(nameof(SoundManager.BGM.Home), Shell.Sound.bgmPlayer.Clip);
         Assert.True(Shell.Sound.bgmPlayer.IsPlaying);
         Assert.True(Shell.Sound.bgmPlayer.Loop);
-        Assert.Equal((0.5f, 0.4f), (Shell.Settings.bgmSlider.Value, Shell.Settings.sfxSlider.Value));
+        Assert.Equal((0.5f, 0.4f), (Shell.BgmSlider.Value, Shell.SfxSlider.Value));
         Assert.Equal(0.4f, Shell.Sound.sfxPlayers[0].Volume);
     }
 
@@ -48,12 +49,12 @@ public sealed class SettingsTests
     {
         using var game = Shell.Started();
         var player = Shell.Sound.bgmPlayer;
-        Shell.Settings.bgmSlider.Value = 0f;
+        Shell.BgmSlider.Value = 0f;
         Assert.False(player.Enabled);
         Assert.False(player.IsPlaying);
 
         int plays = player.PlayCount;
-        Shell.Settings.bgmSlider.Value = 0.7f;
+        Shell.BgmSlider.Value = 0.7f;
         Assert.True(player.Enabled);
         Assert.True(player.IsPlaying);
         Assert.Equal(plays + 1, player.PlayCount);
@@ -66,14 +67,14 @@ public sealed class SettingsTests
         using var dir = new TempDir();
         using (var game = Shell.Started(dataDir: dir.Path))
         {
-            Shell.Settings.bgmSlider.Value = 0.83f;
-            Shell.Settings.sfxSlider.Value = 0.1f;
+            Shell.BgmSlider.Value = 0.83f;
+            Shell.SfxSlider.Value = 0.1f;
             Assert.Equal(0.5f, game.Db.bgmVolume); // the record takes them when it is written
             game.Quit();
         }
         using var again = Shell.Started(dataDir: dir.Path);
         Assert.Equal((0.8f, 0.1f), (again.Db.bgmVolume, again.Db.sfxVolume));
-        Assert.Equal((0.8f, 0.1f), (Shell.Settings.bgmSlider.Value, Shell.Settings.sfxSlider.Value));
+        Assert.Equal((0.8f, 0.1f), (Shell.BgmSlider.Value, Shell.SfxSlider.Value));
         Assert.Equal(0.8f, Shell.Sound.bgmPlayer.Volume);
     }
 
@@ -90,11 +91,11 @@ public sealed class SettingsTests
         int loads = game.Runtime.Scenes.LoadCount;
 
         OpenSettings(game);
-        game.Click(Window + "/bg/resetBtn");
-        Assert.Equal(LM.Localize(LM.AskResetDataMsg), game.TextAt("UIManager/confirmPopUp/bg/msgTxt"));
-        Assert.Equal(LM.Localize(LM.Caution), game.TextAt("UIManager/confirmPopUp/bg/titleTxt"));
-        Assert.False(game.Shown("UIManager/confirmPopUp/bg/adsBtn"));
-        game.Click("UIManager/confirmPopUp/bg/yesBtn");
+        game.Click(Window + "/panel/resetBtn");
+        Assert.Equal(LM.Localize(LM.AskResetDataMsg), game.TextAt("UIManager/confirmPopUp/panel/msgTxt"));
+        Assert.Equal(LM.Localize(LM.Caution), game.TextAt("UIManager/confirmPopUp/panel/titleTxt"));
+        Assert.False(game.Shown("UIManager/confirmPopUp/panel/adsBtn"));
+        game.Click("UIManager/confirmPopUp/panel/yesBtn");
         game.Frames(3);
 
         Assert.Equal(loads + 1, game.Runtime.Scenes.LoadCount);
@@ -117,8 +118,8 @@ public sealed class SettingsTests
         game.Db.statusDB.SetRscArr(0, 500, true);
         int loads = game.Runtime.Scenes.LoadCount;
         OpenSettings(game);
-        game.Click(Window + "/bg/resetBtn");
-        game.Click("UIManager/confirmPopUp/bg/noBtn");
+        game.Click(Window + "/panel/resetBtn");
+        game.Click("UIManager/confirmPopUp/panel/noBtn");
         game.Frames(2);
         Assert.Equal(loads, game.Runtime.Scenes.LoadCount);
         Assert.Equal(500, game.Db.statusDB.rscArr[0]);
@@ -132,7 +133,7 @@ public sealed class SettingsTests
         using var game = Shell.Started();
         OpenSettings(game);
         GM._.gameState = GameState.PLAY;
-        game.Click(Window + "/bg/" + button);
+        game.Click(Window + "/panel/" + button);
         Assert.True(game.Shown("UIManager/warningMsgPopUp"));
         Assert.Equal(LM.Localize(LM.NotAvailableInPlayMsg), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
         Assert.False(game.Shown("UIManager/confirmPopUp"));
@@ -144,11 +145,11 @@ public sealed class SettingsTests
     {
         using var game = Shell.Started();
         OpenSettings(game);
-        for (int i = 0; i < 9; i++) game.Click(Window + "/bg/testModeBtn");
+        for (int i = 0; i < 9; i++) game.Click(Window + "/panel/testModeBtn");
         Assert.False(game.Shown("UIManager/confirmPopUp"));
-        game.Click(Window + "/bg/testModeBtn");
+        game.Click(Window + "/panel/testModeBtn");
         Assert.True(game.Shown("UIManager/confirmPopUp"));
-        Assert.Equal(LM.Localize(LM.AskResetDataMsg), game.TextAt("UIManager/confirmPopUp/bg/msgTxt"));
+        Assert.Equal(LM.Localize(LM.AskResetDataMsg), game.TextAt("UIManager/confirmPopUp/panel/msgTxt"));
     }
 
     [Fact]
@@ -156,14 +157,14 @@ public sealed class SettingsTests
     {
         using var game = Shell.Started();
         OpenSettings(game);
-        string title = game.TextAt(Window + "/bg/titleTxt");
-        game.Click(Window + "/bg/languageBtn");
+        string title = game.TextAt(Window + "/panel/titleTxt");
+        game.Click(Window + "/panel/languageBtn");
         Assert.True(game.Shown(Window + "/languagePanel"));
-        game.Click(Window + "/languagePanel/bg/lang0Btn");
+        game.Click(Window + "/languagePanel/panel/lang0Btn");
         Assert.False(game.Shown(Window + "/languagePanel"));
-        Assert.Equal(SettingManager.LanguageIcons[0], Shell.Settings.languageIconImg.Sprite);
-        Assert.Equal("English", game.TextAt(Window + "/bg/languageBtn/Text"));
-        Assert.Equal(title, game.TextAt(Window + "/bg/titleTxt"));
+        Assert.Equal(SettingManager.LanguageIcons[0], game.FindPath(Window + "/panel/languageBtn/icon")!.GetComponent<Image>()!.Sprite);
+        Assert.Equal("English", game.TextAt(Window + "/panel/languageBtn/Text"));
+        Assert.Equal(title, game.TextAt(Window + "/panel/titleTxt"));
         Assert.Equal(0, game.Db.languageIdx);
     }
 
@@ -172,11 +173,11 @@ public sealed class SettingsTests
     {
         using var game = Shell.Started();
         OpenSettings(game);
-        game.Click(Window + "/bg/reviewBtn");
+        game.Click(Window + "/panel/reviewBtn");
         Assert.Equal([new Uri(STEAM_URL)], game.Urls.Opened);
 
         Assert.False(game.Runtime.QuitRequested);
-        game.Click(Window + "/bg/quitBtn");
+        game.Click(Window + "/panel/quitBtn");
         Assert.True(game.Runtime.QuitRequested);
     }
 
@@ -190,7 +191,7 @@ public sealed class SettingsTests
             first.Quit();
         }
         using var game = Shell.Started(dataDir: dir.Path);
-        Assert.Equal("3", game.TextAt(Window + "/bg/rebornCntTxt"));
+        Assert.Equal("3", game.TextAt(Window + "/panel/rebornCntTxt"));
     }
 
     [Fact]
@@ -198,9 +199,9 @@ public sealed class SettingsTests
     {
         using var game = Shell.Started();
         OpenSettings(game);
-        Assert.True(Shell.Settings.popUpTween.IsPlaying);
-        game.Click(Window + "/bg/languageBtn");
-        game.Click(Window + "/bg/closeBtn");
+        Assert.True(game.FindPath(Window + "/panel")!.GetComponent<Tween>()!.IsPlaying);
+        game.Click(Window + "/panel/languageBtn");
+        game.Click(Window + "/panel/closeBtn");
         Assert.False(game.Shown(Window));
         OpenSettings(game);
         Assert.False(game.Shown(Window + "/languagePanel"));

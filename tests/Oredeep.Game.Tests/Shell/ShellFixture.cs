@@ -10,6 +10,21 @@ internal static class Shell
     public static SettingManager Settings => GM._.stm!;
     public static SoundManager Sound => SoundManager._!;
 
+    /// <summary>The sliders of the settings window, as a player drags them.</summary>
+    public static Slider BgmSlider => SettingsControl<Slider>("bgmSlider");
+    public static Slider SfxSlider => SettingsControl<Slider>("sfxSlider");
+
+    private static T SettingsControl<T>(string name) where T : class =>
+        Settings.Window!.GameObject.Find("panel/" + name)?.GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"No {typeof(T).Name} '{name}' in the settings window.");
+
+    /// <summary>The number an item shows in a top bar ("TopRscGroup" or "TopMushGroup").</summary>
+    public static Text BarNumber(this TestGame game, string bar, int index) =>
+        game.FindPath($"TopBar/{bar}/rsc{index}/Txt")?.GetComponent<Text>() ?? throw new Xunit.Sdk.XunitException($"No number {index} in {bar}.");
+
+    /// <summary>A flying-icon effect by name ("ore3Ptc", "treasureChestPtc").</summary>
+    public static AttractionEffect FlyingIcon(this TestGame game, string name) =>
+        game.FindPath("TopBar/Effects/" + name)?.GetComponent<AttractionEffect>() ?? throw new Xunit.Sdk.XunitException($"No flying icon '{name}'.");
+
     public static bool Shown(this TestGame game, string path) => game.FindPath(path)?.ActiveInHierarchy == true;
 
     public static string TextAt(this TestGame game, string path) =>

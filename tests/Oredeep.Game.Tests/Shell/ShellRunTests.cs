@@ -29,14 +29,14 @@ public sealed class ShellRunTests
         Assert.False(game.Shown("Canvas/HomeWindow"));
 
         // Each deposit flies ore icons to the bar.
-        var ore1Effect = Shell.Ui.coinAttractionPtcImgArr[(int)RSC.ORE1];
+        var ore1Effect = game.FlyingIcon("ore1Ptc");
         Assert.True(game.Until(() => ore1Effect.IsPlaying, 60 * 60));
         Assert.True(game.Until(() => GM._.gameState == GameState.TIMEOVER, 60 * 200));
         game.Frames(30);
         game.Click(DimScreenBtn);
         Assert.Equal(GameState.HOME, GM._.gameState);
         Assert.True(game.Shown("Canvas/HomeWindow/startBtn"));
-        Assert.Equal(game.Db.statusDB.rscArr[(int)RSC.ORE1].ToString(), Shell.Ui.topRscTxtArr[(int)RSC.ORE1].Value);
+        Assert.Equal(game.Db.statusDB.rscArr[(int)RSC.ORE1].ToString(), game.BarNumber("TopRscGroup", (int)RSC.ORE1).Value);
     }
 
     [Fact]
@@ -44,7 +44,7 @@ public sealed class ShellRunTests
     {
         using var game = Shell.Started();
         game.Click("Canvas/HomeWindow/menuBtn");
-        game.Click("Canvas/MenuPopUp/bg/challengeBtn");
+        game.Click("Canvas/MenuPopUp/panel/challengeBtn");
         Assert.True(Shell.Ui.IsWindowOpen(ShellWindow.Challenge));
         Assert.True(game.Shown("TopBar/TopRscGroup"));
 
@@ -62,7 +62,7 @@ public sealed class ShellRunTests
     {
         using var game = Shell.Started();
         game.Click("Canvas/HomeWindow/menuBtn");
-        game.Click("Canvas/MenuPopUp/bg/statusBtn");
+        game.Click("Canvas/MenuPopUp/panel/statusBtn");
         Assert.True(Shell.Ui.IsWindowOpen(ShellWindow.Status));
         Assert.False(game.Shown("UIManager/warningMsgPopUp"));
         Assert.False(game.Shown("Canvas/MenuPopUp"));

@@ -40,7 +40,7 @@ public sealed class SoundTests
             playing.MarkFinished();
         }
 
-        Shell.Settings.sfxSlider.Value = 0f;
+        Shell.SfxSlider.Value = 0f;
         Assert.All(sound.sfxPlayers, p => Assert.False(p.Enabled));
         int before = sound.sfxPlayers.Sum(p => p.PlayCount);
         sound.PlaySfx(SFX.Tap1SFX);

@@ -19,7 +19,7 @@ public sealed class TopBarTests
         using var game = Shell.Started(dataDir: dir.Path);
         Assert.False(game.Shown("TopBar/TopRscGroup"));
         Assert.False(game.Shown("TopBar/TopMushGroup"));
-        Assert.Equal("42", Shell.Ui.topRscTxtArr[(int)RSC.ORE2].Value);
+        Assert.Equal("42", game.BarNumber("TopRscGroup", (int)RSC.ORE2).Value);
 
         game.Db.statusDB.SetRscArr((int)RSC.CRISTAL, 7, true);
         Assert.Equal("7", game.TextAt("TopBar/TopRscGroup/rsc8/Txt"));
@@ -29,9 +29,9 @@ public sealed class TopBarTests
         // At the cap the number turns red, and white again below it.
         game.Db.statusDB.SetRscArr(0, MAX_ITEM_CNT, true);
         game.Db.statusDB.SetRscArr(0, 10, true);
-        Assert.Equal(Color.Red, Shell.Ui.topRscTxtArr[0].Color);
+        Assert.Equal(Color.Red, game.BarNumber("TopRscGroup", 0).Color);
         game.Db.statusDB.SetRscArr(0, -10, true);
-        Assert.Equal(UiKit.Colors.Text, Shell.Ui.topRscTxtArr[0].Color);
+        Assert.Equal(UiKit.Colors.Text, game.BarNumber("TopRscGroup", 0).Color);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public sealed class TopBarTests
     public void An_ore_deposit_flies_icons_to_its_number_and_they_vanish_after()
     {
         using var game = Shell.Started();
-        var effect = Shell.Ui.coinAttractionPtcImgArr[(int)RSC.ORE3];
+        var effect = game.FlyingIcon("ore3Ptc");
         Shell.Ui.PlayOreAttractionPtcUIEF(RSC.ORE3);
         Assert.True(effect.IsPlaying);
         var tweens = new List<Tween>();
@@ -65,7 +65,7 @@ public sealed class TopBarTests
         Assert.False(effect.IsPlaying);
 
         Shell.Ui.PlayTreasureChestAttractionPtcUIEF();
-        Assert.True(Shell.Ui.treasureChestAttractionPtcImg.IsPlaying);
+        Assert.True(game.FlyingIcon("treasureChestPtc").IsPlaying);
     }
 
     public static TheoryData<int, int, float, float, float, float> Screens => new()

@@ -117,8 +117,8 @@ public sealed class UIRootTests
         var root = game.FindPath("Canvas")!;
         Assert.Same(game.FindPath("Canvas/SettingWindow/languagePanel"), UGUIExtensions.FindChildByName(root, "languagePanel"));
         Assert.Null(UGUIExtensions.FindChildByName(root, "noSuchThing"));
-        Assert.NotNull(UGUIExtensions.FindCom<Slider>(root, "SettingWindow/bg/bgmSlider"));
-        Assert.Null(UGUIExtensions.FindCom<Slider>(root, "SettingWindow/bg/nothing"));
+        Assert.NotNull(UGUIExtensions.FindCom<Slider>(root, "SettingWindow/panel/bgmSlider"));
+        Assert.Null(UGUIExtensions.FindCom<Slider>(root, "SettingWindow/panel/nothing"));
 
         var image = UiKit.Panel(root, "pic", UiKit.Center, System.Numerics.Vector2.Zero, new(10, 50), Color.White, "Wide");
         UGUIExtensions.SpriteNativeSize = s => s == "Wide" ? new(200, 100) : null;

@@ -269,8 +269,8 @@ public sealed class StageManager : Behaviour
     public void SetGachaUI(GameObject? closeWindowObj)
     {
         closeWindowObj?.SetActive(false);
-        GM._.gameUI?.topRscGroup.SetActive(false);
-        GM._.hm?.HomeWindow.SetActive(false);
+        GM._.gameUI?.HideTopRscGroup();
+        GM._.hm?.HideHome();
         GM._.pm?.ClearTimerLabel();
         if (stageTxt != null) stageTxt.Value = LM.Localize("UI_PickCharaMsg");
         GM._.epm?.ShowPopUp(true);

@@ -205,7 +205,9 @@ public sealed partial class LM
     public const string WatchAd = "UI_WatchAd";
     public const string TapToContinue = "UI_TapToContinue";
     public const string WindowComingSoonMsg = "UI_WindowComingSoonMsg";
+    public const string UnreadableSaveTitle = "UI_UnreadableSaveTitle";
     public const string UnreadableSaveMsg = "UI_UnreadableSaveMsg";
+    public const string CannotSaveTitle = "UI_CannotSaveTitle";
     public const string Setting = "UI_Setting";
     public const string BgmVolume = "UI_BgmVolume";
     public const string SfxVolume = "UI_SfxVolume";

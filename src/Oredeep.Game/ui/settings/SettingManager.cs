@@ -6,40 +6,28 @@ using Oredeep.Engine.UI;
 namespace Oredeep.Game;
 
 /// <summary>
-/// The settings window: music and effect volumes (snapped to tenths), the language picker, the review
-/// link, the data reset, the hidden test-mode counter and quit. The slider positions are what the record saves.
+/// The rules of the settings window (<see cref="SettingsWindow"/>): music and effect volumes (snapped to tenths),
+/// the language picker, the review link, the data reset, the hidden test-mode counter and quit. The slider
+/// positions are what the record saves.
 /// </summary>
 public sealed class SettingManager : Behaviour
 {
     /// <summary>Languages offered by the picker (English only), with the icon and the title logo of each.</summary>
     public static readonly string[] LanguageNameKeys = [LM.LangEnglish];
-    public static readonly string[] LanguageIcons = ["Ui_Info"];
-    public static readonly string[] TitleLogos = ["TitleLogo"];
+    public static readonly string[] LanguageIcons = [SpriteNames.UI.Info];
+    public static readonly string[] TitleLogos = [SpriteNames.TitleLogo];
 
-    public GameObject popUp = null!;
-    public Tween popUpTween = null!;
-    public Text rebornCntTxt = null!;
-    public Slider bgmSlider = null!;
-    public Slider sfxSlider = null!;
-    public GameObject languagePanel = null!;
-    public Image languageIconImg = null!;
-    public Text languageNameTxt = null!;
-    public Image? titleLogoImg;
+    /// <summary>The settings window, when the scene has one.</summary>
+    public SettingsWindow? Window { get; internal set; }
+
     public int testModeCnt;
 
     private Action? _beforeSave;
 
     protected override void Awake()
     {
-        bgmSlider.OnValueChanged.AddListener(_ => OnSliderBgmVolumeChanged());
-        sfxSlider.OnValueChanged.AddListener(_ => OnSliderSfxVolumeChanged());
         // The sound manager's start volumes, until the record's arrive.
-        var sound = SoundManager._;
-        if (sound != null)
-        {
-            bgmSlider.SetValueWithoutNotify(sound.bgmVolume);
-            sfxSlider.SetValueWithoutNotify(sound.sfxVolume);
-        }
+        if (SoundManager._ is { } sound) Window?.ShowVolumes(sound.bgmVolume, sound.sfxVolume);
     }
 
     protected override void Start() => StartCoroutine(CoStart());
@@ -49,10 +37,8 @@ public sealed class SettingManager : Behaviour
         yield return new WaitUntil(static () => DM._?.DB != null);
         var dm = DM._!;
         var db = dm.DB!;
-        rebornCntTxt.Value = db.rebornCnt.ToString(CultureInfo.InvariantCulture);
-        bgmSlider.Value = db.bgmVolume;
-        sfxSlider.Value = db.sfxVolume;
-        // Apply them even when a slider already stood there (no change event then).
+        Window?.ShowRebornCount(db.rebornCnt);
+        Window?.ShowVolumes(db.bgmVolume, db.sfxVolume);
         OnSliderBgmVolumeChanged();
         OnSliderSfxVolumeChanged();
         SetConturyIcon(db.languageIdx);
@@ -69,39 +55,36 @@ public sealed class SettingManager : Behaviour
     private void CopySlidersIntoRecord()
     {
         var db = DM._?.DB;
-        if (db == null) return;
-        db.bgmVolume = bgmSlider.Value;
-        db.sfxVolume = sfxSlider.Value;
+        if (db == null || Window == null) return;
+        db.bgmVolume = Window.BgmSliderValue;
+        db.sfxVolume = Window.SfxSliderValue;
     }
 
     /// <summary>value × 10 rounded half to even, over 10: 0.46 gives 0.5, 0.25 gives 0.2.</summary>
     public static float SnapToTenths(float value) => MathF.Round(value * 10f, MidpointRounding.ToEven) / 10f;
 
-    public void ShowPopUp()
-    {
-        popUp.SetActive(true);
-        popUpTween.Restart();
-        EscapeStack.Register(popUp, OnClickCloseBtn);
-    }
+    public void ShowPopUp() => Window?.Open();
 
     public void OnClickCloseBtn()
     {
         SoundManager._?.OnClickClosePopUpSFX();
-        languagePanel.SetActive(false);
-        popUp.SetActive(false);
+        Window?.Close();
     }
 
+    /// <summary>A slider moved (or the record's volumes arrived): snap both to tenths and set those volumes.</summary>
     public void OnSliderBgmVolumeChanged()
     {
-        float v = SnapToTenths(bgmSlider.Value);
-        bgmSlider.SetValueWithoutNotify(v);
+        if (Window == null) return;
+        float v = SnapToTenths(Window.BgmSliderValue);
+        Window.ShowVolumes(v, Window.SfxSliderValue);
         SoundManager._?.SetBgmVolume(v);
     }
 
     public void OnSliderSfxVolumeChanged()
     {
-        float v = SnapToTenths(sfxSlider.Value);
-        sfxSlider.SetValueWithoutNotify(v);
+        if (Window == null) return;
+        float v = SnapToTenths(Window.SfxSliderValue);
+        Window.ShowVolumes(Window.BgmSliderValue, v);
         SoundManager._?.SetSfxVolume(v);
     }
 
@@ -109,14 +92,13 @@ public sealed class SettingManager : Behaviour
     {
         SoundManager._?.OnClickBtnTap1SFX();
         if (RefuseOutsideHome()) return;
-        languagePanel.SetActive(true);
-        EscapeStack.Register(languagePanel, () => languagePanel.SetActive(false));
+        Window?.OpenLanguages();
     }
 
     public void OnClickChangeLanguage(int languageIdx)
     {
         SoundManager._?.OnClickBtnTap1SFX();
-        languagePanel.SetActive(false);
+        Window?.CloseLanguages();
         SetConturyIcon(languageIdx);
         LM.ChangeLocale(languageIdx);
     }
@@ -124,13 +106,12 @@ public sealed class SettingManager : Behaviour
     public void SetConturyIcon(int languageIdx)
     {
         int i = Math.Clamp(languageIdx, 0, LanguageIcons.Length - 1);
-        languageIconImg.Sprite = LanguageIcons[i];
-        languageNameTxt.Value = LM.Localize(LanguageNameKeys[i]);
+        Window?.ShowLanguage(LanguageIcons[i], LM.Localize(LanguageNameKeys[i]));
     }
 
     public void SetTitleLogo(int languageIdx)
     {
-        if (titleLogoImg != null) titleLogoImg.Sprite = TitleLogos[Math.Clamp(languageIdx, 0, TitleLogos.Length - 1)];
+        GM._?.hm?.Window?.ShowTitleLogo(TitleLogos[Math.Clamp(languageIdx, 0, TitleLogos.Length - 1)]);
     }
 
     public void OnClickReviewBtn()

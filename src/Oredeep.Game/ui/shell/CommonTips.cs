@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
@@ -9,6 +10,28 @@ public sealed class CommonTips : Behaviour
 {
     public const string OpenClip = "TipsOpen", CloseClip = "TipsClose";
     public const float StaySeconds = 2f;
+
+    /// <summary>Builds one tip (the "tips" UI template): a bar low on the screen with its open and close clips.</summary>
+    public static GameObject BuildTemplate(GameObject? parent)
+    {
+        var root = parent != null ? UiKit.Node(parent, UIManager.TipsTemplate) : new GameObject(UIManager.TipsTemplate);
+        if (root.GetComponent<UIRect>() == null) root.AddComponent<UIRect>().Stretch();
+        root.GetComponent<UIRect>()!.RaycastTarget = false;
+        var bg = UiKit.Panel(root, "bg", UiKit.Center, new Vector2(0, 180), new Vector2(720, 80), UiKit.Colors.PanelLight);
+        bg.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
+        UiKit.Label(bg.GameObject, "title", "", UiKit.Center, Vector2.Zero, new Vector2(690, 72), 26);
+        root.AddComponent<CommonTips>();
+        var clips = root.AddComponent<ClipAnimation>();
+        var open = root.AddComponent<Tween>();
+        open.Kind = TweenKind.PopIn;
+        open.Duration = 0.25f;
+        var close = bg.GameObject.AddComponent<Tween>();
+        close.Kind = TweenKind.FadeOut;
+        close.Duration = 0.3f;
+        clips.AddClip(OpenClip, open);
+        clips.AddClip(CloseClip, close);
+        return root;
+    }
 
     public void ShowTips(string msg)
     {

@@ -7,8 +7,11 @@ using static Oredeep.Game.Enum;
 namespace Oredeep.Game;
 
 /// <summary>
-/// The frame around every screen: the two top bars, the menu, the warning and notice pop-ups, the yes/no
-/// confirmation, the unlock announcement and the flying-icon effects. The scene builder fills the fields.
+/// The frame around every screen and its rules: the two top bars (<see cref="TopBar"/>), the menu
+/// (<see cref="MenuWindow"/>), the warning and notice bars (<see cref="MessageBar"/>), the yes/no question
+/// (<see cref="ConfirmWindow"/>), the unlock announcement (<see cref="UnlockWindow"/>), the unreadable-save
+/// message (<see cref="UnreadableSaveWindow"/>) and the flying icons (<see cref="FlyingIcons"/>). Each of those
+/// builds itself and hands itself over here when the scene is made.
 /// </summary>
 public sealed class GameUIManager : Behaviour
 {
@@ -19,24 +22,16 @@ public sealed class GameUIManager : Behaviour
     /// <summary>Runs once when the unlock pop-up is dismissed, then is cleared.</summary>
     public Action? OnClickUnlockPopUpDimScreen;
 
-    public GameObject topRscGroup = null!;
-    public Text[] topRscTxtArr = [];
-    public GameObject topMushGroup = null!;
-    public Text[] topMushTxtArr = [];
-    public GameObject menuPopUp = null!;
-    public GameObject warningMsgPopUp = null!;
-    public Text warningMsgTxt = null!;
-    public GameObject noticeMsgPopUp = null!;
-    public Text noticeMsgTxt = null!;
-    public GameObject confirmPopUp = null!;
-    public GameObject adsBtnObj = null!;
-    public Text confirmTitleTxt = null!, confirmMsgTxt = null!, confirmBtnTxt = null!, cancelBtnTxt = null!;
-    public GameObject unlockContentPopUp = null!;
-    public Tween unlockContentPopUpTween = null!;
-    public Image unlockContentPopUpLogoImg = null!;
-    public Text unlockContentPopUpTitleTxt = null!, unlockContentPopUpMsgTxt = null!;
-    public AttractionEffect[] coinAttractionPtcImgArr = [];
-    public AttractionEffect treasureChestAttractionPtcImg = null!;
+    // The windows of the frame, handed over as the scene is built (see ShellScene).
+    internal TopBar? OreBar { get; set; }
+    internal TopBar? MushroomBar { get; set; }
+    internal FlyingIcons? FlyingIcons { get; set; }
+    internal MenuWindow? Menu { get; set; }
+    internal ConfirmWindow? Confirm { get; set; }
+    internal UnlockWindow? Unlock { get; set; }
+    internal UnreadableSaveWindow? UnreadableSave { get; set; }
+    internal MessageBar? Warning { get; set; }
+    internal MessageBar? Notice { get; set; }
 
     /// <summary>Raised when the mushroom bar closes, so the upgrade and mushroom screens refresh their alert dots.</summary>
     public event Action? TopMushGroupClosed;
@@ -81,15 +76,16 @@ public sealed class GameUIManager : Behaviour
     private IEnumerator CoStart()
     {
         yield return new WaitUntil(static () => DM._?.DB != null);
-        topRscGroup.SetActive(false);
-        topMushGroup.SetActive(false);
+        OreBar?.Hide();
+        MushroomBar?.Hide();
         UpdateAllTopNumbers();
         var dm = DM._!;
         var warned = Runtime.Services.GetOrCreate<UnreadableWarning>();
-        if (dm.UnreadableRecordKey != null && warned.For != dm)
+        if (dm.UnreadableRecordKey is { } key && warned.For != dm)
         {
             warned.For = dm;
-            ShowWarningMsgPopUp(LM.Localize(LM.UnreadableSaveMsg));
+            SoundManager._?.PlaySfx(SoundManager.SFX.ErrorSFX);
+            UnreadableSave?.Show(key);
         }
     }
 
@@ -125,7 +121,7 @@ public sealed class GameUIManager : Behaviour
             return false;
         }
         if (showOreBar == true) ShowTopRscGroup();
-        else if (showOreBar == false) topRscGroup.SetActive(false);
+        else if (showOreBar == false) OreBar?.Hide();
         open();
         _oreBarWindow = showOreBar == true ? _windows[(int)which] : null;
         return true;
@@ -156,10 +152,9 @@ public sealed class GameUIManager : Behaviour
     public void OnClickMenuBtn()
     {
         Tap();
-        menuPopUp.SetActive(true);
-        EscapeStack.Register(menuPopUp, OnClickCloseMenuBtn);
+        Menu?.Open();
     }
-    public void OnClickCloseMenuBtn() { SoundManager._?.OnClickClosePopUpSFX(); menuPopUp.SetActive(false); }
+    public void OnClickCloseMenuBtn() { SoundManager._?.OnClickClosePopUpSFX(); Menu?.Close(); }
 
     public void OnClickInventoryBtn()
     {
@@ -187,7 +182,7 @@ public sealed class GameUIManager : Behaviour
         Tap();
         var settings = GM._?.stm;
         if (settings == null) return;
-        menuPopUp.SetActive(false);
+        Menu?.Close();
         settings.ShowPopUp();
     }
 
@@ -208,7 +203,7 @@ public sealed class GameUIManager : Behaviour
     private void OpenFromMenu(ShellWindow which, bool? showOreBar = null)
     {
         Tap();
-        if (OpenWindow(which, showOreBar)) menuPopUp.SetActive(false);
+        if (OpenWindow(which, showOreBar)) Menu?.Close();
     }
 
     // The bar shown for a window goes when that window closes, whoever closes it.
@@ -223,19 +218,22 @@ public sealed class GameUIManager : Behaviour
 
     // ---- Top bars
 
-    public void ShowTopRscGroup() => topRscGroup.SetActive(true);
-    public void ShowTopMushGroup() => topMushGroup.SetActive(true);
+    public void ShowTopRscGroup() => OreBar?.Open();
+    public void ShowTopMushGroup() => MushroomBar?.Open();
 
     /// <summary>Hides the ore bar, except while the challenge window (which shows ore prices) is open.</summary>
     public void OnCloseTopRscGroup()
     {
         if (IsWindowOpen(ShellWindow.Challenge)) return;
-        topRscGroup.SetActive(false);
+        OreBar?.Hide();
     }
+
+    /// <summary>Hides the ore bar whatever is open (a run takes the screen).</summary>
+    public void HideTopRscGroup() => OreBar?.Hide();
 
     public void OnCloseTopMushGroup()
     {
-        topMushGroup.SetActive(false);
+        MushroomBar?.Hide();
         TopMushGroupClosed?.Invoke();
     }
 
@@ -244,26 +242,13 @@ public sealed class GameUIManager : Behaviour
     {
         var status = DM._?.DB?.statusDB;
         if (status == null) return;
-        for (int i = 0; i < topRscTxtArr.Length && i < status.rscArr.Length; i++) SetNumber(topRscTxtArr[i], status.rscArr[i], status.rscArr[i] >= MAX_ITEM_CNT);
-        for (int i = 0; i < topMushTxtArr.Length && i < status.msrArr.Length; i++) SetNumber(topMushTxtArr[i], status.msrArr[i], false);
+        for (int i = 0; i < status.rscArr.Length; i++) OreBar?.ShowNumber(i, status.rscArr[i], status.rscArr[i] >= MAX_ITEM_CNT);
+        for (int i = 0; i < status.msrArr.Length; i++) MushroomBar?.ShowNumber(i, status.msrArr[i], false);
     }
 
-    private void OnRscChanged(int idx, int value, bool capped)
-    {
-        if ((uint)idx < (uint)topRscTxtArr.Length) SetNumber(topRscTxtArr[idx], value, capped);
-    }
+    private void OnRscChanged(int idx, int value, bool capped) => OreBar?.ShowNumber(idx, value, capped);
 
-    private void OnMushChanged(int idx, int value)
-    {
-        if ((uint)idx < (uint)topMushTxtArr.Length) SetNumber(topMushTxtArr[idx], value, false);
-    }
-
-    private static void SetNumber(Text txt, int value, bool capped)
-    {
-        // Deposits rewrite these during a run; small numbers come from the shared cache.
-        txt.Value = IntText.Of(value);
-        txt.Color = capped ? Color.Red : UiKit.Colors.Text;
-    }
+    private void OnMushChanged(int idx, int value) => MushroomBar?.ShowNumber(idx, value, false);
 
     // ---- Short messages
 
@@ -274,79 +259,57 @@ public sealed class GameUIManager : Behaviour
     public IEnumerator CoShowWarningMsg(string msg)
     {
         SoundManager._?.PlaySfx(SoundManager.SFX.ErrorSFX);
-        warningMsgTxt.Value = msg;
-        warningMsgPopUp.SetActive(true);
+        Warning?.Show(msg);
         yield return MinerUtil.TIME3;
-        warningMsgPopUp.SetActive(false);
+        Warning?.Close();
     }
 
     public IEnumerator CoShowNoticeMsg(string msg)
     {
-        noticeMsgTxt.Value = msg;
-        noticeMsgPopUp.SetActive(true);
+        Notice?.Show(msg);
         yield return MinerUtil.TIME1;
-        noticeMsgPopUp.SetActive(false);
+        Notice?.Close();
     }
 
     // ---- Confirmation
 
-    public void ShowConfirmPopUp(string title, string msgTxt, bool isActiveAdsBtn)
-    {
-        confirmTitleTxt.Value = title;
-        confirmMsgTxt.Value = msgTxt;
-        confirmBtnTxt.Value = LM.Localize(LM.Yes);
-        cancelBtnTxt.Value = LM.Localize(LM.No);
-        adsBtnObj.SetActive(isActiveAdsBtn);
-        // Yes and no sit side by side in the middle, or either side of the advert button.
-        float spread = isActiveAdsBtn ? 210f : 120f;
-        SetX(confirmBtnTxt.GameObject.Parent, -spread);
-        SetX(cancelBtnTxt.GameObject.Parent, spread);
-        confirmPopUp.SetActive(true);
-        EscapeStack.Register(confirmPopUp, OnClickCancelBtn);
-    }
-
-    private static void SetX(GameObject? button, float x)
-    {
-        var rect = button?.GetComponent<UIRect>();
-        if (rect != null) rect.AnchoredPosition = rect.AnchoredPosition with { X = x };
-    }
+    /// <summary>Asks a yes/no question; the actions above say what yes and the advert choice do. Escape answers no.</summary>
+    public void ShowConfirmPopUp(string title, string msgTxt, bool isActiveAdsBtn) => Confirm?.Ask(title, msgTxt, isActiveAdsBtn);
 
     public void OnClickConfirmBtn()
     {
         Tap();
-        confirmPopUp.SetActive(false);
+        Confirm?.Close();
         OnClickConfirmBtnAction();
     }
 
     public void OnClickConfirmAdsBtn()
     {
         Tap();
-        confirmPopUp.SetActive(false);
+        Confirm?.Close();
         OnClickConfirmAdsBtnAction();
     }
 
     public void OnClickCancelBtn()
     {
         SoundManager._?.OnClickClosePopUpSFX();
-        confirmPopUp.SetActive(false);
+        Confirm?.Close();
     }
 
     // ---- Unlock announcement
 
-    public void ShowUnlockContentPopUp(string? sprite, string titleTxt, string msgTxt)
-    {
-        unlockContentPopUpLogoImg.Sprite = sprite;
-        unlockContentPopUpTitleTxt.Value = titleTxt;
-        unlockContentPopUpMsgTxt.Value = msgTxt;
-        unlockContentPopUp.SetActive(true);
-        unlockContentPopUpTween.Restart();
-        EscapeStack.Register(unlockContentPopUp, OnClickUnlockContentDimScreen);
-    }
+    /// <summary>Announces unlocked content (a picture of <see cref="SpriteNames"/>, or none).</summary>
+    public void ShowUnlockContentPopUp(string? sprite, string titleTxt, string msgTxt) => Unlock?.Announce(sprite, titleTxt, msgTxt);
 
     public void OnClickUnlockContentDimScreen()
     {
         SoundManager._?.OnClickClosePopUpSFX();
-        unlockContentPopUp.SetActive(false);
+        Unlock?.Close();
+    }
+
+    // However the announcement went (a tap, its close button, Escape), what waited for it runs once.
+    internal void OnUnlockContentDismissed()
+    {
         var action = OnClickUnlockPopUpDimScreen;
         OnClickUnlockPopUpDimScreen = null;
         action?.Invoke();
@@ -354,10 +317,7 @@ public sealed class GameUIManager : Behaviour
 
     // ---- Flying icons
 
-    public void PlayOreAttractionPtcUIEF(RSC rsc)
-    {
-        if ((uint)rsc < (uint)coinAttractionPtcImgArr.Length) coinAttractionPtcImgArr[(int)rsc].Play();
-    }
+    public void PlayOreAttractionPtcUIEF(RSC rsc) => FlyingIcons?.PlayOre(rsc);
 
-    public void PlayTreasureChestAttractionPtcUIEF() => treasureChestAttractionPtcImg.Play();
+    public void PlayTreasureChestAttractionPtcUIEF() => FlyingIcons?.PlayTreasureChest();
 }

@@ -2,10 +2,11 @@ using Oredeep.Engine;
 
 namespace Oredeep.Game;
 
-/// <summary>The home screen: the start button, the menu, bag and time-piece icons, and the version label.</summary>
+/// <summary>The home screen's rules: where the start button leads and what coming home does.</summary>
 public sealed class HomeManager : Behaviour
 {
-    public GameObject HomeWindow = null!;
+    /// <summary>The home screen, when the scene has one.</summary>
+    public HomeWindow? Window { get; internal set; }
 
     /// <summary>Raised each time the home screen is shown again, so the systems that unlock content there can check.</summary>
     public event Action? Activated;
@@ -30,7 +31,10 @@ public sealed class HomeManager : Behaviour
     /// <summary>Shows the home screen (back from a run or a reborn) and lets the unlock checks run.</summary>
     public void Active()
     {
-        HomeWindow.SetActive(true);
+        Window?.Open();
         Activated?.Invoke();
     }
+
+    /// <summary>Takes the home screen away while a run has the screen.</summary>
+    public void HideHome() => Window?.Hide();
 }

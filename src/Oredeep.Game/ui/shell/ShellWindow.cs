@@ -1,8 +1,9 @@
 namespace Oredeep.Game;
 
 /// <summary>
-/// The windows the home screen and the menu open. Each window's manager registers how to open it with
-/// <see cref="GameUIManager.RegisterWindow"/> when it starts; until then its button says it is coming.
+/// The windows the home screen and the menu open. A <see cref="Window"/> names its entry with
+/// <see cref="Window.MenuEntry"/> and is registered when the shell starts (windows not built on it yet register
+/// through <see cref="GameUIManager.RegisterWindow"/>); until then its button says it is coming.
 /// </summary>
 public enum ShellWindow
 {

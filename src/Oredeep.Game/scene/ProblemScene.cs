@@ -1,0 +1,26 @@
+using Oredeep.Engine;
+using Oredeep.Engine.UI;
+using Oredeep.Engine.World;
+
+namespace Oredeep.Game;
+
+/// <summary>
+/// The scene shown instead of the game when it cannot start (its data folder cannot be written): nothing but
+/// the message, drawn by the same UI as every other window.
+/// </summary>
+public static class ProblemScene
+{
+    public const string Name = "Problem";
+
+    /// <summary>Registers and loads the scene showing <paramref name="message"/> under the title "The game cannot save".</summary>
+    public static void LoadCannotSave(Runtime runtime, string message)
+    {
+        runtime.Scenes.Register(Name, () =>
+        {
+            new GameObject("Main Camera").AddComponent<Camera2D>();
+            var ui = UiKit.Canvas("Canvas", CanvasLayer.Main);
+            StartProblemWindow.Create(ui, LM.Localize(LM.CannotSaveTitle), message);
+        });
+        runtime.Scenes.LoadSceneNow(Name);
+    }
+}

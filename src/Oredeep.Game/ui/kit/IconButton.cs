@@ -1,0 +1,23 @@
+using System.Numerics;
+using Oredeep.Engine;
+using Oredeep.Engine.UI;
+
+namespace Oredeep.Game;
+
+/// <summary>A square button with a picture above its label (the home screen's and the menu's entries).</summary>
+public static class IconButton
+{
+    public static readonly Vector2 Size = new(118, 112);
+
+    /// <summary>A button named <paramref name="name"/> at <paramref name="topLeft"/> of its parent, in design pixels.</summary>
+    public static Button Create(GameObject parent, string name, string labelKey, string sprite, Vector2 topLeft, Action onClick)
+    {
+        var img = UiKit.Panel(parent, name, UiKit.TopLeft, topLeft, Size, UiKit.Colors.PanelLight);
+        var button = img.GameObject.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        var icon = UiKit.Panel(img.GameObject, "icon", UiKit.Top, new Vector2(0, 8), new Vector2(64, 64), Color.White, sprite, 0);
+        icon.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
+        UiKit.Label(img.GameObject, "Text", LM.Localize(labelKey), UiKit.Bottom, new Vector2(0, -6), new Vector2(Size.X - 6, 30), 18);
+        return button;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Oredeep.Engine;
+using Oredeep.Engine.UI;
+
+namespace Oredeep.Game;
+
+/// <summary>
+/// The home screen: backdrop, title, the start button, the menu, bag and time-piece icons and the version label.
+/// It is the screen under every other, so Escape never closes it. <see cref="HomeManager"/> decides when it shows.
+/// Paths: "Canvas/HomeWindow/startBtn", "Canvas/HomeWindow/menuBtn", "Canvas/HomeWindow/inventoryBtn",
+/// "Canvas/HomeWindow/timePieceBtn", "Canvas/HomeWindow/versionTxt".
+/// </summary>
+public sealed class HomeWindow : Window
+{
+    public const string ObjectName = "HomeWindow";
+
+    /// <summary>Height of the top bars, which the icons keep clear of.</summary>
+    public const float TopBarHeight = 52f;
+
+    private static readonly float IconX = 1280 - 16 - IconButton.Size.X;
+
+    /// <summary>The middle of the bag icon, where a won chest flies to.</summary>
+    public static readonly Vector2 BagIconCentre = new(IconX + IconButton.Size.X / 2, TopBarHeight + 16 + 128 + 40);
+
+    private Image _titleLogo = null!;
+
+    protected override bool ClosesOnEscape => false;
+
+    public static HomeWindow Create(GameObject parent, HomeManager manager, GameUIManager shell)
+    {
+        var window = CreateRoot<HomeWindow>(parent, ObjectName);
+        window.Build(manager, shell);
+        manager.Window = window;
+        return window;
+    }
+
+    private void Build(HomeManager manager, GameUIManager shell)
+    {
+        var root = GameObject;
+        var bg = UiKit.Panel(root, "bg", UiKit.TopLeft, Vector2.Zero, new Vector2(1280, 720), Color.White, SpriteNames.HomeBg, 0);
+        bg.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
+
+        _titleLogo = UiKit.Panel(root, "titleLogo", UiKit.Top, new Vector2(0, 110), new Vector2(620, 190), Color.White, SpriteNames.TitleLogo, 0);
+        _titleLogo.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
+
+        var start = UiKit.Button(root, "startBtn", LM.Localize(LM.GameStart), UiKit.Bottom, new Vector2(0, -110), new Vector2(340, 96),
+            manager.OnClickGameStartBtn, UiKit.Colors.Button, 36);
+        var pulse = start.GameObject.AddComponent<Tween>();
+        pulse.Kind = TweenKind.Pulse;
+        pulse.Duration = 1.4f;
+        pulse.Loop = true;
+        pulse.PlayOnEnable = true;
+
+        IconButton.Create(root, "menuBtn", LM.Menu, SpriteNames.UI.Menu, new Vector2(IconX, TopBarHeight + 16), shell.OnClickMenuBtn);
+        IconButton.Create(root, "inventoryBtn", LM.MenuInventory, SpriteNames.UI.Inventory, new Vector2(IconX, TopBarHeight + 16 + 128), shell.OnClickInventoryBtn);
+        IconButton.Create(root, "timePieceBtn", LM.MenuTimePiece, SpriteNames.UI.TimePiece, new Vector2(IconX, TopBarHeight + 16 + 256), shell.OnClickTimePieceBtn);
+
+        var version = UiKit.Label(root, "versionTxt", "", UiKit.BottomLeft, new Vector2(16, -12), new Vector2(360, 30), 18, TextAlign.Left, UiKit.Colors.TextDim);
+        version.GameObject.AddComponent<Version>();
+    }
+
+    /// <summary>The game's title picture of the chosen language.</summary>
+    public void ShowTitleLogo(string sprite) => _titleLogo.Sprite = sprite;
+}
