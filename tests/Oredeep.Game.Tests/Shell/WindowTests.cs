@@ -152,5 +152,23 @@ public class WindowTests
         game.Click(Confirm + "/dimScreen"); // a tap beside it is swallowed, not an answer
         Assert.True(game.Shown(Confirm));
     }
-}
 
+    [Fact]
+    public void A_menu_entry_and_the_home_menu_button_show_the_red_dot_of_their_system()
+    {
+        using var game = new TestGame();
+        game.Frames(3);
+        bool Dot(string path) => game.FindPath(path + "/" + IconButton.RedDotName)!.ActiveSelf;
+        Assert.False(Dot("Canvas/MenuPopUp/panel/upgradeBtn"));
+        Assert.False(Dot("Canvas/HomeWindow/menuBtn"));
+
+        game.Db.statusDB.SetRscArr((int)Enum.RSC.ORE1, 200, isAutoMine: true);
+        Assert.True(Dot("Canvas/MenuPopUp/panel/upgradeBtn"));
+        Assert.False(Dot("Canvas/MenuPopUp/panel/fameBtn"));
+        Assert.True(Dot("Canvas/HomeWindow/menuBtn"));
+
+        GM._.ugm!.OnClickUpgradeAttackBtn();
+        Assert.False(Dot("Canvas/MenuPopUp/panel/upgradeBtn"));
+        Assert.False(Dot("Canvas/HomeWindow/menuBtn"));
+    }
+}

@@ -11,7 +11,7 @@ namespace Oredeep.Game;
 /// level, which pays a reward and improves the hiring odds and the automatic-mining storage. The fame window also
 /// hosts the six missions.
 /// </summary>
-public sealed class FameManager : Behaviour
+public sealed class FameManager : Behaviour, IAlertSource
 {
     public const int FAME_MAXLV = 30;
 

@@ -33,6 +33,7 @@ public sealed class FameWindow : Window
     private Image _toggleImage = null!;
 
     public override ShellWindow? MenuEntry => ShellWindow.Fame;
+    public override IAlertSource? Alert => _manager;
 
     public static FameWindow Create(GameObject parent, FameManager manager)
     {

@@ -9,7 +9,7 @@ namespace Oredeep.Game;
 /// floor-skip chance, crew size, move speed and crystal yield. The records are the very objects of the saved
 /// record, so a level bought is saved with it; the status manager reads their values.
 /// </summary>
-public sealed class UpgradeManager : Behaviour
+public sealed class UpgradeManager : Behaviour, IAlertSource
 {
     public UpgradeFormatInt upgAttack = null!;
     public UpgradeFormatInt upgIncTimer = null!;

@@ -30,6 +30,7 @@ public sealed class UpgradeWindow : Window
     private UpgradeManager _manager = null!;
 
     public override ShellWindow? MenuEntry => ShellWindow.Upgrade;
+    public override IAlertSource? Alert => _manager;
 
     public static UpgradeWindow Create(GameObject parent, UpgradeManager manager)
     {

@@ -16,6 +16,9 @@ public abstract class Window : Behaviour
     /// <summary>The home or menu button that opens this window, if any (registered with the shell at start).</summary>
     public virtual ShellWindow? MenuEntry => null;
 
+    /// <summary>What lights the red dot of its menu button, if anything.</summary>
+    public virtual IAlertSource? Alert => null;
+
     /// <summary>False for a window that only its own buttons may close (Escape then leaves it open).</summary>
     protected virtual bool ClosesOnEscape => true;
 

@@ -70,7 +70,33 @@ public sealed class GameUIManager : Behaviour
         var windows = new List<Window>();
         Runtime.FindComponents(windows);
         foreach (var window in windows)
-            if (window.MenuEntry is { } entry) RegisterWindow(entry, window.Open, window.GameObject);
+        {
+            if (window.MenuEntry is not { } entry) continue;
+            RegisterWindow(entry, window.Open, window.GameObject);
+            if (window.Alert is { } alert) WatchRedDot(entry, alert);
+        }
+    }
+
+    private readonly List<IAlertSource> _alerts = new();
+
+    /// <summary>Keeps a menu entry's red dot, and the home screen's menu button dot, in step with its system.</summary>
+    private void WatchRedDot(ShellWindow entry, IAlertSource alert)
+    {
+        _alerts.Add(alert);
+        alert.AlertRedDotChanged += on =>
+        {
+            Menu?.SetRedDot(entry, on);
+            UpdateMenuRedDot();
+        };
+        Menu?.SetRedDot(entry, alert.IsAlertRedDotOn);
+        UpdateMenuRedDot();
+    }
+
+    private void UpdateMenuRedDot()
+    {
+        bool any = false;
+        foreach (var alert in _alerts) any |= alert.IsAlertRedDotOn;
+        GM._?.hm?.Window?.ShowMenuRedDot(any);
     }
 
     private IEnumerator CoStart()

@@ -26,6 +26,8 @@ public sealed class HomeWindow : Window
 
     protected override bool ClosesOnEscape => false;
 
+    private Engine.UI.Button _menuButton = null!;
+
     public static HomeWindow Create(GameObject parent, HomeManager manager, GameUIManager shell)
     {
         var window = CreateRoot<HomeWindow>(parent, ObjectName);
@@ -51,7 +53,7 @@ public sealed class HomeWindow : Window
         pulse.Loop = true;
         pulse.PlayOnEnable = true;
 
-        IconButton.Create(root, "menuBtn", LM.Menu, SpriteNames.UI.Menu, new Vector2(IconX, TopBarHeight + 16), shell.OnClickMenuBtn);
+        _menuButton = IconButton.Create(root, "menuBtn", LM.Menu, SpriteNames.UI.Menu, new Vector2(IconX, TopBarHeight + 16), shell.OnClickMenuBtn);
         IconButton.Create(root, "inventoryBtn", LM.MenuInventory, SpriteNames.UI.Inventory, new Vector2(IconX, TopBarHeight + 16 + 128), shell.OnClickInventoryBtn);
         IconButton.Create(root, "timePieceBtn", LM.MenuTimePiece, SpriteNames.UI.TimePiece, new Vector2(IconX, TopBarHeight + 16 + 256), shell.OnClickTimePieceBtn);
 
@@ -61,4 +63,7 @@ public sealed class HomeWindow : Window
 
     /// <summary>The game's title picture of the chosen language.</summary>
     public void ShowTitleLogo(string sprite) => _titleLogo.Sprite = sprite;
+
+    /// <summary>The menu button's red dot: on while any menu entry has its own on.</summary>
+    public void ShowMenuRedDot(bool on) => IconButton.SetRedDot(_menuButton, on);
 }
