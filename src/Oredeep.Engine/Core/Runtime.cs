@@ -245,15 +245,23 @@ public sealed class Runtime : IDisposable
         IsPaused = paused;
         foreach (var c in _behaviours.ToArray())
             if (c.Awoken && !c.Destroyed) c.OnApplicationPause(paused);
-        if (paused) Prefs.Save();
+        if (paused) Flush();
     }
 
-    /// <summary>The application is quitting: every component hears it, then the store is flushed.</summary>
+    /// <summary>The application is quitting: every component hears it, then the store is flushed and checkpointed.</summary>
     public void NotifyQuit()
     {
         foreach (var c in _behaviours.ToArray())
             if (c.Awoken && !c.Destroyed) c.OnApplicationQuit();
-        Prefs.Save();
+        if (Flush()) Prefs.Checkpoint();
+    }
+
+    // A store that cannot be written (a full disk) must not end the game: the last good save stays on disk.
+    private bool Flush()
+    {
+        if (Prefs.TrySave(out var error)) return true;
+        Log.Error($"The preference store could not be written: {error!.Message}");
+        return false;
     }
 
     /// <summary>Ends the game: every object is destroyed (so statics held by components are let go), then the store closes.</summary>

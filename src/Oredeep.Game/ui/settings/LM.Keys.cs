@@ -206,6 +206,10 @@ public sealed partial class LM
     public const string TapToContinue = "UI_TapToContinue";
     public const string WindowComingSoonMsg = "UI_WindowComingSoonMsg";
     public const string UnreadableSaveMsg = "UI_UnreadableSaveMsg";
+    public const string SaveRestoredFromBackupMsg = "UI_SaveRestoredFromBackupMsg";
+    public const string SaveMembersResetMsg = "UI_SaveMembersResetMsg";
+    public const string CannotSaveMsg = "UI_CannotSaveMsg";
+    public const string PrefsFileMovedAsideMsg = "UI_PrefsFileMovedAsideMsg";
     public const string Setting = "UI_Setting";
     public const string BgmVolume = "UI_BgmVolume";
     public const string SfxVolume = "UI_SfxVolume";

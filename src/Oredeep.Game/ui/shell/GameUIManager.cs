@@ -46,8 +46,7 @@ public sealed class GameUIManager : Behaviour
 
     private GameObject? _oreBarWindow;
 
-    // The unreadable-record warning is shown once per data manager, not again after a scene reload.
-    private static DM? _warnedUnreadableFor;
+    private DM? _noticesOf;
 
     protected override void Awake()
     {
@@ -77,16 +76,37 @@ public sealed class GameUIManager : Behaviour
         topRscGroup.SetActive(false);
         topMushGroup.SetActive(false);
         UpdateAllTopNumbers();
-        var dm = DM._!;
-        if (dm.UnreadableRecordKey != null && _warnedUnreadableFor != dm)
-        {
-            _warnedUnreadableFor = dm;
-            ShowWarningMsgPopUp(LM.Localize(LM.UnreadableSaveMsg));
-        }
+        // Each save notice is given out once, so a scene reload does not repeat one.
+        _noticesOf = DM._!;
+        _noticesOf.NoticeAdded += ShowSaveNotices;
+        ShowSaveNotices();
     }
+
+    private void ShowSaveNotices()
+    {
+        var lines = new List<string>();
+        while (_noticesOf != null && _noticesOf.TryTakeNotice(out var notice)) lines.Add(SaveNoticeText(notice));
+        if (lines.Count > 0) ShowWarningMsgPopUp(string.Join("\n", lines));
+    }
+
+    public static string SaveNoticeText(SaveNotice notice) => notice.Kind switch
+    {
+        SaveNoticeKind.RecordUnreadable when notice.Backup is { } b => Format(LM.SaveRestoredFromBackupMsg, FormatSaveTime(b.SavedAt)),
+        SaveNoticeKind.RecordUnreadable => LM.Localize(LM.UnreadableSaveMsg),
+        SaveNoticeKind.MembersReset => Format(LM.SaveMembersResetMsg, string.Join(", ", notice.Members ?? [])),
+        SaveNoticeKind.CannotSave => LM.Localize(LM.CannotSaveMsg),
+        _ => Format(LM.PrefsFileMovedAsideMsg, notice.FilePath ?? ""),
+    };
+
+    private static string Format(string key, string arg) => string.Format(CultureInfo.InvariantCulture, LM.Localize(key), arg);
+
+    /// <summary>A save time (seconds since the epoch) as the player reads it.</summary>
+    public static string FormatSaveTime(long unixSeconds) =>
+        DateTime.UnixEpoch.AddSeconds(unixSeconds).ToString("yyyy-MM-dd HH:mm 'UTC'", CultureInfo.InvariantCulture);
 
     protected override void OnDestroy()
     {
+        if (_noticesOf != null) _noticesOf.NoticeAdded -= ShowSaveNotices;
         StockViews.RscChanged -= OnRscChanged;
         StockViews.MushChanged -= OnMushChanged;
     }
