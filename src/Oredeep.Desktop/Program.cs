@@ -40,6 +40,14 @@ public static class Program
 
         RuntimeOptions runtimeOptions;
         try { runtimeOptions = GameBoot.CreateOptions(dataDir, seed, wallClock, platform, new ConsoleLog()); }
+        catch (DataFolderInUseException e)
+        {
+            // Same exit code as a folder that cannot be written: this game cannot save there.
+            Console.Error.WriteLine("oredeep: " + e.Message);
+            if (!options.Headless)
+                ProblemWindow.Show("The game is already running", e.Message, options.Frames, options.ScreenshotPath);
+            return 3;
+        }
         catch (DataFolderException e)
         {
             const string hint = "Choose another folder with --data-dir DIR or OREDEEP_DATA_DIR.";
