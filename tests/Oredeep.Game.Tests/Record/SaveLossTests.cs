@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Oredeep.Engine;
 using Oredeep.Game;
+using Oredeep.Game.Tests.Shell;
 
 namespace Oredeep.Game.Tests.Record;
 
@@ -163,5 +164,62 @@ public sealed class SaveLossTests : IDisposable
         Assert.Equal(3, (int)saved["statusDB"]!["platinum"]!);
         Assert.True((bool)saved["missionDB"]!["saveDts"]![2]!["stars"]!);
         Assert.Equal(4, (int)saved["statusDB"]!["oreTicket"]!);
+    }
+
+    [Fact]
+    public void On_a_full_disk_autosave_keeps_trying_the_player_is_told_once_and_quit_does_not_crash()
+    {
+        const string warning = "UIManager/warningMsgPopUp";
+        using (var game = new TestGame(_dir, settings: new GameSettings { AutoSaveSeconds = 30 }))
+        {
+            game.Frames(2);
+            DM._!.Save();
+            Assert.True(DM._.Flush()); // the last good save
+            game.Runtime.Prefs.CapFileSize(true);
+            game.Db.statusDB.lightStone = 9;
+            PlayerPrefs.SetString("large", new string('x', 300_000)); // this flush needs room the disk does not have
+
+            game.Seconds(31);
+            Assert.True(DM._.CannotSave);
+            Assert.True(game.Shown(warning));
+            Assert.Equal(LM.Localize(LM.CannotSaveMsg), game.TextAt(warning + "/msgTxt"));
+            game.Seconds(4);
+            Assert.False(game.Shown(warning));
+
+            game.Seconds(30); // the next interval tries again, fails again, and says nothing more
+            Assert.True(DM._.CannotSave);
+            Assert.False(game.Shown(warning));
+            Assert.True(game.Runtime.Prefs.HasUnsavedChanges);
+
+            game.Runtime.Prefs.CapFileSize(false); // room again: the next interval saves
+            game.Seconds(30);
+            Assert.False(DM._.CannotSave);
+            Assert.False(game.Runtime.Prefs.HasUnsavedChanges);
+            using (var disk = PreferenceStore.Open(PrefsPath)) Assert.Contains("\"lightStone\": 9", disk.GetString(DM.DB_KEY));
+
+            game.Runtime.Prefs.CapFileSize(true);
+            game.Db.statusDB.lightStone = 3;
+            PlayerPrefs.SetString("larger", new string('y', 300_000));
+            game.Quit(); // fails to write, and ends normally
+            Assert.Equal(0, game.Runtime.ErrorCount);
+        }
+        using var after = PreferenceStore.Open(PrefsPath);
+        Assert.False(after.HasKey("larger"), "larger");
+        Assert.Contains("\"lightStone\": 9", after.GetString(DM.DB_KEY)); // the last good save is intact
+        Assert.False(after.HasKey("larger"));
+    }
+
+    [Fact]
+    public void A_second_game_cannot_open_a_data_folder_a_running_game_holds()
+    {
+        using (var game = new TestGame(_dir))
+        {
+            var e = Assert.Throws<DataFolderInUseException>(() =>
+                GameBoot.CreateOptions(_dir, 1, new ManualWallClock(TestGame.DefaultStart), PlatformInfo.Headless(), new MemoryLog()));
+            Assert.Contains("already running", e.Message);
+            game.Quit();
+        }
+        using var next = new TestGame(_dir); // the folder is free once the first game has ended
+        Assert.NotNull(DM._!.DB);
     }
 }
