@@ -106,7 +106,8 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(0, first.WaitForExit());
         Assert.True(ReadStore().ContainsKey("DB"), first.Err);
         // Once the first has ended, the folder is free again.
-        Assert.Equal(0, GameProcess.Run($"--headless --fast --frames 5 --data-dir \"{_dir}\"", out _, out var again), again);
+        int next = GameProcess.Run($"--headless --fast --frames 5 --data-dir \"{_dir}\"", out _, out var again);
+        Assert.True(next == 0, again);
     }
 
     [Fact]

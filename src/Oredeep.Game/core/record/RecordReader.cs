@@ -37,7 +37,6 @@ public static class RecordReader
         var resets = new List<string>();
         try
         {
-            // Duplicate keys surface here, when the object is first looked into.
             root = Repair(root, JsonSerializer.SerializeToNode(fresh, RecordJson.Options), typeof(DB), "", resets);
             var db = root.Deserialize<DB>(RecordJson.Options);
             if (db == null) return Failed("the text holds no record");
