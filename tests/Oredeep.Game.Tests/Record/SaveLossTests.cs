@@ -124,6 +124,25 @@ public sealed class SaveLossTests : IDisposable
         Assert.Equal(5, game.Db.statusDB.oreTicket);
         game.Frames(2);
         Assert.Equal(GameState.HOME, GM._.gameState);
+        // Told in the game, not only on the console.
+        Assert.Equal(string.Format(LM.Localize(LM.PrefsFileMovedAsideMsg), aside), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
+    }
+
+    [Fact]
+    public void A_record_that_reads_but_whose_bytes_are_not_all_text_is_kept_aside_exactly()
+    {
+        var fresh = new DB();
+        fresh.Init(true);
+        var text = RecordJson.Serialize(fresh);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text[..^1] + ", \"note\": \"x\"}");
+        bytes[^3] = 0xFF; // the unknown member's text is not UTF-8
+        Seed("INSERT INTO prefs VALUES ('DB', 2, NULL, NULL, CAST($b AS TEXT))", ("$b", bytes));
+        using var game = new TestGame(_dir);
+        var kept = DM._!.UnreadableRecordKey;
+        Assert.NotNull(kept);
+        Assert.Empty(DM._.ResetMembers);
+        game.Quit();
+        Assert.Equal(bytes, DiskRow(PrefsPath, kept!)!.Value.Bytes);
     }
 
     [Fact]

@@ -113,7 +113,12 @@ public sealed class DM : Behaviour
             KeepAside();
             return null;
         }
-        if (!read.IsExact)
+        if (read.IsExact && !StoredAsValidText())
+        {
+            // It reads, but its stored bytes are not all text: the copy kept aside is the only exact one.
+            KeepAside();
+        }
+        else if (!read.IsExact)
         {
             ResetMembers = read.ChangedMembers;
             KeepAside();
@@ -121,6 +126,12 @@ public sealed class DM : Behaviour
             Tell(new SaveNotice(SaveNoticeKind.MembersReset, UnreadableRecordKey, ResetMembers));
         }
         return read.Record;
+    }
+
+    private bool StoredAsValidText()
+    {
+        var bytes = Runtime.Prefs.GetBytes(DB_KEY);
+        return bytes != null && bytes.AsSpan().SequenceEqual(Encoding.UTF8.GetBytes(PlayerPrefs.GetString(DB_KEY)));
     }
 
     private void KeepAside()
