@@ -56,6 +56,7 @@ public sealed class DM : Behaviour
 
     private readonly Queue<SaveNotice> _notices = new();
     private double _lastAutoSave, _lastBackup;
+    private string? _loadProblem;
 
     protected override void Awake()
     {
@@ -85,14 +86,13 @@ public sealed class DM : Behaviour
         _lastAutoSave = _lastBackup = Runtime.Clock.RealTime;
     }
 
-    private string? _loadProblem;
-
     /// <summary>
     /// The stored record, or null when there is none or it cannot be read at all (its value, whatever its kind,
     /// is then kept aside). A record with some bad members loads with those members reset and its text kept aside.
     /// </summary>
     public DB? Load()
     {
+        _loadProblem = null;
         var kind = PlayerPrefs.KindOf(DB_KEY);
         if (kind == null) return null;
         RecordReader.Result? read = null;
@@ -265,8 +265,8 @@ public sealed class DM : Behaviour
     private DB? ReadBackup(int index)
     {
         if (PlayerPrefs.KindOf(BACKUP_KEY_PREFIX + index) != PreferenceKind.String) return null;
-        var read = RecordReader.Read(PlayerPrefs.GetString(BACKUP_KEY_PREFIX + index), isPC);
-        return read.IsExact ? read.Record : null;
+        // A backup that needs a member reset or a bound is still better than nothing when it is the one chosen.
+        return RecordReader.Read(PlayerPrefs.GetString(BACKUP_KEY_PREFIX + index), isPC).Record;
     }
 
     private BackupInfo? NewestReadableBackup(out DB? record)
