@@ -20,6 +20,9 @@ public sealed class DM : Behaviour
     public const string BACKUP_KEY_PREFIX = "DB_BACKUP_";
     public const string BACKUP_TIME_KEY_PREFIX = "DB_BACKUPTIME_";
     public const int BACKUP_CNT = 8;
+    /// <summary>The player's choice of autosave interval (seconds), when they made one; it overrides the deployment setting.</summary>
+    public const string AUTOSAVE_SECONDS_KEY = "AUTOSAVE_SECONDS";
+    public const int MAX_AUTOSAVE_SECONDS = 3600;
     /// <summary>Files larger than this are not records (a record is a few tens of kilobytes).</summary>
     public const int MAX_IMPORT_BYTES = 16 * 1024 * 1024;
 
@@ -68,6 +71,8 @@ public sealed class DM : Behaviour
         }
         _ = this;
         GameObject.DontDestroyOnLoad(GameObject);
+        if (PlayerPrefs.KindOf(AUTOSAVE_SECONDS_KEY) == PreferenceKind.Int)
+            AutoSaveSeconds = Math.Clamp(PlayerPrefs.GetInt(AUTOSAVE_SECONDS_KEY), 0, MAX_AUTOSAVE_SECONDS);
         if (Runtime.Prefs.RecoveredFrom is { } movedAside)
             Tell(new SaveNotice(SaveNoticeKind.PrefsFileMovedAside, FilePath: movedAside));
         DB = Load();
@@ -199,6 +204,14 @@ public sealed class DM : Behaviour
     private void WriteNow()
     {
         PlayerPrefs.SetString(DB_KEY, RecordJson.Serialize(DB));
+        Flush();
+    }
+
+    /// <summary>The settings' autosave interval: takes effect at once and is remembered (0 saves only on pause and quit).</summary>
+    public void SetAutoSaveSeconds(int seconds)
+    {
+        AutoSaveSeconds = Math.Clamp(seconds, 0, MAX_AUTOSAVE_SECONDS);
+        PlayerPrefs.SetInt(AUTOSAVE_SECONDS_KEY, AutoSaveSeconds);
         Flush();
     }
 
