@@ -40,12 +40,20 @@ public static class Program
 
         RuntimeOptions runtimeOptions;
         try { runtimeOptions = GameBoot.CreateOptions(dataDir, seed, wallClock, platform, new ConsoleLog()); }
+        catch (DataFolderInUseException e)
+        {
+            // Same exit code as a folder that cannot be written: this game cannot save there.
+            Console.Error.WriteLine("oredeep: " + e.Message);
+            if (!options.Headless)
+                ShowProblem(runtime => ProblemScene.Load(runtime, LM.Localize(LM.AlreadyRunningTitle), e.Message), options, wallClock, platform, seed);
+            return 3;
+        }
         catch (DataFolderException e)
         {
             const string hint = "Choose another folder with --data-dir DIR or OREDEEP_DATA_DIR.";
             Console.Error.WriteLine("oredeep: " + e.Message);
             Console.Error.WriteLine(hint);
-            if (!options.Headless) ShowCannotSave($"{e.Message}\n\n{hint}", options, wallClock, platform, seed);
+            if (!options.Headless) ShowProblem(runtime => ProblemScene.LoadCannotSave(runtime, $"{e.Message}\n\n{hint}"), options, wallClock, platform, seed);
             return 3;
         }
 
@@ -81,7 +89,7 @@ public static class Program
     /// Shows why the game cannot start in a window of its own (for a player who will never see the console). Its
     /// small runtime keeps its preferences and window placement in a temporary folder, deleted after.
     /// </summary>
-    private static void ShowCannotSave(string message, CommandLine options, IWallClock clock, PlatformInfo platform, int seed)
+    private static void ShowProblem(Action<Runtime> loadScene, CommandLine options, IWallClock clock, PlatformInfo platform, int seed)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return;
@@ -90,7 +98,7 @@ public static class Program
         {
             var prefs = PreferenceStore.Open(Path.Combine(dir.FullName, GameBoot.PrefsFileName));
             using var runtime = new Runtime(new RuntimeOptions(prefs, clock, new SeededRandom(seed), platform, new ConsoleLog()));
-            ProblemScene.LoadCannotSave(runtime, message);
+            loadScene(runtime);
             // A run limited to a few frames still gets its picture, on its last frame.
             int shotAt = options.Frames is int frames ? Math.Min(options.ScreenshotAtFrame, Math.Max(0, frames - 1)) : options.ScreenshotAtFrame;
             DesktopHost.Run(runtime, new DesktopRunOptions(options.Frames, options.ScreenshotPath, shotAt, dir.FullName, static () => false, null));

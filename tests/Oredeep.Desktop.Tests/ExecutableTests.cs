@@ -83,6 +83,33 @@ public sealed class ExecutableTests : IDisposable
         Assert.DoesNotContain("   at ", err); // no stack trace
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_game_on_the_same_data_folder_refuses_to_run_and_the_first_keeps_its_save(bool window)
+    {
+        using var first = new GameProcess($"--headless --data-dir \"{_dir}\"");
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!File.Exists(Path.Combine(_dir, "prefs.sqlite")) && DateTime.UtcNow < until) Thread.Sleep(50);
+        Thread.Sleep(500);
+
+        var shot = Path.Combine(_dir, "in-use.png");
+        if (window) Window.TestDisplay.Ensure();
+        string args = window ? $"--frames 5 --screenshot \"{shot}\"" : "--headless --fast --frames 5";
+        int code = GameProcess.Run($"{args} --data-dir \"{_dir}\"", out _, out var err);
+        Assert.Equal(3, code);
+        Assert.Contains("already running", err);
+        Assert.DoesNotContain("   at ", err);
+        if (window) Assert.True(File.Exists(shot) && Window.WindowHarness.Detail(shot) > 0.01, "the message window drew its text");
+
+        first.Signal("TERM");
+        Assert.Equal(0, first.WaitForExit());
+        Assert.True(ReadStore().ContainsKey("DB"), first.Err);
+        // Once the first has ended, the folder is free again.
+        int next = GameProcess.Run($"--headless --fast --frames 5 --data-dir \"{_dir}\"", out _, out var again);
+        Assert.True(next == 0, again);
+    }
+
     [Fact]
     public void With_a_window_the_unwritable_data_folder_is_also_told_in_a_window()
     {

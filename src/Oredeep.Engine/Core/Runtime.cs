@@ -20,6 +20,9 @@ public sealed class Runtime : IDisposable
 
     private bool _disposed;
 
+    /// <summary>True once the game has ended (or was killed, in a test).</summary>
+    public bool IsDisposed => _disposed;
+
     // The current runtime follows the flow of control (thread and async continuations), not the process.
     private static readonly AsyncLocal<Runtime?> s_current = new();
 
@@ -263,16 +266,24 @@ public sealed class Runtime : IDisposable
         IsPaused = paused;
         foreach (var c in _behaviours.ToArray())
             if (c.Awoken && !c.Destroyed) c.OnApplicationPause(paused);
-        if (paused) Prefs.Save();
+        if (paused) Flush();
     }
 
-    /// <summary>The application is quitting: every component hears it, then the store is flushed.</summary>
+    /// <summary>The application is quitting: every component hears it, then the store is flushed and checkpointed.</summary>
     public void NotifyQuit()
     {
         ThrowIfNotCurrent();
         foreach (var c in _behaviours.ToArray())
             if (c.Awoken && !c.Destroyed) c.OnApplicationQuit();
-        Prefs.Save();
+        if (Flush()) Prefs.Checkpoint();
+    }
+
+    // A store that cannot be written (a full disk) must not end the game: the last good save stays on disk.
+    private bool Flush()
+    {
+        if (Prefs.TrySave(out var error)) return true;
+        Log.Error($"The preference store could not be written: {error!.Message}");
+        return false;
     }
 
     // The game's code reaches its services through Current, so it runs only in the flow that owns this runtime.

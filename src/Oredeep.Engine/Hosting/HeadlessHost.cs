@@ -49,7 +49,8 @@ public sealed class HeadlessHost : IDisposable
 
     public void Quit()
     {
-        if (HasQuit) return;
+        // A game already ended (a kill, in a test) hears no quit.
+        if (HasQuit || Runtime.IsDisposed) return;
         HasQuit = true;
         Runtime.NotifyQuit();
     }

@@ -1,3 +1,4 @@
+using System.Text;
 using Microsoft.Data.Sqlite;
 
 namespace Oredeep.Engine;
@@ -9,15 +10,21 @@ namespace Oredeep.Engine;
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
-    private enum Kind { Int = 0, Float = 1, String = 2 }
+    private const string Columns = "key, kind, int_value, real_value, text_value";
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    private readonly record struct Entry(Kind Kind, long Int, double Float, string? Text);
+    /// <summary>
+    /// One value. A text also keeps the bytes it was read from when they are not exact UTF-8 (or hold a NUL),
+    /// so that copying it elsewhere in the store keeps it byte for byte. A text column that was NULL has null Text.
+    /// </summary>
+    private readonly record struct Entry(PreferenceKind Kind, long Int, double Float, string? Text, byte[]? Raw = null);
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private readonly HashSet<string> _deleted = new(StringComparer.Ordinal);
     private bool _clearAll;
     private SqliteConnection? _connection;
+    private DataFolderLock? _lock;
 
     private PreferenceStore(string? path) => Path = path;
 
@@ -32,13 +39,39 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>A store that is never written anywhere.</summary>
     public static PreferenceStore InMemory() => new(null);
 
-    /// <summary>Opens (or creates) the store file. An unreadable file is kept aside as "*.corrupt-N" and a new one begins.</summary>
+    /// <summary>
+    /// Opens (or creates) the store file. A file that is not a database, or not one of this store's
+    /// (another table shape, a value missing for its kind), is kept aside as "*.corrupt-N" and a new one begins.
+    /// </summary>
     /// <exception cref="DataFolderException">The folder cannot be created or written.</exception>
     public static PreferenceStore Open(string path)
     {
         var store = new PreferenceStore(System.IO.Path.GetFullPath(path));
         store.OpenFile();
         return store;
+    }
+
+    /// <summary>
+    /// Opens the store of a running game: it holds <see cref="DataFolderLock"/> until disposed, so a second
+    /// game on the same folder cannot overwrite this one's progress. Readers (tools, tests) use <see cref="Open"/>.
+    /// </summary>
+    /// <exception cref="DataFolderInUseException">Another game holds the folder.</exception>
+    /// <exception cref="DataFolderException">The folder cannot be created or written.</exception>
+    public static PreferenceStore OpenExclusive(string path)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        var folderLock = DataFolderLock.Acquire(System.IO.Path.GetDirectoryName(full)!);
+        try
+        {
+            var store = new PreferenceStore(full) { _lock = folderLock };
+            store.OpenFile();
+            return store;
+        }
+        catch
+        {
+            folderLock.Dispose();
+            throw;
+        }
     }
 
     private void OpenFile()
@@ -51,12 +84,15 @@ public sealed class PreferenceStore : IDisposable
         }
 
         try { Connect(); LoadAll(); }
-        catch (SqliteException e) when (IsUnreadableFile(e))
+        catch (Exception e) when (e is ForeignFileException || (e is SqliteException s && IsUnreadableFile(s)))
         {
             _connection?.Dispose();
             SqliteConnection.ClearAllPools();
             var aside = Path + ".corrupt-" + CountAside();
             File.Move(Path!, aside);
+            // The journal files belong to the file moved aside; left here they would be read into the new one.
+            foreach (var suffix in new[] { "-wal", "-shm" })
+                if (File.Exists(Path + suffix)) File.Move(Path + suffix, aside + suffix);
             RecoveredFrom = aside;
             _values.Clear();
             Connect();
@@ -95,35 +131,85 @@ public sealed class PreferenceStore : IDisposable
 
     private void LoadAll()
     {
+        CheckTableShape();
         using var cmd = _connection!.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, int_value, real_value, text_value FROM prefs;";
+        cmd.CommandText = $"SELECT {Columns} FROM prefs;";
         using var reader = cmd.ExecuteReader();
         while (reader.Read())
         {
-            var kind = (Kind)reader.GetInt32(1);
+            if (reader.IsDBNull(0) || reader.IsDBNull(1)) throw new ForeignFileException("a row without key or kind");
+            var kind = (PreferenceKind)reader.GetInt64(1);
             _values[reader.GetString(0)] = kind switch
             {
-                Kind.Int => new Entry(kind, reader.GetInt64(2), 0, null),
-                Kind.Float => new Entry(kind, 0, reader.GetDouble(3), null),
-                _ => new Entry(Kind.String, 0, 0, reader.IsDBNull(4) ? "" : reader.GetString(4)),
+                PreferenceKind.Int when !reader.IsDBNull(2) => new Entry(kind, reader.GetInt64(2), 0, null),
+                PreferenceKind.Float when !reader.IsDBNull(3) => new Entry(kind, 0, reader.GetDouble(3), null),
+                PreferenceKind.Int or PreferenceKind.Float => throw new ForeignFileException("a number row without its number"),
+                _ => ReadText(reader.IsDBNull(4) ? null : reader.GetFieldValue<byte[]>(4)),
             };
+        }
+    }
+
+    private void CheckTableShape()
+    {
+        using var cmd = _connection!.CreateCommand();
+        cmd.CommandText = "SELECT name FROM pragma_table_info('prefs') ORDER BY cid;";
+        var names = new List<string>();
+        using (var reader = cmd.ExecuteReader())
+            while (reader.Read()) names.Add(reader.GetString(0));
+        if (string.Join(", ", names) != Columns) throw new ForeignFileException("a prefs table of another shape");
+    }
+
+    private static Entry ReadText(byte[]? bytes)
+    {
+        if (bytes == null) return new Entry(PreferenceKind.String, 0, 0, null);
+        try
+        {
+            var text = StrictUtf8.GetString(bytes);
+            return new Entry(PreferenceKind.String, 0, 0, text, text.Contains('\0') ? bytes : null);
+        }
+        catch (DecoderFallbackException)
+        {
+            return new Entry(PreferenceKind.String, 0, 0, Encoding.UTF8.GetString(bytes), bytes);
         }
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>The kind a key holds, or null when it is absent.</summary>
+    public PreferenceKind? KindOf(string key) => _values.TryGetValue(key, out var e) ? e.Kind : null;
+
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? (int)e.Int : defaultValue;
+        _values.TryGetValue(key, out var e) && e.Kind == PreferenceKind.Int ? (int)e.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? (float)e.Float : defaultValue;
+        _values.TryGetValue(key, out var e) && e.Kind == PreferenceKind.Float ? (float)e.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
+        _values.TryGetValue(key, out var e) && e.Kind == PreferenceKind.String ? e.Text ?? "" : defaultValue;
 
-    public void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, value, 0, null));
-    public void SetFloat(string key, float value) => Put(key, new Entry(Kind.Float, 0, value, null));
-    public void SetString(string key, string value) => Put(key, new Entry(Kind.String, 0, 0, value ?? ""));
+    /// <summary>The exact bytes of a value: a text as stored (even when it is not UTF-8), a number as its decimal text.</summary>
+    public byte[]? GetBytes(string key)
+    {
+        if (!_values.TryGetValue(key, out var e)) return null;
+        return e.Kind switch
+        {
+            PreferenceKind.Int => Encoding.ASCII.GetBytes(e.Int.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            PreferenceKind.Float => Encoding.ASCII.GetBytes(e.Float.ToString("R", System.Globalization.CultureInfo.InvariantCulture)),
+            _ => e.Raw ?? (e.Text == null ? [] : Encoding.UTF8.GetBytes(e.Text)),
+        };
+    }
+
+    public void SetInt(string key, int value) => Put(key, new Entry(PreferenceKind.Int, value, 0, null));
+    public void SetFloat(string key, float value) => Put(key, new Entry(PreferenceKind.Float, 0, value, null));
+    public void SetString(string key, string value) => Put(key, new Entry(PreferenceKind.String, 0, 0, value ?? ""));
+
+    /// <summary>Copies a value of any kind to another key exactly as it is (a text keeps its original bytes). False when absent.</summary>
+    public bool Copy(string fromKey, string toKey)
+    {
+        if (!_values.TryGetValue(fromKey, out var e)) return false;
+        Put(toKey, e);
+        return true;
+    }
 
     private void Put(string key, Entry entry)
     {
@@ -152,7 +238,11 @@ public sealed class PreferenceStore : IDisposable
 
     public bool HasUnsavedChanges => _clearAll || _dirty.Count > 0 || _deleted.Count > 0;
 
-    /// <summary>Writes every change since the last flush in one transaction.</summary>
+    /// <summary>
+    /// Writes every change since the last flush in one transaction. When it fails (a full disk) nothing of it
+    /// is written and every change stays pending, so the next flush tries again.
+    /// </summary>
+    /// <exception cref="SqliteException">The file could not be written.</exception>
     public void Save()
     {
         if (_connection == null || !HasUnsavedChanges) return;
@@ -172,6 +262,49 @@ public sealed class PreferenceStore : IDisposable
         FlushCount++;
     }
 
+    /// <summary>Like <see cref="Save"/>, but a failure is returned instead of thrown (the changes stay pending).</summary>
+    public bool TrySave(out Exception? error)
+    {
+        try { Save(); }
+        catch (Exception e) when (e is SqliteException or IOException)
+        {
+            error = e;
+            return false;
+        }
+        error = null;
+        return true;
+    }
+
+    /// <summary>
+    /// Moves flushed writes from the write-ahead log into the main file, so the main file alone holds the
+    /// save (a player who copies only it copies everything). False when it could not be done now.
+    /// </summary>
+    public bool Checkpoint()
+    {
+        if (_connection == null) return false;
+        try
+        {
+            using var cmd = _connection.CreateCommand();
+            cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+            using var reader = cmd.ExecuteReader();
+            return reader.Read() && reader.GetInt32(0) == 0; // the first column is 1 when the log was busy
+        }
+        catch (SqliteException) { return false; }
+    }
+
+    /// <summary>
+    /// Caps the file at its current size (true) or lifts the cap (false). A flush that would grow the file past
+    /// the cap fails exactly as on a full disk, which is how a full disk is tried out without filling one.
+    /// </summary>
+    public void CapFileSize(bool cap)
+    {
+        if (_connection == null) return;
+        using var cmd = _connection.CreateCommand();
+        // SQLite raises a cap below the current size to the current size.
+        cmd.CommandText = cap ? "PRAGMA max_page_count = 1;" : "PRAGMA max_page_count = 4294967294;";
+        cmd.ExecuteNonQuery();
+    }
+
     private void Run(SqliteTransaction tx, string sql, string? key, Entry entry)
     {
         using var cmd = _connection!.CreateCommand();
@@ -181,9 +314,9 @@ public sealed class PreferenceStore : IDisposable
         if (sql.StartsWith("INSERT", StringComparison.Ordinal))
         {
             cmd.Parameters.AddWithValue("$kind", (int)entry.Kind);
-            cmd.Parameters.AddWithValue("$int", entry.Kind == Kind.Int ? entry.Int : DBNull.Value);
-            cmd.Parameters.AddWithValue("$real", entry.Kind == Kind.Float ? entry.Float : DBNull.Value);
-            cmd.Parameters.AddWithValue("$text", entry.Kind == Kind.String ? entry.Text! : DBNull.Value);
+            cmd.Parameters.AddWithValue("$int", entry.Kind == PreferenceKind.Int ? entry.Int : DBNull.Value);
+            cmd.Parameters.AddWithValue("$real", entry.Kind == PreferenceKind.Float ? entry.Float : DBNull.Value);
+            cmd.Parameters.AddWithValue("$text", entry.Kind != PreferenceKind.String ? DBNull.Value : entry.Raw ?? (object?)entry.Text ?? DBNull.Value);
         }
         cmd.ExecuteNonQuery();
     }
@@ -192,8 +325,15 @@ public sealed class PreferenceStore : IDisposable
     {
         _connection?.Dispose();
         _connection = null;
+        _lock?.Dispose();
+        _lock = null;
     }
+
+    private sealed class ForeignFileException(string what) : Exception($"The preference file is not this store's: {what}.");
 }
+
+/// <summary>What a preference key holds. The numbers are the ones stored in the file.</summary>
+public enum PreferenceKind { Int = 0, Float = 1, String = 2 }
 
 /// <summary>The data folder cannot be created or written; the message says which folder.</summary>
 public sealed class DataFolderException(string folder, Exception inner)
@@ -217,4 +357,6 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
     public static void Save() => S.Save();
+    public static bool Copy(string fromKey, string toKey) => S.Copy(fromKey, toKey);
+    public static PreferenceKind? KindOf(string key) => S.KindOf(key);
 }

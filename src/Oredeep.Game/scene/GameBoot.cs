@@ -15,10 +15,11 @@ public static class GameBoot
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "oredeep");
     }
 
-    /// <summary>Opens the preference store in the data folder and gathers the runtime's services.</summary>
+    /// <summary>Opens the preference store in the data folder (holding the folder for this game) and gathers the runtime's services.</summary>
     /// <exception cref="DataFolderException">The data folder cannot be written.</exception>
+    /// <exception cref="DataFolderInUseException">Another game runs on the data folder.</exception>
     public static RuntimeOptions CreateOptions(string dataDir, int seed, IWallClock clock, PlatformInfo platform, ILog log) =>
-        new(PreferenceStore.Open(Path.Combine(dataDir, PrefsFileName)), clock, new SeededRandom(seed), platform, log);
+        new(PreferenceStore.OpenExclusive(Path.Combine(dataDir, PrefsFileName)), clock, new SeededRandom(seed), platform, log);
 
     /// <summary>Registers and loads the game scene.</summary>
     public static void LoadGame(Runtime runtime, GameSettings settings)

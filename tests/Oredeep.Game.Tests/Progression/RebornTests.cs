@@ -68,6 +68,7 @@ public class RebornTests
         game.Seconds(2.1f);
 
         Assert.Same(db, DM._!.DB); // the same record object, started over in place
+        Assert.Contains(DM._.GetBackups(), b => b.Readable); // the record before the reset is kept as a backup
         s = db.statusDB;
         Assert.Equal((5, 7, 103, 9, 11), (s.fameLv, s.fame, s.lightStone, s.goldCoin, s.goldPoint));
         Assert.Equal((5, 5, 0), (s.OreTicket, s.TreasureChest, s.RscArr[(int)RSC.ORE1]));

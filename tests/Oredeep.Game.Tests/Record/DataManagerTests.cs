@@ -134,4 +134,22 @@ public sealed class DataManagerTests : IDisposable
         Assert.Contains("\"oreTicket\": 9", StoredText());
         Assert.False(game.Runtime.Prefs.HasUnsavedChanges); // flushed to the file, not only written in memory
     }
+
+    [Fact]
+    public void The_players_autosave_interval_takes_effect_at_once_and_is_remembered()
+    {
+        using (var game = new TestGame(_dir, settings: new GameSettings { AutoSaveSeconds = 30 }))
+        {
+            DM._!.SetAutoSaveSeconds(10);
+            game.Seconds(11);
+            Assert.True(PlayerPrefs.HasKey(DM.DB_KEY));
+            game.Quit();
+        }
+        using (var game = new TestGame(_dir, settings: new GameSettings { AutoSaveSeconds = 30 }))
+        {
+            Assert.Equal(10, DM._!.AutoSaveSeconds);
+            DM._.SetAutoSaveSeconds(-5);
+            Assert.Equal(0, DM._.AutoSaveSeconds);
+        }
+    }
 }

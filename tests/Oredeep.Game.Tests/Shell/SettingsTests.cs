@@ -100,7 +100,9 @@ public sealed class SettingsTests
 
         Assert.Equal(loads + 1, game.Runtime.Scenes.LoadCount);
         Assert.NotSame(oldGm, GM._);
-        Assert.Empty(game.Runtime.Prefs.Keys);
+        // Only the backup made before the reset (and any kept copy) stays.
+        Assert.All(game.Runtime.Prefs.Keys, k => Assert.True(DM.IsKeptKey(k), k));
+        Assert.Contains(DM.BACKUP_KEY_PREFIX + 0, game.Runtime.Prefs.Keys);
         Assert.Equal(0, game.Db.statusDB.rscArr[0]);
         Assert.Equal(5, game.Db.statusDB.oreTicket);
         Assert.True(game.Shown("Canvas/HomeWindow/startBtn"));

@@ -1,5 +1,5 @@
-using System.Collections;
-using System.Text.Json;
+using System.Globalization;
+using System.Text;
 using Oredeep.Engine;
 
 namespace Oredeep.Game;
@@ -7,30 +7,60 @@ namespace Oredeep.Game;
 /// <summary>
 /// The data manager: loads the save record at start (or makes a fresh one), and writes it with the
 /// save time when the application is paused or quits, and every <see cref="AutoSaveSeconds"/> of real time.
+/// Keeps rolling backups of the record, and never deletes a copy it kept aside: only the player does.
 /// One instance lives for the whole application; it survives scene reloads.
 /// </summary>
 public sealed class DM : Behaviour
 {
     public const string DB_KEY = "DB";
     public const string PASSEDTIME_KEY = "PASSEDTIME";
-    /// <summary>Prefix of the key under which a record that could not be read is kept.</summary>
+    /// <summary>Prefix of the keys under which a record that could not be read (or not wholly) is kept.</summary>
     public const string UNREADABLE_DB_KEY_PREFIX = "DB_UNREADABLE_";
+    /// <summary>Backup slot n is "DB_BACKUP_n" (the record text) with "DB_BACKUPTIME_n" (its save time); slot 0 is the newest.</summary>
+    public const string BACKUP_KEY_PREFIX = "DB_BACKUP_";
+    public const string BACKUP_TIME_KEY_PREFIX = "DB_BACKUPTIME_";
+    public const int BACKUP_CNT = 8;
+    /// <summary>The player's choice of autosave interval (seconds), when they made one; it overrides the deployment setting.</summary>
+    public const string AUTOSAVE_SECONDS_KEY = "AUTOSAVE_SECONDS";
+    public const int MAX_AUTOSAVE_SECONDS = 3600;
+    /// <summary>Files larger than this are not records (a record is a few tens of kilobytes).</summary>
+    public const int MAX_IMPORT_BYTES = 16 * 1024 * 1024;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>The record keeper of the running game (null until it wakes, or with no runtime).</summary>
     public static DM? _ => Runtime.Current?.Services.Find<DM>();
 
     public bool IsDebugMode;
     public bool isPC = true;
-    /// <summary>Real seconds between saves; 0 saves only on pause and quit.</summary>
+    /// <summary>Real seconds between saves; 0 saves only on pause and quit. May be changed while playing.</summary>
     public int AutoSaveSeconds = 30;
+    /// <summary>Real seconds of play between rolling backups; 0 makes them only before a reborn or reset.</summary>
+    public int BackupSeconds = 600;
 
     public DB? DB { get; private set; }
 
-    /// <summary>Set when the stored record could not be read: the key it was kept under. The shell tells the player.</summary>
+    /// <summary>Set when the stored record could not be read, or not wholly: the key its original text was kept under.</summary>
     public string? UnreadableRecordKey { get; private set; }
+
+    /// <summary>The members reset or brought within bounds when the record was loaded (empty when it loaded as stored).</summary>
+    public IReadOnlyList<string> ResetMembers { get; private set; } = [];
+
+    /// <summary>The backup loaded at start because the record could not be read (null when none was).</summary>
+    public BackupInfo? RestoredFrom { get; private set; }
+
+    /// <summary>True from a save that failed to reach the disk until one succeeds.</summary>
+    public bool CannotSave { get; private set; }
 
     /// <summary>Ran just before each save, so screens can copy live values (slider positions) into the record.</summary>
     public event Action? BeforeSave;
+
+    /// <summary>Raised when a notice is added; the shell takes it with <see cref="TryTakeNotice"/>.</summary>
+    public event Action? NoticeAdded;
+
+    private readonly Queue<SaveNotice> _notices = new();
+    private double _lastAutoSave, _lastBackup;
+    private string? _loadProblem;
 
     protected override void Awake()
     {
@@ -41,45 +71,88 @@ public sealed class DM : Behaviour
         }
         Runtime.Services.Set(this);
         GameObject.DontDestroyOnLoad(GameObject);
+        if (PlayerPrefs.KindOf(AUTOSAVE_SECONDS_KEY) == PreferenceKind.Int)
+            AutoSaveSeconds = Math.Clamp(PlayerPrefs.GetInt(AUTOSAVE_SECONDS_KEY), 0, MAX_AUTOSAVE_SECONDS);
+        if (Runtime.Prefs.RecoveredFrom is { } movedAside)
+            Tell(new SaveNotice(SaveNoticeKind.PrefsFileMovedAside, FilePath: movedAside));
         DB = Load();
-        if (DB == null && UnreadableRecordKey != null)
+        if (DB != null && UnreadableRecordKey != null)
+            WriteNow(); // the repaired record replaces the stored text, which is kept aside
+        else if (DB == null && UnreadableRecordKey != null)
         {
-            // A fresh record without wiping the store, so the kept text (and the account keys) stay.
-            DB = new DB();
-            DB.Init(isPC);
+            // The newest backup that reads, else a fresh record; the store is not wiped, so every kept copy (and the account keys) stay.
+            var backup = NewestReadableBackup(out var restored);
+            RestoredFrom = backup;
+            DB = restored ?? NewRecord();
+            Tell(new SaveNotice(SaveNoticeKind.RecordUnreadable, UnreadableRecordKey, Backup: backup, Reason: _loadProblem));
+            WriteNow();
         }
         else if (DB == null) Reset();
-        if (AutoSaveSeconds > 0) StartCoroutine(CoAutoSave());
+        _lastAutoSave = _lastBackup = Runtime.Clock.RealTime;
     }
 
-    /// <summary>The stored record, or null when there is none. An unreadable text is kept aside and null returned.</summary>
+    /// <summary>
+    /// The stored record, or null when there is none or it cannot be read at all (its value, whatever its kind,
+    /// is then kept aside). A record with some bad members loads with those members reset and its text kept aside.
+    /// </summary>
     public DB? Load()
     {
-        if (!PlayerPrefs.HasKey(DB_KEY)) return null;
-        string text = PlayerPrefs.GetString(DB_KEY);
-        if (string.IsNullOrEmpty(text)) return null;
-        try
+        _loadProblem = null;
+        var kind = PlayerPrefs.KindOf(DB_KEY);
+        if (kind == null) return null;
+        RecordReader.Result? read = null;
+        if (kind != PreferenceKind.String) _loadProblem = "the record is stored as a number";
+        else
         {
-            var db = RecordJson.Deserialize<DB>(text);
-            if (db != null) return db;
+            string text = PlayerPrefs.GetString(DB_KEY);
+            if (text.Length == 0) _loadProblem = "the record is empty";
+            else
+            {
+                read = RecordReader.Read(text, isPC);
+                _loadProblem = read.Error;
+            }
         }
-        catch (JsonException e)
+        if (_loadProblem != null || read?.Record == null)
         {
-            MinerDebug.LogWarning($"The save record could not be read ({e.Message}).");
+            MinerDebug.LogWarning($"The save record could not be read ({_loadProblem}).");
+            KeepAside();
+            return null;
         }
-        KeepUnreadable(text);
-        return null;
+        if (read.IsExact && !StoredAsValidText())
+        {
+            // It reads, but its stored bytes are not all text: the copy kept aside is the only exact one.
+            KeepAside();
+        }
+        else if (!read.IsExact)
+        {
+            ResetMembers = read.ChangedMembers;
+            KeepAside();
+            MinerDebug.LogWarning($"Save record members reset or bounded: {string.Join(", ", ResetMembers)}.");
+            Tell(new SaveNotice(SaveNoticeKind.MembersReset, UnreadableRecordKey, ResetMembers));
+        }
+        return read.Record;
     }
 
-    private void KeepUnreadable(string text)
+    private bool StoredAsValidText()
     {
-        string key = UNREADABLE_DB_KEY_PREFIX + Runtime.WallClock.UnixSeconds();
-        PlayerPrefs.SetString(key, text);
-        PlayerPrefs.DeleteKey(DB_KEY);
-        PlayerPrefs.Save();
-        UnreadableRecordKey = key;
-        MinerDebug.LogWarning($"The unreadable save record was kept under \"{key}\"; a new record begins.");
+        var bytes = Runtime.Prefs.GetBytes(DB_KEY);
+        return bytes != null && bytes.AsSpan().SequenceEqual(Encoding.UTF8.GetBytes(PlayerPrefs.GetString(DB_KEY)));
     }
+
+    private void KeepAside()
+    {
+        string key = UNREADABLE_DB_KEY_PREFIX + Runtime.WallClock.UnixSeconds().ToString(CultureInfo.InvariantCulture);
+        for (int n = 2; PlayerPrefs.HasKey(key); n++) key = UNREADABLE_DB_KEY_PREFIX + Runtime.WallClock.UnixSeconds() + "_" + n;
+        PlayerPrefs.Copy(DB_KEY, key); // the value exactly as stored, whatever its kind
+        UnreadableRecordKey = key;
+        MinerDebug.LogWarning($"The stored save record was kept under \"{key}\".");
+    }
+
+    /// <summary>Keys the data manager keeps through a data reset: copies kept aside and backups.</summary>
+    public static bool IsKeptKey(string key) =>
+        key.StartsWith(UNREADABLE_DB_KEY_PREFIX, StringComparison.Ordinal)
+        || key.StartsWith(BACKUP_KEY_PREFIX, StringComparison.Ordinal)
+        || key.StartsWith(BACKUP_TIME_KEY_PREFIX, StringComparison.Ordinal);
 
     /// <summary>Writes the save time and the record. Nothing happens before the record exists.</summary>
     public void Save()
@@ -90,31 +163,272 @@ public sealed class DM : Behaviour
         PlayerPrefs.SetString(DB_KEY, RecordJson.Serialize(DB));
     }
 
-    /// <summary>Deletes every stored key and starts a new record.</summary>
+    /// <summary>
+    /// Backs the record up, deletes every stored key except the kept copies and backups, and starts a new record.
+    /// </summary>
     public void Reset()
     {
-        PlayerPrefs.DeleteAll();
-        DB = new DB();
-        DB.Init(isPC);
+        Backup();
+        foreach (var key in Runtime.Prefs.Keys.ToArray())
+            if (!IsKeptKey(key)) PlayerPrefs.DeleteKey(key);
+        DB = NewRecord();
     }
 
-    private IEnumerator CoAutoSave()
+    private DB NewRecord()
     {
-        var wait = new WaitForSecondsRealtime(AutoSaveSeconds);
-        while (true)
+        var db = new DB();
+        db.Init(isPC);
+        return db;
+    }
+
+    // ---- Writing to disk
+
+    /// <summary>Flushes the store; a failure is told to the player once and the changes stay pending for the next try.</summary>
+    public bool Flush()
+    {
+        if (Runtime.Prefs.TrySave(out var error))
         {
-            yield return wait;
+            CannotSave = false;
+            return true;
+        }
+        MinerDebug.LogWarning($"The game could not save: {error!.Message}");
+        if (!CannotSave)
+        {
+            CannotSave = true;
+            Tell(new SaveNotice(SaveNoticeKind.CannotSave, Reason: error.Message));
+        }
+        return false;
+    }
+
+    // The record text only: the save time stays that of the last real save, so offline time still counts.
+    private void WriteNow()
+    {
+        PlayerPrefs.SetString(DB_KEY, RecordJson.Serialize(DB));
+        Flush();
+    }
+
+    /// <summary>The settings' autosave interval: takes effect at once and is remembered (0 saves only on pause and quit).</summary>
+    public void SetAutoSaveSeconds(int seconds)
+    {
+        AutoSaveSeconds = Math.Clamp(seconds, 0, MAX_AUTOSAVE_SECONDS);
+        PlayerPrefs.SetInt(AUTOSAVE_SECONDS_KEY, AutoSaveSeconds);
+        Flush();
+    }
+
+    protected override void Update()
+    {
+        double now = Runtime.Clock.RealTime;
+        if (AutoSaveSeconds > 0 && now - _lastAutoSave >= AutoSaveSeconds)
+        {
+            _lastAutoSave = now;
             Save();
-            PlayerPrefs.Save();
+            Flush();
+        }
+        if (BackupSeconds > 0 && now - _lastBackup >= BackupSeconds)
+        {
+            _lastBackup = now;
+            Backup();
         }
     }
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) Save();
+        if (!paused) return;
+        Save();
+        Flush();
     }
 
     protected override void OnApplicationQuit() => Save();
+
+    // ---- Backups
+
+    /// <summary>
+    /// Copies the current record into backup slot 0 (the oldest of <see cref="BACKUP_CNT"/> goes), flushes and
+    /// moves the log into the main file. Runs every <see cref="BackupSeconds"/> of play and before a data reset;
+    /// a reborn calls it before it changes the record. Null before the record exists.
+    /// </summary>
+    public BackupInfo? Backup()
+    {
+        if (DB == null) return null;
+        BeforeSave?.Invoke();
+        for (int i = BACKUP_CNT - 1; i > 0; i--)
+        {
+            if (!PlayerPrefs.Copy(BACKUP_KEY_PREFIX + (i - 1), BACKUP_KEY_PREFIX + i)) continue;
+            PlayerPrefs.Copy(BACKUP_TIME_KEY_PREFIX + (i - 1), BACKUP_TIME_KEY_PREFIX + i);
+        }
+        long now = Runtime.WallClock.UnixSeconds();
+        PlayerPrefs.SetString(BACKUP_KEY_PREFIX + 0, RecordJson.Serialize(DB));
+        PlayerPrefs.SetInt(BACKUP_TIME_KEY_PREFIX + 0, (int)now);
+        if (Flush()) Runtime.Prefs.Checkpoint();
+        return new BackupInfo(0, now, true);
+    }
+
+    /// <summary>The backups, newest first, each with its save time and whether it reads as a record.</summary>
+    public IReadOnlyList<BackupInfo> GetBackups()
+    {
+        var list = new List<BackupInfo>();
+        for (int i = 0; i < BACKUP_CNT; i++)
+        {
+            if (!PlayerPrefs.HasKey(BACKUP_KEY_PREFIX + i)) continue;
+            list.Add(new BackupInfo(i, PlayerPrefs.GetInt(BACKUP_TIME_KEY_PREFIX + i), ReadBackup(i) != null));
+        }
+        return list;
+    }
+
+    private DB? ReadBackup(int index)
+    {
+        if (PlayerPrefs.KindOf(BACKUP_KEY_PREFIX + index) != PreferenceKind.String) return null;
+        // A backup that needs a member reset or a bound is still better than nothing when it is the one chosen.
+        return RecordReader.Read(PlayerPrefs.GetString(BACKUP_KEY_PREFIX + index), isPC).Record;
+    }
+
+    private BackupInfo? NewestReadableBackup(out DB? record)
+    {
+        foreach (var b in GetBackups())
+        {
+            if (!b.Readable) continue;
+            record = ReadBackup(b.Index);
+            return b;
+        }
+        record = null;
+        return null;
+    }
+
+    /// <summary>
+    /// Replaces the record by backup <paramref name="index"/> (the current record is backed up first, so this can be
+    /// undone) and writes it. False when that backup does not read. The caller reloads the game scene.
+    /// </summary>
+    public bool RestoreBackup(int index)
+    {
+        var record = index is >= 0 and < BACKUP_CNT ? ReadBackup(index) : null;
+        if (record == null) return false;
+        Replace(record);
+        return true;
+    }
+
+    /// <summary>The recovery choice of a fresh start: a new record (the current one backed up first), nothing else deleted. The caller reloads the scene.</summary>
+    public void StartFresh() => Replace(NewRecord());
+
+    private void Replace(DB record)
+    {
+        Backup();
+        DB = record;
+        RestoredFrom = null;
+        WriteNow();
+    }
+
+    // ---- Kept copies (only the player deletes them)
+
+    /// <summary>The keys of every record text kept aside, oldest first.</summary>
+    public IReadOnlyList<string> KeptCopies =>
+        Runtime.Prefs.Keys.Where(k => k.StartsWith(UNREADABLE_DB_KEY_PREFIX, StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
+
+    /// <summary>Writes a kept copy to a file exactly as it was stored, byte for byte.</summary>
+    public RecordFileResult ExportKeptCopy(string key, string path)
+    {
+        var bytes = Runtime.Prefs.GetBytes(key);
+        if (bytes == null || !key.StartsWith(UNREADABLE_DB_KEY_PREFIX, StringComparison.Ordinal))
+            return RecordFileResult.Refused(path, $"there is no kept copy \"{key}\"");
+        return WriteFile(path, bytes);
+    }
+
+    /// <summary>The player's deletion of a kept copy; nothing else ever deletes one.</summary>
+    public bool DeleteKeptCopy(string key)
+    {
+        if (!key.StartsWith(UNREADABLE_DB_KEY_PREFIX, StringComparison.Ordinal) || !PlayerPrefs.HasKey(key)) return false;
+        PlayerPrefs.DeleteKey(key);
+        Flush();
+        return true;
+    }
+
+    // ---- Export and import
+
+    /// <summary>The data folder, where an export goes when the player names no file.</summary>
+    public string DataFolder => Path.GetDirectoryName(Runtime.Prefs.Path ?? Path.GetFullPath("prefs")) ?? ".";
+
+    /// <summary>A dated file name in the data folder ("oredeep-save-20261224-0530.json").</summary>
+    public string DefaultExportPath() =>
+        Path.Combine(DataFolder, $"oredeep-save-{Runtime.WallClock.UtcNow:yyyyMMdd-HHmmss}.json");
+
+    /// <summary>Writes the current record (as it would be saved now) to a file.</summary>
+    public RecordFileResult ExportRecord(string? path = null)
+    {
+        path ??= DefaultExportPath();
+        if (DB == null) return RecordFileResult.Refused(path, "there is no record yet");
+        BeforeSave?.Invoke();
+        return WriteFile(path, Encoding.UTF8.GetBytes(RecordJson.Serialize(DB)));
+    }
+
+    // Written beside the target then moved over it, so a failed write never leaves half a file.
+    private static RecordFileResult WriteFile(string path, byte[] bytes)
+    {
+        string temp = path + ".part";
+        try
+        {
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, path, overwrite: true);
+            return RecordFileResult.Done(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            try { File.Delete(temp); } catch (Exception) { }
+            return RecordFileResult.Refused(path, e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Checks a file for import without changing anything: it must read wholly as a record, every member of its
+    /// type and every number within its bounds. The reason says what is wrong (and <see cref="RecordFileResult.Members"/> which members).
+    /// </summary>
+    public RecordFileResult CheckImport(string path) => ReadImport(path, out DB? _);
+
+    /// <summary>Replaces the record by the file's after <see cref="CheckImport"/>'s checks; the current record is backed up first. The caller reloads the scene.</summary>
+    public RecordFileResult ImportRecord(string path)
+    {
+        var result = ReadImport(path, out var record);
+        if (result.Ok) Replace(record!);
+        return result;
+    }
+
+    private RecordFileResult ReadImport(string path, out DB? record)
+    {
+        record = null;
+        string text;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return RecordFileResult.Refused(path, "the file does not exist");
+            if (info.Length > MAX_IMPORT_BYTES) return RecordFileResult.Refused(path, "the file is too large to be a save");
+            text = StrictUtf8.GetString(File.ReadAllBytes(path));
+        }
+        catch (DecoderFallbackException) { return RecordFileResult.Refused(path, "the file is not text"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return RecordFileResult.Refused(path, e.Message);
+        }
+        var read = RecordReader.Read(text, isPC);
+        if (read.Record == null) return RecordFileResult.Refused(path, $"the file is not a save record ({read.Error})");
+        if (!read.IsExact)
+            return RecordFileResult.Refused(path, "some values are not valid: " + string.Join(", ", read.ChangedMembers), read.ChangedMembers);
+        record = read.Record;
+        return RecordFileResult.Done(path);
+    }
+
+    // ---- Notices for the player
+
+    private void Tell(SaveNotice notice)
+    {
+        _notices.Enqueue(notice);
+        NoticeAdded?.Invoke();
+    }
+
+    /// <summary>The oldest notice not yet shown; each is given out once.</summary>
+    public bool TryTakeNotice(out SaveNotice notice)
+    {
+        bool any = _notices.TryDequeue(out var next);
+        notice = next!;
+        return any;
+    }
 
     protected override void OnDestroy()
     {

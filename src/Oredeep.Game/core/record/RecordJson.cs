@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -10,7 +11,8 @@ namespace Oredeep.Game;
 /// The stored text form of the save record: every instance field of a record class, base class first,
 /// in declaration order, under its field name — so an auto-property is stored under its hidden field's
 /// name ("&lt;Lv&gt;k__BackingField"). Properties with bodies, constants and statics are not stored.
-/// Enumerations are numbers; the text is indented.
+/// Enumerations are numbers; the text is indented. Members this version does not know (written by a newer
+/// one) are kept with the object they were read into and written back after its own members.
 /// </summary>
 public static class RecordJson
 {
@@ -24,6 +26,9 @@ public static class RecordJson
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { StoreFieldsInDeclarationOrder } },
     };
+
+    // Unknown members by the record object that carried them; they go when the object goes.
+    private static readonly ConditionalWeakTable<object, Dictionary<string, JsonElement>> UnknownMembers = new();
 
     public static string Serialize<T>(T record) => JsonSerializer.Serialize(record, Options);
 
@@ -41,6 +46,11 @@ public static class RecordJson
             property.Set = field.SetValue;
             info.Properties.Add(property);
         }
+        var unknown = info.CreateJsonPropertyInfo(typeof(Dictionary<string, JsonElement>), "\u0000unknown");
+        unknown.IsExtensionData = true;
+        unknown.Get = static record => UnknownMembers.TryGetValue(record, out var members) ? members : null;
+        unknown.Set = static (record, members) => { if (members is Dictionary<string, JsonElement> m) UnknownMembers.AddOrUpdate(record, m); };
+        info.Properties.Add(unknown);
     }
 
     private static IEnumerable<FieldInfo> FieldsBaseFirst(Type type)

@@ -175,6 +175,7 @@ public sealed class RebornManager : Behaviour
         Window?.Hide();
         int reward = GetRwdVal() + GetExtraRwdVal();
         if (isWatchAds) reward = Rounding.Scale(AdRewardFactor, reward);
+        dm.Backup(); // the record as it was, kept among the rolling backups
         var kept = Kept.From(db);
         db.Init(dm.isPC);
         kept.WriteBack(db, dm.isPC);

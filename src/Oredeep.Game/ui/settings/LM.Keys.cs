@@ -208,6 +208,12 @@ public sealed partial class LM
     public const string UnreadableSaveTitle = "UI_UnreadableSaveTitle";
     public const string UnreadableSaveMsg = "UI_UnreadableSaveMsg";
     public const string CannotSaveTitle = "UI_CannotSaveTitle";
+    public const string AlreadyRunningTitle = "UI_AlreadyRunningTitle";
+    public const string SaveRepairedTitle = "UI_SaveRepairedTitle";
+    public const string SaveRestoredFromBackupMsg = "UI_SaveRestoredFromBackupMsg";
+    public const string SaveMembersResetMsg = "UI_SaveMembersResetMsg";
+    public const string CannotSaveMsg = "UI_CannotSaveMsg";
+    public const string PrefsFileMovedAsideMsg = "UI_PrefsFileMovedAsideMsg";
     public const string Setting = "UI_Setting";
     public const string BgmVolume = "UI_BgmVolume";
     public const string SfxVolume = "UI_SfxVolume";

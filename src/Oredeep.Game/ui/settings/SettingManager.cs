@@ -138,8 +138,8 @@ public sealed class SettingManager : Behaviour
         // The state may have changed while the question was up.
         if (RefuseOutsideHome()) return;
         dm.Reset();
-        // The wipe reaches the disk now; the fresh record is written at the next pause or quit.
-        PlayerPrefs.Save();
+        // The wipe reaches the disk now (a full disk is told, not thrown); the fresh record is written at the next pause or quit.
+        dm.Flush();
         Runtime.Scenes.LoadScene(GM.GameSceneName);
     }
 

@@ -41,12 +41,7 @@ public sealed class GameUIManager : Behaviour
 
     private GameObject? _oreBarWindow;
 
-    // The unreadable-record warning is shown once per data manager, not again after a scene reload;
-    // the runtime's services remember which one was warned for.
-    private sealed class UnreadableWarning
-    {
-        public DM? For;
-    }
+    private DM? _noticesOf;
 
     protected override void Awake()
     {
@@ -105,18 +100,46 @@ public sealed class GameUIManager : Behaviour
         OreBar?.Hide();
         MushroomBar?.Hide();
         UpdateAllTopNumbers();
-        var dm = DM._!;
-        var warned = Runtime.Services.GetOrCreate<UnreadableWarning>();
-        if (dm.UnreadableRecordKey is { } key && warned.For != dm)
+        // Each save notice is given out once, so a scene reload does not repeat one.
+        _noticesOf = DM._!;
+        _noticesOf.NoticeAdded += ShowSaveNotices;
+        ShowSaveNotices();
+    }
+
+    // A lost or repaired save gets a panel that stays until dismissed; a failing save is told in passing (once).
+    private void ShowSaveNotices()
+    {
+        while (_noticesOf != null && _noticesOf.TryTakeNotice(out var notice))
         {
-            warned.For = dm;
+            if (notice.Kind == SaveNoticeKind.CannotSave)
+            {
+                ShowWarningMsgPopUp(SaveNoticeText(notice));
+                continue;
+            }
             SoundManager._?.PlaySfx(SoundManager.SFX.ErrorSFX);
-            UnreadableSave?.Show(key);
+            string title = LM.Localize(notice.Kind == SaveNoticeKind.MembersReset ? LM.SaveRepairedTitle : LM.UnreadableSaveTitle);
+            UnreadableSave?.ShowMessage(title, SaveNoticeText(notice));
         }
     }
 
+    public static string SaveNoticeText(SaveNotice notice) => notice.Kind switch
+    {
+        SaveNoticeKind.RecordUnreadable when notice.Backup is { } b => Format(LM.SaveRestoredFromBackupMsg, FormatSaveTime(b.SavedAt), notice.KeptKey ?? ""),
+        SaveNoticeKind.RecordUnreadable => Format(LM.UnreadableSaveMsg, notice.KeptKey ?? ""),
+        SaveNoticeKind.MembersReset => Format(LM.SaveMembersResetMsg, string.Join(", ", notice.Members ?? []), notice.KeptKey ?? ""),
+        SaveNoticeKind.CannotSave => LM.Localize(LM.CannotSaveMsg),
+        _ => Format(LM.PrefsFileMovedAsideMsg, notice.FilePath ?? ""),
+    };
+
+    private static string Format(string key, params object[] args) => string.Format(CultureInfo.InvariantCulture, LM.Localize(key), args);
+
+    /// <summary>A save time (seconds since the epoch) as the player reads it.</summary>
+    public static string FormatSaveTime(long unixSeconds) =>
+        DateTime.UnixEpoch.AddSeconds(unixSeconds).ToString("yyyy-MM-dd HH:mm 'UTC'", CultureInfo.InvariantCulture);
+
     protected override void OnDestroy()
     {
+        if (_noticesOf != null) _noticesOf.NoticeAdded -= ShowSaveNotices;
         StockViews.RscChanged -= OnRscChanged;
         StockViews.MushChanged -= OnMushChanged;
     }

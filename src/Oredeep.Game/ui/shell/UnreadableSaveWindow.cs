@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
@@ -6,15 +5,16 @@ using Oredeep.Engine.UI;
 namespace Oredeep.Game;
 
 /// <summary>
-/// Tells the player that the saved game could not be read, that it was kept aside under a key (so nothing is
-/// lost and it can be recovered by hand) and that a new game has begun. It stays until the player dismisses it.
+/// Tells the player what happened to a save that could not be used as it was: kept aside under a key (so nothing is
+/// lost and it can be recovered by hand), a backup loaded, values reset, or the file moved aside. It stays until the
+/// player dismisses it.
 /// Paths: "UIManager/UnreadableSaveWindow/panel/msgTxt", ".../okBtn", ".../closeBtn".
 /// </summary>
 public sealed class UnreadableSaveWindow : Window
 {
     public const string ObjectName = "UnreadableSaveWindow";
 
-    private Text _message = null!;
+    private Text _title = null!, _message = null!;
 
     public static UnreadableSaveWindow Create(GameObject parent, GameUIManager shell)
     {
@@ -27,8 +27,10 @@ public sealed class UnreadableSaveWindow : Window
 
     private void Build()
     {
-        var panel = PopUp.Build(this, LM.Localize(LM.UnreadableSaveTitle), new Vector2(720, 360)).Panel;
-        _message = UiKit.Label(panel, "msgTxt", "", UiKit.Top, new Vector2(0, 84), new Vector2(640, 170), 24);
+        var frame = PopUp.Build(this, LM.Localize(LM.UnreadableSaveTitle), new Vector2(760, 380));
+        var panel = frame.Panel;
+        _title = frame.Title;
+        _message = UiKit.Label(panel, "msgTxt", "", UiKit.Top, new Vector2(0, 84), new Vector2(700, 190), 24);
         UiKit.Button(panel, "okBtn", LM.Localize(LM.Confirm), UiKit.Bottom, new Vector2(0, -28), new Vector2(220, 68), () =>
         {
             SoundManager._?.OnClickBtnTap1SFX();
@@ -36,10 +38,12 @@ public sealed class UnreadableSaveWindow : Window
         }, UiKit.Colors.ButtonGreen);
     }
 
-    /// <summary>Shows the message naming the key the unreadable save was kept under.</summary>
-    public void Show(string keptUnder)
+    /// <summary>Shows a notice about the save; a second notice while one is up is added below it.</summary>
+    public void ShowMessage(string title, string message)
     {
-        _message.Value = string.Format(CultureInfo.InvariantCulture, LM.Localize(LM.UnreadableSaveMsg), keptUnder);
+        if (IsOpen) message = _message.Value + "\n\n" + message;
+        else _title.Value = title;
+        _message.Value = message;
         Open();
     }
 }
