@@ -119,7 +119,7 @@ public sealed class GameWindowTests : IDisposable
             click PausePopUp/panel/giveUpBtn
             wait 60
             screenshot {path["run-7-result"]}
-            click RewardUIPopUp/dimScreenBtn
+            click RewardUIPopUp/dimScreen
             wait 30
             screenshot {path["run-8-home"]}
             quit

@@ -26,7 +26,7 @@ public class ChallengeTests
         Assert.True(g.Until(() => Gm.gameState == GameState.TIMEOVER, 60 * 60));
         Assert.True(Gm.pm.timerVal > 0, "cleared before the time ran out");
         Assert.Equal(RunEnd.ChallengeClear, Gm.pm.LastRunEnd);
-        Assert.Equal(PlayManager.CLEAR_LABEL, Gm.pm.timerTxt.Value);
+        Assert.Equal(PlayManager.CLEAR_LABEL, g.TextAt(TimerTxt));
         Assert.Equal(5, db.challengeBestFloor);
         Assert.Equal(6, Gm.clm!.BestFloor);
         Assert.Equal(5, Gm.stgm.Floor); // the challenge floor never advances
@@ -45,9 +45,9 @@ public class ChallengeTests
 
         g.Click(DimScreenBtn);
         Assert.Equal(GameState.HOME, Gm.gameState);
-        Assert.True(Gm.clm.challengePopUp.ActiveSelf, "the challenge window opens again after a challenge run");
-        Assert.Equal("6", Gm.clm.levelTxt.Value);
-        Assert.Equal("0", Gm.clm.redTicketTxt.Value);
+        Assert.True(g.FindPath(ChallengeWindowPath)!.ActiveSelf, "the challenge window opens again after a challenge run");
+        Assert.Equal("6", g.TextAt(ChallengeWindowPath + "/panel/levelTxt"));
+        Assert.Equal("0", g.TextAt(ChallengeWindowPath + "/panel/redTicketTxt"));
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public class ChallengeTests
         Assert.Equal(GameState.PLAY, Gm.gameState);
         Assert.True(g.Until(() => Gm.gameState == GameState.TIMEOVER, 5 * 60));
         Assert.Equal(RunEnd.ChallengeFail, Gm.pm!.LastRunEnd);
-        Assert.Equal(PlayManager.FAIL_LABEL, Gm.pm.timerTxt.Value);
+        Assert.Equal(PlayManager.FAIL_LABEL, g.TextAt(TimerTxt));
         Assert.Equal(60, Gm.clm!.BestFloor);
         Assert.Equal(0, db.challengeBestFloor);
         Assert.Equal(0, db.statusDB.TimePotion);
@@ -88,6 +88,6 @@ public class ChallengeTests
         Assert.Equal(GameState.HOME, Gm.gameState);
 
         g.Click(EmployCloseBtn);
-        Assert.True(Gm.clm!.challengePopUp.ActiveSelf);
+        Assert.True(g.FindPath(ChallengeWindowPath)!.ActiveSelf);
     }
 }

@@ -13,8 +13,11 @@ internal static class RunSteps
     public const string PauseBtn = "Canvas/PlayHUD/pauseBtn";
     public const string ContinueBtn = "RunDialogCanvas/PausePopUp/panel/continueBtn";
     public const string GiveUpBtn = "RunDialogCanvas/PausePopUp/panel/giveUpBtn";
-    public const string DimScreenBtn = "RunDialogCanvas/RewardUIPopUp/dimScreenBtn";
-    public const string ChallengeEnterBtn = "Canvas/ChallengePopUp/panel/enterBtn";
+    public const string DimScreenBtn = "RunDialogCanvas/RewardUIPopUp/dimScreen";
+    public const string ChallengeWindowPath = "Canvas/ChallengePopUp";
+    public const string ChallengeEnterBtn = ChallengeWindowPath + "/panel/enterBtn";
+    public const string TimerTxt = "Canvas/PlayHUD/timerTxt";
+    public const string NewBestFloorTxt = "RunDialogCanvas/RewardUIPopUp/panel/newBestFloorMsgTxt";
 
     public static GM Gm => GM._;
 
