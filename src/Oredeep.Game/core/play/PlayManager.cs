@@ -145,6 +145,17 @@ public sealed class PlayManager : Behaviour
         InitPlayData();
     }
 
+    // However a run ends, the game is not left stopped: time runs again and the pause window goes.
+    private void LeavePause()
+    {
+        if (Time.timeScale == 0f)
+        {
+            Time.timeScale = 1f;
+            SoundManager._?.PauseBgm(false);
+        }
+        PauseWindow?.Close();
+    }
+
     /// <summary>Books the end of the run: best floors, end rewards (unless giving up), and the result panel.</summary>
     public void Timeover(bool isGiveUp)
     {
@@ -153,6 +164,7 @@ public sealed class PlayManager : Behaviour
         _runBooked = true;
         StopCorTimer();
         SetCanPause(false);
+        LeavePause();
 
         var stage = Stage;
         int floor = stage.Floor;
