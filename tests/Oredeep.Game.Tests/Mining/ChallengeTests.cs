@@ -38,6 +38,8 @@ public class ChallengeTests
         Assert.Equal(1, db.statusDB.TimePotion);
         Assert.Equal(gemsBefore + 1, db.statusDB.GoldCoin);
         Assert.Equal(4, db.statusDB.OreChest);
+        Assert.Equal(1, MissionExp(db, MISSION.CHALLENGE_CLEAR_CNT));
+        Assert.Equal(0, MissionExp(db, MISSION.STAGE_CLEAR_CNT));
         Assert.True(tally.Take((int)RSC.CRISTAL).Sum() > 0, "the crew brought the challenge ores home");
 
         g.Seconds(70); // the countdown was stopped by the clear
@@ -70,6 +72,8 @@ public class ChallengeTests
         Assert.Equal(0, db.statusDB.TimePotion);
         Assert.Equal(0, db.statusDB.OreChest);
         Assert.Equal(0, Gm.pm.playResRwdArr[(int)RWD.GOLDCOIN]);
+        Assert.Equal(0, MissionExp(db, MISSION.CHALLENGE_CLEAR_CNT));
+        Assert.Equal(0, MissionExp(db, MISSION.STAGE_CLEAR_CNT));
         Assert.Equal(1, Gm.pm.RunEndCount);
     }
 

@@ -37,6 +37,8 @@ public class PlayTimerTests
         Assert.Equal(floor - 1, tally[(int)RWD.ORE_CHEST]);
         Assert.Equal(ticketsJustBefore + 1, db.statusDB.OreTicket);
         Assert.Equal(floor - 1, db.statusDB.OreChest);
+        Assert.Equal(1, MissionExp(db, MISSION.STAGE_CLEAR_CNT));
+        Assert.Equal(0, MissionExp(db, MISSION.CHALLENGE_CLEAR_CNT));
         Assert.True(tally[(int)RWD.ORE1] > 0, "the crew deposited ore");
         Assert.Equal(tally[(int)RWD.ORE1], db.statusDB.rscArr[(int)RSC.ORE1]); // no ore bonus on a new record
         Assert.True(Gm.rwm!.IsShown);
@@ -130,6 +132,7 @@ public class PlayTimerTests
         Assert.Equal(0, Gm.pm.playResRwdArr[(int)RWD.ORE_TICKET]);
         Assert.Equal(0, Gm.pm.playResRwdArr[(int)RWD.ORE_CHEST]);
         Assert.Equal(ticketsBefore, db.statusDB.OreTicket);
+        Assert.Equal(0, MissionExp(db, MISSION.STAGE_CLEAR_CNT)); // giving up is no clear
 
         g.Frames(1);
         Assert.Equal(0, Gm.mnm!.WorkerCount);

@@ -68,6 +68,24 @@ public class RunEndTests
     }
 
     [Fact]
+    public void Best_floors_summing_past_the_int_range_still_book_the_run_with_the_largest_total()
+    {
+        using var g = NewGame();
+        var best = g.Db.stageDB.bestFloorArr;
+        for (int i = 1; i < best.Length; i++) best[i] = int.MaxValue / 4; // an edited record
+        StartOreRun(g);
+        g.Seconds(2);
+        Gm.stgm!.Floor = 5; // a new best of the mine, so the total is summed again
+        g.Click(PauseBtn);
+        g.Click(GiveUpBtn);
+
+        Assert.Equal(1, Gm.pm!.RunEndCount);
+        Assert.True(Gm.rwm!.IsShown);
+        Assert.Equal(int.MaxValue, g.Db.bestTotalFloor);
+        Assert.Equal(int.MaxValue, g.Db.stageDB.GetTotalBestFloor());
+    }
+
+    [Fact]
     public void After_the_result_closes_no_miner_deposits_or_changes_the_floor()
     {
         using var g = NewGame();

@@ -63,6 +63,9 @@ internal static class RunSteps
         Assert.Equal(GameState.PLAY, Gm.gameState);
     }
 
+    /// <summary>The count of a mission's activity in the record.</summary>
+    public static int MissionExp(DB db, MISSION type) => db.missionDB.saveDts[(int)type].Exp;
+
     /// <summary>Every attack bonus a test needs to clear floors quickly.</summary>
     public static void StrongCrew(DB db, int extraAttack = 300) => db.upgradeDB.upgAttack.Lv = extraAttack;
 }

@@ -184,6 +184,7 @@ public sealed class PlayManager : Behaviour
             {
                 Pay(RWD.ORE_TICKET, 1);
                 Pay(RWD.ORE_CHEST, floor - 1);
+                _db.missionDB?.AddExp(MISSION.STAGE_CLEAR_CNT);
             }
             else if ((GM._.mnm?.OreCount ?? 0) == 0)
             {
@@ -193,6 +194,7 @@ public sealed class PlayManager : Behaviour
                 clm.BestFloor += 1;
                 GM._.rwm?.ShowNewBestFloor(floor);
                 SetTimerLabel(CLEAR_LABEL);
+                _db.missionDB?.AddExp(MISSION.CHALLENGE_CLEAR_CNT);
                 Pay(RWD.TIMEPOTION, 1);
                 Pay(RWD.GOLDCOIN, 1);
                 Pay(RWD.ORE_CHEST, floor - 1);

@@ -189,6 +189,13 @@ public sealed class MissionDB
     {
         saveDts = Enumerable.Range(0, (int)MISSION.NULL).Select(i => new MissionSaveData { Type = (MISSION)i, Lv = 1 }).ToList(),
     };
+
+    /// <summary>Counts one more of a mission's activity (a row missing from an old record counts nothing).</summary>
+    public void AddExp(MISSION type)
+    {
+        if (saveDts == null || type < 0 || (int)type >= saveDts.Count || saveDts[(int)type] is not { } row) return;
+        if (row.Exp < int.MaxValue) row.Exp += 1;
+    }
 }
 
 public sealed class OreProficiencySaveData
@@ -297,7 +304,13 @@ public sealed class StageDB
         return db;
     }
 
-    public int GetTotalBestFloor() => bestFloorArr.Sum();
+    /// <summary>The best floors added up; an edited record whose sum passes the int range gets the largest int.</summary>
+    public int GetTotalBestFloor()
+    {
+        long sum = 0;
+        foreach (int floor in bestFloorArr) sum += floor;
+        return (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+    }
 }
 
 public sealed class SkillTreeDB

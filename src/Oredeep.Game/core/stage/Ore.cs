@@ -133,11 +133,7 @@ public sealed class Ore : Behaviour
     }
 
     // Missions and proficiency count in the record; their screens read the counts when they open.
-    private static void AddMissionExp(DB? db, MISSION type)
-    {
-        var rows = db?.missionDB?.saveDts;
-        if (rows != null && (int)type < rows.Count && rows[(int)type] != null) rows[(int)type].Exp += 1;
-    }
+    private static void AddMissionExp(DB? db, MISSION type) => db?.missionDB?.AddExp(type);
 
     private static void AddProficiencyExp(DB? db, PROFICIENCY type)
     {
