@@ -328,8 +328,11 @@ public sealed class ShopDB
     public const int REBORN_SUPPLY_ARRCNT = 30;
 
     public int fameSupplyTime;
-    public bool[] IsAcceptFameSupplyArr { get; set; } = null!;
-    public bool[] IsAcceptRebornSupplyArr { get; set; } = null!;
+    // Plain fields, stored under their own names; the keys an earlier build wrote are still read.
+    [RecordJson.AlsoRead("<IsAcceptFameSupplyArr>k__BackingField")]
+    public bool[] IsAcceptFameSupplyArr = null!;
+    [RecordJson.AlsoRead("<IsAcceptRebornSupplyArr>k__BackingField")]
+    public bool[] IsAcceptRebornSupplyArr = null!;
 
     public static ShopDB CreateDefault(bool isPC) => new()
     {

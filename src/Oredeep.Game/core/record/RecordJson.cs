@@ -10,7 +10,8 @@ namespace Oredeep.Game;
 /// The stored text form of the save record: every instance field of a record class, base class first,
 /// in declaration order, under its field name — so an auto-property is stored under its hidden field's
 /// name ("&lt;Lv&gt;k__BackingField"). Properties with bodies, constants and statics are not stored.
-/// Enumerations are numbers; the text is indented.
+/// Enumerations are numbers; the text is indented. A field marked <see cref="AlsoReadAttribute"/> is also read
+/// from an older key it was once stored under (never written there).
 /// </summary>
 public static class RecordJson
 {
@@ -40,7 +41,20 @@ public static class RecordJson
             property.Get = field.GetValue;
             property.Set = field.SetValue;
             info.Properties.Add(property);
+            if (field.GetCustomAttribute<AlsoReadAttribute>() is { } old)
+            {
+                var legacy = info.CreateJsonPropertyInfo(field.FieldType, old.Key);
+                legacy.Set = field.SetValue; // no getter: read, never written
+                info.Properties.Add(legacy);
+            }
         }
+    }
+
+    /// <summary>An older key of a stored field, read when the current one is missing from the text.</summary>
+    [AttributeUsage(AttributeTargets.Field)]
+    public sealed class AlsoReadAttribute(string key) : Attribute
+    {
+        public string Key { get; } = key;
     }
 
     private static IEnumerable<FieldInfo> FieldsBaseFirst(Type type)
