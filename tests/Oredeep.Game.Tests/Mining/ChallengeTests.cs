@@ -5,6 +5,8 @@ namespace Oredeep.Game.Tests.Mining;
 
 public class ChallengeTests
 {
+    private static bool OreBarShown() => GM._.gameUI!.topRscGroup.ActiveInHierarchy;
+
     [Fact]
     public void Clearing_challenge_floor_five_ends_the_run_once_raises_the_level_and_pays()
     {
@@ -48,6 +50,7 @@ public class ChallengeTests
         g.Click(DimScreenBtn);
         Assert.Equal(GameState.HOME, Gm.gameState);
         Assert.True(g.FindPath(ChallengeWindowPath)!.ActiveSelf, "the challenge window opens again after a challenge run");
+        Assert.True(OreBarShown(), "the challenge window comes with the ore bar");
         Assert.Equal("6", g.TextAt(ChallengeWindowPath + "/panel/levelTxt"));
         Assert.Equal("0", g.TextAt(ChallengeWindowPath + "/panel/redTicketTxt"));
     }
@@ -93,5 +96,9 @@ public class ChallengeTests
 
         g.Click(EmployCloseBtn);
         Assert.True(g.FindPath(ChallengeWindowPath)!.ActiveSelf);
+        Assert.True(OreBarShown(), "the challenge window comes with the ore bar");
+        g.Click(ChallengeWindowPath + "/panel/closeBtn");
+        g.Frames(1);
+        Assert.False(OreBarShown(), "the bar goes with the window");
     }
 }
