@@ -50,23 +50,23 @@ public sealed class RewardUIManager : Behaviour
         switch (kind)
         {
             case >= RWD.ORE1 and <= RWD.CRISTAL:
-            {
-                int before = status.rscArr[(int)kind];
-                status.SetRscArr((int)kind, amount, isAutoMine);
-                return status.rscArr[(int)kind] - before;
-            }
+                {
+                    int before = status.rscArr[(int)kind];
+                    status.SetRscArr((int)kind, amount, isAutoMine);
+                    return status.rscArr[(int)kind] - before;
+                }
             case >= RWD.MAT1 and <= RWD.MAT8:
-            {
-                int i = kind - RWD.MAT1, before = status.matArr[i];
-                status.SetMatArr(i, amount);
-                return status.matArr[i] - before;
-            }
+                {
+                    int i = kind - RWD.MAT1, before = status.matArr[i];
+                    status.SetMatArr(i, amount);
+                    return status.matArr[i] - before;
+                }
             case >= RWD.MUSH1 and <= RWD.MUSH8:
-            {
-                int i = kind - RWD.MUSH1, before = status.msrArr[i];
-                status.SetMsrArr(i, amount);
-                return status.msrArr[i] - before;
-            }
+                {
+                    int i = kind - RWD.MUSH1, before = status.msrArr[i];
+                    status.SetMsrArr(i, amount);
+                    return status.msrArr[i] - before;
+                }
             case RWD.FAME: return Raise(status.Fame, amount + (GM._.sttm?.IncFame ?? 0), v => status.Fame = v);
             case RWD.ORE_TICKET: return Raise(status.OreTicket, amount, v => status.OreTicket = v);
             case RWD.RED_TICKET: return Raise(status.RedTicket, amount, v => status.RedTicket = v);
