@@ -41,7 +41,7 @@ public class RunBenchmarks
         gm.epm.ResultWindow!.PressPlay();
         int frames = 0;
         while (GM._.gameState != GameState.TIMEOVER && frames < 60 * 60) { host.Step(); frames++; }
-        gm.rwm!.dimScreenBtn.Click();
+        gm.rwm!.OnClickDimScreenBtn();
         host.Step();
         return frames;
     }

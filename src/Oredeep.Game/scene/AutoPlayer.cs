@@ -121,7 +121,7 @@ public static class AutoPlayer
         });
 
         // The result panel: a tap anywhere goes home.
-        GM._.rwm!.dimScreenBtn.Click();
+        GM._.rwm!.OnClickDimScreenBtn();
         host.StepFrames(2);
         return new RunResult(true, line, ore, frames, lastFloor);
     }

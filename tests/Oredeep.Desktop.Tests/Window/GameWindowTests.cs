@@ -93,7 +93,7 @@ public sealed class GameWindowTests : IDisposable
     public void A_run_goes_from_the_home_screen_through_mine_selection_and_hiring_to_the_floor_and_back()
     {
         string dir = TestPaths.Screenshots;
-        string[] shots = ["run-1-home", "run-2-select", "run-3-hire", "run-4-crew", "run-5-floor", "run-6-pause", "run-7-result", "run-8-home"];
+        string[] shots = ["run-1-home", "run-2-select", "run-3-hire", "run-4-crew", "run-5-floor", "run-6-pause", "run-7-result", "run-8-home", "run-9-challenge"];
         var path = shots.ToDictionary(s => s, s => Path.Combine(dir, s + ".png"));
         foreach (var p in path.Values) File.Delete(p);
 
@@ -119,9 +119,14 @@ public sealed class GameWindowTests : IDisposable
             click PausePopUp/panel/giveUpBtn
             wait 60
             screenshot {path["run-7-result"]}
-            click RewardUIPopUp/dimScreenBtn
+            click RewardUIPopUp/dimScreen
             wait 30
             screenshot {path["run-8-home"]}
+            click HomeWindow/menuBtn
+            wait 20
+            click MenuPopUp/bg/challengeBtn
+            wait 30
+            screenshot {path["run-9-challenge"]}
             quit
             """, out var err);
 

@@ -5,6 +5,8 @@ namespace Oredeep.Game.Tests.Mining;
 
 public class ChallengeTests
 {
+    private static bool OreBarShown() => GM._.gameUI!.OreBar!.GameObject.ActiveInHierarchy;
+
     [Fact]
     public void Clearing_challenge_floor_five_ends_the_run_once_raises_the_level_and_pays()
     {
@@ -26,7 +28,7 @@ public class ChallengeTests
         Assert.True(g.Until(() => Gm.gameState == GameState.TIMEOVER, 60 * 60));
         Assert.True(Gm.pm.timerVal > 0, "cleared before the time ran out");
         Assert.Equal(RunEnd.ChallengeClear, Gm.pm.LastRunEnd);
-        Assert.Equal(PlayManager.CLEAR_LABEL, Gm.pm.timerTxt.Value);
+        Assert.Equal(PlayManager.CLEAR_LABEL, g.TextAt(TimerTxt));
         Assert.Equal(5, db.challengeBestFloor);
         Assert.Equal(6, Gm.clm!.BestFloor);
         Assert.Equal(5, Gm.stgm.Floor); // the challenge floor never advances
@@ -38,6 +40,8 @@ public class ChallengeTests
         Assert.Equal(1, db.statusDB.TimePotion);
         Assert.Equal(gemsBefore + 1, db.statusDB.GoldCoin);
         Assert.Equal(4, db.statusDB.OreChest);
+        Assert.Equal(1, MissionExp(db, MISSION.CHALLENGE_CLEAR_CNT));
+        Assert.Equal(0, MissionExp(db, MISSION.STAGE_CLEAR_CNT));
         Assert.True(tally.Take((int)RSC.CRISTAL).Sum() > 0, "the crew brought the challenge ores home");
 
         g.Seconds(70); // the countdown was stopped by the clear
@@ -45,9 +49,10 @@ public class ChallengeTests
 
         g.Click(DimScreenBtn);
         Assert.Equal(GameState.HOME, Gm.gameState);
-        Assert.True(Gm.clm.challengePopUp.ActiveSelf, "the challenge window opens again after a challenge run");
-        Assert.Equal("6", Gm.clm.levelTxt.Value);
-        Assert.Equal("0", Gm.clm.redTicketTxt.Value);
+        Assert.True(g.FindPath(ChallengeWindowPath)!.ActiveSelf, "the challenge window opens again after a challenge run");
+        Assert.True(OreBarShown(), "the challenge window comes with the ore bar");
+        Assert.Equal("6", g.TextAt(ChallengeWindowPath + "/panel/levelTxt"));
+        Assert.Equal("0", g.TextAt(ChallengeWindowPath + "/panel/redTicketTxt"));
     }
 
     [Fact]
@@ -64,12 +69,14 @@ public class ChallengeTests
         Assert.Equal(GameState.PLAY, Gm.gameState);
         Assert.True(g.Until(() => Gm.gameState == GameState.TIMEOVER, 5 * 60));
         Assert.Equal(RunEnd.ChallengeFail, Gm.pm!.LastRunEnd);
-        Assert.Equal(PlayManager.FAIL_LABEL, Gm.pm.timerTxt.Value);
+        Assert.Equal(PlayManager.FAIL_LABEL, g.TextAt(TimerTxt));
         Assert.Equal(60, Gm.clm!.BestFloor);
         Assert.Equal(0, db.challengeBestFloor);
         Assert.Equal(0, db.statusDB.TimePotion);
         Assert.Equal(0, db.statusDB.OreChest);
         Assert.Equal(0, Gm.pm.playResRwdArr[(int)RWD.GOLDCOIN]);
+        Assert.Equal(0, MissionExp(db, MISSION.CHALLENGE_CLEAR_CNT));
+        Assert.Equal(0, MissionExp(db, MISSION.STAGE_CLEAR_CNT));
         Assert.Equal(1, Gm.pm.RunEndCount);
     }
 
@@ -88,6 +95,10 @@ public class ChallengeTests
         Assert.Equal(GameState.HOME, Gm.gameState);
 
         g.Click(EmployCloseBtn);
-        Assert.True(Gm.clm!.challengePopUp.ActiveSelf);
+        Assert.True(g.FindPath(ChallengeWindowPath)!.ActiveSelf);
+        Assert.True(OreBarShown(), "the challenge window comes with the ore bar");
+        g.Click(ChallengeWindowPath + "/panel/closeBtn");
+        g.Frames(1);
+        Assert.False(OreBarShown(), "the bar goes with the window");
     }
 }

@@ -11,7 +11,7 @@ public class MiningPaceTests(ITestOutputHelper output)
     private const string UnlockOre2 = "Canvas/SelectStageWindow/panel/stg1/unlockBtn";
     private const string GachaBtn = "Canvas/EmployPopUp/panel/gachaBtn";
     private const string PlayBtn = "Canvas/GachaResultPopUp/panel/playBtn";
-    private const string DimScreenBtn = "RunDialogCanvas/RewardUIPopUp/dimScreenBtn";
+    private const string DimScreenBtn = "RunDialogCanvas/RewardUIPopUp/dimScreen";
 
     /// <summary>Selection → hiring → play, then the whole run to its result panel, then home. Seconds of game time.</summary>
     private static void PlayOneRun(TestGame game)

@@ -17,7 +17,7 @@ public class PlayTimerTests
         StartOreRun(g);
         var pm = Gm.pm!;
         Assert.Equal(seconds, pm.timerMax);
-        Assert.Equal($"{seconds / 60:00} : {seconds % 60:00}", pm.timerTxt.Value);
+        Assert.Equal($"{seconds / 60:00} : {seconds % 60:00}", g.TextAt(TimerTxt));
 
         g.Seconds(seconds - 1.5f);
         Assert.Equal(GameState.PLAY, Gm.gameState);
@@ -29,7 +29,7 @@ public class PlayTimerTests
             if (Gm.gameState == GameState.PLAY) ticketsJustBefore = db.statusDB.OreTicket;
             return Gm.gameState == GameState.TIMEOVER;
         }, 120));
-        Assert.Equal(PlayManager.TIMEOVER_LABEL, pm.timerTxt.Value);
+        Assert.Equal(PlayManager.TIMEOVER_LABEL, g.TextAt(TimerTxt));
         Assert.Equal(RunEnd.TimeOver, pm.LastRunEnd);
         int floor = Gm.stgm!.Floor;
         var tally = pm.playResRwdArr;
@@ -37,10 +37,12 @@ public class PlayTimerTests
         Assert.Equal(floor - 1, tally[(int)RWD.ORE_CHEST]);
         Assert.Equal(ticketsJustBefore + 1, db.statusDB.OreTicket);
         Assert.Equal(floor - 1, db.statusDB.OreChest);
+        Assert.Equal(1, MissionExp(db, MISSION.STAGE_CLEAR_CNT));
+        Assert.Equal(0, MissionExp(db, MISSION.CHALLENGE_CLEAR_CNT));
         Assert.True(tally[(int)RWD.ORE1] > 0, "the crew deposited ore");
         Assert.Equal(tally[(int)RWD.ORE1], db.statusDB.rscArr[(int)RSC.ORE1]); // no ore bonus on a new record
         Assert.True(Gm.rwm!.IsShown);
-        Assert.Equal($"{Gm.stgm.GetStageName()}  -  {PlayManager.TIMEOVER_LABEL}", Gm.rwm.summaryTxt.Value);
+        Assert.Equal($"{Gm.stgm.GetStageName()}  -  {PlayManager.TIMEOVER_LABEL}", g.TextAt("RunDialogCanvas/RewardUIPopUp/panel/summaryTxt"));
         Assert.Equal(tally[(int)RWD.ORE1].ToString(), Gm.rwm.ShownCount(RWD.ORE1));
 
         // The miners lie down; nothing ends twice however long the panel stays up.
@@ -54,7 +56,7 @@ public class PlayTimerTests
         Assert.Equal(GameState.HOME, Gm.gameState);
         Assert.Equal(0, Gm.mnm.WorkerCount);
         Assert.Empty(Gm.mnm.oreGroupTf.Children);
-        Assert.False(pm.playHud.ActiveSelf);
+        Assert.False(g.FindPath("Canvas/PlayHUD")!.ActiveSelf);
         Assert.Equal("", Gm.stgm.stageTxt!.Value); // no floor label left over the home screen
         Assert.Equal(1, Gm.rwm.ReturnHomeCount);
         Assert.False(Gm.rwm.IsShown);
@@ -96,7 +98,7 @@ public class PlayTimerTests
         g.Seconds(20);
         Assert.Equal(timer, pm.timerVal);
         Assert.Equal(positions, Gm.mnm.Workers.Select(w => w.GameObject.Position).ToList());
-        Assert.False(Gm.pm!.pauseBtn.Click()); // pausing twice does nothing
+        Assert.False(g.FindPath(PauseBtn)!.GetComponent<Oredeep.Engine.UI.Button>()!.Click()); // pausing twice does nothing
         Assert.Equal(GameState.STOP, Gm.gameState);
 
         g.Click(ContinueBtn);
@@ -122,14 +124,15 @@ public class PlayTimerTests
         g.Click(GiveUpBtn);
         Assert.Equal(GameState.TIMEOVER, Gm.gameState);
         Assert.Equal(1f, g.Runtime.Clock.TimeScale);
-        Assert.Equal(PlayManager.GIVEUP_LABEL, Gm.pm!.timerTxt.Value);
-        Assert.Equal(RunEnd.GiveUp, Gm.pm.LastRunEnd);
+        Assert.Equal(PlayManager.GIVEUP_LABEL, g.TextAt(TimerTxt));
+        Assert.Equal(RunEnd.GiveUp, Gm.pm!.LastRunEnd);
         Assert.Equal(20, db.stageDB.bestFloorArr[(int)RSC.ORE1]);
-        Assert.Equal($"20{LM.Localize("UI_Floor")} {LM.Localize("UI_BestRecord")}!", Gm.rwm!.newBestFloorMsgTxt.Value);
-        Assert.True(Gm.rwm.newBestFloorMsgTxt.GameObject.ActiveInHierarchy);
+        Assert.Equal($"20{LM.Localize("UI_Floor")} {LM.Localize("UI_BestRecord")}!", g.TextAt(NewBestFloorTxt));
+        Assert.True(g.FindPath(NewBestFloorTxt)!.ActiveInHierarchy);
         Assert.Equal(0, Gm.pm.playResRwdArr[(int)RWD.ORE_TICKET]);
         Assert.Equal(0, Gm.pm.playResRwdArr[(int)RWD.ORE_CHEST]);
         Assert.Equal(ticketsBefore, db.statusDB.OreTicket);
+        Assert.Equal(0, MissionExp(db, MISSION.STAGE_CLEAR_CNT)); // giving up is no clear
 
         g.Frames(1);
         Assert.Equal(0, Gm.mnm!.WorkerCount);
@@ -139,6 +142,6 @@ public class PlayTimerTests
 
         g.Click(DimScreenBtn);
         Assert.Equal(GameState.HOME, Gm.gameState);
-        Assert.False(Gm.rwm.newBestFloorMsgTxt.GameObject.ActiveSelf);
+        Assert.False(g.FindPath(NewBestFloorTxt)!.ActiveSelf);
     }
 }

@@ -49,6 +49,38 @@ public class RewardTests
         Assert.Equal(all.Count, Gm.rwm.ShownSlotCount());
     }
 
+    [Theory]
+    [InlineData(RWD.ORE3)]
+    [InlineData(RWD.CRISTAL)]
+    [InlineData(RWD.MAT4)]
+    [InlineData(RWD.MUSH2)]
+    [InlineData(RWD.ORE_CHEST)]
+    [InlineData(RWD.RED_TICKET)]
+    [InlineData(RWD.GOLDCOIN)]
+    public void A_slot_cut_by_the_item_cap_shows_what_was_credited(RWD kind)
+    {
+        using var g = NewGame();
+        var s = g.Db.statusDB;
+        var inv = (INV)(int)kind;
+        if (kind <= RWD.CRISTAL) s.rscArr[(int)kind] = MAX_ITEM_CNT - 3; // set as stored, not as mined income
+        else s.SetInventoryItemVal(inv, MAX_ITEM_CNT - 3 - s.GetInventoryItemVal(inv));
+        Assert.Equal(MAX_ITEM_CNT - 3, s.GetInventoryItemVal(inv));
+
+        Gm.rwm!.ShowReward([new(kind, 10)], true);
+        Assert.Equal(MAX_ITEM_CNT, s.GetInventoryItemVal(inv));
+        Assert.Equal("3", Gm.rwm.ShownCount(kind));
+    }
+
+    [Fact]
+    public void Fame_at_the_cap_shows_only_what_fitted()
+    {
+        using var g = NewGame();
+        g.Db.statusDB.Fame = MAX_ITEM_CNT - 4;
+        Gm.rwm!.ShowReward([new(RWD.FAME, 10)], false);
+        Assert.Equal(MAX_ITEM_CNT, g.Db.statusDB.Fame);
+        Assert.Equal("4", Gm.rwm.ShownCount(RWD.FAME));
+    }
+
     [Fact]
     public void An_empty_run_summary_shows_no_slot_and_closing_outside_a_run_only_hides()
     {

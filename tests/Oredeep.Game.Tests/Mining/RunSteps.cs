@@ -16,8 +16,11 @@ internal static class RunSteps
     public const string PauseBtn = "Canvas/PlayHUD/pauseBtn";
     public const string ContinueBtn = "RunDialogCanvas/PausePopUp/panel/continueBtn";
     public const string GiveUpBtn = "RunDialogCanvas/PausePopUp/panel/giveUpBtn";
-    public const string DimScreenBtn = "RunDialogCanvas/RewardUIPopUp/dimScreenBtn";
-    public const string ChallengeEnterBtn = "Canvas/ChallengePopUp/panel/enterBtn";
+    public const string DimScreenBtn = "RunDialogCanvas/RewardUIPopUp/dimScreen";
+    public const string ChallengeWindowPath = "Canvas/ChallengePopUp";
+    public const string ChallengeEnterBtn = ChallengeWindowPath + "/panel/enterBtn";
+    public const string TimerTxt = "Canvas/PlayHUD/timerTxt";
+    public const string NewBestFloorTxt = "RunDialogCanvas/RewardUIPopUp/panel/newBestFloorMsgTxt";
 
     public static GM Gm => GM._;
 
@@ -62,6 +65,9 @@ internal static class RunSteps
         HireAndPlay(g);
         Assert.Equal(GameState.PLAY, Gm.gameState);
     }
+
+    /// <summary>The count of a mission's activity in the record.</summary>
+    public static int MissionExp(DB db, MISSION type) => db.missionDB.saveDts[(int)type].Exp;
 
     /// <summary>Every attack bonus a test needs to clear floors quickly.</summary>
     public static void StrongCrew(DB db, int extraAttack = 300) => db.upgradeDB.upgAttack.Lv = extraAttack;

@@ -17,7 +17,7 @@ public class StageSelectTests
         game.Db.stageDB.bestFloorArr[0] = 7;
         GM._.ssm!.ShowPopUp();
         Assert.True(game.FindPath("Canvas/SelectStageWindow")!.ActiveSelf);
-        Assert.Equal("5 / 10", GM._.ssm.ticketCntTxt!.Value);
+        Assert.Equal("5 / 10", game.TextAt($"{Panel}/ticketCntTxt"));
 
         Assert.Equal("Best : 7 F", Info(0).bestFloorTxt!.Value);
         Assert.True(Info(0).enterBtn!.GameObject.ActiveSelf);
@@ -96,11 +96,11 @@ public class StageSelectTests
         using var game = NewGame();
         var ssm = GM._.ssm!;
         game.Db.statusDB.OreTicket = 4;
-        Assert.Equal("4 / 10", ssm.ticketCntTxt!.Value);
+        Assert.Equal("4 / 10", game.TextAt($"{Panel}/ticketCntTxt"));
         int left = ssm.time;
         game.Seconds(left + 0.5f);
         Assert.Equal(5, game.Db.statusDB.OreTicket);
-        Assert.Equal("5 / 10", ssm.ticketCntTxt.Value);
+        Assert.Equal("5 / 10", game.TextAt($"{Panel}/ticketCntTxt"));
         Assert.Equal(SelectStageManager.ONE_MINUTE, ssm.time);
 
         Time.timeScale = 0f; // a paused run
@@ -110,11 +110,11 @@ public class StageSelectTests
 
         game.Seconds(20);
         int running = ssm.time;
-        Assert.Equal(" 00 : " + running.ToString("00"), ssm.timerTxt!.Value);
+        Assert.Equal(" 00 : " + running.ToString("00"), game.TextAt($"{Panel}/timerTxt"));
         game.Db.statusDB.OreTicket = 10;
         game.Seconds(5);
         Assert.Equal(running, ssm.time);
-        Assert.Equal("00 : 00", ssm.timerTxt.Value);
+        Assert.Equal("00 : 00", game.TextAt($"{Panel}/timerTxt"));
         Assert.Equal(10, game.Db.statusDB.OreTicket);
 
         game.Db.statusDB.OreTicket = 9; // spending one restarts the countdown from where it stood

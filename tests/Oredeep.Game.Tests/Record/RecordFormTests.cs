@@ -58,6 +58,30 @@ public class RecordFormTests
         Assert.Equal(fame == ShopDB.FAME_SUPPLY_ARRCNT, shop.IsAcceptFameSupplyArr[0]); // a right-length list is kept
     }
 
+    [Theory]
+    [InlineData("IsAcceptFameSupplyArr", "IsAcceptRebornSupplyArr")]
+    [InlineData("<IsAcceptFameSupplyArr>k__BackingField", "<IsAcceptRebornSupplyArr>k__BackingField")] // as an earlier build wrote them
+    public void Supply_flags_are_read_under_either_key_and_written_under_their_own_names(string fameKey, string rebornKey)
+    {
+        var db = Fresh();
+        db.shopDB.IsAcceptFameSupplyArr[3] = true;
+        db.shopDB.IsAcceptRebornSupplyArr[29] = true;
+        string text = RecordJson.Serialize(db)
+            .Replace("\"IsAcceptFameSupplyArr\"", $"\"{fameKey}\"")
+            .Replace("\"IsAcceptRebornSupplyArr\"", $"\"{rebornKey}\"");
+
+        var read = RecordJson.Deserialize<DB>(text)!;
+        Assert.True(read.shopDB.IsAcceptFameSupplyArr[3]);
+        Assert.True(read.shopDB.IsAcceptRebornSupplyArr[29]);
+        Assert.Equal(ShopDB.FAME_SUPPLY_ARRCNT, read.shopDB.IsAcceptFameSupplyArr.Length);
+        Assert.Equal(ShopDB.REBORN_SUPPLY_ARRCNT, read.shopDB.IsAcceptRebornSupplyArr.Length);
+
+        string written = RecordJson.Serialize(read);
+        Assert.Equal(RecordJson.Serialize(db), written);
+        Assert.DoesNotContain("<IsAcceptFameSupplyArr>", written);
+        Assert.DoesNotContain("<IsAcceptRebornSupplyArr>", written);
+    }
+
     [Fact]
     public void The_mobile_build_starts_the_fame_supply_at_ten_and_the_desktop_at_five()
     {

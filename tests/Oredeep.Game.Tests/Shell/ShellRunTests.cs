@@ -8,7 +8,7 @@ public sealed class ShellRunTests
     private const string EnterOre1 = "Canvas/SelectStageWindow/panel/stg0/enterBtn";
     private const string GachaBtn = "Canvas/EmployPopUp/panel/gachaBtn";
     private const string PlayBtn = "Canvas/GachaResultPopUp/panel/playBtn";
-    private const string DimScreenBtn = "RunDialogCanvas/RewardUIPopUp/dimScreenBtn";
+    private const string DimScreenBtn = "RunDialogCanvas/RewardUIPopUp/dimScreen";
 
     [Fact]
     public void The_start_button_leads_into_a_run_and_the_result_panel_back_home()

@@ -148,7 +148,12 @@ public sealed class MineManager : Behaviour
     public void RemoveAllOresAndMiners()
     {
         ClearOres();
-        for (int i = 0; i < _workers.Count; i++) GameObject.Destroy(_workers[i].GameObject);
+        // Removal happens at the end of the frame; hidden now, a miner does nothing more in this one.
+        for (int i = 0; i < _workers.Count; i++)
+        {
+            _workers[i].GameObject.SetActive(false);
+            GameObject.Destroy(_workers[i].GameObject);
+        }
         _workers.Clear();
         workerGradeTbArr.Clear();
         InitData();

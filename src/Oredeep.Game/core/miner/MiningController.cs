@@ -134,6 +134,8 @@ public sealed class MiningController : Behaviour
             if (_anim.State != ANIM_DIE) _anim.Play(ANIM_DIE);
             return;
         }
+        // Paused, or back home with this miner about to be removed: a miner acts only while the run plays.
+        if (_gm.gameState != GameState.PLAY) return;
         switch (status)
         {
             case Status.GO: MoveToTarget(); break;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using static Oredeep.Game.Enum;
@@ -12,11 +11,8 @@ namespace Oredeep.Game;
 /// </summary>
 public sealed class ChallengeManager : Behaviour
 {
-    // Set by the scene.
-    public GameObject challengePopUp = null!;
-    public Tween? popUpTween;
-    public Text redTicketTxt = null!;
-    public Text levelTxt = null!;
+    /// <summary>The challenge window, when the scene has one.</summary>
+    public ChallengeWindow? Window { get; internal set; }
 
     private DB _db = null!;
 
@@ -33,8 +29,6 @@ public sealed class ChallengeManager : Behaviour
         set => _db.stageDB.bestFloorArr[(int)RSC.CRISTAL] = value;
     }
 
-    protected override void Awake() => challengePopUp.SetActive(false);
-
     protected override void Start() => StartCoroutine(CoStart());
 
     private IEnumerator CoStart()
@@ -44,18 +38,13 @@ public sealed class ChallengeManager : Behaviour
         UpdateUI();
     }
 
-    public void ShowPopUp()
-    {
-        challengePopUp.SetActive(true);
-        popUpTween?.Restart();
-        UpdateUI();
-    }
+    /// <summary>Opens the challenge window with the ore bar (the home menu, and after a challenge run or hiring).</summary>
+    public void ShowPopUp() => Window?.Open();
 
     public void UpdateUI()
     {
         if (_db == null) return;
-        redTicketTxt.Value = CurRedTicketCnt.ToString(CultureInfo.InvariantCulture);
-        levelTxt.Value = BestFloor.ToString(CultureInfo.InvariantCulture);
+        Window?.ShowLevel(BestFloor, CurRedTicketCnt);
     }
 
     /// <summary>Chooses the challenge mine and goes on to the hiring screen.</summary>
@@ -66,9 +55,9 @@ public sealed class ChallengeManager : Behaviour
         SoundManager._?.PlaySfx(SoundManager.SFX.EnterSFX);
         stgm.oreType = RSC.CRISTAL;
         stgm.SetSelectMap();
-        stgm.SetGachaUI(challengePopUp);
+        stgm.SetGachaUI(Window);
         UpdateUI();
     }
 
-    public void OnClickCloseBtn() => challengePopUp.SetActive(false);
+    public void OnClickCloseBtn() => Window?.Close();
 }

@@ -26,12 +26,9 @@ public sealed class PlayManager : Behaviour
     public int[] playResRwdArr = new int[GetEnumRWDLenght()];
     public Routine? corTimerCowndownID;
 
-    // Set by the scene.
-    public GameObject playHud = null!;
-    public Text timerTxt = null!;
-    public Button pauseBtn = null!;
-    public GameObject pausePopUp = null!;
-    public Tween? pausePopUpTween;
+    /// <summary>The countdown and pause bar over a run, and the pause pop-up, when the scene has them.</summary>
+    public PlayBar? Bar { get; internal set; }
+    public PauseWindow? PauseWindow { get; internal set; }
 
     private DB _db = null!;
     private bool _runBooked;
@@ -51,7 +48,7 @@ public sealed class PlayManager : Behaviour
         set
         {
             timerVal = value;
-            timerTxt.Value = TimerLabel(value);
+            SetTimerLabel(TimerLabel(value));
         }
     }
 
@@ -66,12 +63,6 @@ public sealed class PlayManager : Behaviour
         static string Format(int v) => string.Format(CultureInfo.InvariantCulture, "{0:00} : {1:00}", v / 60, v % 60);
     }
 
-    protected override void Awake()
-    {
-        playHud.SetActive(false);
-        pausePopUp.SetActive(false);
-    }
-
     protected override void Start() => _db = DM._!.DB!;
 
     private StageManager Stage => GM._.stgm!;
@@ -84,8 +75,8 @@ public sealed class PlayManager : Behaviour
         timerMax = Stage.IsChallengeMode ? CHANLLENGE_PLAYTIME_SEC : GM._.sttm?.ExtraIncTimer ?? StatusManager.DEF_TIMER;
         for (int sec = Math.Min(timerMax, TimerLabels.Length - 1); sec >= 0; sec--) TimerLabel(sec); // made before play, not during
         TimerVal = timerMax;
-        playHud.SetActive(true);
-        pauseBtn.Interactable = true;
+        Bar?.Open();
+        SetCanPause(true);
         corTimerCowndownID = StartCoroutine(CoTimerCowndown());
     }
 
@@ -98,7 +89,7 @@ public sealed class PlayManager : Behaviour
         }
         corTimerCowndownID = null;
         GM._.gameState = GameState.TIMEOVER;
-        timerTxt.Value = TIMEOVER_LABEL;
+        SetTimerLabel(TIMEOVER_LABEL);
         Timeover(false);
     }
 
@@ -109,7 +100,17 @@ public sealed class PlayManager : Behaviour
     }
 
     /// <summary>Clears the run timer label (the hiring screen shows no time).</summary>
-    public void ClearTimerLabel() => timerTxt.Value = "";
+    public void ClearTimerLabel() => SetTimerLabel("");
+
+    private void SetTimerLabel(string text)
+    {
+        if (Bar != null) Bar.TimerText = text;
+    }
+
+    private void SetCanPause(bool can)
+    {
+        if (Bar != null) Bar.CanPause = can;
+    }
 
     public void OnClickPauseIconBtn()
     {
@@ -118,9 +119,8 @@ public sealed class PlayManager : Behaviour
         SoundManager._?.OnClickBtnTap1SFX();
         GM._.gameState = GameState.STOP;
         Time.timeScale = 0f;
-        pauseBtn.Interactable = false;
-        pausePopUp.SetActive(true);
-        pausePopUpTween?.Restart();
+        SetCanPause(false);
+        PauseWindow?.Open();
     }
 
     public void OnClickContinueBtn()
@@ -130,19 +130,30 @@ public sealed class PlayManager : Behaviour
         SoundManager._?.OnClickBtnTap1SFX();
         GM._.gameState = GameState.PLAY;
         Time.timeScale = 1f;
-        pauseBtn.Interactable = true;
-        pausePopUp.SetActive(false);
+        SetCanPause(true);
+        PauseWindow?.Close();
     }
 
     public void OnClickGiveUpBtn()
     {
         if (GM._.gameState != GameState.STOP) return;
         Time.timeScale = 1f;
-        pausePopUp.SetActive(false);
+        PauseWindow?.Close();
         GM._.gameState = GameState.TIMEOVER;
-        timerTxt.Value = GIVEUP_LABEL;
+        SetTimerLabel(GIVEUP_LABEL);
         Timeover(true);
         InitPlayData();
+    }
+
+    // However a run ends, the game is not left stopped: time runs again and the pause window goes.
+    private void LeavePause()
+    {
+        if (Time.timeScale == 0f)
+        {
+            Time.timeScale = 1f;
+            SoundManager._?.PauseBgm(false);
+        }
+        PauseWindow?.Close();
     }
 
     /// <summary>Books the end of the run: best floors, end rewards (unless giving up), and the result panel.</summary>
@@ -152,7 +163,8 @@ public sealed class PlayManager : Behaviour
         if (_runBooked) return;
         _runBooked = true;
         StopCorTimer();
-        pauseBtn.Interactable = false;
+        SetCanPause(false);
+        LeavePause();
 
         var stage = Stage;
         int floor = stage.Floor;
@@ -172,6 +184,7 @@ public sealed class PlayManager : Behaviour
             {
                 Pay(RWD.ORE_TICKET, 1);
                 Pay(RWD.ORE_CHEST, floor - 1);
+                Missions.Count(MISSION.STAGE_CLEAR_CNT);
             }
             else if ((GM._.mnm?.OreCount ?? 0) == 0)
             {
@@ -180,7 +193,8 @@ public sealed class PlayManager : Behaviour
                 _db.challengeBestFloor = Math.Max(_db.challengeBestFloor, clm.BestFloor);
                 clm.BestFloor += 1;
                 GM._.rwm?.ShowNewBestFloor(floor);
-                timerTxt.Value = CLEAR_LABEL;
+                SetTimerLabel(CLEAR_LABEL);
+                Missions.Count(MISSION.CHALLENGE_CLEAR_CNT);
                 Pay(RWD.TIMEPOTION, 1);
                 Pay(RWD.GOLDCOIN, 1);
                 Pay(RWD.ORE_CHEST, floor - 1);
@@ -188,7 +202,7 @@ public sealed class PlayManager : Behaviour
             else
             {
                 end = RunEnd.ChallengeFail;
-                timerTxt.Value = FAIL_LABEL;
+                SetTimerLabel(FAIL_LABEL);
             }
         }
 
@@ -222,7 +236,7 @@ public sealed class PlayManager : Behaviour
     {
         GM._.gameState = GameState.HOME;
         InitPlayData();
-        playHud.SetActive(false);
+        Bar?.Hide();
         GM._.stgm?.ClearStageLabel();
         SoundManager._?.PlayBgm(SoundManager.BGM.Home, true);
         if (Stage.IsChallengeMode) GM._.clm?.ShowPopUp();

@@ -185,16 +185,17 @@ public sealed class MissionDB
 {
     public List<MissionSaveData> saveDts = null!;
 
-    /// <summary>Adds to a mission's progress; the missions' screen reads it when it opens.</summary>
-    public void AddExp(MISSION type, int amount = 1)
-    {
-        if (saveDts != null && (int)type < saveDts.Count && saveDts[(int)type] is { } row) row.Exp += amount;
-    }
-
     public static MissionDB CreateDefault() => new()
     {
         saveDts = Enumerable.Range(0, (int)MISSION.NULL).Select(i => new MissionSaveData { Type = (MISSION)i, Lv = 1 }).ToList(),
     };
+
+    /// <summary>Counts a mission's activity (a row missing from an old record counts nothing; the count never wraps).</summary>
+    public void AddExp(MISSION type, int amount = 1)
+    {
+        if (saveDts == null || type < 0 || (int)type >= saveDts.Count || saveDts[(int)type] is not { } row) return;
+        row.Exp = (int)Math.Clamp((long)row.Exp + amount, 0, int.MaxValue);
+    }
 }
 
 public sealed class OreProficiencySaveData
@@ -303,7 +304,13 @@ public sealed class StageDB
         return db;
     }
 
-    public int GetTotalBestFloor() => bestFloorArr.Sum();
+    /// <summary>The best floors added up; an edited record whose sum passes the int range gets the largest int.</summary>
+    public int GetTotalBestFloor()
+    {
+        long sum = 0;
+        foreach (int floor in bestFloorArr) sum += floor;
+        return (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+    }
 }
 
 public sealed class SkillTreeDB
@@ -321,8 +328,11 @@ public sealed class ShopDB
     public const int REBORN_SUPPLY_ARRCNT = 30;
 
     public int fameSupplyTime;
-    public bool[] IsAcceptFameSupplyArr { get; set; } = null!;
-    public bool[] IsAcceptRebornSupplyArr { get; set; } = null!;
+    // Plain fields, stored under their own names; the keys an earlier build wrote are still read.
+    [RecordJson.AlsoRead("<IsAcceptFameSupplyArr>k__BackingField")]
+    public bool[] IsAcceptFameSupplyArr = null!;
+    [RecordJson.AlsoRead("<IsAcceptRebornSupplyArr>k__BackingField")]
+    public bool[] IsAcceptRebornSupplyArr = null!;
 
     public static ShopDB CreateDefault(bool isPC) => new()
     {

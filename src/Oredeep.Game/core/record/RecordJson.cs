@@ -13,6 +13,8 @@ namespace Oredeep.Game;
 /// name ("&lt;Lv&gt;k__BackingField"). Properties with bodies, constants and statics are not stored.
 /// Enumerations are numbers; the text is indented. Members this version does not know (written by a newer
 /// one) are kept with the object they were read into and written back after its own members.
+/// A field marked <see cref="AlsoReadAttribute"/> is also read
+/// from an older key it was once stored under (never written there).
 /// </summary>
 public static class RecordJson
 {
@@ -45,12 +47,25 @@ public static class RecordJson
             property.Get = field.GetValue;
             property.Set = field.SetValue;
             info.Properties.Add(property);
+            if (field.GetCustomAttribute<AlsoReadAttribute>() is { } old)
+            {
+                var legacy = info.CreateJsonPropertyInfo(field.FieldType, old.Key);
+                legacy.Set = field.SetValue; // no getter: read, never written
+                info.Properties.Add(legacy);
+            }
         }
         var unknown = info.CreateJsonPropertyInfo(typeof(Dictionary<string, JsonElement>), "\u0000unknown");
         unknown.IsExtensionData = true;
         unknown.Get = static record => UnknownMembers.TryGetValue(record, out var members) ? members : null;
         unknown.Set = static (record, members) => { if (members is Dictionary<string, JsonElement> m) UnknownMembers.AddOrUpdate(record, m); };
         info.Properties.Add(unknown);
+    }
+
+    /// <summary>An older key of a stored field, read when the current one is missing from the text.</summary>
+    [AttributeUsage(AttributeTargets.Field)]
+    public sealed class AlsoReadAttribute(string key) : Attribute
+    {
+        public string Key { get; } = key;
     }
 
     private static IEnumerable<FieldInfo> FieldsBaseFirst(Type type)

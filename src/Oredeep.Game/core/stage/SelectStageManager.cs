@@ -49,7 +49,7 @@ public sealed class StgInfo
         lockedPanel?.SetActive(!unlocked);
         bestFloorTxt?.GameObject.SetActive(unlocked); // the "Locked" line takes its place
         if (unlockPriceTxt != null)
-            unlockPriceTxt.Value = string.Format(CultureInfo.InvariantCulture, "<sprite name={0}> {1:N0}", (RSC)Math.Max(0, id - 1), UnlockPrice);
+            unlockPriceTxt.Value = string.Format(CultureInfo.InvariantCulture, "<sprite name={0}> {1:N0}", SpriteNames.OreKinds[Math.Max(0, id - 1)], UnlockPrice);
     }
 
     public void RegistEventHandler(SelectStageManager owner)
@@ -72,10 +72,8 @@ public sealed class SelectStageManager : Behaviour
     public List<StgInfo> stgInfoArr = new();
     public int time = ONE_MINUTE;
 
-    public GameObject? popUp;
-    public Tween? popUpTween;
-    public Text? ticketCntTxt;
-    public Text? timerTxt;
+    /// <summary>The selection window, when the scene has one.</summary>
+    public SelectStageWindow? Window { get; internal set; }
 
     private bool _ready;
 
@@ -122,16 +120,16 @@ public sealed class SelectStageManager : Behaviour
         if (status.OreTicket < ORE_TICKET_MAX)
         {
             time -= 1;
-            if (timerTxt != null) timerTxt.Value = TimerText(time);
+            if (Window != null) Window.TimerText = TimerText(time);
             if (time <= 0)
             {
                 time = ONE_MINUTE;
                 status.OreTicket += 1;
             }
         }
-        else if (timerTxt != null && timerTxt.Value != FULL_TIMER_TEXT)
+        else if (Window != null && Window.TimerText != FULL_TIMER_TEXT)
         {
-            timerTxt.Value = FULL_TIMER_TEXT;
+            Window.TimerText = FULL_TIMER_TEXT;
         }
     }
 
@@ -142,20 +140,12 @@ public sealed class SelectStageManager : Behaviour
 
     private void OnOreTicketChanged(int tickets) => SetTicketLabel(tickets);
 
-    private void SetTicketLabel(int tickets)
-    {
-        if (ticketCntTxt != null) ticketCntTxt.Value = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", tickets, ORE_TICKET_MAX);
-    }
+    private void SetTicketLabel(int tickets) => Window?.ShowTickets(tickets);
 
-    /// <summary>Opens the selection (the home screen's start button).</summary>
-    public void ShowPopUp()
-    {
-        popUp?.SetActive(true);
-        popUpTween?.Restart();
-        UpdateUI();
-    }
+    /// <summary>Opens the selection (the home screen's start button); opening refreshes every card.</summary>
+    public void ShowPopUp() => Window?.Open();
 
-    public void OnClickCloseBtn() => popUp?.SetActive(false);
+    public void OnClickCloseBtn() => Window?.Close();
 
     public void UpdateUI()
     {
@@ -169,7 +159,7 @@ public sealed class SelectStageManager : Behaviour
         SoundManager._?.PlaySfx(SoundManager.SFX.EnterSFX);
         var stgm = GM._.stgm!;
         stgm.oreType = (RSC)info.id;
-        stgm.SetGachaUI(popUp);
+        stgm.SetGachaUI(Window);
         stgm.SetSelectMap();
     }
 

@@ -266,9 +266,9 @@ public sealed class StageManager : Behaviour
     }
 
     /// <summary>Leaves a selection screen for the hiring screen.</summary>
-    public void SetGachaUI(GameObject? closeWindowObj)
+    public void SetGachaUI(Window? closeWindow)
     {
-        closeWindowObj?.SetActive(false);
+        closeWindow?.Hide();
         GM._.gameUI?.HideTopRscGroup();
         GM._.hm?.HideHome();
         GM._.pm?.ClearTimerLabel();

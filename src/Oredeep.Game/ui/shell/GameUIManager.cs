@@ -58,10 +58,6 @@ public sealed class GameUIManager : Behaviour
     /// <summary>Every window of the scene that names a home or menu button is opened by that button.</summary>
     private void RegisterHubWindows()
     {
-        var gm = GM._;
-        if (gm == null) return;
-        if (gm.ssm is { } ssm) RegisterWindow(ShellWindow.SelectStage, ssm.ShowPopUp, ssm.popUp);
-        if (gm.clm is { } clm) RegisterWindow(ShellWindow.Challenge, clm.ShowPopUp, clm.challengePopUp);
         var windows = new List<Window>();
         Runtime.FindComponents(windows);
         foreach (var window in windows)
