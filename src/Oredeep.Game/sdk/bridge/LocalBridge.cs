@@ -159,9 +159,9 @@ public abstract class LocalBridge : IBridge
     private static double? SwitchNumber(JsonObject table, string name)
     {
         if (string.IsNullOrEmpty(name) || table[name] is not JsonValue v) return null;
-        if (v.TryGetValue(out double d)) return d;
-        if (v.TryGetValue(out string? s) && double.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out d)) return d;
-        return null;
+        // A number, or a text holding one (the value may have been built in code or parsed from JSON).
+        string text = v.GetValueKind() == System.Text.Json.JsonValueKind.String ? v.GetValue<string>() : v.ToJsonString();
+        return double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double d) ? d : null;
     }
 
     protected static bool SwitchIs(JsonObject table, string name, int value) => SwitchNumber(table, name) == value;
