@@ -88,6 +88,17 @@ public sealed class Loom : Behaviour
         });
     }
 
+    /// <summary>A "Loom" object made some other way becomes the game's queue when there is none yet.</summary>
+    protected override void Awake()
+    {
+        var state = SdkState.For(Runtime);
+        lock (state.LoomGate)
+        {
+            _runtime ??= Runtime;
+            state.Loom ??= this;
+        }
+    }
+
     protected override void Update()
     {
         lock (_actions)

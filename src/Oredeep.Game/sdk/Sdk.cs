@@ -17,6 +17,7 @@ public static class Sdk
     public static void Attach(Runtime runtime, GameSettings settings)
     {
         SdkState.For(runtime).Settings = settings;
+        SPlayer.SdkInitializing -= OnGameInit; // once, however often a game is loaded
         SPlayer.SdkInitializing += OnGameInit;
         SPlayer.networkTimeSource = SdkAb.NetworkTime;
     }
