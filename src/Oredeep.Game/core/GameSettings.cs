@@ -22,6 +22,25 @@ public sealed class GameSettings
     /// <summary>Sites asked for the time of day when the network time is unknown; empty by default.</summary>
     public List<string> WebTimeSites { get; set; } = new();
 
+    // ---- the game's configuration as the SDK and the payment layer read it ----
+
+    /// <summary>The game's product id on the payment service. Default 21025.</summary>
+    public int ProductId { get; set; } = 21025;
+
+    /// <summary>The game's name as the SDK reports it ("appName"). Default "Oredeep".</summary>
+    public string GameName { get; set; } = "Oredeep";
+
+    /// <summary>Privacy and terms page addresses (http or https). Empty by default: the links open nothing.</summary>
+    public string PrivacyUrl { get; set; } = "";
+    public string TermsUrl { get; set; } = "";
+
+    /// <summary>Base address (with scheme) of the account and payment service. Empty by default: the game's embedded
+    /// service, whose address is set here once it listens.</summary>
+    public string ServiceAddress { get; set; } = "";
+
+    /// <summary>The SDK's fixed values (configuration document, sample device facts); see <see cref="SdkSettings"/>.</summary>
+    public SdkSettings Sdk { get; set; } = new();
+
     /// <summary>Reads the file (missing file: defaults), then the environment overrides.</summary>
     public static GameSettings Load(string? path, IReadOnlyDictionary<string, string?>? environment = null)
     {
@@ -38,6 +57,9 @@ public sealed class GameSettings
             }
         }
         if (environment != null) settings.ApplyEnvironment(environment);
+        settings.Sdk ??= new SdkSettings();
+        if (environment != null) settings.Sdk.ApplyEnvironment(environment);
+        settings.Sdk.Validate();
         return settings;
     }
 
@@ -49,6 +71,14 @@ public sealed class GameSettings
             AutoSaveSeconds = int.TryParse(auto, out int s) && s >= 0 ? s : throw Bad("AUTO_SAVE_SECONDS", auto);
         if (TryGet(env, "WEB_TIME_SITES", out var sites))
             WebTimeSites = sites.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
+        if (TryGet(env, "PRODUCT_ID", out var product))
+            ProductId = int.TryParse(product, out int id) && id >= 0 ? id : throw Bad("PRODUCT_ID", product);
+        if (TryGet(env, "GAME_NAME", out var name)) GameName = name;
+        if (TryGet(env, "PRIVACY_URL", out var privacy)) PrivacyUrl = privacy;
+        if (TryGet(env, "TERMS_URL", out var terms)) TermsUrl = terms;
+        if (TryGet(env, "SERVICE_ADDRESS", out var service))
+            ServiceAddress = Uri.TryCreate(service, UriKind.Absolute, out var uri) && (uri.Scheme == "http" || uri.Scheme == "https")
+                ? service : throw Bad("SERVICE_ADDRESS", service);
     }
 
     private static bool TryGet(IReadOnlyDictionary<string, string?> env, string name, out string value)

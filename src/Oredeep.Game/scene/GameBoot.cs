@@ -25,6 +25,7 @@ public static class GameBoot
     public static void LoadGame(Runtime runtime, GameSettings settings)
     {
         FrameworkSettings.Current = FrameworkSettings.From(settings);
+        Sdk.Attach(runtime, settings); // the SDK answers from these settings, starts with the player hub and gives it the network time
         GameScene.Register(runtime, settings);
         runtime.Scenes.LoadSceneNow(GameScene.Name);
     }

@@ -1,0 +1,7 @@
+namespace Oredeep.Game;
+
+/// <summary>Stands for an iOS transport; this game has none.</summary>
+public static class IosClass
+{
+    public static IBridge? Create() => null;
+}
