@@ -67,15 +67,6 @@ public static class UiKit
         return img;
     }
 
-    /// <summary>A window: a dimmed screen with a centred panel (child "panel") of the given size. Returns the window root.</summary>
-    public static GameObject PopUp(GameObject parent, string name, Vector2 panelSize, out GameObject panel)
-    {
-        var window = Node(parent, name);
-        DimScreen(window);
-        panel = Panel(window, "panel", Center, Vector2.Zero, panelSize, Colors.Panel).GameObject;
-        return window;
-    }
-
     /// <summary>A full-screen dimming panel that swallows clicks (behind pop-ups).</summary>
     public static Image DimScreen(GameObject parent, string name = "dimScreen")
     {
