@@ -288,6 +288,7 @@ public static class DesktopHost
 
         public void Dispose()
         {
+            _input.Dispose();
             _audio.Dispose();
             _font.Dispose();
             _sprites.Dispose();
