@@ -9,7 +9,12 @@ namespace Oredeep.Engine;
 /// </summary>
 public abstract class GameHost
 {
-    protected GameHost(Runtime runtime) => Runtime = runtime;
+    protected GameHost(Runtime runtime)
+    {
+        Runtime = runtime;
+        // a click handler that throws is a broken object, not the end of the game (tests rethrow it)
+        Input.OnError = runtime.ReportError;
+    }
 
     public Runtime Runtime { get; }
     /// <summary>The UI's pointer and keyboard rules; the host feeds it what the player (or a test) did.</summary>
@@ -24,9 +29,7 @@ public abstract class GameHost
     {
         if (HasQuit) return false;
         BeforeInput();
-        // a click handler that throws is a broken object, not the end of the game
-        try { Input.Process(); }
-        catch (Exception e) { Runtime.ReportError(e); }
+        Input.Process();
         Runtime.Step(unscaledDeltaTime);
         if (Runtime.QuitRequested) Quit();
         return !HasQuit;

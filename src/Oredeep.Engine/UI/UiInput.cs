@@ -41,6 +41,8 @@ public sealed class UiInput
     /// <summary>Controls activated so far (buttons, toggles, drop-downs).</summary>
     public int Clicks { get; private set; }
     public bool HasPending => _queue.Count > 0;
+    /// <summary>Hears an exception thrown by a control's handler; without it the exception goes to the caller of <see cref="Process"/>.</summary>
+    public Action<Exception>? OnError { get; set; }
 
     public void PointerMove(Vector2 screen) => _queue.Add(new Event(Kind.Move, screen, 0, default, default, null));
     public void PointerDown(Vector2 screen) => _queue.Add(new Event(Kind.Down, screen, 0, default, default, null));
@@ -61,26 +63,36 @@ public sealed class UiInput
         DropGone(fb);
         // a handler may queue more input (a test driving the pointer from a click): that waits for the next frame
         int count = _queue.Count;
-        for (int i = 0; i < count; i++)
+        try
         {
-            var e = _queue[i];
-            switch (e.Kind)
+            for (int i = 0; i < count; i++)
             {
-                case Kind.Move: Move(e.Position); break;
-                case Kind.Down: Down(e.Position); break;
-                case Kind.Up: Up(e.Position); break;
-                case Kind.Wheel:
-                    if (HitTest(PointerPosition)?.Scroll is { } scroll) ScrollBy(scroll, -e.Amount * WheelStep);
-                    break;
-                case Kind.Key: KeyPressed(e.Key); break;
-                case Kind.Char: fb.Focused?.TypeChar(e.Char); break;
-                case Kind.Paste:
-                    if (fb.Focused is { } f) foreach (var c in e.Text!) if (c is not ('\n' or '\r')) f.TypeChar(c);
-                    break;
+                // a handler that throws is a broken object: the rest of the input still applies
+                try { Apply(_queue[i]); }
+                catch (Exception e) when (OnError != null) { OnError(e); }
             }
         }
-        _queue.RemoveRange(0, count);
+        finally { _queue.RemoveRange(0, count); }
         Hover(HitTest(PointerPosition));
+    }
+
+    private void Apply(in Event e)
+    {
+        var fb = Feedback;
+        switch (e.Kind)
+        {
+            case Kind.Move: Move(e.Position); break;
+            case Kind.Down: Down(e.Position); break;
+            case Kind.Up: Up(e.Position); break;
+            case Kind.Wheel:
+                if (HitTest(PointerPosition)?.Scroll is { } scroll) ScrollBy(scroll, -e.Amount * WheelStep);
+                break;
+            case Kind.Key: KeyPressed(e.Key); break;
+            case Kind.Char: fb.Focused?.TypeChar(e.Char); break;
+            case Kind.Paste:
+                if (fb.Focused is { } f) foreach (var c in e.Text!) if (c is not ('\n' or '\r')) f.TypeChar(c);
+                break;
+        }
     }
 
     private void Hover(HitRegion? top)
