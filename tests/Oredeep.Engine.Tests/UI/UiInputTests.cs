@@ -284,4 +284,36 @@ public sealed class UiInputTests : IDisposable
         Host.Step();
         Assert.Equal(1, closeClicks());
     }
+
+    [Fact]
+    public void The_first_click_in_a_field_puts_the_caret_at_the_end_and_a_click_in_the_focused_field_puts_it_under_the_pointer()
+    {
+        var field = Box("nameField", _canvas, 200, 200, 300, 50).AddComponent<InputField>();
+        field.Text = "abcdefghij";
+        var r = Pointer.RegionOf(field.GameObject)!.Value.Screen;
+        float scale = Host.Input.Layout.Viewport.Width / UICanvas.DesignWidth;
+        float letter = FixedGlyphMeasure.Instance.Advance('a', InputFieldText.FontSize(50)) * scale;
+        // a little past the start of the fifth letter: the caret goes before it
+        var beforeE = new Vector2(r.X + InputFieldText.Inset * scale + 4 * letter + letter / 4, r.Center.Y);
+
+        Pointer.Click(beforeE);
+        Host.Step();
+        Assert.True(field.IsFocused);
+        Assert.Equal(10, field.CaretPosition);
+
+        Pointer.Click(beforeE);
+        Pointer.Type("Z");
+        Host.Step();
+        Assert.Equal("abcdZefghij", field.Text);
+
+        Pointer.Key(UiKey.Home);
+        Pointer.Type("<");
+        Pointer.Key(UiKey.End);
+        Pointer.Key(UiKey.Backspace);
+        Pointer.Key(UiKey.Enter);
+        Pointer.Type("x"); // typing ended: nothing takes it
+        Host.Step();
+        Assert.Equal("<abcdZefghi", field.Text);
+        Assert.False(field.IsFocused);
+    }
 }
