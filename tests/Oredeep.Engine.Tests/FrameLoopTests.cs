@@ -147,4 +147,30 @@ public class FrameLoopTests
         Assert.Equal(2, host.Runtime.ErrorCount);
         Assert.Contains(log.Lines, l => l.Contains("boom"));
     }
+
+    [Fact]
+    public void A_click_whose_handler_fails_is_logged_and_the_frame_and_the_other_input_go_on()
+    {
+        var log = new MemoryLog();
+        using var host = new HeadlessHost(new RuntimeOptions(PreferenceStore.InMemory(), new ManualWallClock(new DateTime(2026, 1, 1)),
+            new SeededRandom(1), PlatformInfo.Headless(), log), rethrowErrors: false);
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Oredeep.Engine.UI.UICanvas>();
+        var go = new GameObject("badBtn", canvas);
+        go.AddComponent<Oredeep.Engine.UI.UIRect>();
+        int presses = 0;
+        go.AddComponent<Oredeep.Engine.UI.Button>().OnClick.AddListener(() => { presses++; throw new InvalidOperationException("click boom"); });
+        var journal = new List<string>();
+        Recorder.Make("good", journal);
+
+        host.Pointer.Click(go);
+        host.Pointer.Click(go);
+        Assert.True(host.Step());
+        host.StepFrames(2); // the failed input is not applied again
+
+        Assert.Equal(2, presses);
+        Assert.Equal(3, journal.Count(l => l == "good.Update"));
+        Assert.Equal(2, host.Runtime.ErrorCount);
+        Assert.Contains(log.Lines, l => l.Contains("click boom"));
+    }
 }

@@ -1,23 +1,22 @@
 using System.Diagnostics;
 using Debug = Oredeep.Engine.Debug;
-using System.Numerics;
 using Oredeep.Desktop.Audio;
 using Oredeep.Desktop.Hosting;
 using Oredeep.Desktop.Input;
 using Oredeep.Desktop.Rendering;
 using Oredeep.Desktop.Text;
 using Oredeep.Engine;
+using Oredeep.Engine.UI;
 using Raylib_cs;
 
 namespace Oredeep.Desktop;
 
 /// <summary>
-/// The native window: steps the game once per frame with the measured frame time, draws the world and the UI
-/// letterboxed to 16:9, turns mouse and keys into UI actions, plays the sound, and sends the pause and quit
-/// notices. Escape never quits; the close button, Application.Quit, a signal or the frame limit do.
-/// Environment: OREDEEP_RENDER_BENCH=1 runs the render benchmark, OREDEEP_NO_AUDIO=1 keeps the sound device
-/// closed, OREDEEP_MSAA=0 turns multisampling off and OREDEEP_MSAA=1 keeps it on a software
-/// rasteriser, where it is otherwise off.
+/// The native window: steps the game once per frame with the measured frame time (the step, pause and quit
+/// sequence is the engine's <see cref="GameHost"/>), draws the world and the UI letterboxed to 16:9, feeds mouse
+/// and keys to the engine's input, plays the sound, and sends the pause notice when the window loses focus.
+/// Escape never quits; the close button, Application.Quit, a signal or the frame limit do.
+/// The environment switches are <see cref="DesktopEnvironment"/>.
 /// </summary>
 public static class DesktopHost
 {
@@ -39,20 +38,19 @@ public static class DesktopHost
                 return ExitScriptFailed;
             }
         }
-        bool bench = options.RenderBenchmark || Environment.GetEnvironmentVariable("OREDEEP_RENDER_BENCH") == "1";
+        var env = DesktopEnvironment.Read(options);
+        bool bench = env.RenderBenchmark;
 
         var placement = WindowPlacement.Load(options.DataDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The window opens hidden and without multisampling to ask which OpenGL draws it: a CPU rasteriser
         // spends most of the frame on 4x samples, so only a GPU gets them (a second, multisampled window).
         // raylib adds configuration flags up and keeps them across windows, so this order is the one that works.
-        // OREDEEP_MSAA=0 never multisamples, OREDEEP_MSAA=1 always does.
-        string? msaa = Environment.GetEnvironmentVariable("OREDEEP_MSAA");
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (bench ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(placement.Width, placement.Height, "Oredeep");
         // closing a window that never opened would crash the native library, so return before the try
         if (!Raylib.IsWindowReady()) return NoWindow("the window could not be opened");
-        if (msaa == "1" || (msaa != "0" && !GlRenderer.IsSoftware(GlRenderer.Name())))
+        if (env.WantsMultisample(GlRenderer.Name()))
         {
             Raylib.CloseWindow();
             Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
@@ -69,7 +67,7 @@ public static class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(bench ? 0 : Math.Clamp(runtime.TargetFrameRate, 15, 240));
             if (bench) RenderBenchmark.Load(runtime);
-            using var session = new Session(runtime, options, script, bench);
+            using var session = new Session(runtime, options, script, env);
             int code = session.Loop();
             if (!bench) session.SavePlacement();
             return code;
@@ -106,38 +104,36 @@ public static class DesktopHost
     }
 
     /// <summary>Everything that lives as long as the window.</summary>
-    private sealed class Session : IDisposable
+    private sealed class Session : GameHost, IDisposable
     {
-        private readonly Runtime _runtime;
         private readonly DesktopRunOptions _options;
         private readonly InputScript? _script;
-        private readonly bool _bench;
+        private readonly RenderBenchmark? _bench;
         private readonly SpriteLibrary _sprites;
         private readonly PixelFont _font;
         private readonly UiRenderer _ui;
         private readonly WorldRenderer _world;
-        private readonly UiInput _input;
+        private readonly DesktopInput _input = new();
+        private readonly PointerDriver _scriptPointer;
         private readonly AudioSystem _audio;
-        private readonly KeyboardState _keys = new();
-        private PointerState _pointer;
-        private bool _paused, _everFocused, _quitSent;
+        private bool _everFocused;
         private WindowPlacement _windowed;
 
-        public Session(Runtime runtime, DesktopRunOptions options, InputScript? script, bool bench)
+        public Session(Runtime runtime, DesktopRunOptions options, InputScript? script, DesktopEnvironment env) : base(runtime)
         {
-            _runtime = runtime;
             _options = options;
             _script = script;
-            _bench = bench;
+            _bench = env.RenderBenchmark ? new RenderBenchmark() : null;
             var sw = Stopwatch.StartNew();
             _sprites = SpriteLibrary.Load();
             _font = new PixelFont();
-            _ui = new UiRenderer(_sprites, _font, new TextCache(_font));
+            Input.Glyphs = _font;
+            _ui = new UiRenderer(_sprites, _font, new TextCache(_font), Input);
             _world = new WorldRenderer(_sprites, _ui);
-            _input = new UiInput(_ui);
-            bool wantSound = !bench && Environment.GetEnvironmentVariable("OREDEEP_NO_AUDIO") != "1";
-            _audio = new AudioSystem(tryDevice: wantSound);
-            if (wantSound && !_audio.HasDevice) Console.Error.WriteLine("oredeep: no audio device; playing silently.");
+            // the script clicks on what was drawn last, as a player would
+            _scriptPointer = new PointerDriver(Input);
+            _audio = new AudioSystem(tryDevice: env.WantsSound);
+            if (env.WantsSound && !_audio.HasDevice) Console.Error.WriteLine("oredeep: no audio device; playing silently.");
             _windowed = CurrentPlacement();
             Debug.Log($"desktop: {_sprites.Count} pictures and {_audio.ClipCount} sounds made in {sw.ElapsedMilliseconds} ms");
         }
@@ -145,39 +141,35 @@ public static class DesktopHost
         public int Loop()
         {
             int frame = 0;
-            var frameTimes = _bench ? new List<double>(RenderBenchmark.Frames) : null;
-            var buildTimes = _bench ? new List<double>(RenderBenchmark.Frames) : null;
-            long allocStart = 0;
             var clock = Stopwatch.StartNew();
             while (true)
             {
-                if (Raylib.WindowShouldClose() || _runtime.QuitRequested || _options.StopRequested() || _script?.QuitRequested == true) break;
+                if (Raylib.WindowShouldClose() || _options.StopRequested() || _script?.QuitRequested == true) break;
                 if (_options.MaxFrames is { } max && frame >= max) break;
-                if (_bench && frame >= RenderBenchmark.Frames) break;
+                if (_bench != null && RenderBenchmark.IsDone(frame)) break;
                 if (_script?.Failure != null) break;
                 if (_script != null && _script.Finished && _options.MaxFrames == null) break;
                 long t0 = Stopwatch.GetTimestamp();
-                if (_bench && frame == RenderBenchmark.WarmupFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
+                _bench?.FrameStarted(frame);
 
                 TrackFocus();
                 float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
-                ReadInput();
-                _script?.Feed(ref _pointer, _keys, _input, _ui);
-                _input.Process(_pointer, _keys);
-                UpdateCursor();
-                if (_keys.ToggleFullscreen) ToggleFullscreen();
+                _input.Read(Input, pointer: _script == null); // the script owns the pointer
+                _script?.Feed(_scriptPointer);
+                if (_input.FullscreenRequested || _script?.FullscreenRequested == true) ToggleFullscreen();
 
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                _runtime.Step(dt);
-                _audio.Update(_runtime, clock.Elapsed.TotalSeconds);
+                if (!Step(dt)) break;
+                UpdateCursor();
+                _audio.Update(Runtime, clock.Elapsed.TotalSeconds);
 
                 Render(frame, clock.Elapsed.TotalSeconds, t0);
-                if (_bench && frame >= RenderBenchmark.WarmupFrames) { frameTimes!.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds); buildTimes!.Add(_lastBuildMs); }
+                _bench?.FrameEnded(frame, Stopwatch.GetElapsedTime(t0).TotalMilliseconds, _lastBuildMs);
                 frame++;
                 if ((frame & 255) == 0) _ui.Prune();
             }
-            SendQuit();
-            if (_bench) RenderBenchmark.Report(frameTimes!, buildTimes!, GC.GetAllocatedBytesForCurrentThread() - allocStart, _world.DrawnSprites, _ui.Texts.LayoutCount);
+            Quit();
+            _bench?.Report(_world.DrawnSprites, _ui.Texts.LayoutCount);
             if (_script?.Failure != null)
             {
                 Console.Error.WriteLine("oredeep: " + _script.Failure);
@@ -193,39 +185,7 @@ public static class DesktopHost
             if (focused) _everFocused = true;
             // a display without a window manager never gives focus; only a loss of focus once held counts
             bool away = minimised || (_everFocused && !focused);
-            if (away == _paused) return;
-            _paused = away;
-            _runtime.NotifyPause(away);
-        }
-
-        private void ReadInput()
-        {
-            _keys.Clear();
-            var pos = Raylib.GetMousePosition();
-            _pointer = new PointerState
-            {
-                Position = new Vector2(pos.X, pos.Y),
-                Down = Raylib.IsMouseButtonDown(MouseButton.Left),
-                Pressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
-                Released = Raylib.IsMouseButtonReleased(MouseButton.Left),
-                Wheel = Raylib.GetMouseWheelMove(),
-            };
-            if (_script != null) _pointer = default; // the script owns the pointer
-            for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-                if (c is >= 32 and < 0xFFFF) _keys.Typed.Add((char)c);
-            _keys.Backspace = Pressed(KeyboardKey.Backspace);
-            _keys.Delete = Pressed(KeyboardKey.Delete);
-            _keys.Left = Pressed(KeyboardKey.Left);
-            _keys.Right = Pressed(KeyboardKey.Right);
-            _keys.Home = Raylib.IsKeyPressed(KeyboardKey.Home);
-            _keys.End = Raylib.IsKeyPressed(KeyboardKey.End);
-            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-            bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-            _keys.Enter = enter && !alt;
-            _keys.Escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
-            _keys.ToggleFullscreen = Raylib.IsKeyPressed(KeyboardKey.F11) || (enter && alt);
-            bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-            if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V) && _ui.Feedback.Focused != null) _keys.Pasted = Raylib.GetClipboardText_();
+            if (away != Runtime.IsPaused) Pause(away);
         }
 
         private MouseCursor _cursor = MouseCursor.Default;
@@ -233,7 +193,7 @@ public static class DesktopHost
         // a hand over what can be pressed, a text bar over a field being typed in
         private void UpdateCursor()
         {
-            var want = _ui.Feedback.Hovered switch
+            var want = Input.Feedback.Hovered switch
             {
                 Engine.UI.InputField f when f.Interactable => MouseCursor.IBeam,
                 Engine.UI.Button b when b.Interactable => MouseCursor.PointingHand,
@@ -246,8 +206,6 @@ public static class DesktopHost
             _cursor = want;
             Raylib.SetMouseCursor(want);
         }
-
-        private static bool Pressed(KeyboardKey k) => Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k);
 
         private void ToggleFullscreen()
         {
@@ -281,14 +239,16 @@ public static class DesktopHost
             _ui.Begin(viewport, frame, (float)time);
             try
             {
-                _world.Draw(_runtime, viewport);
-                _ui.DrawCanvases(_runtime);
+                Input.Layout.Compute(Runtime, viewport);
+                _world.Draw(Runtime, viewport);
+                _ui.DrawCanvases();
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // a broken object must not end the game: report it once a second and keep drawing the rest next frame
                 Raylib.EndScissorMode();
-                if (frame - _lastDrawErrorFrame > 60) { _runtime.Log.Error("drawing failed: " + e); _lastDrawErrorFrame = frame; }
+                _ui.ResetClip();
+                if (frame - _lastDrawErrorFrame > 60) { Runtime.Log.Error("drawing failed: " + e); _lastDrawErrorFrame = frame; }
             }
             DrawBands(sw, sh, viewport);
 
@@ -326,15 +286,9 @@ public static class DesktopHost
             Raylib.UnloadImage(img);
         }
 
-        private void SendQuit()
-        {
-            if (_quitSent) return;
-            _quitSent = true;
-            _runtime.NotifyQuit();
-        }
-
         public void Dispose()
         {
+            _input.Dispose();
             _audio.Dispose();
             _font.Dispose();
             _sprites.Dispose();

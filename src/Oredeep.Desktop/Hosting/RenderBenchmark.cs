@@ -8,12 +8,37 @@ namespace Oredeep.Desktop.Hosting;
 
 /// <summary>
 /// A heavy floor for measuring the renderer: 100 ores, 50 walking and striking miners, 50 floating damage
-/// numbers and a UI bar of rich texts, drawn for <see cref="Frames"/> frames without a frame cap.
+/// numbers and a UI bar of rich texts, drawn for <see cref="Frames"/> frames without a frame cap. An instance
+/// measures the frames of one run after a warm-up and prints the figures.
 /// </summary>
-internal static class RenderBenchmark
+internal sealed class RenderBenchmark
 {
     public const int Frames = 600, WarmupFrames = 60;
     public const string SceneName = "RenderBenchmark";
+
+    private readonly List<double> _frameMs = new(Frames);
+    private readonly List<double> _buildMs = new(Frames);
+    private long _allocStart;
+
+    /// <summary>True once every frame of the run has been drawn.</summary>
+    public static bool IsDone(int frame) => frame >= Frames;
+
+    /// <summary>Call at the start of each frame: allocations are counted from the end of the warm-up.</summary>
+    public void FrameStarted(int frame)
+    {
+        if (frame == WarmupFrames) _allocStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Call at the end of each frame with its whole time and the time until the buffer swap.</summary>
+    public void FrameEnded(int frame, double frameMs, double buildMs)
+    {
+        if (frame < WarmupFrames) return;
+        _frameMs.Add(frameMs);
+        _buildMs.Add(buildMs);
+    }
+
+    public void Report(int sprites, int layouts) =>
+        Report(_frameMs, _buildMs, GC.GetAllocatedBytesForCurrentThread() - _allocStart, sprites, layouts);
 
     public static void Load(Runtime runtime)
     {

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Oredeep.Desktop.Rendering;
 using Oredeep.Engine;
+using Oredeep.Engine.UI;
 
 namespace Oredeep.Desktop.Input;
 
@@ -18,7 +18,8 @@ namespace Oredeep.Desktop.Input;
 /// quit                     # end the run (as the window's close button would)
 /// </code>
 /// Paths name an object shown anywhere (its first segment) and then its children, like GameObject.Find.
-/// A click goes through the same hit test as the mouse, so something covering the button gets it instead.
+/// A click is a press in one frame and its release in the next, queued through a <see cref="PointerDriver"/> into the
+/// same input rules as the mouse, so something covering the button gets it instead.
 /// </summary>
 internal sealed class InputScript
 {
@@ -79,13 +80,15 @@ internal sealed class InputScript
     public string? ScreenshotPath { get; private set; }
     public List<string> Screenshots { get; } = new();
 
-    /// <summary>Fills this frame's pointer and keys from the script. Call before the input is processed.</summary>
-    public void Feed(ref PointerState pointer, KeyboardState keys, UiInput input, UiRenderer ui)
+    /// <summary>F11 was scripted this frame.</summary>
+    public bool FullscreenRequested { get; private set; }
+
+    /// <summary>Queues this frame's pointer and keys from the script, on the layout last drawn. Call before the input is processed.</summary>
+    public void Feed(PointerDriver pointer)
     {
         ScreenshotPath = null;
-        pointer.Pressed = pointer.Released = false;
-        pointer.Wheel = 0;
-        if (_clickPhase == 1) { pointer.Position = _clickAt; pointer.Down = false; pointer.Released = true; _clickPhase = 0; return; }
+        FullscreenRequested = false;
+        if (_clickPhase == 1) { pointer.Release(_clickAt); _clickPhase = 0; return; }
         if (Failure != null || QuitRequested) return;
         if (_waitFrames > 0) { _waitFrames--; return; }
 
@@ -110,12 +113,9 @@ internal sealed class InputScript
                 case "click":
                 {
                     var go = Resolve(c.Argument);
-                    HitRegion? region = null;
-                    if (go != null)
-                        for (int i = ui.Regions.Count - 1; i >= 0; i--)
-                            if (ui.Regions[i].Node == go && ui.Regions[i].Control != null) { region = ui.Regions[i]; break; }
+                    var region = go != null ? pointer.RegionOf(go) : null;
                     // the mouse would hit whatever is on top at the centre: wait while something else covers it
-                    var top = region is { } found ? input.HitTest(found.Screen.Center) : null;
+                    var top = region is { } found ? pointer.TopAt(found.Screen.Center) : null;
                     bool covered = region is { } rr && (top == null || top.Value.Control != rr.Control);
                     if (region is not { } r || !IsClickable(r.Control!) || covered)
                     {
@@ -127,9 +127,7 @@ internal sealed class InputScript
                     }
                     _waitedFor = 0;
                     _clickAt = r.Screen.Center;
-                    pointer.Position = _clickAt;
-                    pointer.Down = true;
-                    pointer.Pressed = true;
+                    pointer.Press(_clickAt);
                     _clickPhase = 1;
                     _next++;
                     return;
@@ -138,32 +136,28 @@ internal sealed class InputScript
                 {
                     int at = c.Argument.LastIndexOf(' ');
                     var go = Resolve(c.Argument[..at]);
-                    HitRegion? region = null;
-                    if (go != null)
-                        for (int i = ui.Regions.Count - 1; i >= 0; i--)
-                            if (ui.Regions[i].Node == go) { region = ui.Regions[i]; break; }
+                    var region = go != null ? pointer.RegionOf(go, control: false) : null;
                     if (region is not { } r)
                     {
                         if (++_waitedFor > _lookTimeout) Fail(c, $"'{c.Argument[..at]}' is not on screen");
                         return;
                     }
                     _waitedFor = 0;
-                    pointer.Position = r.Screen.Center;
-                    pointer.Wheel = float.Parse(c.Argument[(at + 1)..], CultureInfo.InvariantCulture);
+                    pointer.Wheel(r.Screen.Center, float.Parse(c.Argument[(at + 1)..], CultureInfo.InvariantCulture));
                     _next++;
                     return;
                 }
                 case "type":
-                    keys.Typed.AddRange(c.Argument);
+                    pointer.Type(c.Argument);
                     _next++;
                     return;
                 case "key":
                     switch (c.Argument.ToLowerInvariant())
                     {
-                        case "escape": keys.Escape = true; break;
-                        case "enter": keys.Enter = true; break;
-                        case "backspace": keys.Backspace = true; break;
-                        case "f11": keys.ToggleFullscreen = true; break;
+                        case "escape": pointer.Key(UiKey.Escape); break;
+                        case "enter": pointer.Key(UiKey.Enter); break;
+                        case "backspace": pointer.Key(UiKey.Backspace); break;
+                        case "f11": FullscreenRequested = true; break;
                     }
                     _next++;
                     return;

@@ -33,10 +33,5 @@ internal static class Draw
     public static EColor Lighten(EColor c, float t) => new(c.R + (1 - c.R) * t, c.G + (1 - c.G) * t, c.B + (1 - c.B) * t, c.A);
     public static EColor Darken(EColor c, float t) => new(c.R * (1 - t), c.G * (1 - t), c.B * (1 - t), c.A);
 
-    public static RectF Intersect(RectF a, RectF b)
-    {
-        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
-        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
-        return new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
-    }
+    public static RectF Intersect(RectF a, RectF b) => RectF.Intersect(a, b);
 }

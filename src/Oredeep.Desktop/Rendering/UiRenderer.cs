@@ -9,34 +9,22 @@ using UiImage = Oredeep.Engine.UI.Image;
 
 namespace Oredeep.Desktop.Rendering;
 
-/// <summary>A clickable area drawn this frame: its screen rectangle (clipped) and the control it belongs to.</summary>
-internal readonly record struct HitRegion(GameObject Node, RectF Screen, Behaviour? Control, ScrollRect? Scroll, RectF ControlRect);
-
-/// <summary>What the pointer is doing to the controls; the renderer shows it as hover and press feedback.</summary>
-internal sealed class UiFeedback
-{
-    public Behaviour? Hovered;
-    public Behaviour? Pressed;
-    public InputField? Focused;
-    public Dropdown? Expanded;
-}
-
 /// <summary>
-/// Draws the UI tree: every canvas by layer and sort order, each element at its resolved rectangle scaled from
-/// the 1280x720 design into the letterboxed viewport, tweens applied to their subtree. While drawing it records
-/// the clickable regions in drawing order, which the input uses (top first) on the next frame.
+/// Draws the UI as the engine's layout placed it: every element in drawing order at its screen rectangle, inside
+/// the clip of the scroll areas around it, with hover and press feedback from the input. Open drop-down lists are
+/// drawn last, above everything.
 /// </summary>
 internal sealed class UiRenderer
 {
     private readonly SpriteLibrary _sprites;
     private readonly PixelFont _font;
     private readonly TextCache _texts;
-    private readonly List<UICanvas> _canvases = new();
-    private readonly List<(Dropdown Dropdown, RectF Screen, UiTransform Tf, float Alpha)> _expanded = new();
+    private readonly UiLayout _layout;
+    private readonly UiFeedback _feedback;
+    private readonly List<UiLayoutNode> _worldNodes = new(32);
 
-    public readonly List<HitRegion> Regions = new(256);
-    public readonly UiFeedback Feedback = new();
     public RectF Viewport { get; private set; }
+    private RectF _clip;
     private int _frame;
     private float _time;
 
@@ -44,11 +32,13 @@ internal sealed class UiRenderer
     private static readonly EColor FieldColor = new(0.96f, 0.94f, 0.9f);
     private static readonly EColor DarkText = new(0.12f, 0.1f, 0.14f);
 
-    public UiRenderer(SpriteLibrary sprites, PixelFont font, TextCache texts)
+    public UiRenderer(SpriteLibrary sprites, PixelFont font, TextCache texts, UiInput input)
     {
         _sprites = sprites;
         _font = font;
         _texts = texts;
+        _layout = input.Layout;
+        _feedback = input.Feedback;
     }
 
     public TextCache Texts => _texts;
@@ -56,150 +46,64 @@ internal sealed class UiRenderer
     public void Begin(RectF viewport, int frame, float time)
     {
         Viewport = viewport;
+        _clip = viewport;
         _frame = frame;
         _time = time;
-        Regions.Clear();
     }
 
-    public void DrawCanvases(Runtime runtime)
+    /// <summary>Draws the canvases of the last layout pass.</summary>
+    public void DrawCanvases()
     {
-        _canvases.Clear();
-        runtime.FindComponents(_canvases);
-        // small list; insertion sort keeps equal keys in creation order and allocates nothing
-        for (int i = 1; i < _canvases.Count; i++)
-        {
-            var c = _canvases[i]; int j = i - 1;
-            while (j >= 0 && Key(_canvases[j]) > Key(c)) { _canvases[j + 1] = _canvases[j]; j--; }
-            _canvases[j + 1] = c;
-        }
-        var tf = UiTransform.ForViewport(Viewport);
-        _expanded.Clear();
-        foreach (var canvas in _canvases)
-        {
-            if (!canvas.IsActiveAndEnabled) continue;
-            DrawNode(canvas.GameObject, UICanvas.DesignRect, tf, 1f, false, Viewport, null, null, record: true, root: true);
-        }
-        foreach (var (dd, screen, etf, alpha) in _expanded) DrawExpandedList(dd, screen, etf, alpha);
+        var nodes = _layout.Nodes;
+        for (int i = 0; i < nodes.Count; i++) DrawElement(nodes[i]);
+        SetClip(Viewport);
+        var lists = _layout.ExpandedLists;
+        for (int i = 0; i < lists.Count; i++) DrawExpandedList((Dropdown)lists[i].Control!, lists[i].Screen, lists[i].Transform, lists[i].Alpha);
     }
-
-    private static long Key(UICanvas c) => (long)c.Layer * 1_000_000L + c.SortOrder;
 
     /// <summary>Draws a UI subtree that lives in the world, centred on a design-space point.</summary>
     public void DrawWorldNode(GameObject go, Vector2 designPoint)
     {
-        var tf = UiTransform.ForViewport(Viewport);
-        var parent = go.GetComponent<UIRect>() != null ? new RectF(designPoint.X, designPoint.Y, 0, 0) : new RectF(designPoint.X - 100, designPoint.Y - 30, 200, 60);
-        DrawNode(go, parent, tf, 1f, false, Viewport, null, null, record: false, root: true);
+        _layout.ComputeWorldNode(go, designPoint, Viewport, _worldNodes);
+        for (int i = 0; i < _worldNodes.Count; i++) DrawElement(_worldNodes[i]);
+        SetClip(Viewport);
     }
 
-    private void DrawNode(GameObject go, RectF parent, UiTransform tf, float alpha, bool grey, RectF clip, Behaviour? control, ScrollRect? scroll, bool record, bool root)
+    private void DrawElement(in UiLayoutNode n)
     {
-        if (!go.ActiveSelf || go.IsDestroyed) return;
-        if (!root && go.GetComponent<UICanvas>() != null) return; // drawn as a canvas of its own
-
-        var uiRect = go.GetComponent<UIRect>();
-        var rect = root && go.GetComponent<UICanvas>() != null ? UICanvas.DesignRect : uiRect?.Resolve(parent) ?? parent;
-        if (go.LocalPosition != Vector2.Zero) rect = rect with { X = rect.X + go.LocalPosition.X, Y = rect.Y + go.LocalPosition.Y };
-        if (go.LocalScale.X != 1f) tf = tf.Then(go.LocalScale.X, rect.Center, Vector2.Zero);
-
-        var tween = CurrentTween(go);
-        if (tween != null)
-        {
-            alpha *= tween.Alpha;
-            tf = tf.Then(tween.Scale, rect.Center, tween.Offset);
-        }
-        if (alpha <= 0.003f) return;
-
-        var button = go.GetComponent<Button>();
-        var toggle = go.GetComponent<Toggle>();
-        var slider = go.GetComponent<Slider>();
-        var dropdown = go.GetComponent<Dropdown>();
-        var input = go.GetComponent<InputField>();
-        var scrollRect = go.GetComponent<ScrollRect>();
-        Behaviour? own = (Behaviour?)button ?? (Behaviour?)toggle ?? (Behaviour?)slider ?? (Behaviour?)dropdown ?? input;
-        bool interactable = own switch
-        {
-            Button b => b.Interactable, Toggle t => t.Interactable, Slider s => s.Interactable,
-            Dropdown d => d.Interactable, InputField f => f.Interactable, _ => true,
-        };
-        if (own != null) { control = own; if (!interactable) grey = true; }
-        if (scrollRect != null) scroll = scrollRect;
-        if (own != null && interactable && Feedback.Pressed == own && Feedback.Hovered == own) tf = tf.Then(0.95f, rect.Center, Vector2.Zero);
-
-        var screen = tf.Apply(rect);
+        SetClip(n.Clip);
+        var go = n.Node;
         var image = go.GetComponent<UiImage>();
-        if (image != null && image.Enabled) DrawImage(image, screen, tf.Scale, alpha, grey, own, interactable, toggle, decorate: record);
-
-        if (record && uiRect != null && uiRect.RaycastTarget && (image != null || own != null || scrollRect != null))
-        {
-            var clipped = Draw.Intersect(screen, clip);
-            if (clipped.Width > 0 && clipped.Height > 0) Regions.Add(new HitRegion(go, clipped, control, scroll, screen));
-        }
-
-        if (toggle != null && image == null) DrawToggleBox(toggle, screen, tf.Scale, alpha, grey);
-        if (slider != null) DrawSlider(slider, screen, alpha, grey);
-        if (dropdown != null) DrawDropdown(dropdown, rect, screen, tf, alpha, grey, image != null);
-        if (input != null) DrawInput(input, rect, screen, tf, alpha, grey, image, clip);
-
+        var toggle = go.GetComponent<Toggle>();
+        if (image != null && image.Enabled) DrawImage(image, n.Screen, n.Transform.Scale, n.Alpha, n.Grey, n.Control, n.Interactable, toggle, decorate: n.Decorate);
+        if (toggle != null && image == null) DrawToggleBox(toggle, n.Screen, n.Transform.Scale, n.Alpha, n.Grey);
+        if (go.GetComponent<Slider>() is { } slider) DrawSlider(slider, n.Screen, n.Alpha, n.Grey);
+        if (go.GetComponent<Dropdown>() is { } dropdown) DrawDropdown(dropdown, n.Rect, n.Screen, n.Transform, n.Alpha, n.Grey, image != null);
+        if (go.GetComponent<InputField>() is { } input) DrawInput(input, n.Rect, n.Screen, n.Transform, n.Alpha, n.Grey, image, n.Clip);
         var text = go.GetComponent<UiText>();
-        if (text != null && text.Enabled) DrawText(text, rect, tf, alpha, grey);
-
-        if (scrollRect != null)
-        {
-            var inner = Draw.Intersect(screen, clip);
-            BeginClip(inner);
-            var contentTf = tf.Then(1f, Vector2.Zero, new Vector2(0, -scrollRect.Offset));
-            for (int i = 0; i < go.Children.Count; i++)
-            {
-                var child = go.Children[i];
-                DrawNode(child, rect, child == scrollRect.Content ? contentTf : tf, alpha, grey, inner, control, scroll, record, false);
-            }
-            EndClip(clip);
-            return;
-        }
-        for (int i = 0; i < go.Children.Count; i++) DrawNode(go.Children[i], rect, tf, alpha, grey, clip, control, scroll, record, false);
+        if (text != null && text.Enabled) DrawText(text, n.Rect, n.Transform, n.Alpha, n.Grey);
     }
 
-    private readonly Dictionary<Tween, int> _seenRestarts = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<GameObject, Tween> _currentTween = new(ReferenceEqualityComparer.Instance);
-
-    /// <summary>
-    /// The tween that shapes a node. A node with several (an opening and a closing clip) shows the one restarted
-    /// last, so a window closed by a fade-out opens again with its pop-in fully visible.
-    /// </summary>
-    private Tween? CurrentTween(GameObject go)
+    // Scissor only what is narrower than the viewport.
+    private void SetClip(RectF clip)
     {
-        Tween? first = null; int count = 0;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Tween t && t.Enabled) { first ??= t; count++; }
-        if (count <= 1) return first;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Tween t || !t.Enabled) continue;
-            if (_seenRestarts.TryGetValue(t, out int seen) && seen == t.RestartCount) continue;
-            bool restartedSinceSeen = _seenRestarts.ContainsKey(t) || t.RestartCount > 0;
-            _seenRestarts[t] = t.RestartCount;
-            if (restartedSinceSeen && t.RestartCount > 0) _currentTween[go] = t;
-        }
-        return _currentTween.TryGetValue(go, out var current) && current.Enabled ? current : first;
+        if (clip == _clip) return;
+        if (_clip != Viewport) Raylib.EndScissorMode();
+        _clip = clip;
+        if (clip != Viewport)
+            Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, Math.Max(0, (int)MathF.Ceiling(clip.Width)), Math.Max(0, (int)MathF.Ceiling(clip.Height)));
     }
 
-    private void BeginClip(RectF r) => Raylib.BeginScissorMode((int)r.X, (int)r.Y, Math.Max(0, (int)MathF.Ceiling(r.Width)), Math.Max(0, (int)MathF.Ceiling(r.Height)));
-
-    private void EndClip(RectF outer)
-    {
-        Raylib.EndScissorMode();
-        if (outer != Viewport) BeginClip(outer);
-    }
+    /// <summary>Forgets the scissor state after a failed frame (the host has ended scissoring).</summary>
+    public void ResetClip() => _clip = Viewport;
 
     private void DrawImage(UiImage image, RectF screen, float scale, float alpha, bool grey, Behaviour? own, bool interactable, Toggle? toggle, bool decorate)
     {
         var color = image.Color;
         if (own != null && interactable && own == image.GameObject.GetComponent<Button>())
         {
-            if (Feedback.Pressed == own) color = Draw.Darken(color, 0.18f);
-            else if (Feedback.Hovered == own) color = Draw.Lighten(color, 0.14f);
+            if (_feedback.Pressed == own) color = Draw.Darken(color, 0.18f);
+            else if (_feedback.Hovered == own) color = Draw.Lighten(color, 0.14f);
         }
         if (toggle != null && !toggle.IsOn) color = Draw.Darken(color, 0.35f);
         if (grey) color = Draw.Grey(color);
@@ -305,13 +209,13 @@ internal sealed class UiRenderer
         float r = screen.Height * 0.42f;
         var c = new Vector2(track.X + track.Width * v, screen.Y + screen.Height / 2);
         Raylib.DrawCircleV(c, r + 2, Draw.ToRl(new EColor(0.1f, 0.08f, 0.12f), alpha));
-        bool active = Feedback.Pressed == slider || Feedback.Hovered == slider;
+        bool active = _feedback.Pressed == slider || _feedback.Hovered == slider;
         Raylib.DrawCircleV(c, r, Draw.ToRl(active ? new EColor(1, 0.95f, 0.8f) : new EColor(0.95f, 0.92f, 0.88f), alpha));
     }
 
     private void DrawDropdown(Dropdown dd, RectF rect, RectF screen, UiTransform tf, float alpha, bool grey, bool hasImage)
     {
-        if (!hasImage) Draw.RoundRect(screen, 8 * tf.Scale, Draw.ToRl(Feedback.Hovered == dd ? new EColor(0.36f, 0.3f, 0.44f) : new EColor(0.28f, 0.23f, 0.35f), alpha));
+        if (!hasImage) Draw.RoundRect(screen, 8 * tf.Scale, Draw.ToRl(_feedback.Hovered == dd ? new EColor(0.36f, 0.3f, 0.44f) : new EColor(0.28f, 0.23f, 0.35f), alpha));
         string label = dd.Options.Count > 0 ? dd.Options[Math.Clamp(dd.Value, 0, dd.Options.Count - 1)] : "";
         var inner = new RectF(rect.X + 12, rect.Y, rect.Width - 48, rect.Height);
         var glyphs = _texts.GetPlain(dd, label, MathF.Min(26, rect.Height * 0.6f), inner.Width, inner.Height, TextAlign.Left, _frame);
@@ -320,7 +224,6 @@ internal sealed class UiRenderer
         var c = tf.Apply(new Vector2(rect.X + rect.Width - 22, rect.Y + rect.Height / 2));
         float k = tf.Scale;
         Raylib.DrawTriangle(new Vector2(c.X - s * k, c.Y - s * 0.5f * k), new Vector2(c.X, c.Y + s * 0.6f * k), new Vector2(c.X + s * k, c.Y - s * 0.5f * k), Draw.ToRl(EColor.White, alpha));
-        if (dd.IsExpanded && !grey) _expanded.Add((dd, screen, tf, alpha));
     }
 
     private void DrawExpandedList(Dropdown dd, RectF screen, UiTransform tf, float alpha)
@@ -328,33 +231,20 @@ internal sealed class UiRenderer
         float h = screen.Height;
         for (int i = 0; i < dd.Options.Count; i++)
         {
-            var row = new RectF(screen.X, screen.Y + h * (i + 1), screen.Width, h);
-            bool hover = Feedback.Hovered == dd && _hoverOption == i;
+            var row = UiLayout.OptionRow(screen, i);
+            bool hover = _feedback.Hovered == dd && _feedback.HoveredOption == i;
             Draw.RoundRect(row, 4, Draw.ToRl(i == dd.Value ? new EColor(0.42f, 0.34f, 0.52f) : hover ? new EColor(0.34f, 0.28f, 0.42f) : new EColor(0.2f, 0.16f, 0.26f, 0.98f), alpha));
             var design = new RectF((row.X - tf.Translate.X) / tf.Scale + 12, (row.Y - tf.Translate.Y) / tf.Scale, row.Width / tf.Scale - 24, h / tf.Scale);
             var glyphs = _texts.GetPlain(dd.Options[i], dd.Options[i], MathF.Min(26, design.Height * 0.6f), design.Width, design.Height, TextAlign.Left, _frame);
             DrawGlyphs(glyphs, design, tf, EColor.White, alpha, false, shadow: true);
-            Regions.Add(new HitRegion(dd.GameObject, row, dd, null, screen));
         }
     }
-
-    private int _hoverOption = -1;
-
-    /// <summary>Which option row of an expanded drop-down a screen point is on, or -1.</summary>
-    public static int OptionAt(Dropdown dd, RectF controlScreen, Vector2 p)
-    {
-        if (p.X < controlScreen.X || p.X > controlScreen.X + controlScreen.Width) return -1;
-        int row = (int)MathF.Floor((p.Y - controlScreen.Y) / controlScreen.Height) - 1;
-        return row >= 0 && row < dd.Options.Count ? row : -1;
-    }
-
-    public void SetHoverOption(int option) => _hoverOption = option;
 
     private readonly Dictionary<InputField, (string Text, InputContentType Type, string Display)> _displayCache = new(ReferenceEqualityComparer.Instance);
 
     private void DrawInput(InputField field, RectF rect, RectF screen, UiTransform tf, float alpha, bool grey, UiImage? image, RectF outerClip)
     {
-        bool focused = Feedback.Focused == field;
+        bool focused = _feedback.Focused == field;
         EColor textColor = DarkText;
         if (image == null)
         {
@@ -374,18 +264,15 @@ internal sealed class UiRenderer
             cached = (field.Text, field.ContentType, field.DisplayText);
             _displayCache[field] = cached;
         }
-        var inner = new RectF(rect.X + 12, rect.Y, rect.Width - 24, rect.Height);
-        float size = MathF.Min(26, rect.Height * 0.55f);
+        var inner = InputFieldText.Inner(rect);
+        float size = InputFieldText.FontSize(rect.Height);
         bool empty = cached.Display.Length == 0;
         var glyphs = _texts.GetPlain(field, empty ? field.Placeholder : cached.Display, size, inner.Width, inner.Height, TextAlign.Left, _frame);
         var color = empty ? new EColor(textColor.R, textColor.G, textColor.B, 0.45f) : textColor;
         // keep the caret in view: slide long texts left
-        float caretX = 0, k = size / _font.BaseSize;
-        int caret = Math.Clamp(field.CaretPosition, 0, cached.Display.Length);
-        for (int i = 0; i < caret; i++) caretX += (_font.Advance(cached.Display[i]) + _font.Spacing) * k;
-        float shift = MathF.Max(0, caretX - inner.Width);
-        var shifted = inner with { X = inner.X - shift };
-        BeginClip(Draw.Intersect(screen, outerClip));
+        float caretX = InputFieldText.CaretX(cached.Display, field.CaretPosition, size, _font);
+        var shifted = inner with { X = inner.X - InputFieldText.Shift(caretX, inner.Width) };
+        SetClip(Draw.Intersect(screen, outerClip));
         DrawGlyphs(glyphs, shifted, tf, grey ? Draw.Grey(color) : color, alpha, grey, shadow: false);
         if (focused && ((int)(_time * 2) & 1) == 0)
         {
@@ -393,28 +280,7 @@ internal sealed class UiRenderer
             var bottom = tf.Apply(new Vector2(shifted.X + caretX + 1, rect.Y + rect.Height * 0.8f));
             Raylib.DrawLineEx(top, bottom, MathF.Max(1.5f, 2 * tf.Scale), Draw.ToRl(textColor, alpha));
         }
-        EndClip(outerClip);
-    }
-
-    /// <summary>The caret position nearest a screen x inside a field, laid out as <see cref="DrawInput"/> draws it.</summary>
-    public int CaretIndexAt(InputField field, RectF controlScreen, float screenX)
-    {
-        string display = field.DisplayText;
-        float scale = Viewport.Width / UICanvas.DesignWidth;
-        float designHeight = controlScreen.Height / MathF.Max(0.0001f, scale);
-        float size = MathF.Min(26, designHeight * 0.55f), k = size / _font.BaseSize;
-        float innerWidth = controlScreen.Width / scale - 24;
-        float caretX = 0;
-        for (int i = 0; i < Math.Clamp(field.CaretPosition, 0, display.Length); i++) caretX += (_font.Advance(display[i]) + _font.Spacing) * k;
-        float x = (screenX - controlScreen.X) / scale - 12 + MathF.Max(0, caretX - innerWidth);
-        float at = 0;
-        for (int i = 0; i < display.Length; i++)
-        {
-            float w = (_font.Advance(display[i]) + _font.Spacing) * k;
-            if (x < at + w / 2) return i;
-            at += w;
-        }
-        return display.Length;
+        SetClip(outerClip);
     }
 
     /// <summary>Drops remembered per-field data of destroyed fields.</summary>
@@ -424,11 +290,6 @@ internal sealed class UiRenderer
         List<InputField>? dead = null;
         foreach (var f in _displayCache.Keys) if (f.GameObject.IsDestroyed) (dead ??= new()).Add(f);
         if (dead != null) foreach (var f in dead) _displayCache.Remove(f);
-        List<Tween>? goneTweens = null;
-        foreach (var t in _seenRestarts.Keys) if (t.GameObject.IsDestroyed) (goneTweens ??= new()).Add(t);
-        if (goneTweens != null) foreach (var t in goneTweens) _seenRestarts.Remove(t);
-        List<GameObject>? goneNodes = null;
-        foreach (var g in _currentTween.Keys) if (g.IsDestroyed) (goneNodes ??= new()).Add(g);
-        if (goneNodes != null) foreach (var g in goneNodes) _currentTween.Remove(g);
+        _layout.Prune();
     }
 }

@@ -7,7 +7,7 @@ namespace Oredeep.Desktop.Text;
 /// (which rounds diagonals instead of blowing up squares) and then drawn with linear filtering.
 /// Every machine has this font, so every machine shows the same letters.
 /// </summary>
-internal sealed unsafe class PixelFont : IGlyphMetrics, IDisposable
+internal sealed unsafe class PixelFont : IGlyphMetrics, Engine.UI.IGlyphMeasure, IDisposable
 {
     private const int Upscale = 4;
     private readonly Rectangle[] _src = new Rectangle[256];
@@ -54,6 +54,9 @@ internal sealed unsafe class PixelFont : IGlyphMetrics, IDisposable
     }
 
     public float Advance(char c) => c < 256 ? _advance[c] : _advance['?'];
+
+    /// <summary>A letter's advance with its spacing at a font size, as the texts are laid out.</summary>
+    float Engine.UI.IGlyphMeasure.Advance(char c, float fontSize) => (Advance(c) + Spacing) * fontSize / BaseSize;
 
     public Rectangle Source(char c) => c < 256 ? _src[c] : _src['?'];
 

@@ -1,29 +1,27 @@
+using Oredeep.Engine.UI;
+
 namespace Oredeep.Engine;
 
 /// <summary>
-/// Runs a game without a window: frames are stepped at a fixed 1/60 s, and the application's
-/// pause and quit notices are sent on request. Tests drive the game through this.
+/// Runs a game without a window: frames are stepped at a fixed 1/60 s on a 1280x720 screen, and the application's
+/// pause and quit notices are sent on request. Tests drive the game through this, and click by position with
+/// <see cref="Pointer"/> through the same input rules as the window.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : GameHost, IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
     public HeadlessHost(RuntimeOptions options, bool rethrowErrors = true)
+        : base(new Runtime(options) { RethrowErrors = rethrowErrors })
     {
-        Runtime = new Runtime(options) { RethrowErrors = rethrowErrors };
+        Pointer = new PointerDriver(Input, Relayout);
     }
 
-    public Runtime Runtime { get; }
-    public bool HasQuit { get; private set; }
+    /// <summary>A pointer for tests: look-ups lay the UI out as it stands, and what it queues applies on the next step.</summary>
+    public PointerDriver Pointer { get; }
 
     /// <summary>Steps one frame; false once the game has asked to quit (the quit notice has then been sent).</summary>
-    public bool Step()
-    {
-        if (HasQuit) return false;
-        Runtime.Step(FrameTime);
-        if (Runtime.QuitRequested) Quit();
-        return !HasQuit;
-    }
+    public bool Step() => Step(FrameTime);
 
     public int StepFrames(int frames)
     {
@@ -45,15 +43,13 @@ public sealed class HeadlessHost : IDisposable
 
     public void StepSeconds(float seconds) => StepFrames((int)MathF.Round(seconds / FrameTime));
 
-    public void Pause(bool paused) => Runtime.NotifyPause(paused);
-
-    public void Quit()
+    // Nothing draws here, so the UI is laid out only when there is input to apply to it.
+    protected override void BeforeInput()
     {
-        // A game already ended (a kill, in a test) hears no quit.
-        if (HasQuit || Runtime.IsDisposed) return;
-        HasQuit = true;
-        Runtime.NotifyQuit();
+        if (Input.HasPending) Relayout();
     }
+
+    private void Relayout() => Input.Layout.Compute(Runtime, Viewport);
 
     public void Dispose() => Runtime.Dispose();
 }

@@ -58,7 +58,7 @@ internal static class DemoScene
             EscapeStack.Register(settings, () => settings.SetActive(false));
         });
 
-        // a window that does not register for Escape: its close button answers instead
+        // a window opened by a button, closed by its close button or Escape
         var help = Panel("HelpWindow", canvas, Vector2.Zero, new Vector2(500, 300), UiKit.Colors.Panel, null);
         Label(help, "How to mine", 36);
         var close = Panel("closeBtn", help, Vector2.Zero, new Vector2(60, 60), UiKit.Colors.ButtonRed, SpriteNames.UI.Close);
@@ -66,7 +66,11 @@ internal static class DemoScene
         close.GetComponent<Button>()!.OnClick.AddListener(() => help.SetActive(false));
         help.SetActive(false);
         var helpBtn = Panel("helpBtn", home, new Vector2(-560, -300), new Vector2(80, 80), UiKit.Colors.ButtonBlue, SpriteNames.UI.Info);
-        helpBtn.GetComponent<Button>()!.OnClick.AddListener(() => help.SetActive(true));
+        helpBtn.GetComponent<Button>()!.OnClick.AddListener(() =>
+        {
+            help.SetActive(true);
+            EscapeStack.Register(help, () => help.SetActive(false));
+        });
 
         var hud = Panel("Hud", canvas, new Vector2(0, 0), new Vector2(1280, 70), UiKit.Colors.Panel, null);
         hud.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(1240, 64));

@@ -96,7 +96,7 @@ public sealed class DemoWindowTests
     }
 
     [Fact]
-    public void Escape_presses_the_close_button_of_a_window_that_did_not_register()
+    public void Escape_closes_the_window_on_top_and_a_second_escape_changes_nothing()
     {
         using var h = new WindowHarness();
         using var rt = h.NewRuntime(r => r.Scenes.Register("demo", DemoScene.Build), "demo");
@@ -104,6 +104,40 @@ public sealed class DemoWindowTests
         Assert.Equal(0, code);
         Assert.False(Engine.GameObject.Find("HelpWindow", includeInactive: true)!.ActiveSelf);
         Assert.True(Engine.GameObject.Find("HomeWindow")!.ActiveSelf, "a second Escape with nothing open must change nothing");
+    }
+
+    [Fact]
+    public void Taps_whose_press_and_release_arrive_within_one_frame_each_click()
+    {
+        Assert.True(File.Exists("/usr/bin/xdotool"), "this test taps with xdotool (Debian package xdotool)");
+        using var h = new WindowHarness();
+        new WindowPlacement(0, 0, 1280, 720).Save(h.DataDir);
+        using var rt = h.NewRuntime(r => r.Scenes.Register("demo", DemoScene.Build), "demo");
+        // a button of our own over the top-left corner, on top of the home screen
+        var tap = new Engine.GameObject("tapBtn", Engine.GameObject.Find("Canvas"));
+        tap.AddComponent<Engine.UI.UIRect>().Place(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(400, 300));
+        tap.AddComponent<Engine.UI.Image>();
+        int clicks = 0;
+        tap.AddComponent<Engine.UI.Button>().OnClick.AddListener(() => clicks++);
+        string ready = Path.Combine(h.DataDir, "ready.png");
+
+        // once frames are being drawn, three taps: each press is followed at once by its release, as a touchpad sends them
+        int xdo = -1;
+        var tapper = new Thread(() =>
+        {
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (!File.Exists(ready) && DateTime.UtcNow < until) Thread.Sleep(50);
+            Thread.Sleep(200);
+            xdo = WindowHarness.XdoTool("search --sync --name ^Oredeep$ mousemove --window %1 100 100 sleep 0.3 " +
+                                        "mousedown 1 mouseup 1 sleep 0.3 mousedown 1 mouseup 1 sleep 0.3 mousedown 1 mouseup 1");
+        });
+        tapper.Start();
+        int code = h.RunFrames(rt, frames: 300, ready, shotAtFrame: 20);
+        tapper.Join(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(0, code);
+        Assert.Equal(0, xdo);
+        Assert.Equal(3, clicks);
     }
 
     [Fact]

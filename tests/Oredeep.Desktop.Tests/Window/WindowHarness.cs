@@ -28,6 +28,22 @@ internal sealed class WindowHarness : IDisposable
         return DesktopHost.Run(rt, new DesktopRunOptions(maxFrames, null, 0, DataDir, () => false, scriptPath, bench));
     }
 
+    /// <summary>Runs the window without a script (the real pointer is live), saving frame <paramref name="shotAtFrame"/> to <paramref name="shot"/>.</summary>
+    public int RunFrames(Runtime rt, int frames, string shot, int shotAtFrame)
+    {
+        Environment.SetEnvironmentVariable("OREDEEP_NO_AUDIO", "1");
+        return DesktopHost.Run(rt, new DesktopRunOptions(frames, shot, shotAtFrame, DataDir, () => false, null));
+    }
+
+    /// <summary>Runs xdotool with its arguments; its exit code.</summary>
+    public static int XdoTool(string arguments)
+    {
+        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xdotool", arguments) { UseShellExecute = false, RedirectStandardError = true });
+        if (p == null) return -1;
+        if (!p.WaitForExit(30_000)) { p.Kill(); return -1; }
+        return p.ExitCode;
+    }
+
     /// <summary>Share of pixels that differ from the most common colour: near 0 for a blank frame.</summary>
     public static double Detail(string png)
     {

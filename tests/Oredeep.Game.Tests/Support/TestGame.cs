@@ -33,6 +33,8 @@ public sealed class TestGame : IDisposable
     public HeadlessHost Host { get; }
     public Runtime Runtime => Host.Runtime;
     public DB Db => DM._!.DB!;
+    /// <summary>A mouse for the test: clicks by position through the window's input rules, applied on the next frame.</summary>
+    public Oredeep.Engine.UI.PointerDriver Pointer => Host.Pointer;
 
     public void Frames(int n) => Host.StepFrames(n);
     public void Seconds(float s) => Host.StepSeconds(s);
@@ -51,6 +53,18 @@ public sealed class TestGame : IDisposable
     {
         var go = FindPath(path) ?? throw new Xunit.Sdk.XunitException($"No object at '{path}'.");
         return (go.GetComponent<Oredeep.Engine.UI.Text>() ?? throw new Xunit.Sdk.XunitException($"'{path}' is not a label.")).Value;
+    }
+
+    /// <summary>
+    /// Clicks where the object at a path is on screen, as a player would, and steps a frame: whatever is on top there
+    /// gets the click. Fails the test when the object is not a control on screen.
+    /// </summary>
+    public void ClickAt(string path)
+    {
+        var go = FindPath(path) ?? throw new Xunit.Sdk.XunitException($"No object at '{path}'.");
+        var at = Pointer.RegionOf(go)?.Screen.Center ?? throw new Xunit.Sdk.XunitException($"'{path}' is not a control on screen.");
+        Pointer.Click(at);
+        Frames(1);
     }
 
     /// <summary>An object by a path from a root object's name ("Canvas/HomeWindow/startBtn").</summary>

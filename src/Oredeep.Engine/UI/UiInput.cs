@@ -1,0 +1,234 @@
+using System.Numerics;
+
+namespace Oredeep.Engine.UI;
+
+/// <summary>The keys the UI listens to.</summary>
+public enum UiKey { Backspace, Delete, Enter, Escape, Left, Right, Home, End }
+
+/// <summary>
+/// The pointer and keyboard rules of the UI. A host queues what happened since the last frame, in order
+/// (<see cref="PointerMove"/>, <see cref="PointerDown"/>, <see cref="PointerUp"/>, <see cref="Wheel"/>,
+/// <see cref="Key"/>, <see cref="Type"/>, <see cref="Paste"/>), and <see cref="Process"/> applies it on the regions
+/// of the last <see cref="Layout"/>, top first: a button clicks on release over the control it was pressed on
+/// (every press counts, also one released within the same frame), a slider follows a drag, a toggle flips, a
+/// drop-down opens and picks, an input field takes focus, caret and typing, the wheel scrolls the area under the
+/// pointer. Escape closes an open list, ends typing, or closes the top window of the <see cref="EscapeStack"/>;
+/// it never quits.
+/// </summary>
+public sealed class UiInput
+{
+    /// <summary>Design pixels one notch of the wheel scrolls.</summary>
+    public const float WheelStep = 60f;
+
+    private enum Kind { Move, Down, Up, Wheel, Key, Char, Paste }
+
+    private readonly record struct Event(Kind Kind, Vector2 Position, float Amount, UiKey Key, char Char, string? Text);
+
+    private readonly List<Event> _queue = new(32);
+    private HitRegion? _pressedRegion;
+
+    public UiInput()
+    {
+        Feedback = new UiFeedback();
+        Layout = new UiLayout(Feedback);
+    }
+
+    public UiFeedback Feedback { get; }
+    public UiLayout Layout { get; }
+    /// <summary>The font the host draws field texts with (the caret goes where a click lands in it).</summary>
+    public IGlyphMeasure Glyphs { get; set; } = FixedGlyphMeasure.Instance;
+    public Vector2 PointerPosition { get; private set; }
+    /// <summary>Controls activated so far (buttons, toggles, drop-downs).</summary>
+    public int Clicks { get; private set; }
+    public bool HasPending => _queue.Count > 0;
+    /// <summary>Hears an exception thrown by a control's handler; without it the exception goes to the caller of <see cref="Process"/>.</summary>
+    public Action<Exception>? OnError { get; set; }
+
+    public void PointerMove(Vector2 screen) => _queue.Add(new Event(Kind.Move, screen, 0, default, default, null));
+    public void PointerDown(Vector2 screen) => _queue.Add(new Event(Kind.Down, screen, 0, default, default, null));
+    public void PointerUp(Vector2 screen) => _queue.Add(new Event(Kind.Up, screen, 0, default, default, null));
+    /// <summary>The wheel turned at the pointer by notches (positive away from the player, which scrolls up).</summary>
+    public void Wheel(float notches) { if (notches != 0) _queue.Add(new Event(Kind.Wheel, default, notches, default, default, null)); }
+    public void Key(UiKey key) => _queue.Add(new Event(Kind.Key, default, 0, key, default, null));
+    public void Type(char c) => _queue.Add(new Event(Kind.Char, default, 0, default, c, null));
+    /// <summary>Text from the clipboard; line breaks are dropped.</summary>
+    public void Paste(string text) => _queue.Add(new Event(Kind.Paste, default, 0, default, default, text));
+
+    public HitRegion? HitTest(Vector2 screen) => Layout.HitTest(screen);
+
+    /// <summary>Applies the queued input in order on the current layout.</summary>
+    public void Process()
+    {
+        var fb = Feedback;
+        DropGone(fb);
+        // a handler may queue more input (a test driving the pointer from a click): that waits for the next frame
+        int count = _queue.Count;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                // a handler that throws is a broken object: the rest of the input still applies
+                try { Apply(_queue[i]); }
+                catch (Exception e) when (OnError != null) { OnError(e); }
+            }
+        }
+        finally { _queue.RemoveRange(0, count); }
+        Hover(HitTest(PointerPosition));
+    }
+
+    private void Apply(in Event e)
+    {
+        var fb = Feedback;
+        switch (e.Kind)
+        {
+            case Kind.Move: Move(e.Position); break;
+            case Kind.Down: Down(e.Position); break;
+            case Kind.Up: Up(e.Position); break;
+            case Kind.Wheel:
+                if (HitTest(PointerPosition)?.Scroll is { } scroll) ScrollBy(scroll, -e.Amount * WheelStep);
+                break;
+            case Kind.Key: KeyPressed(e.Key); break;
+            case Kind.Char: fb.Focused?.TypeChar(e.Char); break;
+            case Kind.Paste:
+                if (fb.Focused is { } f) foreach (var c in e.Text!) if (c is not ('\n' or '\r')) f.TypeChar(c);
+                break;
+        }
+    }
+
+    private void Hover(HitRegion? top)
+    {
+        var control = top?.Control;
+        Feedback.Hovered = control;
+        Feedback.HoveredOption = control is Dropdown { IsExpanded: true } d && top is { } t ? UiLayout.OptionAt(d, t.ControlRect, PointerPosition) : -1;
+    }
+
+    private void Move(Vector2 p)
+    {
+        PointerPosition = p;
+        if (Feedback.Pressed is Slider drag && _pressedRegion is { } pr && drag.Interactable) DragSlider(drag, pr, p);
+        Hover(HitTest(p));
+    }
+
+    private void Down(Vector2 p)
+    {
+        var fb = Feedback;
+        PointerPosition = p;
+        var top = HitTest(p);
+        var control = top?.Control;
+        Hover(top);
+        // an open list closes on any press; a press on one of its rows picks that row
+        if (fb.Expanded is { } open && control != open) { open.IsExpanded = false; fb.Expanded = null; _pressedRegion = null; return; }
+        if (fb.Focused != null && control != fb.Focused) EndEdit(fb);
+        _pressedRegion = top;
+        fb.Pressed = control;
+        switch (control)
+        {
+            case Slider s when s.Interactable: DragSlider(s, top!.Value, p); break;
+            case InputField f when f.Interactable:
+                bool wasFocused = fb.Focused == f;
+                fb.Focused = f;
+                f.IsFocused = true;
+                // the first click focuses with the caret at the end; a click in a focused field moves the caret there
+                f.CaretPosition = wasFocused
+                    ? InputFieldText.CaretIndexAt(f, top!.Value.ControlRect, Layout.Viewport.Width / UICanvas.DesignWidth, p.X, Glyphs)
+                    : f.Text.Length;
+                break;
+        }
+    }
+
+    private void Up(Vector2 p)
+    {
+        PointerPosition = p;
+        var top = HitTest(p);
+        Hover(top);
+        var pressed = Feedback.Pressed;
+        Feedback.Pressed = null;
+        if (pressed != null && pressed == top?.Control) Activate(pressed, top!.Value, p);
+        _pressedRegion = null;
+    }
+
+    private void Activate(Behaviour control, HitRegion region, Vector2 p)
+    {
+        var fb = Feedback;
+        switch (control)
+        {
+            case Button b:
+                if (b.Click()) Clicks++;
+                break;
+            case Toggle t when t.Interactable && t.IsActiveAndEnabled:
+                t.IsOn = !t.IsOn;
+                Clicks++;
+                break;
+            case Dropdown d when d.Interactable:
+                if (d.IsExpanded)
+                {
+                    int option = UiLayout.OptionAt(d, region.ControlRect, p);
+                    if (option >= 0) d.Value = option;
+                    d.IsExpanded = false;
+                    fb.Expanded = null;
+                }
+                else if (d.Options.Count > 0) { d.IsExpanded = true; fb.Expanded = d; }
+                Clicks++;
+                break;
+        }
+    }
+
+    private static void DragSlider(Slider s, HitRegion region, Vector2 p)
+    {
+        var r = region.ControlRect;
+        if (r.Width <= 0) return;
+        s.NormalizedValue = (p.X - r.X) / r.Width;
+    }
+
+    /// <summary>Scrolls by design pixels (positive shows what is further down), kept inside the content.</summary>
+    public static void ScrollBy(ScrollRect scroll, float delta)
+    {
+        float view = 0;
+        var rect = scroll.GameObject.GetComponent<UIRect>();
+        if (rect != null) view = rect.SizeDelta.Y;
+        float content = scroll.ContentHeight;
+        if (content <= 0 && scroll.Content?.GetComponent<UIRect>() is { } cr) content = cr.SizeDelta.Y;
+        float max = MathF.Max(0, content - view);
+        scroll.Offset = Math.Clamp(scroll.Offset + delta, 0, max);
+    }
+
+    private void KeyPressed(UiKey key)
+    {
+        var fb = Feedback;
+        if (key == UiKey.Escape) { Escape(fb); return; }
+        var f = fb.Focused;
+        if (f == null) return;
+        switch (key)
+        {
+            case UiKey.Backspace: f.Backspace(); break;
+            case UiKey.Delete: if (f.CaretPosition < f.Text.Length) { f.CaretPosition++; f.Backspace(); } break;
+            case UiKey.Left: f.CaretPosition = Math.Max(0, f.CaretPosition - 1); break;
+            case UiKey.Right: f.CaretPosition = Math.Min(f.Text.Length, f.CaretPosition + 1); break;
+            case UiKey.Home: f.CaretPosition = 0; break;
+            case UiKey.End: f.CaretPosition = f.Text.Length; break;
+            case UiKey.Enter: EndEdit(fb); break;
+        }
+    }
+
+    private void Escape(UiFeedback fb)
+    {
+        if (fb.Expanded is { } open) { open.IsExpanded = false; fb.Expanded = null; }
+        else if (fb.Focused != null) EndEdit(fb);
+        else EscapeStack.CloseTop(); // only windows that registered close; nothing else answers Escape
+    }
+
+    private static void EndEdit(UiFeedback fb)
+    {
+        var f = fb.Focused;
+        fb.Focused = null;
+        f?.EndEdit();
+    }
+
+    // A control hidden or destroyed while held, focused or open lets go.
+    private static void DropGone(UiFeedback fb)
+    {
+        if (fb.Focused is { } f && (!f.IsActiveAndEnabled || !f.IsFocused)) { fb.Focused = null; if (f.IsFocused) f.EndEdit(); }
+        if (fb.Expanded is { } d && (!d.IsActiveAndEnabled || !d.IsExpanded)) { d.IsExpanded = false; fb.Expanded = null; }
+        if (fb.Pressed is { IsActiveAndEnabled: false }) fb.Pressed = null;
+    }
+}
