@@ -23,6 +23,7 @@ public sealed class GM : Behaviour
     public RewardUIManager? rwm;
     public UpgradeManager? ugm;
     public FameManager? fm;
+    public AutoMiningManager? amm;
     public ChallengeManager? clm;
     public StatusManager? sttm;
     public TranscendManager? tsm;
@@ -55,6 +56,7 @@ public sealed class GM : Behaviour
         rwm = FindManager<RewardUIManager>("RewardUIManager");
         ugm = FindManager<UpgradeManager>("UpgradeManager");
         fm = FindManager<FameManager>("FameManager");
+        amm = FindManager<AutoMiningManager>("AutoMiningManager");
         clm = FindManager<ChallengeManager>("ChallengeManager");
         sttm = FindManager<StatusManager>("StatusManager");
         tsm = FindManager<TranscendManager>("TranscendManager");
@@ -100,6 +102,8 @@ public sealed class GM : Behaviour
             yield return MinerUtil.TIME1;
             GameSecondTicks++;
             ssm?.SetOreTicketTimer();
+            amm?.SetOreTimer();
+            amm?.SetCristalTimer();
         }
     }
 
