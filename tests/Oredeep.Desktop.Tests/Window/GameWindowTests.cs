@@ -124,7 +124,7 @@ public sealed class GameWindowTests : IDisposable
             screenshot {path["run-8-home"]}
             click HomeWindow/menuBtn
             wait 20
-            click MenuPopUp/bg/challengeBtn
+            click MenuPopUp/panel/challengeBtn
             wait 30
             screenshot {path["run-9-challenge"]}
             quit
