@@ -9,6 +9,7 @@ public static class ProgressionScene
     {
         UpgradeWindow.Create(ui, new GameObject("UpgradeManager").AddComponent<UpgradeManager>());
         FameWindow.Create(ui, new GameObject("FameManager").AddComponent<FameManager>());
+        TimePieceWindow.Create(ui, new GameObject("TimePieceManager").AddComponent<TimePieceManager>());
         AutoMiningWindow.Create(ui, new GameObject("AutoMiningManager").AddComponent<AutoMiningManager>());
         TranscendWindow.Create(ui, new GameObject("TranscendManager").AddComponent<TranscendManager>());
         RebornWindow.Create(ui, new GameObject("RebornManager").AddComponent<RebornManager>());

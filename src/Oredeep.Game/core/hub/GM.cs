@@ -27,6 +27,7 @@ public sealed class GM : Behaviour
     public ChallengeManager? clm;
     public StatusManager? sttm;
     public TranscendManager? tsm;
+    public TimePieceManager? tpm;
     public RebornManager? rbm;
     public HomeManager? hm;
     public SettingManager? stm;
@@ -60,6 +61,7 @@ public sealed class GM : Behaviour
         clm = FindManager<ChallengeManager>("ChallengeManager");
         sttm = FindManager<StatusManager>("StatusManager");
         tsm = FindManager<TranscendManager>("TranscendManager");
+        tpm = FindManager<TimePieceManager>("TimePieceManager");
         rbm = FindManager<RebornManager>("RebornManager");
         hm = FindManager<HomeManager>("HomeManager");
         stm = FindManager<SettingManager>("SettingManager");
@@ -104,6 +106,7 @@ public sealed class GM : Behaviour
             ssm?.SetOreTicketTimer();
             amm?.SetOreTimer();
             amm?.SetCristalTimer();
+            tpm?.SetTimer();
         }
     }
 

@@ -118,6 +118,7 @@ public sealed class PlayManager : Behaviour
         SoundManager._?.PauseBgm(true);
         SoundManager._?.OnClickBtnTap1SFX();
         GM._.gameState = GameState.STOP;
+        GM._.tpm?.OnRunPaused();
         Time.timeScale = 0f;
         SetCanPause(false);
         PauseWindow?.Open();
@@ -130,6 +131,7 @@ public sealed class PlayManager : Behaviour
         SoundManager._?.OnClickBtnTap1SFX();
         GM._.gameState = GameState.PLAY;
         Time.timeScale = 1f;
+        GM._.tpm?.OnRunContinued();
         SetCanPause(true);
         PauseWindow?.Close();
     }
@@ -148,6 +150,7 @@ public sealed class PlayManager : Behaviour
     // However a run ends, the game is not left stopped: time runs again and the pause window goes.
     private void LeavePause()
     {
+        GM._.tpm?.OnRunEnded();
         if (Time.timeScale == 0f)
         {
             Time.timeScale = 1f;

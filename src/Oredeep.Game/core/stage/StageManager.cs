@@ -101,6 +101,7 @@ public sealed class StageManager : Behaviour
         }
         ShowStageTitleUIAnim(MineTitle());
         StartCoroutine(CoUpdateAndCreateOre(oreAreaInterval));
+        gm.tpm?.OnRunStarted();
     }
 
     /// <summary>
