@@ -64,7 +64,7 @@ internal sealed class SpriteLibrary : IDisposable
         if (name != null && _textures.TryGetValue(name, out texture)) return true;
         texture = default;
         // say once which name has no picture, so a typo in a screen is found quickly
-        if (name != null && _missing.Add(name)) Engine.Debug.LogWarning($"No picture is named '{name}' (see SpriteNames).");
+        if (name != null && _missing.Add(name)) Engine.EngineLog.LogWarning($"No picture is named '{name}' (see SpriteNames).");
         return false;
     }
 

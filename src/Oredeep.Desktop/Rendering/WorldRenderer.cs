@@ -56,7 +56,7 @@ internal sealed class WorldRenderer
         // left at the full window is fitted to the letterboxed picture like the UI.
         var vp = IsFull(cam.Viewport)
             ? viewport
-            : new RectF(cam.Viewport.X * Screen.width, cam.Viewport.Y * Screen.height, cam.Viewport.Width * Screen.width, cam.Viewport.Height * Screen.height);
+            : new RectF(cam.Viewport.X * Screen.Width, cam.Viewport.Y * Screen.Height, cam.Viewport.Width * Screen.Width, cam.Viewport.Height * Screen.Height);
         if (!ClearsToBackground(cam)) Raylib.DrawRectangleRec(Rendering.Draw.ToRl(vp), Rendering.Draw.ToRl(cam.Background));
         float ppu = vp.Height / (2f * MathF.Max(0.01f, cam.OrthographicSize));
         var centre = cam.GameObject.Position;

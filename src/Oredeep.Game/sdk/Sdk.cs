@@ -30,7 +30,7 @@ public static class Sdk
         SdkTest.Init();
         SdkAb.Init();
         string started = bridge.GetType().Name + "--Version:" + Version;
-        if (bridge is DefaultProxy or EmptyProxy) Debug.LogWarning(SdkLog.makeMsg(started));
+        if (bridge is DefaultProxy or EmptyProxy) EngineLog.LogWarning(SdkLog.makeMsg(started));
         else SdkLog.Log(started);
         var clazz = AndroidClass.Current;
         if (clazz.jObject != null) SdkLog.Log("clazz: ", clazz.jObject.ToJsonString());

@@ -103,10 +103,10 @@ public class StageSelectTests
         Assert.Equal("5 / 10", game.TextAt($"{Panel}/ticketCntTxt"));
         Assert.Equal(SelectStageManager.ONE_MINUTE, ssm.time);
 
-        Time.timeScale = 0f; // a paused run
+        GameTime.TimeScale = 0f; // a paused run
         game.Seconds(5);
         Assert.Equal(SelectStageManager.ONE_MINUTE, ssm.time);
-        Time.timeScale = 1f;
+        GameTime.TimeScale = 1f;
 
         game.Seconds(20);
         int running = ssm.time;

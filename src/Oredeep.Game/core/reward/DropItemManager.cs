@@ -126,7 +126,7 @@ public sealed class DropMsgBar : Behaviour
 
     protected override void Update()
     {
-        _left -= Time.deltaTime;
+        _left -= GameTime.DeltaTime;
         if (_left <= 0) owner.Recycle(this);
     }
 }

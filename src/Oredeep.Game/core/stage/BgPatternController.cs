@@ -23,7 +23,7 @@ public sealed class BgPatternController : Behaviour
 
     protected override void Update()
     {
-        GameObject.LocalPosition += dir * (Time.deltaTime * speed);
+        GameObject.LocalPosition += dir * (GameTime.DeltaTime * speed);
         if (GameObject.LocalPosition.Y < minY) GameObject.LocalPosition = startLocalPos;
     }
 }

@@ -115,7 +115,7 @@ public static class SDataManager
 
     public static void Update()
     {
-        float dt = Time.unscaledDeltaTime;
+        float dt = GameTime.UnscaledDeltaTime;
         foreach (var option in S.Options)
         {
             if (!option.isDirty) continue;

@@ -124,7 +124,7 @@ public abstract class SDialog
             obj.OnClick.AddListener(() =>
             {
                 var times = _lastButtonClickTimes ??= new Dictionary<object, float>(ReferenceEqualityComparer.Instance);
-                float now = Time.realtimeSinceStartup;
+                float now = GameTime.RealTime;
                 // The first click is always accepted, even in the first moments after start.
                 if (times.TryGetValue(obj, out float last) && now - last < clickInterval) return;
                 times[obj] = now;

@@ -95,7 +95,7 @@ public class SPlayer : SManager<SPlayer>
     protected override void Update()
     {
         if (!_isInit) return;
-        timer.Update(Time.unscaledDeltaTime);
+        timer.Update(GameTime.UnscaledDeltaTime);
         SDateManager.instance.Update();
         SDataManager.Update();
     }

@@ -103,7 +103,7 @@ public sealed class SDateManager
     /// <summary>Each frame: one second tick once a second has gathered; a frame counts for half a second at most.</summary>
     public void Update()
     {
-        _secondTickInterval += MathF.Min(Time.unscaledDeltaTime, 0.5f);
+        _secondTickInterval += MathF.Min(GameTime.UnscaledDeltaTime, 0.5f);
         if (_secondTickInterval < 1f) return;
         _secondTickInterval -= 1f;
         SecondTick();

@@ -152,15 +152,15 @@ public sealed class TimePieceManager : Behaviour, IAlertSource
         {
             SoundManager._?.PlaySfx(SoundManager.SFX.BlessResetSFX);
             if (_drain == null) _drain = StartCoroutine(CoDrain());
-            Time.timeScale = upgIncTimeScale.Val;
+            GameTime.TimeScale = upgIncTimeScale.Val;
         }
         else
         {
             SoundManager._?.PlaySfx(SoundManager.SFX.Tap1SFX);
             StopDrain();
-            Time.timeScale = 1f;
+            GameTime.TimeScale = 1f;
         }
-        Window?.ShowActive(active, string.Format(CultureInfo.InvariantCulture, "x {0}", MinerUtil.FloatToStr(Time.timeScale)));
+        Window?.ShowActive(active, string.Format(CultureInfo.InvariantCulture, "x {0}", MinerUtil.FloatToStr(GameTime.TimeScale)));
         SetSliderUI();
     }
 

@@ -36,12 +36,12 @@ public sealed class FixedAndroidProxy : LocalBridge
         if (key == SdkConst.PRIVACY_CENTER)
         {
             if (_privacyUrl.Length == 0) LoadUrl();
-            Application.OpenURL(_privacyUrl);
+            Application.OpenUrl(_privacyUrl);
         }
         else if (key == SdkConst.TERMS_USE)
         {
             if (_termsOfUsUrl.Length == 0) LoadUrl();
-            Application.OpenURL(_termsOfUsUrl);
+            Application.OpenUrl(_termsOfUsUrl);
         }
         return true;
     }

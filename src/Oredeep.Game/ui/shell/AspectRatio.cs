@@ -28,6 +28,6 @@ public sealed class AspectRatio : Behaviour
 
     private void Apply()
     {
-        if (_camera != null && Screen.height > 0) _camera.Viewport = Viewport(Screen.width, Screen.height, targetAspectRatio);
+        if (_camera != null && Screen.Height > 0) _camera.Viewport = Viewport(Screen.Width, Screen.Height, targetAspectRatio);
     }
 }

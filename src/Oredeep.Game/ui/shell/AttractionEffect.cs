@@ -41,11 +41,11 @@ public sealed class AttractionEffect : Behaviour
     {
         GameObject.SetActive(true);
         for (int i = 0; i < _particles.Length; i++) _particles[i].Restart();
-        _hideAt = Time.realtimeSinceStartup + _length;
+        _hideAt = GameTime.RealTime + _length;
     }
 
     protected override void Update()
     {
-        if (Time.realtimeSinceStartup >= _hideAt) GameObject.SetActive(false);
+        if (GameTime.RealTime >= _hideAt) GameObject.SetActive(false);
     }
 }

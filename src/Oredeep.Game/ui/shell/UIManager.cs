@@ -128,7 +128,7 @@ public sealed class UIManager : Behaviour, IDialogShell
         var tip = InitUI(TipsTemplate, UILayer.Tips);
         if (tip == null)
         {
-            Debug.LogError($"The UI template '{TipsTemplate}' is missing; the tip \"{msg}\" is not shown.");
+            EngineLog.LogError($"The UI template '{TipsTemplate}' is missing; the tip \"{msg}\" is not shown.");
             return;
         }
         tip.GetComponent<CommonTips>()?.ShowTips(msg);
