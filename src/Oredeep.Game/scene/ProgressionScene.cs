@@ -10,5 +10,8 @@ public static class ProgressionScene
         UpgradeWindow.Create(ui, new GameObject("UpgradeManager").AddComponent<UpgradeManager>());
         FameWindow.Create(ui, new GameObject("FameManager").AddComponent<FameManager>());
         RebornWindow.Create(ui, new GameObject("RebornManager").AddComponent<RebornManager>());
+        ShopWindow.Create(ui, new GameObject("ShopManager").AddComponent<ShopManager>());
+        InventoryWindow.Create(ui, new GameObject("InventoryUIManager").AddComponent<InventoryUIManager>());
+        InventoryDescriptionWindow.Create(ui, new GameObject("InventoryDescriptionManager").AddComponent<InventoryDescriptionManager>());
     }
 }

@@ -19,12 +19,15 @@ public sealed class GM : Behaviour
 
     // Managers, in the order the scene is searched. Each is found by the name of its object.
     public GameUIManager? gameUI;
+    public InventoryUIManager? ivm;
+    public InventoryDescriptionManager? idm;
     public RewardUIManager? rwm;
     public UpgradeManager? ugm;
     public FameManager? fm;
     public ChallengeManager? clm;
     public StatusManager? sttm;
     public RebornManager? rbm;
+    public ShopManager? spm;
     public HomeManager? hm;
     public SettingManager? stm;
     public SelectStageManager? ssm;
@@ -50,12 +53,15 @@ public sealed class GM : Behaviour
     private void FindManagers()
     {
         gameUI = FindManager<GameUIManager>("UIManager");
+        ivm = FindManager<InventoryUIManager>("InventoryUIManager");
+        idm = FindManager<InventoryDescriptionManager>("InventoryDescriptionManager");
         rwm = FindManager<RewardUIManager>("RewardUIManager");
         ugm = FindManager<UpgradeManager>("UpgradeManager");
         fm = FindManager<FameManager>("FameManager");
         clm = FindManager<ChallengeManager>("ChallengeManager");
         sttm = FindManager<StatusManager>("StatusManager");
         rbm = FindManager<RebornManager>("RebornManager");
+        spm = FindManager<ShopManager>("ShopManager");
         hm = FindManager<HomeManager>("HomeManager");
         stm = FindManager<SettingManager>("SettingManager");
         ssm = FindManager<SelectStageManager>("SelectStageManager");
@@ -106,6 +112,7 @@ public sealed class GM : Behaviour
         {
             yield return MinerUtil.RT_TIME1;
             RealSecondTicks++;
+            spm?.SetFameSupplyTimer();
         }
     }
 
