@@ -40,7 +40,7 @@ public sealed class InventoryWindow : Window
         _manager = manager;
         manager.Window = this;
         var panel = PopUp.Build(this, LM.Localize(LM.MenuInventory), new Vector2(1160, 620)).Panel;
-        Label(panel, "hintTxt", LM.Localize("UI_InventoryHint"), TopLeft, new Vector2(30, 26), new Vector2(300, 30), 20, TextAlign.Left, Colors.TextDim);
+        Label(panel, "hintTxt", LM.Localize("UI_InventoryHint"), BottomLeft, new Vector2(30, -18), new Vector2(600, 30), 20, TextAlign.Left, Colors.TextDim);
         var grid = Node(panel, "slots", TopLeft, new Vector2(28, 84), new Vector2(Columns * (SlotSize.X + SlotGap), 4 * (SlotSize.Y + SlotGap)));
         grid.GetComponent<UIRect>()!.RaycastTarget = false;
         int count = System.Enum.GetValues<INV>().Length;

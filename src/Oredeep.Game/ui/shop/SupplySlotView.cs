@@ -26,9 +26,10 @@ public sealed class SupplySlotView
         v.frame = Panel(parent, name, TopLeft, topLeft, size, Colors.PanelLight);
         var go = v.frame.GameObject;
         v.button = go.AddComponent<Button>();
-        v.itemTxt = Label(go, "itemTxt", "", Top, new Vector2(0, 8), new Vector2(size.X - 8, size.Y * 0.62f), fontSize + 4);
+        // The reward's icon is a sprite inside this text, so its size follows the font.
+        v.itemTxt = Label(go, "itemTxt", "", Top, new Vector2(0, 4), new Vector2(size.X - 8, size.Y * 0.68f), fontSize * 1.5f);
         v.unlockTxt = Label(go, "unlockTxt", "", Bottom, new Vector2(0, -6), new Vector2(size.X - 8, 26), fontSize, color: Colors.TextDim);
-        v.claimedMark = Panel(go, "claimedMark", Center, new Vector2(0, -8), new Vector2(48, 48), Colors.ButtonGreen, SpriteNames.UI.Check, 0).GameObject;
+        v.claimedMark = Panel(go, "claimedMark", TopRight, new Vector2(-4, 4), new Vector2(34, 34), Colors.ButtonGreen, SpriteNames.UI.Check, 0).GameObject;
         v.claimedMark.GetComponent<UIRect>()!.RaycastTarget = false;
         if (withAdIcon)
         {
@@ -39,7 +40,7 @@ public sealed class SupplySlotView
         v.redDot.GetComponent<UIRect>()!.RaycastTarget = false;
 
         // Covers the whole gift while it is locked, so the gift cannot be pressed; a tap says what unlocks it.
-        var locked = Panel(go, "lockedPanel", TopLeft, Vector2.Zero, size, new Color(0.04f, 0.04f, 0.06f, 0.82f));
+        var locked = Panel(go, "lockedPanel", TopLeft, Vector2.Zero, size, new Color(0.05f, 0.05f, 0.07f, 0.97f));
         v.lockedPanel = locked.GameObject;
         Panel(v.lockedPanel, "lockIcon", Top, new Vector2(0, 10), new Vector2(40, 40), Color.White, SpriteNames.UI.Lock, 0)
             .GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
