@@ -117,8 +117,18 @@ public class ShopItemTests
         Assert.Equal(Color.White, game.FindPath($"{ShopKit.Panel}/tab0/Text")!.GetComponent<Oredeep.Engine.UI.Text>()!.Color);
         Assert.Equal("The gem store is not available yet. Please check back later.", game.TextAt($"{ShopKit.Panel}/inAppTab/storeNotAvailableTxt"));
 
-        ShopKit.Shop.ShowPopUp(); // the menu's button always opens on the items
+        // Closed on the gem tab, the menu's button opens it again on the items, with the gem count of now.
+        game.Click($"{ShopKit.Panel}/closeBtn");
+        game.Db.statusDB.goldCoin = 31; // changed behind the shop's back
+        game.Click("Canvas/HomeWindow/menuBtn");
+        game.Click("Canvas/MenuPopUp/bg/shopBtn");
         Assert.True(game.FindPath($"{ShopKit.Panel}/normalTab")!.ActiveSelf);
+        Assert.False(game.FindPath($"{ShopKit.Panel}/inAppTab")!.ActiveSelf);
+        Assert.Equal("31", game.TextAt($"{ShopKit.Panel}/gemTxtBox/gemTxt"));
+
+        ShopKit.Shop.OnClickGemShopBtn(); // the gem counter's button goes straight to the packs
+        Assert.True(game.FindPath($"{ShopKit.Panel}/inAppTab")!.ActiveSelf);
+        Assert.Equal("31", game.TextAt($"{ShopKit.Panel}/inAppTab/inAppGemTxtBox/inAppGemTxt"));
     }
 }
 

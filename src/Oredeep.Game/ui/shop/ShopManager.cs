@@ -126,10 +126,12 @@ public sealed class ShopManager : Behaviour
     }
 
     /// <summary>Opens the shop on its item tab (the menu's shop button).</summary>
-    public void ShowPopUp()
+    public void ShowPopUp() => Window?.Open();
+
+    /// <summary>What each opening of the window does: refresh everything and show the items.</summary>
+    internal void OnOpened()
     {
-        Window?.Open();
-        if (IsStarted) UpdateUI();
+        UpdateUI();
         SelectCategory(SHOP_CATE.NORMAL);
     }
 

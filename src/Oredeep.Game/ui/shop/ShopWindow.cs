@@ -34,7 +34,6 @@ public sealed class ShopWindow : Window
     private GameObject _fameSupplyDot = null!, _rebornSupplyDot = null!, _lockedFrame = null!;
     private Text _gemTxt = null!, _inAppGemTxt = null!, _fameLvTxt = null!, _fameExpTxt = null!, _extraFameTxt = null!, _goldPointTxt = null!, _refillTxt = null!;
     private Image _fameBar = null!;
-    private GameObject _shopCharacter = null!;
 
     public override ShellWindow? MenuEntry => ShellWindow.Shop;
 
@@ -53,9 +52,9 @@ public sealed class ShopWindow : Window
         var panel = PopUp.Build(this, LM.Localize(LM.MenuShop), PanelSize).Panel;
 
         // The shopkeeper beside the title, and the gem count.
-        _shopCharacter = Panel(panel, "shopCharacter", TopLeft, new Vector2(24, 8), new Vector2(64, 64), Color.White, SpriteNames.UI.Shop, 0).GameObject;
-        _shopCharacter.GetComponent<UIRect>()!.RaycastTarget = false;
-        var breathe = _shopCharacter.AddComponent<Tween>();
+        var shopCharacter = Panel(panel, "shopCharacter", TopLeft, new Vector2(24, 8), new Vector2(64, 64), Color.White, SpriteNames.UI.Shop, 0).GameObject;
+        shopCharacter.GetComponent<UIRect>()!.RaycastTarget = false;
+        var breathe = shopCharacter.AddComponent<Tween>(); // its idle animation
         breathe.Kind = TweenKind.Pulse;
         breathe.Duration = 1.6f;
         breathe.Loop = true;
@@ -93,7 +92,7 @@ public sealed class ShopWindow : Window
         return Label(box, name, "0", Left, new Vector2(52, 0), new Vector2(130, 40), 26, TextAlign.Left, Colors.Gold);
     }
 
-    private GameObject TabDot(GameObject panel, int tab)
+    private static GameObject TabDot(GameObject panel, int tab)
     {
         var dot = Panel(panel.Find("tab" + tab)!, "redDot", TopRight, new Vector2(-6, 6), new Vector2(22, 22), Colors.ButtonRed, SpriteNames.UI.RedDot, 11).GameObject;
         dot.GetComponent<UIRect>()!.RaycastTarget = false;
@@ -177,7 +176,8 @@ public sealed class ShopWindow : Window
         _lockedFrame.SetActive(false);
     }
 
-    protected override void OnOpened() => _shopCharacter.SetActive(true);
+    // However the shop is opened (the menu opens the window itself), it shows fresh numbers on its items page.
+    protected override void OnOpened() => _manager.OnOpened();
 
     public void ShowLockedFrame(bool isLocked) => _lockedFrame.SetActive(isLocked);
 
