@@ -68,7 +68,8 @@ public class InventoryWindowTests
     public void Every_item_has_a_name_and_a_description()
     {
         using var game = new TestGame();
-        var info = InventoryDescriptionManager.INV_ITEM_INFO;
+        game.Frames(1);
+        var info = GM._.idm!.INV_ITEM_INFO;
         Assert.Equal(36, info.Length);
         Assert.All(info, i => { Assert.NotEqual("", i.name); Assert.NotEqual("", i.content); });
     }

@@ -12,10 +12,9 @@ public sealed class InventoryDescriptionManager : Behaviour
     public const int MAX_CHEST_OPENCNT = 1000;
 
     private static readonly string[] NameKeys = BuildNameKeys();
-    private static InvItem_Info[]? _info;
 
-    /// <summary>The name and description of every item, indexed by INV.</summary>
-    public static InvItem_Info[] INV_ITEM_INFO => _info ??= BuildItemInfo();
+    /// <summary>The name and description of every item, indexed by INV, in the player's language.</summary>
+    public InvItem_Info[] INV_ITEM_INFO { get; private set; } = [];
 
     /// <summary>The description window, when the scene has one.</summary>
     public InventoryDescriptionWindow? Window { get; internal set; }
@@ -26,6 +25,8 @@ public sealed class InventoryDescriptionManager : Behaviour
     private Action _confirmAction = static () => { };
 
     private static StatusDB Status => DM._!.DB!.statusDB;
+
+    protected override void Awake() => INV_ITEM_INFO = BuildItemInfo();
 
     private static string[] BuildNameKeys()
     {
@@ -69,7 +70,7 @@ public sealed class InventoryDescriptionManager : Behaviour
         return (NameKeys[(int)item], content);
     }
 
-    private static InvItem_Info[] BuildItemInfo()
+    public static InvItem_Info[] BuildItemInfo()
     {
         var info = new InvItem_Info[NameKeys.Length];
         for (int i = 0; i < info.Length; i++)

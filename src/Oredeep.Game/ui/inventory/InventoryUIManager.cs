@@ -35,7 +35,7 @@ public sealed class InventoryUIManager : Behaviour
     private IEnumerator CoStart()
     {
         yield return new WaitUntil(static () => DM._?.DB?.statusDB != null && GM._?.idm != null && LM._ != null);
-        var info = InventoryDescriptionManager.INV_ITEM_INFO;
+        var info = GM._!.idm!.INV_ITEM_INFO;
         var slots = Window?.SlotObjects ?? [];
         invSlotUIArr = new InvSlotUI[slots.Count];
         for (int i = 0; i < slots.Count; i++)
