@@ -142,7 +142,7 @@ public sealed class FameManager : Behaviour, IAlertSource
         FameLv += 1;
         int reached = FameLv;
         // The shop's refresh (which shows the level) runs this check again; without a shop, run it here.
-        UpdateFameMapExp();
+        if (GM._?.spm is { } shop) shop.UpdateUI(); else UpdateFameMapExp();
         GM._?.gameUI?.ShowNoticeMsgPopUp(LM.Localize("UI_Fame") + " " + LM.Localize("UI_Lv") + " UP!");
         FameLevelUp(reached);
     }
