@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Oredeep.Game;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Bench;
 

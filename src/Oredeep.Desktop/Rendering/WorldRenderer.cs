@@ -89,7 +89,7 @@ internal sealed class WorldRenderer
             // only a bare effect gets the burst; one with a picture, a text (damage numbers) or children shows those
             if (!fx.IsActiveAndEnabled || fgo.Children.Count > 0 || fgo.GetComponent<SpriteRenderer>() != null || fgo.GetComponent<UIRect>() != null
                 || fgo.GetComponent<Engine.UI.Text>() != null || fgo.GetComponent<Engine.UI.Image>() != null) continue;
-            if (!_sprites.TryGet(Game.SpriteNames.HitSpark, out var tex)) continue;
+            if (!_sprites.TryGet(Oredeep.Game.UI.Kit.SpriteNames.HitSpark, out var tex)) continue;
             float t = fx.Lifetime > 0 ? Math.Clamp(fx.Age / fx.Lifetime, 0, 1) : 1;
             float size = ppu * (0.6f + 0.8f * t);
             var p = ToScreen.Apply(fx.GameObject.Position);

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Scene;
 
 /// <summary>
 /// Plays ore-mine runs by itself in a headless game, pressing the same buttons a player would: unlock the

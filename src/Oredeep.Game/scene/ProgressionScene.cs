@@ -1,6 +1,6 @@
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Scene;
 
 /// <summary>The progression systems' part of the game scene: each manager with its window.</summary>
 public static class ProgressionScene

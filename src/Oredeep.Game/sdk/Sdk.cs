@@ -1,7 +1,7 @@
 using Oredeep.Engine;
-using static Oredeep.Game.SdkAction;
+using static Oredeep.Game.Sdk.SdkAction;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk;
 
 /// <summary>The game's door to the SDK: every request is a command key plus a fixed set of scalar arguments,
 /// forwarded through <see cref="Mgr"/> to the chosen bridge.</summary>

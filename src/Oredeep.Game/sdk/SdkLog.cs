@@ -1,7 +1,7 @@
 using System.Globalization;
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk;
 
 /// <summary>The SDK's diagnostics: "UBridge:" lines, written only when forced or when the test configuration
 /// switched logging on.</summary>

@@ -1,6 +1,6 @@
 using Oredeep.Engine;
 using Oredeep.Game.Tests.Mining;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Economy;
 
@@ -269,9 +269,9 @@ public class ShopSupplyTests
     {
         using var game = ShopKit.Started();
         ShopKit.Shop.FameSupplyTime = 100;
-        Time.timeScale = 0f;
+        GameTime.TimeScale = 0f;
         game.Seconds(3.05f);
-        Time.timeScale = 1f;
+        GameTime.TimeScale = 1f;
         Assert.Equal(97, ShopKit.Shop.FameSupplyTime);
         Assert.Equal(" 01 : 37", game.TextAt($"{FameTab}/refillTimeTxt"));
     }

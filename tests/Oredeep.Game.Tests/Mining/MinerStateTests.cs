@@ -1,8 +1,8 @@
 using System.Numerics;
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 using static Oredeep.Game.Tests.Mining.MiningKit;
-using Status = Oredeep.Game.MiningController.Status;
+using Status = Oredeep.Game.Core.Miner.MiningController.Status;
 
 namespace Oredeep.Game.Tests.Mining;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Hub;
 
 /// <summary>
 /// The hub of the game scene: one reference to every manager, the current game state, and the two

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Hub;
 
 /// <summary>The game's switchable log: silent unless the build's debug mode is on (warnings always written).</summary>
 public static class MinerDebug

@@ -2,9 +2,9 @@ using System.Collections;
 using System.Globalization;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Play;
 
 /// <summary>
 /// The clock and the books of a run: the countdown, pause, continue and give-up, the tally of what the

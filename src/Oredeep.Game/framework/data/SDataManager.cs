@@ -3,7 +3,9 @@ using System.Text;
 using System.Text.Json;
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Data;
+
+using Util = Oredeep.Game.Framework.Util.Util;
 
 /// <summary>
 /// Typed records in the preference store, one key per type, each stored as Base64 of its JSON. A change only

@@ -2,7 +2,9 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Dialog;
+
+using Util = Oredeep.Game.Framework.Util.Util;
 
 /// <summary>
 /// A modal screen of the framework: a plain object that <see cref="SDialogManager"/> creates by type. Its

@@ -1,6 +1,6 @@
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Dialog;
 
 /// <summary>
 /// The registry of open dialogs (one per type, keyed by the type's simple name), the cache of their UI

@@ -1,6 +1,8 @@
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Event;
+
+using Util = Oredeep.Game.Framework.Util.Util;
 
 /// <summary>
 /// The framework's persistent hub: it starts the framework services once, then every frame advances the

@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Text;
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Time;
+
+using Util = Oredeep.Game.Framework.Util.Util;
 
 /// <summary>
 /// A trusted clock. It asks the server-time providers for the time with a growing back-off, counts one

@@ -1,7 +1,7 @@
 using Oredeep.Engine;
 using Oredeep.Engine.World;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Util;
 
 /// <summary>
 /// Widens the camera's view on screens taller than 1080 × 1920, once, when its object starts: the view grows

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Util;
 
 /// <summary>JSON records packaged as text resources, read into public fields by name.</summary>
 public static class SJsonMeta

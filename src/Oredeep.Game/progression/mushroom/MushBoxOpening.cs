@@ -1,7 +1,7 @@
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Mushroom;
 
 /// <summary>
 /// What mushroom boxes hold. Boxes of tiers 1 and 2 each give one mushroom by a draw in [0, 1000):

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.TimePiece;
 
 /// <summary>
 /// Time pieces: a stored charge that, switched on in a run, raises the game's time scale (so miners, skills and

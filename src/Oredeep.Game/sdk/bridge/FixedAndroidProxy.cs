@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Bridge;
 
 /// <summary>The bridge the game selects: it answers every command inside the game from its settings, so the game
 /// runs complete without a native SDK. The privacy and terms jumps open the configured pages in the system browser.</summary>

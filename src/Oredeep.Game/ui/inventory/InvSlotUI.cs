@@ -1,8 +1,8 @@
 using System.Globalization;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Inventory;
 
 /// <summary>The name and description of an inventory item, in the player's language.</summary>
 public readonly record struct InvItem_Info(string name, string content);

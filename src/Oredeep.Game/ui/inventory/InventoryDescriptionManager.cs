@@ -1,7 +1,7 @@
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Inventory;
 
 /// <summary>
 /// The description window of an inventory item, and opening chests and mushroom boxes from it: one click opens up

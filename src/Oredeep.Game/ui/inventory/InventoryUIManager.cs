@@ -1,8 +1,8 @@
 using System.Collections;
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Inventory;
 
 /// <summary>
 /// The inventory: one slot per item the player holds, each opening the description window; and the alert dot of the

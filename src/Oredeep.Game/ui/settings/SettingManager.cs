@@ -3,7 +3,7 @@ using System.Globalization;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Settings;
 
 /// <summary>
 /// The rules of the settings window (<see cref="SettingsWindow"/>): music and effect volumes (snapped to tenths),

@@ -2,7 +2,7 @@ using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Shell;
 
 /// <summary>Letterboxes the camera to a fixed aspect ratio: bands above and below, or left and right.</summary>
 public sealed class AspectRatio : Behaviour

@@ -2,9 +2,9 @@ using System.Collections;
 using System.Globalization;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Shell;
 
 /// <summary>
 /// The frame around every screen and its rules: the two top bars (<see cref="TopBar"/>), the menu

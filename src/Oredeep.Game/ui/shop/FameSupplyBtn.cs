@@ -1,7 +1,7 @@
 using System.Globalization;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Shop;
 
 /// <summary>
 /// One of the fifteen fame supply gifts: unlocked by a fame level, collected once per twelve-hour period

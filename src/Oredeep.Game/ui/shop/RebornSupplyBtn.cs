@@ -1,7 +1,7 @@
 using System.Globalization;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Shop;
 
 /// <summary>
 /// One of the thirty reborn supply gifts: unlocked by the gems spent so far, collected once per reborn cycle

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.UiKit;
+using static Oredeep.Game.UI.Kit.UiKit;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Shop;
 
 /// <summary>
 /// How a supply gift is drawn: a button with the reward ("itemTxt") and what unlocks it ("unlockTxt"), a red dot,
