@@ -3,11 +3,8 @@ using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.UI.Shop;
 
-/// <summary>
-/// One of the fifteen fame supply gifts: unlocked by a fame level, collected once per twelve-hour period
-/// (slot i keeps its own flag i in the shop record).
-/// </summary>
-public sealed class FameSupplyBtn
+/// <summary>One of the fifteen fame supply gifts: unlocked by a fame level, collected once per twelve-hour period.</summary>
+public sealed class FameSupplyBtn(ShopManager shop, SupplySlotView? view) : SupplyBtn(shop, view)
 {
     /// <summary>The gifts in slot order: fame level needed, reward, count.</summary>
     public static readonly (int UnlockedLv, RWD Rwd, int Cnt)[] Slots =
@@ -17,62 +14,26 @@ public sealed class FameSupplyBtn
         (22, RWD.GOLDCOIN, 10), (24, RWD.TIMEPOTION, 20), (26, RWD.TREASURE_CHEST, 30), (28, RWD.SKILLPOTION, 3), (30, RWD.CRISTAL, 3000),
     ];
 
-    public int id;
     public int unlockedLv;
-    public RWD rwdType;
-    public int rwdCnt;
 
-    private readonly ShopManager _shop;
-    private readonly SupplySlotView? _view;
-
-    public FameSupplyBtn(ShopManager shop, SupplySlotView? view)
-    {
-        _shop = shop;
-        _view = view;
-        if (view == null) return;
-        view.button.OnClick.AddListener(OnClickRewardItemBtn);
-        view.lockedPanel.GetComponent<Oredeep.Engine.UI.Button>()!.OnClick.AddListener(OnClickLockedPanel);
-    }
-
-    public bool IsAccept
+    public override bool IsAccept
     {
         get => ShopManager.ShopDb.IsAcceptFameSupplyArr[id];
         set => ShopManager.ShopDb.IsAcceptFameSupplyArr[id] = value;
     }
 
-    public bool IsLocked => DM._!.DB!.statusDB.FameLv < unlockedLv;
+    public override bool IsLocked => DM._!.DB!.statusDB.FameLv < unlockedLv;
 
-    /// <summary>Unlocked and not collected yet.</summary>
-    public bool HasRedDot => !IsLocked && !IsAccept;
+    protected override string UnlockText => string.Format(CultureInfo.InvariantCulture, "{0} Lv{1}", LM.Localize("UI_Fame"), unlockedLv);
+
+    protected override string LockedMessage => string.Format(CultureInfo.InvariantCulture, LM.Localize("UI_FameSupplyLockedMsg"), unlockedLv);
+
+    // Off the desktop the gift carries the ad icon (no ad is tied to it).
+    protected override bool ShowsAdIcon => !(DM._?.isPC ?? true);
 
     public void Init(int id, int unlockedLv, RWD rwdType, int rwdCnt)
     {
-        this.id = id;
         this.unlockedLv = unlockedLv;
-        this.rwdType = rwdType;
-        this.rwdCnt = rwdCnt;
-        UpdateUI();
+        Init(id, rwdType, rwdCnt);
     }
-
-    public void UpdateUI()
-    {
-        _view?.Show(
-            string.Format(CultureInfo.InvariantCulture, "<sprite name={0}>\n{1}", rwdType, rwdCnt),
-            string.Format(CultureInfo.InvariantCulture, "{0} Lv{1}", LM.Localize("UI_Fame"), unlockedLv),
-            IsLocked, IsAccept, !(DM._?.isPC ?? true));
-    }
-
-    /// <summary>Collects the gift; a locked or already collected gift gives nothing.</summary>
-    public void OnClickRewardItemBtn()
-    {
-        if (IsLocked || IsAccept) return;
-        SoundManager._?.PlaySfx(SoundManager.SFX.FameCompleteSFX);
-        GM._?.rwm?.ShowReward([new(rwdType, rwdCnt)], false);
-        IsAccept = true;
-        UpdateUI();
-        _shop.UpdateCatetory();
-    }
-
-    private void OnClickLockedPanel() =>
-        GM._?.gameUI?.ShowWarningMsgPopUp(string.Format(CultureInfo.InvariantCulture, LM.Localize("UI_FameSupplyLockedMsg"), unlockedLv));
 }

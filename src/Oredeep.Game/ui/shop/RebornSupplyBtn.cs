@@ -7,7 +7,7 @@ namespace Oredeep.Game.UI.Shop;
 /// One of the thirty reborn supply gifts: unlocked by the gems spent so far, collected once per reborn cycle
 /// (a reborn replaces the shop record and with it the flags).
 /// </summary>
-public sealed class RebornSupplyBtn
+public sealed class RebornSupplyBtn(ShopManager shop, SupplySlotView? view) : SupplyBtn(shop, view)
 {
     /// <summary>The gifts in slot order: gems spent needed, reward, count.</summary>
     public static readonly (int UnlockedGoldPoint, RWD Rwd, int Cnt)[] Slots =
@@ -20,62 +20,23 @@ public sealed class RebornSupplyBtn
         (100000, RWD.ORE_CHEST, 200), (150000, RWD.TREASURE_CHEST, 50), (200000, RWD.TIMEPOTION, 50), (250000, RWD.MUSH_BOX3, 10), (300000, RWD.SKILLPOTION, 10),
     ];
 
-    public int id;
     public int unlockedGoldPoint;
-    public RWD rwdType;
-    public int rwdCnt;
 
-    private readonly ShopManager _shop;
-    private readonly SupplySlotView? _view;
-
-    public RebornSupplyBtn(ShopManager shop, SupplySlotView? view)
-    {
-        _shop = shop;
-        _view = view;
-        if (view == null) return;
-        view.button.OnClick.AddListener(OnClickRewardItemBtn);
-        view.lockedPanel.GetComponent<Oredeep.Engine.UI.Button>()!.OnClick.AddListener(OnClickLockedPanel);
-    }
-
-    public bool IsAccept
+    public override bool IsAccept
     {
         get => ShopManager.ShopDb.IsAcceptRebornSupplyArr[id];
         set => ShopManager.ShopDb.IsAcceptRebornSupplyArr[id] = value;
     }
 
-    public bool IsLocked => DM._!.DB!.statusDB.GoldPoint < unlockedGoldPoint;
+    public override bool IsLocked => DM._!.DB!.statusDB.GoldPoint < unlockedGoldPoint;
 
-    /// <summary>Unlocked and not collected yet.</summary>
-    public bool HasRedDot => !IsLocked && !IsAccept;
+    protected override string UnlockText => string.Format(CultureInfo.InvariantCulture, "<sprite name=GOLDCOIN>{0}", unlockedGoldPoint);
+
+    protected override string LockedMessage => string.Format(CultureInfo.InvariantCulture, LM.Localize("UI_RebornSupplyLockedMsg"), unlockedGoldPoint);
 
     public void Init(int id, int unlockedGoldPoint, RWD rwdType, int rwdCnt)
     {
-        this.id = id;
         this.unlockedGoldPoint = unlockedGoldPoint;
-        this.rwdType = rwdType;
-        this.rwdCnt = rwdCnt;
-        UpdateUI();
+        Init(id, rwdType, rwdCnt);
     }
-
-    public void UpdateUI()
-    {
-        _view?.Show(
-            string.Format(CultureInfo.InvariantCulture, "<sprite name={0}>\n{1}", rwdType, rwdCnt),
-            string.Format(CultureInfo.InvariantCulture, "<sprite name=GOLDCOIN>{0}", unlockedGoldPoint),
-            IsLocked, IsAccept, false);
-    }
-
-    /// <summary>Collects the gift; a locked or already collected gift gives nothing.</summary>
-    public void OnClickRewardItemBtn()
-    {
-        if (IsLocked || IsAccept) return;
-        SoundManager._?.PlaySfx(SoundManager.SFX.FameCompleteSFX);
-        GM._?.rwm?.ShowReward([new(rwdType, rwdCnt)], false);
-        IsAccept = true;
-        UpdateUI();
-        _shop.UpdateCatetory();
-    }
-
-    private void OnClickLockedPanel() =>
-        GM._?.gameUI?.ShowWarningMsgPopUp(string.Format(CultureInfo.InvariantCulture, LM.Localize("UI_RebornSupplyLockedMsg"), unlockedGoldPoint));
 }
