@@ -25,7 +25,7 @@ public static partial class MiningScene
         var world = new GameObject("MineWorld");
         var bgGo = new GameObject("MineBg", world);
         var bg = bgGo.AddComponent<SpriteRenderer>();
-        bg.Sprite = MiningSprites.MineBg(0);
+        bg.Sprite = SpriteNames.MineBg(0);
         bg.Height = table.CameraSize * 2f;
         bg.Width = bg.Height * 16f / 9f;
         bg.SortingOrder = -10_000;

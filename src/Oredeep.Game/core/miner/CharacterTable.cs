@@ -15,9 +15,9 @@ public sealed record CharacterData(
     int BagStorageSize)
 {
     /// <summary>The miner drawn in the mine.</summary>
-    public string Sprite => MiningSprites.Miner(Number);
+    public string Sprite => SpriteNames.Miner(Number);
     /// <summary>The portrait on hiring cards.</summary>
-    public string Portrait => MiningSprites.Portrait(Number);
+    public string Portrait => SpriteNames.Portrait(Number);
 }
 
 /// <summary>The 17 characters of content/characters.json, checked when first read.</summary>
