@@ -158,7 +158,9 @@ public static class DesktopHost
                 if (_input.FullscreenRequested || _script?.FullscreenRequested == true) ToggleFullscreen();
 
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                if (!Step(dt)) break;
+                // A player who asked for it gets a game that waits while its window is in the background.
+                bool waiting = Runtime.IsPaused && !Runtime.RunInBackground;
+                if (!waiting && !Step(dt)) break;
                 UpdateCursor();
                 _audio.Update(Runtime, clock.Elapsed.TotalSeconds);
 

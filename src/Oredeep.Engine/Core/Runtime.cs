@@ -81,6 +81,8 @@ public sealed class Runtime : IDisposable
         Log.Error(e.ToString());
     }
     public int TargetFrameRate { get; set; } = 60;
+    /// <summary>False: a host stops stepping while the window is in the background.</summary>
+    public bool RunInBackground { get; set; } = true;
     public bool QuitRequested { get; private set; }
     public bool IsPaused { get; private set; }
 
