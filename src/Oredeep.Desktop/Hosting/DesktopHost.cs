@@ -130,13 +130,13 @@ public static class DesktopHost
             _script = script;
             _bench = bench;
             var sw = Stopwatch.StartNew();
-            _sprites = SpriteLibrary.Load();
             _font = new PixelFont();
+            _sprites = SpriteLibrary.Load(_font);
             _ui = new UiRenderer(_sprites, _font, new TextCache(_font));
             _world = new WorldRenderer(_sprites, _ui);
             _input = new UiInput(_ui);
             bool wantSound = !bench && Environment.GetEnvironmentVariable("OREDEEP_NO_AUDIO") != "1";
-            _audio = new AudioSystem(tryDevice: wantSound);
+            _audio = new AudioSystem(tryDevice: wantSound, inBackground: true);
             if (wantSound && !_audio.HasDevice) Console.Error.WriteLine("oredeep: no audio device; playing silently.");
             _windowed = CurrentPlacement();
             Debug.Log($"desktop: {_sprites.Count} pictures and {_audio.ClipCount} sounds made in {sw.ElapsedMilliseconds} ms");
@@ -147,7 +147,8 @@ public static class DesktopHost
             int frame = 0;
             var frameTimes = _bench ? new List<double>(RenderBenchmark.Frames) : null;
             var buildTimes = _bench ? new List<double>(RenderBenchmark.Frames) : null;
-            long allocStart = 0;
+            long allocStart = 0, allocEnd = 0;
+            long drawCalls = 0;
             var clock = Stopwatch.StartNew();
             while (true)
             {
@@ -172,12 +173,20 @@ public static class DesktopHost
                 _audio.Update(_runtime, clock.Elapsed.TotalSeconds);
 
                 Render(frame, clock.Elapsed.TotalSeconds, t0);
-                if (_bench && frame >= RenderBenchmark.WarmupFrames) { frameTimes!.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds); buildTimes!.Add(_lastBuildMs); }
+                if (_bench && frame >= RenderBenchmark.WarmupFrames)
+                {
+                    frameTimes!.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    buildTimes!.Add(_lastBuildMs);
+                    drawCalls += Draw.DrawCalls;
+                    allocEnd = GC.GetAllocatedBytesForCurrentThread();
+                }
+                if (frame == 0) _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 frame++;
                 if ((frame & 255) == 0) _ui.Prune();
             }
             SendQuit();
-            if (_bench) RenderBenchmark.Report(frameTimes!, buildTimes!, GC.GetAllocatedBytesForCurrentThread() - allocStart, _world.DrawnSprites, _ui.Texts.LayoutCount);
+            if (_bench) RenderBenchmark.Report(frameTimes!, buildTimes!, allocEnd - allocStart, _world.DrawnSprites, _ui.Texts.LayoutCount,
+                drawCalls, _firstFrameMs, Environment.WorkingSet);
             if (_script?.Failure != null)
             {
                 Console.Error.WriteLine("oredeep: " + _script.Failure);
@@ -268,7 +277,7 @@ public static class DesktopHost
             if (p.Width >= WindowPlacement.MinWidth && p.Height >= WindowPlacement.MinHeight) p.Save(_options.DataDir);
         }
 
-        private double _lastBuildMs;
+        private double _lastBuildMs, _firstFrameMs;
         private int _lastDrawErrorFrame = -1000;
 
         private void Render(int frame, double time, long frameStart)
@@ -276,6 +285,7 @@ public static class DesktopHost
             int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
             var viewport = Letterbox.Fit(sw, sh);
             Raylib.BeginDrawing();
+            Draw.ResetCount();
             // outside the picture the bands cover the clear colour
             Raylib.ClearBackground(Draw.ToRl(WorldRenderer.ClearColor(Art.Palette.Band)));
             _ui.Begin(viewport, frame, (float)time);
@@ -287,7 +297,7 @@ public static class DesktopHost
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // a broken object must not end the game: report it once a second and keep drawing the rest next frame
-                Raylib.EndScissorMode();
+                Draw.EndClip();
                 if (frame - _lastDrawErrorFrame > 60) { _runtime.Log.Error("drawing failed: " + e); _lastDrawErrorFrame = frame; }
             }
             DrawBands(sw, sh, viewport);
@@ -303,8 +313,8 @@ public static class DesktopHost
         private static void DrawBands(int sw, int sh, Engine.UI.RectF v)
         {
             var band = Draw.ToRl(Art.Palette.Band);
-            if (v.Y > 0) { Raylib.DrawRectangle(0, 0, sw, (int)MathF.Ceiling(v.Y), band); Raylib.DrawRectangle(0, (int)(v.Y + v.Height), sw, sh, band); }
-            if (v.X > 0) { Raylib.DrawRectangle(0, 0, (int)MathF.Ceiling(v.X), sh, band); Raylib.DrawRectangle((int)(v.X + v.Width), 0, sw, sh, band); }
+            if (v.Y > 0) { Draw.Rect(new Engine.UI.RectF(0, 0, sw, MathF.Ceiling(v.Y)), band); Draw.Rect(new Engine.UI.RectF(0, (int)(v.Y + v.Height), sw, sh), band); }
+            if (v.X > 0) { Draw.Rect(new Engine.UI.RectF(0, 0, MathF.Ceiling(v.X), sh), band); Draw.Rect(new Engine.UI.RectF((int)(v.X + v.Width), 0, sw, sh), band); }
         }
 
         private static void SaveScreen(string path)
@@ -321,6 +331,7 @@ public static class DesktopHost
                 return;
             }
             Rlgl.DrawRenderBatchActive();
+            Draw.Flushed();
             var img = Raylib.LoadImageFromScreen();
             if (!Raylib.ExportImage(img, path)) Console.Error.WriteLine($"oredeep: the screenshot could not be written to '{path}'.");
             Raylib.UnloadImage(img);
@@ -336,7 +347,6 @@ public static class DesktopHost
         public void Dispose()
         {
             _audio.Dispose();
-            _font.Dispose();
             _sprites.Dispose();
         }
     }

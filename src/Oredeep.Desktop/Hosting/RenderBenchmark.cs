@@ -81,7 +81,11 @@ internal static class RenderBenchmark
         label.AddComponent<Engine.UI.Text>().Value = "<sprite name=ORE1> 12,345  <sprite name=ORE2> 6,789  <sprite name=ORE3> 1,024  <color=yellow>FLOOR 57</color>  <sprite name=CRISTAL> <size=80%>x</size>99";
     }
 
-    public static void Report(List<double> frameMs, List<double> buildMs, long allocatedBytes, int sprites, int layouts)
+    /// <param name="allocatedBytes">Allocated on the main thread inside the measured frames (the save at quit is not counted).</param>
+    /// <param name="drawCalls">GL draws of the measured frames together.</param>
+    /// <param name="firstFrameMs">From process start to the end of the first frame.</param>
+    /// <param name="residentBytes">Resident memory of the process at the end.</param>
+    public static void Report(List<double> frameMs, List<double> buildMs, long allocatedBytes, int sprites, int layouts, long drawCalls, double firstFrameMs, long residentBytes)
     {
         if (frameMs.Count == 0) return;
         var sorted = frameMs.Order().ToArray();
@@ -89,7 +93,8 @@ internal static class RenderBenchmark
         var build = buildMs.Order().ToArray();
         Console.WriteLine($"render benchmark: {sorted.Length} frames, {sprites} sprites, median {median:0.00} ms, p99 {p99:0.00} ms " +
                           $"(step and draw calls before the buffer swap: median {build[build.Length / 2]:0.00} ms, p99 {build[Math.Min(build.Length - 1, (int)(build.Length * 0.99))]:0.00} ms), " +
-                          $"allocated {allocatedBytes / (double)sorted.Length:0} bytes/frame, text layouts {layouts}");
+                          $"allocated {allocatedBytes / (double)sorted.Length:0} bytes/frame, text layouts {layouts}, " +
+                          $"GL draws {drawCalls / (double)sorted.Length:0.0}/frame, first frame {firstFrameMs:0} ms after launch, RSS {residentBytes / (1024.0 * 1024.0):0} MB");
     }
 
     /// <summary>Walks a miner about so the floor keeps changing.</summary>
