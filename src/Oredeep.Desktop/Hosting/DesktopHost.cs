@@ -120,7 +120,7 @@ public static class DesktopHost
         private readonly AudioSystem _audio;
         private readonly KeyboardState _keys = new();
         private PointerState _pointer;
-        private bool _paused, _everFocused, _quitSent;
+        private bool _paused, _everFocused, _quitSent, _soundsReady;
         private WindowPlacement _windowed;
 
         public Session(Runtime runtime, DesktopRunOptions options, InputScript? script, bool bench)
@@ -132,6 +132,7 @@ public static class DesktopHost
             var sw = Stopwatch.StartNew();
             _font = new PixelFont();
             _sprites = SpriteLibrary.Load(_font);
+            StartupMemory.Release();
             _ui = new UiRenderer(_sprites, _font, new TextCache(_font));
             _world = new WorldRenderer(_sprites, _ui);
             _input = new UiInput(_ui);
@@ -171,6 +172,7 @@ public static class DesktopHost
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 _runtime.Step(dt);
                 _audio.Update(_runtime, clock.Elapsed.TotalSeconds);
+                if (!_soundsReady && _audio.IsLoaded) { _soundsReady = true; StartupMemory.Release(); } // the sample arrays are garbage now
 
                 Render(frame, clock.Elapsed.TotalSeconds, t0);
                 if (_bench && frame >= RenderBenchmark.WarmupFrames)

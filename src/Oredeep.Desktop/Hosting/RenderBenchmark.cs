@@ -94,7 +94,8 @@ internal static class RenderBenchmark
         Console.WriteLine($"render benchmark: {sorted.Length} frames, {sprites} sprites, median {median:0.00} ms, p99 {p99:0.00} ms " +
                           $"(step and draw calls before the buffer swap: median {build[build.Length / 2]:0.00} ms, p99 {build[Math.Min(build.Length - 1, (int)(build.Length * 0.99))]:0.00} ms), " +
                           $"allocated {allocatedBytes / (double)sorted.Length:0} bytes/frame, text layouts {layouts}, " +
-                          $"GL draws {drawCalls / (double)sorted.Length:0.0}/frame, first frame {firstFrameMs:0} ms after launch, RSS {residentBytes / (1024.0 * 1024.0):0} MB");
+                          $"GL draws {drawCalls / (double)sorted.Length:0.0}/frame, first frame {firstFrameMs:0} ms after launch, RSS {residentBytes / (1024.0 * 1024.0):0} MB " +
+                          $"(managed heap committed {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0):0} MB)");
     }
 
     /// <summary>Walks a miner about so the floor keeps changing.</summary>

@@ -1,4 +1,3 @@
-using System.Runtime;
 using Oredeep.Desktop.Art;
 using Oredeep.Desktop.Text;
 using Raylib_cs;
@@ -41,15 +40,19 @@ internal sealed class SpriteLibrary : IDisposable
     /// </summary>
     public static SpriteLibrary Load(PixelFont font)
     {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
         var pictures = Paint();
+        long painted = sw.ElapsedMilliseconds;
         pictures.Add(new Picture(WhiteName, Enumerable.Repeat((byte)255, WhiteSize * WhiteSize * 4).ToArray(), WhiteSize, WhiteSize));
         var fontPixels = font.TakePixels(out int fw, out int fh);
         pictures.Add(new Picture(FontName, fontPixels, fw, fh));
 
         var (images, slots) = Compose(pictures, Math.Min(PageSize, GlRenderer.MaxTextureSize() ?? PageSize));
         pictures.Clear();
+        long composed = sw.ElapsedMilliseconds;
         var lib = new SpriteLibrary();
         foreach (var image in images) lib._pages.Add(Upload(image));
+        Engine.Debug.Log($"atlas: painted in {painted} ms, packed in {composed - painted} ms, {images.Length} page(s) uploaded in {sw.ElapsedMilliseconds - composed} ms");
         foreach (var (name, s) in slots) lib._sprites[name] = new AtlasSprite(lib._pages[s.Page], new Rectangle(s.X, s.Y, s.Width, s.Height));
         var fontSlot = slots[FontName];
         font.Bind(lib._pages[fontSlot.Page], fontSlot.X, fontSlot.Y);
@@ -71,7 +74,6 @@ internal sealed class SpriteLibrary : IDisposable
             lib._sprites[miner] = states["Idle"][0];
         }
         lib.Count = lib._sprites.Count - 2; // the white block and the font are not pictures the game names
-        ReleaseStartupMemory();
         return lib;
     }
 
@@ -102,13 +104,6 @@ internal sealed class SpriteLibrary : IDisposable
         for (int i = 0; i < slots.Length; i++)
             if (!byName.TryAdd(pictures[i].Name, slots[i])) throw new ArgumentException($"Two pictures are named '{pictures[i].Name}'.");
         return (images, byName);
-    }
-
-    /// <summary>The painting buffers are garbage now; give their large-object heap back to the system.</summary>
-    private static void ReleaseStartupMemory()
-    {
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private static unsafe Texture2D Upload(AtlasImage image)
