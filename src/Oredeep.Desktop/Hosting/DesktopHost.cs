@@ -42,6 +42,8 @@ public static class DesktopHost
         bool bench = options.RenderBenchmark || Environment.GetEnvironmentVariable("OREDEEP_RENDER_BENCH") == "1";
 
         var placement = WindowPlacement.Load(options.DataDir);
+        // the stored atlas is read while the window opens
+        var atlasRead = SpriteLibrary.StartReadingCache(Path.Combine(options.DataDir, "cache"));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The window opens hidden and without multisampling to ask which OpenGL draws it: a CPU rasteriser
         // spends most of the frame on 4x samples, so only a GPU gets them (a second, multisampled window).
@@ -69,7 +71,7 @@ public static class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(bench ? 0 : Math.Clamp(runtime.TargetFrameRate, 15, 240));
             if (bench) RenderBenchmark.Load(runtime);
-            using var session = new Session(runtime, options, script, bench);
+            using var session = new Session(runtime, options, script, bench, atlasRead);
             int code = session.Loop();
             if (!bench) session.SavePlacement();
             return code;
@@ -123,7 +125,7 @@ public static class DesktopHost
         private bool _paused, _everFocused, _quitSent, _soundsReady;
         private WindowPlacement _windowed;
 
-        public Session(Runtime runtime, DesktopRunOptions options, InputScript? script, bool bench)
+        public Session(Runtime runtime, DesktopRunOptions options, InputScript? script, bool bench, Task<AtlasCache.Content?> atlasRead)
         {
             _runtime = runtime;
             _options = options;
@@ -131,7 +133,7 @@ public static class DesktopHost
             _bench = bench;
             var sw = Stopwatch.StartNew();
             _font = new PixelFont();
-            _sprites = SpriteLibrary.Load(_font);
+            _sprites = SpriteLibrary.Load(_font, Path.Combine(options.DataDir, "cache"), atlasRead);
             StartupMemory.Release();
             _ui = new UiRenderer(_sprites, _font, new TextCache(_font));
             _world = new WorldRenderer(_sprites, _ui);

@@ -39,14 +39,15 @@ internal static unsafe class GlRenderer
         return size > 0 ? size : null;
     }
 
-    /// <summary>Keeps filtering off the mipmap levels past <paramref name="level"/>, where atlas neighbours would blend (skipped when GL cannot be asked).</summary>
-    public static void LimitMipLevels(uint texture, int level)
+    /// <summary>Makes <paramref name="level"/> the last mipmap level of a texture; false when GL cannot be asked.</summary>
+    public static bool LimitMipLevels(uint texture, int level)
     {
         nint bind = Function("glBindTexture"), param = Function("glTexParameteri");
-        if (bind == 0 || param == 0) return;
+        if (bind == 0 || param == 0) return false;
         ((delegate* unmanaged<uint, uint, void>)bind)(GlTexture2D, texture);
         ((delegate* unmanaged<uint, uint, int, void>)param)(GlTexture2D, GlTextureMaxLevel, level);
         ((delegate* unmanaged<uint, uint, void>)bind)(GlTexture2D, 0);
+        return true;
     }
 
     /// <summary>True for renderer names of the known CPU rasterisers.</summary>

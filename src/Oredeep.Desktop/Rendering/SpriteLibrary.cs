@@ -19,7 +19,7 @@ internal readonly record struct AtlasSprite(Texture2D Texture, Rectangle Source)
 internal sealed class SpriteLibrary : IDisposable
 {
     /// <summary>Free pixels around each picture and the cell alignment; with at most <see cref="MaxMipLevel"/> levels no picture averages in a neighbour.</summary>
-    public const int Padding = 16, Align = 16, MaxMipLevel = 3, PageSize = 4096;
+    public const int Padding = 8, Align = 8, MaxMipLevel = 3, PageSize = 4096;
     private const string WhiteName = "\u0001white", FontName = "\u0001font";
     private const int WhiteSize = 32;
 
@@ -36,25 +36,30 @@ internal sealed class SpriteLibrary : IDisposable
 
     /// <summary>
     /// Paints every picture in parallel (straight to RGBA8), packs them with the font, uploads each page once and
-    /// points raylib's plain shapes at the white block. Needs the window's GL context.
+    /// points raylib's plain shapes at the white block. With a cache folder, a stored atlas of the same art
+    /// version is uploaded instead of painting, and a freshly painted one is stored. Needs the window's GL context.
     /// </summary>
-    public static SpriteLibrary Load(PixelFont font)
+    public static SpriteLibrary Load(PixelFont font, string? cacheDir = null, Task<AtlasCache.Content?>? cacheRead = null)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        var pictures = Paint();
-        long painted = sw.ElapsedMilliseconds;
-        pictures.Add(new Picture(WhiteName, Enumerable.Repeat((byte)255, WhiteSize * WhiteSize * 4).ToArray(), WhiteSize, WhiteSize));
+        int maxSize = Math.Min(PageSize, GlRenderer.MaxTextureSize() ?? PageSize);
         var fontPixels = font.TakePixels(out int fw, out int fh);
-        pictures.Add(new Picture(FontName, fontPixels, fw, fh));
-
-        var (images, slots) = Compose(pictures, Math.Min(PageSize, GlRenderer.MaxTextureSize() ?? PageSize));
-        pictures.Clear();
-        long composed = sw.ElapsedMilliseconds;
+        var content = cacheRead?.GetAwaiter().GetResult() ?? (cacheDir == null ? null : AtlasCache.TryRead(cacheDir, ArtVersion()));
+        if (content != null && content.Pages.Any(p => p.Width > maxSize || p.Height > maxSize)) content = null; // stored by a bigger GPU
+        string how = "read from the cache";
+        if (content == null)
+        {
+            content = PaintAtlas(fontPixels, fw, fh, maxSize);
+            how = "painted";
+            if (cacheDir != null && !AtlasCache.Write(cacheDir, ArtVersion(), content)) how += " (the cache could not be written)";
+        }
+        long made = sw.ElapsedMilliseconds;
         var lib = new SpriteLibrary();
-        foreach (var image in images) lib._pages.Add(Upload(image));
-        Engine.Debug.Log($"atlas: painted in {painted} ms, packed in {composed - painted} ms, {images.Length} page(s) uploaded in {sw.ElapsedMilliseconds - composed} ms");
-        foreach (var (name, s) in slots) lib._sprites[name] = new AtlasSprite(lib._pages[s.Page], new Rectangle(s.X, s.Y, s.Width, s.Height));
-        var fontSlot = slots[FontName];
+        foreach (var page in content.Pages) lib._pages.Add(Upload(page));
+        Engine.Debug.Log($"atlas: {content.Pages.Count} page(s) {how} in {made} ms, uploaded in {sw.ElapsedMilliseconds - made} ms");
+        foreach (var (name, s) in content.Slots) lib._sprites[name] = new AtlasSprite(lib._pages[s.Page], new Rectangle(s.X, s.Y, s.Width, s.Height));
+        if (!content.Slots.TryGetValue(FontName, out var fontSlot) || !content.Slots.ContainsKey(WhiteName))
+            throw new InvalidDataException("The atlas has no letters or no white block.");
         font.Bind(lib._pages[fontSlot.Page], fontSlot.X, fontSlot.Y);
         // plain rectangles, rounded panels and circles sample the middle of the white block: no texture switch
         var white = lib._sprites[WhiteName];
@@ -79,6 +84,26 @@ internal sealed class SpriteLibrary : IDisposable
 
     /// <summary>A painted picture as straight RGBA8 bytes.</summary>
     public sealed record Picture(string Name, byte[] Pixels, int Width, int Height);
+
+    /// <summary>
+    /// Which art an atlas holds: the art is code in this assembly, so the build's identity names it (a
+    /// deterministic build of the same sources keeps it), with the page layout it was packed for.
+    /// </summary>
+    public static string ArtVersion() =>
+        $"{typeof(ArtCatalog).Assembly.ManifestModule.ModuleVersionId:N}-{PageSize}-{Padding}-{Align}-{MaxMipLevel}";
+
+    /// <summary>Starts reading the stored atlas on a worker, so it is ready when the window has opened.</summary>
+    public static Task<AtlasCache.Content?> StartReadingCache(string cacheDir) => Task.Run(() => AtlasCache.TryRead(cacheDir, ArtVersion()));
+
+    /// <summary>Every picture, the white block and the letters, packed into pages with their mipmap levels.</summary>
+    public static AtlasCache.Content PaintAtlas(byte[] fontPixels, int fontWidth, int fontHeight, int maxSize)
+    {
+        var pictures = Paint();
+        pictures.Add(new Picture(WhiteName, Enumerable.Repeat((byte)255, WhiteSize * WhiteSize * 4).ToArray(), WhiteSize, WhiteSize));
+        pictures.Add(new Picture(FontName, fontPixels, fontWidth, fontHeight));
+        var (images, slots) = Compose(pictures, maxSize);
+        return new AtlasCache.Content(slots, images.Select(i => AtlasPage.Build(i, MaxMipLevel + 1)).ToList());
+    }
 
     /// <summary>Paints every picture of the catalogue in parallel; each float raster is dropped as soon as its bytes are made.</summary>
     public static List<Picture> Paint()
@@ -106,18 +131,19 @@ internal sealed class SpriteLibrary : IDisposable
         return (images, byName);
     }
 
-    private static unsafe Texture2D Upload(AtlasImage image)
+    private static unsafe Texture2D Upload(AtlasPage page)
     {
         Texture2D tex;
-        fixed (byte* p = image.Pixels)
+        fixed (byte* p = page.Data)
         {
-            var img = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
+            var img = new Image { Data = p, Width = page.Width, Height = page.Height, Mipmaps = page.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img); // every level at once: nothing to generate on the GPU
         }
-        Raylib.GenTextureMipmaps(ref tex);
+        // the chain ends at the last level given (GL would otherwise wait for all of them and sample nothing);
+        // where GL cannot be asked, the GPU makes the whole chain instead
+        if (!GlRenderer.LimitMipLevels(tex.Id, page.Levels - 1)) Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        GlRenderer.LimitMipLevels(tex.Id, MaxMipLevel);
         return tex;
     }
 
