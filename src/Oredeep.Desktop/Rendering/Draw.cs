@@ -13,7 +13,7 @@ namespace Oredeep.Desktop.Rendering;
 internal static class Draw
 {
     /// <summary>Below this corner radius (pixels) a rounded rectangle is drawn square: nobody sees the rounding.</summary>
-    public const float MinVisibleRadius = 3f;
+    public const float MinVisibleRadius = 4f;
 
     private enum Batch { None, Quads, Triangles }
     private static uint _texture;

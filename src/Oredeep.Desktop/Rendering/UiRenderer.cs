@@ -235,6 +235,7 @@ internal sealed class UiRenderer
         if (fill < 1) { Draw.Rect(screen with { Width = screen.Width * fill }, Draw.ToRl(color, alpha)); return; }
         var r = screen;
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
+        if (radius < Draw.MinVisibleRadius) radius = 0; // a thin bar stays square, rim included
         if (decorate && !fullScreen && color.A > 0.5f && r.Height > 6)
         {
             float rim = MathF.Max(1.5f, 2.5f * scale);
