@@ -125,7 +125,7 @@ public static class DesktopHost
         private bool _paused, _everFocused, _quitSent, _soundsReady;
         private WindowPlacement _windowed;
 
-        public Session(Runtime runtime, DesktopRunOptions options, InputScript? script, bool bench, Task<AtlasCache.Content?> atlasRead)
+        public Session(Runtime runtime, DesktopRunOptions options, InputScript? script, bool bench, AtlasCache.PendingRead atlasRead)
         {
             _runtime = runtime;
             _options = options;

@@ -14,6 +14,21 @@ internal static class AtlasCache
 
     public sealed record Content(IReadOnlyDictionary<string, AtlasSlot> Slots, IReadOnlyList<AtlasPage> Pages);
 
+    /// <summary>A read started early; taken once, so the pages' bytes are not kept after the upload.</summary>
+    public sealed class PendingRead
+    {
+        private Task<Content?>? _read;
+
+        public PendingRead(string dir, string version) => _read = Task.Run(() => TryRead(dir, version));
+
+        public Content? Take()
+        {
+            var read = _read;
+            _read = null;
+            return read?.GetAwaiter().GetResult();
+        }
+    }
+
     public static string PathFor(string dir, string version) => Path.Combine(dir, Prefix + version + ".bin");
 
     /// <summary>The stored atlas of this version, or null when there is none or it cannot be read.</summary>

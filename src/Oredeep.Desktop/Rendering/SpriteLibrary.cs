@@ -39,12 +39,12 @@ internal sealed class SpriteLibrary : IDisposable
     /// points raylib's plain shapes at the white block. With a cache folder, a stored atlas of the same art
     /// version is uploaded instead of painting, and a freshly painted one is stored. Needs the window's GL context.
     /// </summary>
-    public static SpriteLibrary Load(PixelFont font, string? cacheDir = null, Task<AtlasCache.Content?>? cacheRead = null)
+    public static SpriteLibrary Load(PixelFont font, string? cacheDir = null, AtlasCache.PendingRead? cacheRead = null)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
         int maxSize = Math.Min(PageSize, GlRenderer.MaxTextureSize() ?? PageSize);
         var fontPixels = font.TakePixels(out int fw, out int fh);
-        var content = cacheRead?.GetAwaiter().GetResult() ?? (cacheDir == null ? null : AtlasCache.TryRead(cacheDir, ArtVersion()));
+        var content = cacheRead?.Take() ?? (cacheDir == null ? null : AtlasCache.TryRead(cacheDir, ArtVersion()));
         if (content != null && content.Pages.Any(p => p.Width > maxSize || p.Height > maxSize)) content = null; // stored by a bigger GPU
         string how = "read from the cache";
         if (content == null)
@@ -93,7 +93,7 @@ internal sealed class SpriteLibrary : IDisposable
         $"{typeof(ArtCatalog).Assembly.ManifestModule.ModuleVersionId:N}-{PageSize}-{Padding}-{Align}-{MaxMipLevel}";
 
     /// <summary>Starts reading the stored atlas on a worker, so it is ready when the window has opened.</summary>
-    public static Task<AtlasCache.Content?> StartReadingCache(string cacheDir) => Task.Run(() => AtlasCache.TryRead(cacheDir, ArtVersion()));
+    public static AtlasCache.PendingRead StartReadingCache(string cacheDir) => new(cacheDir, ArtVersion());
 
     /// <summary>Every picture, the white block and the letters, packed into pages with their mipmap levels.</summary>
     public static AtlasCache.Content PaintAtlas(byte[] fontPixels, int fontWidth, int fontHeight, int maxSize)
