@@ -157,11 +157,13 @@ public static class DesktopHost
             {
                 if (Raylib.WindowShouldClose() || _runtime.QuitRequested || _options.StopRequested() || _script?.QuitRequested == true) break;
                 if (_options.MaxFrames is { } max && frame >= max) break;
-                if (_bench && frame >= RenderBenchmark.Frames) break;
+                if (_bench && frameTimes!.Count >= RenderBenchmark.Frames - RenderBenchmark.WarmupFrames) break;
                 if (_script?.Failure != null) break;
                 if (_script != null && _script.Finished && _options.MaxFrames == null) break;
                 long t0 = Stopwatch.GetTimestamp();
-                if (_bench && frame == RenderBenchmark.WarmupFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
+                // the benchmark measures once warmed up and once the sounds made in the background no longer share the machine
+                bool measure = _bench && frame >= RenderBenchmark.WarmupFrames && _soundsReady;
+                if (measure && frameTimes!.Count == 0) allocStart = GC.GetAllocatedBytesForCurrentThread();
 
                 TrackFocus();
                 float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
@@ -177,7 +179,7 @@ public static class DesktopHost
                 if (!_soundsReady && _audio.IsLoaded) { _soundsReady = true; StartupMemory.Release(); } // the sample arrays are garbage now
 
                 Render(frame, clock.Elapsed.TotalSeconds, t0);
-                if (_bench && frame >= RenderBenchmark.WarmupFrames)
+                if (measure)
                 {
                     frameTimes!.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                     buildTimes!.Add(_lastBuildMs);

@@ -8,7 +8,8 @@ namespace Oredeep.Desktop.Hosting;
 
 /// <summary>
 /// A heavy floor for measuring the renderer: 100 ores, 50 walking and striking miners, 50 floating damage
-/// numbers and a UI bar of rich texts, drawn for <see cref="Frames"/> frames without a frame cap.
+/// numbers and a UI bar of rich texts, drawn without a frame cap: after <see cref="WarmupFrames"/> frames and once the
+/// sounds are made, <see cref="Frames"/> minus the warm-up frames are measured.
 /// </summary>
 internal static class RenderBenchmark
 {
