@@ -73,7 +73,8 @@ internal sealed class InputScript
         return list;
     }
 
-    public bool Finished => _next >= _commands.Count && _clickPhase == 0;
+    /// <summary>Every command is done, a closing <c>wait N</c> included (the host then quits).</summary>
+    public bool Finished => _next >= _commands.Count && _clickPhase == 0 && _waitFrames == 0;
     public bool QuitRequested { get; private set; }
     public string? Failure { get; private set; }
     /// <summary>Set for the frame whose picture should be saved.</summary>
