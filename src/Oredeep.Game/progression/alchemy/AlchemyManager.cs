@@ -152,6 +152,7 @@ public sealed class AlchemyManager : Behaviour
 
         if (dt is AlchemyDataSO_Deco deco)
         {
+            for (int i = 0; i < decoItemData.Count; i++) w.ShowOwned(i, IsBought(i));
             w.ShowSlider(false);
             if (IsBought(deco.id))
             {

@@ -28,7 +28,7 @@ public sealed class AlchemyWindow : Window
     private Image _target = null!;
     private Text _name = null!, _info = null!, _amount = null!;
     private Slider _slider = null!;
-    private GameObject _sliderRow = null!;
+    private GameObject _sliderRow = null!, _needTitle = null!;
     private Button _create = null!;
 
     public override ShellWindow? MenuEntry => ShellWindow.Alchemy;
@@ -68,6 +68,9 @@ public sealed class AlchemyWindow : Window
                 NoHit(Panel(item.GameObject, "icon", Top, new Vector2(0, 10), new Vector2(80, 80), Color.White, recipes[i].itemSpr, 0));
                 Label(item.GameObject, "nameTxt", AlchemyManager.ProductName((ALCHEMY_CATE)c, i), Bottom, new Vector2(0, -4), new Vector2(116, 40), 16);
                 _items[c][i] = item;
+                if (c == (int)ALCHEMY_CATE.DECORATION)
+                    NoHit(Panel(item.GameObject, "ownedMark", TopRight, new Vector2(-4, 4), new Vector2(34, 34), Colors.ButtonGreen, SpriteNames.UI.Check, 0))
+                        .GameObject.SetActive(false);
             }
         }
 
@@ -76,7 +79,7 @@ public sealed class AlchemyWindow : Window
         _target = NoHit(Panel(detail, "targetImg", TopLeft, new Vector2(20, 20), new Vector2(120, 120), Color.White, null, 0));
         _name = Label(detail, "nameTxt", "", TopLeft, new Vector2(160, 28), new Vector2(390, 44), 32, TextAlign.Left, Colors.Gold);
         _info = Label(detail, "infoTxt", "", TopLeft, new Vector2(160, 80), new Vector2(390, 40), 26, TextAlign.Left);
-        Label(detail, "needTitleTxt", LM.Localize("UI_AlchemyNeed"), TopLeft, new Vector2(20, 150), new Vector2(530, 30), 22, TextAlign.Left, Colors.TextDim);
+        _needTitle = Label(detail, "needTitleTxt", LM.Localize("UI_AlchemyNeed"), TopLeft, new Vector2(20, 150), new Vector2(530, 30), 22, TextAlign.Left, Colors.TextDim).GameObject;
         for (int k = 0; k < _needRows.Length; k++)
         {
             var row = Panel(detail, "need" + k, TopLeft, new Vector2(20, 184 + k * 46), new Vector2(530, 40), Colors.Panel, null, 8).GameObject;
@@ -118,6 +121,10 @@ public sealed class AlchemyWindow : Window
         for (int i = 0; i < items.Length; i++) items[i].Color = i == selected ? ItemSelected : ItemUnselected;
     }
 
+    /// <summary>The check mark on a decoration's button once it is bought.</summary>
+    public void ShowOwned(int decoIdx, bool owned) =>
+        _items[(int)ALCHEMY_CATE.DECORATION][decoIdx].GameObject.Find("ownedMark")!.SetActive(owned);
+
     public void ShowTarget(string sprite, string name)
     {
         _target.Sprite = sprite;
@@ -129,10 +136,12 @@ public sealed class AlchemyWindow : Window
     public void HideNeedLines()
     {
         foreach (var row in _needRows) row.SetActive(false);
+        _needTitle.SetActive(false);
     }
 
     public void ShowNeedLine(int idx, string text)
     {
+        _needTitle.SetActive(true);
         _needRows[idx].SetActive(true);
         _needTexts[idx].Value = text;
     }

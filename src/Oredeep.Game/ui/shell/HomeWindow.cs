@@ -64,15 +64,22 @@ public sealed class HomeWindow : Window
         version.GameObject.AddComponent<Version>();
     }
 
-    // The alchemy decorations stand on the ground either side of the start button, hidden until bought.
+    // Where each alchemy decoration stands (top left, 96 px): on the ground either side of the start button,
+    // three in front and one behind on each side, clear of the backdrop's crystal and chest.
+    private static readonly Vector2[] DecorationSpots =
+    [
+        new(20, 572), new(120, 572), new(220, 572), new(130, 478),
+        new(970, 572), new(1070, 572), new(1170, 572), new(1060, 478),
+    ];
+
+    // The alchemy decorations, hidden until bought.
     private void BuildDecorations(GameObject root)
     {
         var area = UiKit.Node(root, "decoArea");
         area.GetComponent<UIRect>()!.RaycastTarget = false;
         for (int i = 0; i < _decorations.Length; i++)
         {
-            float x = i < 4 ? 40 + i * 100 : 1280 - 40 - 96 - (7 - i) * 100;
-            var deco = UiKit.Panel(area, "deco" + i, UiKit.TopLeft, new Vector2(x, 560), new Vector2(96, 96), Color.White, SpriteNames.Decoration(i), 0);
+            var deco = UiKit.Panel(area, "deco" + i, UiKit.TopLeft, DecorationSpots[i], new Vector2(96, 96), Color.White, SpriteNames.Decoration(i), 0);
             deco.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
             deco.GameObject.SetActive(false);
             _decorations[i] = deco.GameObject;
