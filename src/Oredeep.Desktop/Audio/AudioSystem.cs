@@ -176,7 +176,7 @@ internal sealed unsafe class AudioSystem : IDisposable
     private Clip? Lookup(string name)
     {
         if (_clips.TryGetValue(name, out var c)) return c;
-        if (_unknown.Add(name)) Debug.LogWarning($"No sound named '{name}'; it stays silent.");
+        if (_unknown.Add(name)) EngineLog.LogWarning($"No sound named '{name}'; it stays silent.");
         return null;
     }
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Debug = Oredeep.Engine.Debug;
 using Oredeep.Desktop.Audio;
 using Oredeep.Desktop.Hosting;
 using Oredeep.Desktop.Input;
@@ -135,7 +134,7 @@ public static class DesktopHost
             _audio = new AudioSystem(tryDevice: env.WantsSound);
             if (env.WantsSound && !_audio.HasDevice) Console.Error.WriteLine("oredeep: no audio device; playing silently.");
             _windowed = CurrentPlacement();
-            Debug.Log($"desktop: {_sprites.Count} pictures and {_audio.ClipCount} sounds made in {sw.ElapsedMilliseconds} ms");
+            EngineLog.Log($"desktop: {_sprites.Count} pictures and {_audio.ClipCount} sounds made in {sw.ElapsedMilliseconds} ms");
         }
 
         public int Loop()

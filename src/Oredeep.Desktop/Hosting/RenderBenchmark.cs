@@ -124,7 +124,7 @@ internal sealed class RenderBenchmark
 
         protected override void Update()
         {
-            var p = GameObject.LocalPosition + _dir * Time.deltaTime;
+            var p = GameObject.LocalPosition + _dir * GameTime.DeltaTime;
             if (p.X is < -8 or > 8) _dir.X = -_dir.X;
             if (p.Y is < -4.5f or > 4f) _dir.Y = -_dir.Y;
             GameObject.LocalPosition = p;

@@ -111,42 +111,42 @@ internal sealed class InputScript
                     if (++_waitedFor > _lookTimeout) Fail(c, $"'{c.Argument}' never appeared");
                     return;
                 case "click":
-                {
-                    var go = Resolve(c.Argument);
-                    var region = go != null ? pointer.RegionOf(go) : null;
-                    // the mouse would hit whatever is on top at the centre: wait while something else covers it
-                    var top = region is { } found ? pointer.TopAt(found.Screen.Center) : null;
-                    bool covered = region is { } rr && (top == null || top.Value.Control != rr.Control);
-                    if (region is not { } r || !IsClickable(r.Control!) || covered)
                     {
-                        if (++_waitedFor > _lookTimeout)
-                            Fail(c, go == null ? $"no object '{c.Argument}' is shown"
-                                : covered ? $"'{c.Argument}' is covered by '{PathOf(top?.Node)}'"
-                                : $"'{c.Argument}' is not a clickable control on screen");
+                        var go = Resolve(c.Argument);
+                        var region = go != null ? pointer.RegionOf(go) : null;
+                        // the mouse would hit whatever is on top at the centre: wait while something else covers it
+                        var top = region is { } found ? pointer.TopAt(found.Screen.Center) : null;
+                        bool covered = region is { } rr && (top == null || top.Value.Control != rr.Control);
+                        if (region is not { } r || !IsClickable(r.Control!) || covered)
+                        {
+                            if (++_waitedFor > _lookTimeout)
+                                Fail(c, go == null ? $"no object '{c.Argument}' is shown"
+                                    : covered ? $"'{c.Argument}' is covered by '{PathOf(top?.Node)}'"
+                                    : $"'{c.Argument}' is not a clickable control on screen");
+                            return;
+                        }
+                        _waitedFor = 0;
+                        _clickAt = r.Screen.Center;
+                        pointer.Press(_clickAt);
+                        _clickPhase = 1;
+                        _next++;
                         return;
                     }
-                    _waitedFor = 0;
-                    _clickAt = r.Screen.Center;
-                    pointer.Press(_clickAt);
-                    _clickPhase = 1;
-                    _next++;
-                    return;
-                }
                 case "scroll":
-                {
-                    int at = c.Argument.LastIndexOf(' ');
-                    var go = Resolve(c.Argument[..at]);
-                    var region = go != null ? pointer.RegionOf(go, control: false) : null;
-                    if (region is not { } r)
                     {
-                        if (++_waitedFor > _lookTimeout) Fail(c, $"'{c.Argument[..at]}' is not on screen");
+                        int at = c.Argument.LastIndexOf(' ');
+                        var go = Resolve(c.Argument[..at]);
+                        var region = go != null ? pointer.RegionOf(go, control: false) : null;
+                        if (region is not { } r)
+                        {
+                            if (++_waitedFor > _lookTimeout) Fail(c, $"'{c.Argument[..at]}' is not on screen");
+                            return;
+                        }
+                        _waitedFor = 0;
+                        pointer.Wheel(r.Screen.Center, float.Parse(c.Argument[(at + 1)..], CultureInfo.InvariantCulture));
+                        _next++;
                         return;
                     }
-                    _waitedFor = 0;
-                    pointer.Wheel(r.Screen.Center, float.Parse(c.Argument[(at + 1)..], CultureInfo.InvariantCulture));
-                    _next++;
-                    return;
-                }
                 case "type":
                     pointer.Type(c.Argument);
                     _next++;

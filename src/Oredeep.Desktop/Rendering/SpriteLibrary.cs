@@ -22,9 +22,9 @@ internal sealed class SpriteLibrary : IDisposable
         Parallel.ForEach(jobs, job => painted[job.Name] = job.Paint());
         var lib = new SpriteLibrary();
         foreach (var job in jobs) lib._textures[job.Name] = Upload(painted[job.Name]);
-        for (int c = 0; c < Game.SpriteNames.CharacterCount; c++)
+        for (int c = 0; c < Oredeep.Game.UI.Kit.SpriteNames.CharacterCount; c++)
         {
-            string miner = Game.SpriteNames.Miner(c);
+            string miner = Oredeep.Game.UI.Kit.SpriteNames.Miner(c);
             var states = new Dictionary<string, Texture2D[]>(StringComparer.Ordinal);
             foreach (var (state, frames) in MinerArt.States)
             {
@@ -64,7 +64,7 @@ internal sealed class SpriteLibrary : IDisposable
         if (name != null && _textures.TryGetValue(name, out texture)) return true;
         texture = default;
         // say once which name has no picture, so a typo in a screen is found quickly
-        if (name != null && _missing.Add(name)) Engine.Debug.LogWarning($"No picture is named '{name}' (see SpriteNames).");
+        if (name != null && _missing.Add(name)) Engine.EngineLog.LogWarning($"No picture is named '{name}' (see SpriteNames).");
         return false;
     }
 

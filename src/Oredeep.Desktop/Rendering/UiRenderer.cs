@@ -4,8 +4,8 @@ using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Raylib_cs;
 using EColor = Oredeep.Engine.Color;
-using UiText = Oredeep.Engine.UI.Text;
 using UiImage = Oredeep.Engine.UI.Image;
+using UiText = Oredeep.Engine.UI.Text;
 
 namespace Oredeep.Desktop.Rendering;
 
@@ -114,7 +114,7 @@ internal sealed class UiRenderer
         {
             var src = new Rectangle(0, 0, tex.Width, tex.Height);
             var dest = screen;
-            bool cover = image.Sprite.StartsWith("MineBg", StringComparison.Ordinal) || image.Sprite == Game.SpriteNames.HomeBg;
+            bool cover = image.Sprite.StartsWith("MineBg", StringComparison.Ordinal) || image.Sprite == Oredeep.Game.UI.Kit.SpriteNames.HomeBg;
             float ta = (float)tex.Width / tex.Height, ra = screen.Width / MathF.Max(1, screen.Height);
             if (MathF.Abs(ta - ra) / ta > 0.08f)
             {

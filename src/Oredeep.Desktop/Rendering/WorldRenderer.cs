@@ -56,7 +56,7 @@ internal sealed class WorldRenderer
         // left at the full window is fitted to the letterboxed picture like the UI.
         var vp = IsFull(cam.Viewport)
             ? viewport
-            : new RectF(cam.Viewport.X * Screen.width, cam.Viewport.Y * Screen.height, cam.Viewport.Width * Screen.width, cam.Viewport.Height * Screen.height);
+            : new RectF(cam.Viewport.X * Screen.Width, cam.Viewport.Y * Screen.Height, cam.Viewport.Width * Screen.Width, cam.Viewport.Height * Screen.Height);
         if (!ClearsToBackground(cam)) Raylib.DrawRectangleRec(Rendering.Draw.ToRl(vp), Rendering.Draw.ToRl(cam.Background));
         float ppu = vp.Height / (2f * MathF.Max(0.01f, cam.OrthographicSize));
         var centre = cam.GameObject.Position;
@@ -89,7 +89,7 @@ internal sealed class WorldRenderer
             // only a bare effect gets the burst; one with a picture, a text (damage numbers) or children shows those
             if (!fx.IsActiveAndEnabled || fgo.Children.Count > 0 || fgo.GetComponent<SpriteRenderer>() != null || fgo.GetComponent<UIRect>() != null
                 || fgo.GetComponent<Engine.UI.Text>() != null || fgo.GetComponent<Engine.UI.Image>() != null) continue;
-            if (!_sprites.TryGet(Game.SpriteNames.HitSpark, out var tex)) continue;
+            if (!_sprites.TryGet(Oredeep.Game.UI.Kit.SpriteNames.HitSpark, out var tex)) continue;
             float t = fx.Lifetime > 0 ? Math.Clamp(fx.Age / fx.Lifetime, 0, 1) : 1;
             float size = ppu * (0.6f + 0.8f * t);
             var p = ToScreen.Apply(fx.GameObject.Position);

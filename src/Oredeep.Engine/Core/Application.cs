@@ -26,11 +26,11 @@ public static class Application
     public static void Quit() => Rt.RequestQuit();
 
     /// <summary>Opens an http or https address in the system browser; anything else is refused.</summary>
-    public static bool OpenURL(string address)
+    public static bool OpenUrl(string address)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Debug.LogWarning($"Refused to open '{address}': only http and https addresses are opened.");
+            EngineLog.LogWarning($"Refused to open '{address}': only http and https addresses are opened.");
             return false;
         }
         Rt.Platform.UrlOpener.Open(uri);

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.World;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 using static Oredeep.Game.Tests.Mining.MiningKit;
-using Status = Oredeep.Game.MiningController.Status;
+using Status = Oredeep.Game.Core.Miner.MiningController.Status;
 
 namespace Oredeep.Game.Tests.Mining;
 
@@ -247,6 +247,6 @@ public class StageDisplayTests
         Assert.Equal(-3f, pattern.minY);
         Assert.True(go.LocalPosition.Y < 3 && go.LocalPosition.X < 0);
         Assert.True(game.Until(() => go.LocalPosition.Y == 3f, 60 * 5));
-        Assert.InRange(Time.time, 4f, 4.2f); // 6 units at 1.5 per second
+        Assert.InRange(GameTime.Time, 4f, 4.2f); // 6 units at 1.5 per second
     }
 }

@@ -3,7 +3,7 @@ using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Reward;
 
 /// <summary>
 /// Broken-ore bursts and floating damage numbers, from pools: every strike of every miner shows a number,

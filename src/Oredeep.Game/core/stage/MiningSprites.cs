@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Stage;
 
 /// <summary>
 /// Sprite names of the mine's world objects, spelled as the desktop painter names its pictures.

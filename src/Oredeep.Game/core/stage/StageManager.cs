@@ -4,9 +4,9 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Stage;
 
 /// <summary>What an ore of the floor is made from: its kind, its three sprites and its object name.</summary>
 public sealed record OreTemplate(RSC OreType, string[] Sprites, string ObjectName);

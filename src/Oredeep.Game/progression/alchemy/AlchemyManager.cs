@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Alchemy;
 
 /// <summary>
 /// Alchemy: recipes in four categories turn resources into materials, consumables (tickets, mushroom boxes, chests),

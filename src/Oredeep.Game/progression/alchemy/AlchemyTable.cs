@@ -1,7 +1,7 @@
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Alchemy;
 
 /// <summary>One input line of a recipe: an item and how many of it one crafted unit takes.</summary>
 public sealed record NeedItemData(INV type, int val);

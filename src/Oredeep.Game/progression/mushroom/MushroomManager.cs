@@ -2,9 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Mushroom;
 
 /// <summary>
 /// Mushrooms: eight kinds, each paying for one lasting upgrade of a miner stat (cheap price curve, high caps).

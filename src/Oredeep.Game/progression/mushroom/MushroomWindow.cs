@@ -1,9 +1,9 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.UiKit;
+using static Oredeep.Game.UI.Kit.UiKit;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Mushroom;
 
 /// <summary>
 /// The mushroom catalogue: the eight kinds as buttons, the selected kind's details with its upgrade button, and the

@@ -1,0 +1,38 @@
+// The game's namespaces follow its folders; every file of this project may use any of them.
+global using Oredeep.Game.Account;
+global using Oredeep.Game.Content;
+global using Oredeep.Game.Core;
+global using Oredeep.Game.Core.Employ;
+global using Oredeep.Game.Core.Hub;
+global using Oredeep.Game.Core.Miner;
+global using Oredeep.Game.Core.Play;
+global using Oredeep.Game.Core.Record;
+global using Oredeep.Game.Core.Reward;
+global using Oredeep.Game.Core.Stage;
+global using Oredeep.Game.Core.Status;
+global using Oredeep.Game.Framework.Data;
+global using Oredeep.Game.Framework.Dialog;
+global using Oredeep.Game.Framework.Event;
+global using Oredeep.Game.Framework.Time;
+global using Oredeep.Game.Framework.Util;
+global using Oredeep.Game.Progression.Alchemy;
+global using Oredeep.Game.Progression.AutoMining;
+global using Oredeep.Game.Progression.Fame;
+global using Oredeep.Game.Progression.Mushroom;
+global using Oredeep.Game.Progression.Reborn;
+global using Oredeep.Game.Progression.TimePiece;
+global using Oredeep.Game.Progression.Transcend;
+global using Oredeep.Game.Progression.Upgrade;
+global using Oredeep.Game.Scene;
+global using Oredeep.Game.Sdk;
+global using Oredeep.Game.Sdk.Ad;
+global using Oredeep.Game.Sdk.Bridge;
+global using Oredeep.Game.UI.Inventory;
+global using Oredeep.Game.UI.Kit;
+global using Oredeep.Game.UI.Mission;
+global using Oredeep.Game.UI.Settings;
+global using Oredeep.Game.UI.Shell;
+global using Oredeep.Game.UI.Shop;
+// The record's enumerations are what "Enum" means in game code (System.Enum is written out).
+global using Enum = Oredeep.Game.Core.Record.Enum;
+global using Version = Oredeep.Game.UI.Shell.Version;
