@@ -50,6 +50,11 @@ public class AlchemyTests
         Assert.True(GM._.rwm!.IsShown);
         Assert.Equal("Amount: 3", game.TextAt(Detail + "infoTxt"));
         Assert.Equal((7, 1f, "7"), (GM._.acm.creatableMax, AmountSlider(game).Value, game.TextAt(Detail + "amountTxt")));
+
+        // Pulled to nothing, the slider greys the button.
+        AmountSlider(game).Value = 0f;
+        Assert.Equal((0, "0"), (GM._.acm.createCnt, game.TextAt(Detail + "amountTxt")));
+        Assert.False(CreateUsable(game));
     }
 
     [Fact]
@@ -63,9 +68,8 @@ public class AlchemyTests
         Assert.Equal("<sprite name=ORE2> 99 / <color=red>100</color>", game.TextAt(Detail + "need1/Text"));
         Assert.Equal("<sprite name=ORE1> 5000 / <color=green>300</color>", game.TextAt(Detail + "need0/Text")); // what one ingot takes
         Assert.False(AmountSlider(game).Interactable);
-        Assert.False(CreateUsable(game));
 
-        GM._.acm.OnClickCreateBtn();
+        game.Click(CreateBtn);
         Assert.Equal(LM.Localize(LM.NotEnoughItemMsg), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
         Assert.Equal((0, 5000, 99), (game.Db.statusDB.GetInventoryItemVal(INV.MAT1), game.Db.statusDB.GetInventoryItemVal(INV.ORE1), game.Db.statusDB.GetInventoryItemVal(INV.ORE2)));
         Assert.False(GM._.rwm!.IsShown);

@@ -237,7 +237,8 @@ public sealed class AlchemyManager : Behaviour
         // Decorations are bought one at a time: their slider is hidden.
         if (w == null || !_ready || cateIdx == ALCHEMY_CATE.DECORATION) return;
         float value = w.SliderValue;
-        w.SetCreateInteractable(value != 0f);
+        // With nothing craftable the button stays pressable, so the player hears why; a slider pulled to 0 greys it.
+        w.SetCreateInteractable(value != 0f || creatableMax <= 0);
         if (creatableMax <= 0)
         {
             createCnt = 0;
