@@ -12,6 +12,8 @@ public static class ProgressionScene
         TimePieceWindow.Create(ui, new GameObject("TimePieceManager").AddComponent<TimePieceManager>());
         AutoMiningWindow.Create(ui, new GameObject("AutoMiningManager").AddComponent<AutoMiningManager>());
         TranscendWindow.Create(ui, new GameObject("TranscendManager").AddComponent<TranscendManager>());
+        MushroomWindow.Create(ui, new GameObject("MushroomManager").AddComponent<MushroomManager>());
+        AlchemyWindow.Create(ui, new GameObject("AlchemyManager").AddComponent<AlchemyManager>());
         RebornWindow.Create(ui, new GameObject("RebornManager").AddComponent<RebornManager>());
         ShopWindow.Create(ui, new GameObject("ShopManager").AddComponent<ShopManager>());
         InventoryWindow.Create(ui, new GameObject("InventoryUIManager").AddComponent<InventoryUIManager>());
