@@ -21,7 +21,7 @@ public sealed class HotkeysWindow : Window
     private void Build()
     {
         var panel = PopUp.Build(this, LM.Localize("UI_HotkeysTitle"), new Vector2(640, 420)).Panel;
-        UiKit.Label(panel, "keysTxt", "Esc\nF11 / Alt+Enter\nM\n?", UiKit.TopLeft, new Vector2(50, 90), new Vector2(220, 280), 26, TextAlign.Left, UiKit.Colors.Gold);
-        UiKit.Label(panel, "whatTxt", LM.Localize("UI_HotkeysList"), UiKit.TopLeft, new Vector2(280, 90), new Vector2(330, 280), 26, TextAlign.Left);
+        UiKit.Label(panel, "keysTxt", "Esc\nF11 / Alt+Enter\nM\n?", UiKit.TopLeft, new Vector2(50, 100), new Vector2(220, 150), 26, TextAlign.Left, UiKit.Colors.Gold);
+        UiKit.Label(panel, "whatTxt", LM.Localize("UI_HotkeysList"), UiKit.TopLeft, new Vector2(280, 100), new Vector2(330, 150), 26, TextAlign.Left);
     }
 }
