@@ -77,25 +77,7 @@ public sealed class RebornManager : Behaviour
     /// <summary>Buys one level with crystals or light stones; refused at the cap or when the player cannot pay.</summary>
     public void Upgrade(UpgradeFormat upgDt)
     {
-        var status = DM._?.DB?.statusDB;
-        if (status == null) return;
-        var ui = GM._?.gameUI;
-        if (upgDt.IsMaxLv)
-        {
-            ui?.ShowWarningMsgPopUp(LM.Localize(LM.MaxLvMsg));
-            return;
-        }
-        if (!upgDt.CheckPossibleUpgrade())
-        {
-            ui?.ShowWarningMsgPopUp(LM.Localize(LM.NotEnoughItemMsg));
-            return;
-        }
-        SoundManager._?.PlaySfx(SoundManager.SFX.TranscendUpgradeSFX);
-        ui?.ShowNoticeMsgPopUp(LM.Localize(LM.UpgradeCompleteMsg));
-        status.SetInventoryItemVal(upgDt.NeedRsc, -upgDt.Price);
-        Missions.Count(MISSION.UPGRADE_CNT);
-        upgDt.Lv += 1;
-        UpdateDataAndUI();
+        if (UpgradePurchase.TryBuy(upgDt, SoundManager.SFX.TranscendUpgradeSFX, countsMission: true)) UpdateDataAndUI();
     }
 
     /// <summary>Reprices the eight upgrades (never discounted) and refreshes the window.</summary>

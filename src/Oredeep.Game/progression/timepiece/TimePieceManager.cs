@@ -244,15 +244,7 @@ public sealed class TimePieceManager : Behaviour, IAlertSource
     /// <summary>Buys a level with light stones; a running time piece goes on at the new speed.</summary>
     public void Upgrade(UpgradeFormat upgDt)
     {
-        var status = DM._?.DB?.statusDB;
-        if (status == null) return;
-        var ui = GM._?.gameUI;
-        if (upgDt.IsMaxLv) { ui?.ShowWarningMsgPopUp(LM.Localize(LM.MaxLvMsg)); return; }
-        if (!upgDt.CheckPossibleUpgrade()) { ui?.ShowWarningMsgPopUp(LM.Localize(LM.NotEnoughItemMsg)); return; }
-        SoundManager._?.PlaySfx(SoundManager.SFX.TranscendUpgradeSFX);
-        ui?.ShowNoticeMsgPopUp(LM.Localize(LM.UpgradeCompleteMsg));
-        status.SetInventoryItemVal(upgDt.NeedRsc, -upgDt.Price);
-        upgDt.Lv += 1;
+        if (!UpgradePurchase.TryBuy(upgDt, SoundManager.SFX.TranscendUpgradeSFX, countsMission: false)) return;
         UpdateDataAndUI();
         StopDrain();
         if (isActive) ActiveProcess(true);

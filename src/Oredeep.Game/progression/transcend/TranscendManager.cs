@@ -75,25 +75,7 @@ public sealed class TranscendManager : Behaviour
     /// <summary>Buys one level; refused at the cap or when the player lacks the item.</summary>
     public void Upgrade(UpgradeFormat upgDt)
     {
-        var status = DM._?.DB?.statusDB;
-        if (status == null) return;
-        var ui = GM._?.gameUI;
-        if (upgDt.IsMaxLv)
-        {
-            ui?.ShowWarningMsgPopUp(LM.Localize(LM.MaxLvMsg));
-            return;
-        }
-        if (!upgDt.CheckPossibleUpgrade())
-        {
-            ui?.ShowWarningMsgPopUp(LM.Localize(LM.NotEnoughItemMsg));
-            return;
-        }
-        SoundManager._?.PlaySfx(SoundManager.SFX.TranscendUpgradeSFX);
-        ui?.ShowNoticeMsgPopUp(LM.Localize(LM.UpgradeCompleteMsg));
-        status.SetInventoryItemVal(upgDt.NeedRsc, -upgDt.Price);
-        Missions.Count(MISSION.UPGRADE_CNT);
-        upgDt.Lv += 1;
-        UpdateDataAndUI();
+        if (UpgradePurchase.TryBuy(upgDt, SoundManager.SFX.TranscendUpgradeSFX, countsMission: true)) UpdateDataAndUI();
     }
 
     /// <summary>Reprices with the transcend discount (linear for the start floor) and refreshes the rows.</summary>

@@ -78,26 +78,8 @@ public sealed class UpgradeManager : Behaviour, IAlertSource
     /// <summary>Buys one level: refused at the cap or when the ore does not cover the price.</summary>
     public void Upgrade(UpgradeFormat upgDt)
     {
-        var db = DM._?.DB;
-        if (db == null) return;
-        var ui = GM._?.gameUI;
-        if (upgDt.IsMaxLv)
-        {
-            ui?.ShowWarningMsgPopUp(LM.Localize(LM.MaxLvMsg));
-            return;
-        }
-        int idx = (int)upgDt.NeedRsc;
-        if (idx > (int)RSC.CRISTAL || db.statusDB.RscArr[idx] < upgDt.Price)
-        {
-            ui?.ShowWarningMsgPopUp(LM.Localize(LM.NotEnoughItemMsg));
-            return;
-        }
-        SoundManager._?.PlaySfx(SoundManager.SFX.UpgradeSFX);
-        ui?.ShowNoticeMsgPopUp(LM.Localize(LM.UpgradeCompleteMsg));
-        db.statusDB.SetRscArr(idx, -upgDt.Price, false);
-        Missions.Count(MISSION.UPGRADE_CNT);
-        upgDt.Lv += 1;
-        UpdateDataAndUI();
+        // The eight are paid in ores, whose count is the inventory's count of that item.
+        if (UpgradePurchase.TryBuy(upgDt, SoundManager.SFX.UpgradeSFX, countsMission: true)) UpdateDataAndUI();
     }
 
     /// <summary>Opens the upgrade window (the menu's upgrade button).</summary>
