@@ -17,6 +17,8 @@ public sealed class OreBlessFormat(int id, RSC type, ResetNeedItem resetNeedItem
 
     // The controls, when the window is built (the rules work without them).
     public GameObject? LockedPanel { get; set; }
+    /// <summary>The "Re-roll" caption over the button, shown only on an open slot.</summary>
+    public GameObject? RerollLabel { get; set; }
     public Text? AbilityTxt { get; set; }
     public Image? ResetBtnImg { get; set; }
     public Text? ResetNeedItemTxt { get; set; }
@@ -31,6 +33,7 @@ public sealed class OreBlessFormat(int id, RSC type, ResetNeedItem resetNeedItem
         {
             if (Save is { } save) save.isUnlock = value;
             LockedPanel?.SetActive(!value);
+            RerollLabel?.SetActive(value);
         }
     }
 

@@ -56,7 +56,7 @@ public sealed class OreBlessWindow : Window
         Label(row, "nameTxt", stage, TopLeft, new Vector2(86, 8), new Vector2(280, 30), 22, TextAlign.Left, Colors.Gold);
         format.AbilityTxt = Label(row, "abilityTxt", "", TopLeft, new Vector2(86, 40), new Vector2(290, 74), 18, TextAlign.Left);
 
-        Label(row, "rerollTxt", LM.Localize("UI_BlessReroll"), TopRight, new Vector2(-14, 10), new Vector2(150, 26), 18, color: Colors.TextDim);
+        format.RerollLabel = Label(row, "rerollTxt", LM.Localize("UI_BlessReroll"), TopRight, new Vector2(-14, 10), new Vector2(150, 26), 18, color: Colors.TextDim).GameObject;
         var reset = Button(row, "resetBtn", "", BottomRight, new Vector2(-14, -12), new Vector2(150, 64),
             () => _manager.OnClickAbilityResetBtn(idx), Colors.ButtonGrey, 24);
         format.ResetBtnImg = reset.GameObject.GetComponent<Image>();
