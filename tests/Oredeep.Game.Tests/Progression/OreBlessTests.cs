@@ -299,9 +299,9 @@ public class OreBlessTests
     [InlineData("\"MYTH\": 0.4 }", "\"MYTHIC\": 0.4 }", "content/orebless.json: abilities[3] (ATK_PER).max: MYTH is missing.")]
     [InlineData("\"abtName\": \"UI_Attack\",", "", "content/orebless.json: abilities[3] (ATK_PER): abtName is missing.")]
     [InlineData("{ \"mine\": \"ORE2\",", "{ \"mine\": \"ORE3\",", "content/orebless.json: slots[1] (ORE3): mine ORE3 is out of order, expected ORE2.")]
-    [InlineData("\"unlockFloor\": 5,", "\"unlockFloor\": 0,", "content/orebless.json: slots[0] (ORE1): unlockFloor 0 is out of range 1..100000.")]
-    [InlineData("\"type\": \"CRISTAL\", \"val\": 30 }", "\"type\": \"GEMS\", \"val\": 30 }", "content/orebless.json: slots[1] (ORE2).resetNeedItem: type \"GEMS\" is not one of")]
-    [InlineData("\"type\": \"CRISTAL\", \"val\": 30 }", "\"type\": \"CRISTAL\", \"val\": 0 }", "content/orebless.json: slots[1] (ORE2).resetNeedItem: val 0 is out of range 1..999999999.")]
+    [InlineData("\"unlockFloor\": 4,", "\"unlockFloor\": 0,", "content/orebless.json: slots[0] (ORE1): unlockFloor 0 is out of range 1..100000.")]
+    [InlineData("\"type\": \"CRISTAL\", \"val\": 15 }", "\"type\": \"GEMS\", \"val\": 15 }", "content/orebless.json: slots[1] (ORE2).resetNeedItem: type \"GEMS\" is not one of")]
+    [InlineData("\"type\": \"CRISTAL\", \"val\": 15 }", "\"type\": \"CRISTAL\", \"val\": 0 }", "content/orebless.json: slots[1] (ORE2).resetNeedItem: val 0 is out of range 1..999999999.")]
     public void A_faulty_catalogue_is_refused_naming_the_file_the_entry_and_the_value(string from, string to, string message)
     {
         Assert.Contains(from, Shipped);
@@ -312,11 +312,11 @@ public class OreBlessTests
     [Fact]
     public void A_faulty_catalogue_fails_the_start_of_the_game_with_its_message()
     {
-        using (OreBlessTable.UseText(Shipped.Replace("\"unlockFloor\": 8,", "\"unlockFloor\": -8,")))
+        using (OreBlessTable.UseText(Shipped.Replace("\"unlockFloor\": 6,", "\"unlockFloor\": -6,")))
         {
             using var game = new TestGame(load: false);
             var e = Assert.Throws<InvalidDataException>(() => GameBoot.LoadGame(game.Runtime, game.Settings));
-            Assert.Equal("content/orebless.json: slots[1] (ORE2): unlockFloor -8 is out of range 1..100000.", e.Message);
+            Assert.Equal("content/orebless.json: slots[1] (ORE2): unlockFloor -6 is out of range 1..100000.", e.Message);
         }
         using var fine = new TestGame();
         fine.Frames(1);
