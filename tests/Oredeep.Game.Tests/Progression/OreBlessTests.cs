@@ -297,6 +297,7 @@ public class OreBlessTests
     [InlineData("\"max\": { \"COMMON\": 4,     \"UNCOMMON\": 6,", "\"max\": { \"COMMON\": 2,     \"UNCOMMON\": 6,", "content/orebless.json: abilities[0] (INC_TIMER): COMMON max 2 is not above min 2 (a whole-number roll never reaches max).")]
     [InlineData("\"min\": { \"COMMON\": 0.02,  \"UNCOMMON\": 0.04,", "\"min\": { \"COMMON\": 0.02,  \"UNCOMMON\": 0.01,", "content/orebless.json: abilities[3] (ATK_PER): UNCOMMON rolls lower than COMMON.")]
     [InlineData("\"MYTH\": 0.4 }", "\"MYTHIC\": 0.4 }", "content/orebless.json: abilities[3] (ATK_PER).max: MYTH is missing.")]
+    [InlineData("\"abtName\": \"UI_Attack\",", "\"abtName\": \"UI_Atack\",", "content/orebless.json: abilities[3] (ATK_PER): abtName \"UI_Atack\" is not a key of the text table.")]
     [InlineData("\"abtName\": \"UI_Attack\",", "", "content/orebless.json: abilities[3] (ATK_PER): abtName is missing.")]
     [InlineData("{ \"mine\": \"ORE2\",", "{ \"mine\": \"ORE3\",", "content/orebless.json: slots[1] (ORE3): mine ORE3 is out of order, expected ORE2.")]
     [InlineData("\"unlockFloor\": 4,", "\"unlockFloor\": 0,", "content/orebless.json: slots[0] (ORE1): unlockFloor 0 is out of range 1..100000.")]

@@ -84,7 +84,8 @@ public sealed class OreBlessManager : Behaviour, IAlertSource
             SetAlertRedDot(true);
         }
         UpdateUI();
-        if (!_isAnnouncing) ShowNextAnnouncement();
+        // Another announcement may have taken the pop-up over; then ours starts again.
+        if (!_isAnnouncing || GM._?.gameUI?.Unlock?.IsOpen != true) ShowNextAnnouncement();
     }
 
     // Several slots can open at once: each announcement follows the dismissal of the one before, then the gift.

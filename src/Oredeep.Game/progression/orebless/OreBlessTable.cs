@@ -59,6 +59,7 @@ public sealed class OreBlessTable
             // The roll and the display find an entry by its kind's index, so the order is the kinds' order.
             if ((int)type != i) throw e.Fail($"type {type} is out of order, expected {(OREBLESS_ABT)i}");
             string name = e.String("abtName");
+            if (!LM.Table.Has(name)) throw e.Fail($"abtName \"{name}\" is not a key of the text table");
             var min = e.Object("min");
             var max = e.Object("max");
             if (i < INT_KIND_CNT)
