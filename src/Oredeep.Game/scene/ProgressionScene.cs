@@ -1,6 +1,6 @@
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Scene;
 
 /// <summary>The progression systems' part of the game scene: each manager with its window.</summary>
 public static class ProgressionScene
@@ -15,5 +15,8 @@ public static class ProgressionScene
         OreBlessWindow.Create(ui, new GameObject("OreBlessManager").AddComponent<OreBlessManager>());
         ProficiencyWindow.Create(ui, new GameObject("OreProficiencyManager").AddComponent<OreProficiencyManager>());
         RebornWindow.Create(ui, new GameObject("RebornManager").AddComponent<RebornManager>());
+        ShopWindow.Create(ui, new GameObject("ShopManager").AddComponent<ShopManager>());
+        InventoryWindow.Create(ui, new GameObject("InventoryUIManager").AddComponent<InventoryUIManager>());
+        InventoryDescriptionWindow.Create(ui, new GameObject("InventoryDescriptionManager").AddComponent<InventoryDescriptionManager>());
     }
 }

@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Text;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Status;
 
 /// <summary>
 /// The one place where the bonuses of every system are added up. Nothing is cached: each property

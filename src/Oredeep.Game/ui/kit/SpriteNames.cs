@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Kit;
 
 /// <summary>
 /// The names of every picture the desktop host paints at start-up. Game code puts these in

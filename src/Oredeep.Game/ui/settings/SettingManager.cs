@@ -3,7 +3,7 @@ using System.Globalization;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Settings;
 
 /// <summary>
 /// The rules of the settings window (<see cref="SettingsWindow"/>): music and effect volumes (snapped to tenths),
@@ -117,7 +117,7 @@ public sealed class SettingManager : Behaviour
     public void OnClickReviewBtn()
     {
         SoundManager._?.OnClickBtnTap1SFX();
-        Application.OpenURL(DM._?.isPC ?? true ? Enum.STEAM_URL : Enum.GOOGLE_URL);
+        Application.OpenUrl(DM._?.isPC ?? true ? Enum.STEAM_URL : Enum.GOOGLE_URL);
     }
 
     /// <summary>Asks first; yes wipes every stored key and reloads the game scene. Refused during a run.</summary>

@@ -1,7 +1,7 @@
 using Oredeep.Engine;
 using Oredeep.Engine.Audio;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Settings;
 
 /// <summary>
 /// One music track at a time on "BgmPlayer", and short effects over a fixed pool of channels on

@@ -2,7 +2,7 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Shell;
 
 /// <summary>
 /// The home screen: backdrop, title, the start button, the menu, bag and time-piece icons and the version label.
@@ -26,7 +26,7 @@ public sealed class HomeWindow : Window
 
     protected override bool ClosesOnEscape => false;
 
-    private Engine.UI.Button _menuButton = null!;
+    private Engine.UI.Button _menuButton = null!, _inventoryButton = null!, _timePieceButton = null!;
 
     public static HomeWindow Create(GameObject parent, HomeManager manager, GameUIManager shell)
     {
@@ -54,8 +54,8 @@ public sealed class HomeWindow : Window
         pulse.PlayOnEnable = true;
 
         _menuButton = IconButton.Create(root, "menuBtn", LM.Menu, SpriteNames.UI.Menu, new Vector2(IconX, TopBarHeight + 16), shell.OnClickMenuBtn);
-        IconButton.Create(root, "inventoryBtn", LM.MenuInventory, SpriteNames.UI.Inventory, new Vector2(IconX, TopBarHeight + 16 + 128), shell.OnClickInventoryBtn);
-        IconButton.Create(root, "timePieceBtn", LM.MenuTimePiece, SpriteNames.UI.TimePiece, new Vector2(IconX, TopBarHeight + 16 + 256), shell.OnClickTimePieceBtn);
+        _inventoryButton = IconButton.Create(root, "inventoryBtn", LM.MenuInventory, SpriteNames.UI.Inventory, new Vector2(IconX, TopBarHeight + 16 + 128), shell.OnClickInventoryBtn);
+        _timePieceButton = IconButton.Create(root, "timePieceBtn", LM.MenuTimePiece, SpriteNames.UI.TimePiece, new Vector2(IconX, TopBarHeight + 16 + 256), shell.OnClickTimePieceBtn);
 
         var version = UiKit.Label(root, "versionTxt", "", UiKit.BottomLeft, new Vector2(16, -12), new Vector2(360, 30), 18, TextAlign.Left, UiKit.Colors.TextDim);
         version.GameObject.AddComponent<Version>();
@@ -66,4 +66,16 @@ public sealed class HomeWindow : Window
 
     /// <summary>The menu button's red dot: on while any menu entry has its own on.</summary>
     public void ShowMenuRedDot(bool on) => IconButton.SetRedDot(_menuButton, on);
+
+    /// <summary>Whether the home screen has its own button for a window (the bag, the time piece).</summary>
+    public bool HasButton(ShellWindow which) => which is ShellWindow.Inventory or ShellWindow.TimePiece;
+
+    /// <summary>Shows the red dot of the home screen's own button for a window; false when it has none.</summary>
+    public bool ShowRedDot(ShellWindow which, bool on)
+    {
+        var button = which switch { ShellWindow.Inventory => _inventoryButton, ShellWindow.TimePiece => _timePieceButton, _ => null };
+        if (button == null) return false;
+        IconButton.SetRedDot(button, on);
+        return true;
+    }
 }
