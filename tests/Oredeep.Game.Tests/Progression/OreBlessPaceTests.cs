@@ -1,6 +1,6 @@
 using Oredeep.Engine;
 using Xunit.Abstractions;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Progression;
 
@@ -57,19 +57,19 @@ public class OreBlessPaceTests(ITestOutputHelper output)
         game.Frames(2);
         const float hour = 3600f;
         int runs = 0;
-        while (Time.time < hour && !game.Db.oreBlessDB.saveDts[0].isUnlock)
+        while (GameTime.Time < hour && !game.Db.oreBlessDB.saveDts[0].isUnlock)
         {
             if (game.Db.statusDB.OreTicket == 0) { game.Seconds(5); continue; }
             int before = game.Db.stageDB.bestFloorArr[0];
             // Once the tin mine is open, every other run goes there for the run-time upgrade.
             PlayOneRun(game, game.Db.stageDB.isUnlockArr[1] && runs % 2 == 1 ? 1 : 0);
             runs++;
-            if (game.Db.stageDB.bestFloorArr[0] > before) output.WriteLine($"floor {game.Db.stageDB.bestFloorArr[0]} at {Time.time:0} s, run {runs}, attack lv {game.Db.upgradeDB.upgAttack.Lv}, time lv {game.Db.upgradeDB.upgIncTimer.Lv}");
+            if (game.Db.stageDB.bestFloorArr[0] > before) output.WriteLine($"floor {game.Db.stageDB.bestFloorArr[0]} at {GameTime.Time:0} s, run {runs}, attack lv {game.Db.upgradeDB.upgAttack.Lv}, time lv {game.Db.upgradeDB.upgIncTimer.Lv}");
             BuyUpgrades(game);
             game.Seconds(8f); // a player's time on the screens between runs
         }
-        output.WriteLine($"seed {seed}: copper best floor {game.Db.stageDB.bestFloorArr[0]} after {runs} runs in {Time.time:0} s");
-        Assert.True(game.Db.oreBlessDB.saveDts[0].isUnlock, $"best floor {game.Db.stageDB.bestFloorArr[0]} after {runs} runs in {Time.time:0} s");
-        Assert.True(Time.time > 300f, $"opened after only {Time.time:0} s ({runs} runs): too soon to mean anything");
+        output.WriteLine($"seed {seed}: copper best floor {game.Db.stageDB.bestFloorArr[0]} after {runs} runs in {GameTime.Time:0} s");
+        Assert.True(game.Db.oreBlessDB.saveDts[0].isUnlock, $"best floor {game.Db.stageDB.bestFloorArr[0]} after {runs} runs in {GameTime.Time:0} s");
+        Assert.True(GameTime.Time > 300f, $"opened after only {GameTime.Time:0} s ({runs} runs): too soon to mean anything");
     }
 }

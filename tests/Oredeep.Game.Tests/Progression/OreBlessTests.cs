@@ -1,7 +1,7 @@
 using Oredeep.Engine;
 using Oredeep.Game.Tests.Mining;
 using Oredeep.Game.Tests.Shell;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Progression;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.OreBless;
 
 /// <summary>
 /// One blessing slot: which mine it belongs to, what a re-roll costs, and the controls that show it. Its

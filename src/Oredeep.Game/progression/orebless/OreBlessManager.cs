@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.OreBless;
 
 /// <summary>
 /// Ore bless: each ore mine has a blessing slot that opens when the mine's best floor reaches its threshold. An
@@ -124,7 +124,7 @@ public sealed class OreBlessManager : Behaviour, IAlertSource
     // The gift does not depend on a review being written.
     private static void AcceptReviewGift()
     {
-        Application.OpenURL(GOOGLE_URL);
+        Application.OpenUrl(GOOGLE_URL);
         SoundManager._?.PlaySfx(SoundManager.SFX.OpenTreasureChestSFX);
         GM._?.rwm?.ShowReward(ReviewGift, false);
     }

@@ -1,7 +1,7 @@
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.OreBless;
 
 /// <summary>A whole-number ability of the catalogue: its kind, name key and, per grade, the roll's range (max excluded).</summary>
 public sealed record OreBlessAbilityDBInt(OREBLESS_ABT type, string abtName, int[] minArr, int[] maxArr);

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Proficiency;
 
 /// <summary>
 /// Ore proficiency: ten counters (the eight ores and the two chest kinds) that fill as ores are broken and chests

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Proficiency;
 
 /// <summary>
 /// One proficiency counter (an ore kind or a chest kind): its level and experience, stored in the record, and the
