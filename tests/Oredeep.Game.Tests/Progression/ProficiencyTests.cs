@@ -87,6 +87,19 @@ public class ProficiencyTests
         Assert.True(game.FindPath(RedDot)!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(INV.ORE_CHEST, PROFICIENCY.ORE_CHEST)]
+    [InlineData(INV.TREASURE_CHEST, PROFICIENCY.TREASURE_CHEST)]
+    public void Opening_chests_from_the_bag_counts_them_and_a_full_counter_lights_the_red_dot(INV chest, PROFICIENCY type)
+    {
+        using var game = Economy.InventoryWindowTests.OpenBag(s => s.SetInventoryItemVal(chest, 5 - s.GetInventoryItemVal(chest)));
+        Assert.False(Proficiency.IsAlertRedDotOn);
+        game.Click($"{Economy.InventoryWindowTests.Slots}/slot{(int)chest}");
+        game.Click($"{Economy.InventoryWindowTests.Desc}/confirmBtn");
+        Assert.Equal(5, game.Db.proficiencyDB.saveDts[(int)type].Exp);
+        Assert.True(Proficiency.IsAlertRedDotOn, "five chests fill the first level");
+    }
+
     [Fact]
     public void Experience_never_wraps()
     {
