@@ -14,6 +14,8 @@ public static class ProgressionScene
         TranscendWindow.Create(ui, new GameObject("TranscendManager").AddComponent<TranscendManager>());
         OreBlessWindow.Create(ui, new GameObject("OreBlessManager").AddComponent<OreBlessManager>());
         ProficiencyWindow.Create(ui, new GameObject("OreProficiencyManager").AddComponent<OreProficiencyManager>());
+        MushroomWindow.Create(ui, new GameObject("MushroomManager").AddComponent<MushroomManager>());
+        AlchemyWindow.Create(ui, new GameObject("AlchemyManager").AddComponent<AlchemyManager>());
         RebornWindow.Create(ui, new GameObject("RebornManager").AddComponent<RebornManager>());
         ShopWindow.Create(ui, new GameObject("ShopManager").AddComponent<ShopManager>());
         InventoryWindow.Create(ui, new GameObject("InventoryUIManager").AddComponent<InventoryUIManager>());

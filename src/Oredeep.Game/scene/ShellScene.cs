@@ -34,6 +34,8 @@ public static class ShellScene
         ConfirmWindow.Create(popUps, shell);
         UnlockWindow.Create(popUps, shell);
         UnreadableSaveWindow.Create(popUps, shell);
+        HotkeysWindow.Create(popUps, shell);
+        new GameObject("HotkeyListener").AddComponent<HotkeyListener>();
         // Short messages last, so they draw over everything.
         shell.Warning = MessageBar.Create(popUps, "warningMsgPopUp", UiKit.Colors.ButtonRed);
         shell.Notice = MessageBar.Create(popUps, "noticeMsgPopUp", UiKit.Colors.ButtonGreen);

@@ -31,6 +31,8 @@ public sealed class GM : Behaviour
     public ChallengeManager? clm;
     public StatusManager? sttm;
     public TranscendManager? tsm;
+    public MushroomManager? mrm;
+    public AlchemyManager? acm;
     public TimePieceManager? tpm;
     public RebornManager? rbm;
     public ShopManager? spm;
@@ -70,6 +72,8 @@ public sealed class GM : Behaviour
         clm = FindManager<ChallengeManager>("ChallengeManager");
         sttm = FindManager<StatusManager>("StatusManager");
         tsm = FindManager<TranscendManager>("TranscendManager");
+        mrm = FindManager<MushroomManager>("MushroomManager");
+        acm = FindManager<AlchemyManager>("AlchemyManager");
         tpm = FindManager<TimePieceManager>("TimePieceManager");
         rbm = FindManager<RebornManager>("RebornManager");
         spm = FindManager<ShopManager>("ShopManager");

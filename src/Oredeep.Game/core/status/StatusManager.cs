@@ -111,8 +111,8 @@ public sealed class StatusManager : Behaviour
         return DecoAbilityVal(deco);
     }
 
-    /// <summary>The ability value of a decoration (alchemy data); none until decorations are in the game.</summary>
-    private static float DecoAbilityVal(DECO deco) => 0f;
+    /// <summary>The ability value of a decoration, from the alchemy recipes (the kind at each index is checked when they load).</summary>
+    private static float DecoAbilityVal(DECO deco) => AlchemyTable.Current.decoItemData[(int)deco].abilityVal;
 
     // The buff skill's bonuses while a buff runs; no buff skill yet.
     private static float BuffExtraAttackPer() => 0f;

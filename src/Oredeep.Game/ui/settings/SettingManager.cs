@@ -22,6 +22,9 @@ public sealed class SettingManager : Behaviour
 
     public int testModeCnt;
 
+    /// <summary>The saves page: autosave, background play, the saves folder, export and import.</summary>
+    public SaveSettings Saves { get; } = new();
+
     private Action? _beforeSave;
 
     protected override void Awake()
@@ -43,6 +46,7 @@ public sealed class SettingManager : Behaviour
         OnSliderSfxVolumeChanged();
         SetConturyIcon(db.languageIdx);
         SetTitleLogo(db.languageIdx);
+        Saves.ApplyStored();
         _beforeSave = CopySlidersIntoRecord;
         dm.BeforeSave += _beforeSave;
     }
@@ -148,6 +152,18 @@ public sealed class SettingManager : Behaviour
     {
         testModeCnt++;
         if (testModeCnt % 10 == 0) OnClickResetBtn();
+    }
+
+    public void OnClickSavesBtn()
+    {
+        SoundManager._?.OnClickBtnTap1SFX();
+        Window?.OpenSaves();
+    }
+
+    public void OnClickHotkeysBtn()
+    {
+        SoundManager._?.OnClickBtnTap1SFX();
+        GM._?.gameUI?.Hotkeys?.Open();
     }
 
     public void OnClickAppQuitBtn()

@@ -30,6 +30,7 @@ public sealed class GameUIManager : Behaviour
     internal ConfirmWindow? Confirm { get; set; }
     internal UnlockWindow? Unlock { get; set; }
     internal UnreadableSaveWindow? UnreadableSave { get; set; }
+    internal HotkeysWindow? Hotkeys { get; set; }
     internal MessageBar? Warning { get; set; }
     internal MessageBar? Notice { get; set; }
 
@@ -113,7 +114,16 @@ public sealed class GameUIManager : Behaviour
             SoundManager._?.PlaySfx(SoundManager.SFX.ErrorSFX);
             string title = LM.Localize(notice.Kind == SaveNoticeKind.MembersReset ? LM.SaveRepairedTitle : LM.UnreadableSaveTitle);
             UnreadableSave?.ShowMessage(title, SaveNoticeText(notice));
+            if (notice.Kind == SaveNoticeKind.RecordUnreadable && notice.Backup != null) UnreadableSave?.OfferStartFresh(StartFresh);
         }
+    }
+
+    // The recovery panel's other choice: a new game instead of the backup (the unreadable save stays kept aside).
+    private void StartFresh()
+    {
+        if (DM._ is not { } dm) return;
+        dm.StartFresh();
+        Runtime.Scenes.LoadScene(GM.GameSceneName);
     }
 
     public static string SaveNoticeText(SaveNotice notice) => notice.Kind switch

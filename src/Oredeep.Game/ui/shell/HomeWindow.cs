@@ -8,7 +8,7 @@ namespace Oredeep.Game.UI.Shell;
 /// The home screen: backdrop, title, the start button, the menu, bag and time-piece icons and the version label.
 /// It is the screen under every other, so Escape never closes it. <see cref="HomeManager"/> decides when it shows.
 /// Paths: "Canvas/HomeWindow/startBtn", "Canvas/HomeWindow/menuBtn", "Canvas/HomeWindow/inventoryBtn",
-/// "Canvas/HomeWindow/timePieceBtn", "Canvas/HomeWindow/versionTxt".
+/// "Canvas/HomeWindow/timePieceBtn", "Canvas/HomeWindow/versionTxt", "Canvas/HomeWindow/decoArea/deco{i}".
 /// </summary>
 public sealed class HomeWindow : Window
 {
@@ -23,6 +23,7 @@ public sealed class HomeWindow : Window
     public static readonly Vector2 BagIconCentre = new(IconX + IconButton.Size.X / 2, TopBarHeight + 16 + 128 + 40);
 
     private Image _titleLogo = null!;
+    private readonly GameObject[] _decorations = new GameObject[8];
 
     protected override bool ClosesOnEscape => false;
 
@@ -45,6 +46,8 @@ public sealed class HomeWindow : Window
         _titleLogo = UiKit.Panel(root, "titleLogo", UiKit.Top, new Vector2(0, 110), new Vector2(620, 190), Color.White, SpriteNames.TitleLogo, 0);
         _titleLogo.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
 
+        BuildDecorations(root);
+
         var start = UiKit.Button(root, "startBtn", LM.Localize(LM.GameStart), UiKit.Bottom, new Vector2(0, -110), new Vector2(340, 96),
             manager.OnClickGameStartBtn, UiKit.Colors.Button, 36);
         var pulse = start.GameObject.AddComponent<Tween>();
@@ -60,6 +63,36 @@ public sealed class HomeWindow : Window
         var version = UiKit.Label(root, "versionTxt", "", UiKit.BottomLeft, new Vector2(16, -12), new Vector2(360, 30), 18, TextAlign.Left, UiKit.Colors.TextDim);
         version.GameObject.AddComponent<Version>();
     }
+
+    // Where each alchemy decoration stands (top left, 96 px): on the ground either side of the start button,
+    // three in front and one behind on each side, clear of the backdrop's crystal and chest.
+    private static readonly Vector2[] DecorationSpots =
+    [
+        new(20, 572), new(120, 572), new(220, 572), new(130, 478),
+        new(970, 572), new(1070, 572), new(1170, 572), new(1060, 478),
+    ];
+
+    // The alchemy decorations, hidden until bought.
+    private void BuildDecorations(GameObject root)
+    {
+        var area = UiKit.Node(root, "decoArea");
+        area.GetComponent<UIRect>()!.RaycastTarget = false;
+        for (int i = 0; i < _decorations.Length; i++)
+        {
+            var deco = UiKit.Panel(area, "deco" + i, UiKit.TopLeft, DecorationSpots[i], new Vector2(96, 96), Color.White, SpriteNames.Decoration(i), 0);
+            deco.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
+            deco.GameObject.SetActive(false);
+            _decorations[i] = deco.GameObject;
+        }
+    }
+
+    /// <summary>Shows or hides one alchemy decoration (by its index).</summary>
+    public void ShowDecoration(int idx, bool on)
+    {
+        if (idx >= 0 && idx < _decorations.Length) _decorations[idx].SetActive(on);
+    }
+
+    public bool IsDecorationShown(int idx) => idx >= 0 && idx < _decorations.Length && _decorations[idx].ActiveSelf;
 
     /// <summary>The game's title picture of the chosen language.</summary>
     public void ShowTitleLogo(string sprite) => _titleLogo.Sprite = sprite;
