@@ -12,6 +12,8 @@ public static class ProgressionScene
         TimePieceWindow.Create(ui, new GameObject("TimePieceManager").AddComponent<TimePieceManager>());
         AutoMiningWindow.Create(ui, new GameObject("AutoMiningManager").AddComponent<AutoMiningManager>());
         TranscendWindow.Create(ui, new GameObject("TranscendManager").AddComponent<TranscendManager>());
+        OreBlessWindow.Create(ui, new GameObject("OreBlessManager").AddComponent<OreBlessManager>());
+        ProficiencyWindow.Create(ui, new GameObject("OreProficiencyManager").AddComponent<OreProficiencyManager>());
         MushroomWindow.Create(ui, new GameObject("MushroomManager").AddComponent<MushroomManager>());
         AlchemyWindow.Create(ui, new GameObject("AlchemyManager").AddComponent<AlchemyManager>());
         RebornWindow.Create(ui, new GameObject("RebornManager").AddComponent<RebornManager>());

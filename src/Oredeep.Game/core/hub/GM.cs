@@ -25,7 +25,9 @@ public sealed class GM : Behaviour
     public RewardUIManager? rwm;
     public UpgradeManager? ugm;
     public FameManager? fm;
+    public OreBlessManager? obm;
     public AutoMiningManager? amm;
+    public OreProficiencyManager? pfm;
     public ChallengeManager? clm;
     public StatusManager? sttm;
     public TranscendManager? tsm;
@@ -64,7 +66,9 @@ public sealed class GM : Behaviour
         rwm = FindManager<RewardUIManager>("RewardUIManager");
         ugm = FindManager<UpgradeManager>("UpgradeManager");
         fm = FindManager<FameManager>("FameManager");
+        obm = FindManager<OreBlessManager>("OreBlessManager");
         amm = FindManager<AutoMiningManager>("AutoMiningManager");
+        pfm = FindManager<OreProficiencyManager>("OreProficiencyManager");
         clm = FindManager<ChallengeManager>("ChallengeManager");
         sttm = FindManager<StatusManager>("StatusManager");
         tsm = FindManager<TranscendManager>("TranscendManager");

@@ -118,7 +118,7 @@ public sealed class Ore : Behaviour
             SoundManager._?.PlaySfx(SoundManager.SFX.BrokenOreSFX);
             Missions.Count(MISSION.MINING_ORE_CNT);
             // Proficiency rows exist for the eight ores only; a crystal has none (its number is the ore-chest row).
-            if (OreType < RSC.CRISTAL) AddProficiencyExp(db, (PROFICIENCY)(int)OreType);
+            if (OreType < RSC.CRISTAL) gm?.pfm?.AddExp((PROFICIENCY)(int)OreType, 1);
         }
 
         gm?.dim?.DropBonusItem();
@@ -130,12 +130,5 @@ public sealed class Ore : Behaviour
         // Off the floor at once; the object waits in the mine's pool for a later floor.
         if (mnm != null) mnm.OnOreBroken(this);
         else GameObject.Destroy(GameObject);
-    }
-
-    // Proficiency counts in the record; its screen reads the counts when it opens.
-    private static void AddProficiencyExp(DB? db, PROFICIENCY type)
-    {
-        var rows = db?.proficiencyDB?.saveDts;
-        if (rows != null && (int)type < rows.Count && rows[(int)type] != null) rows[(int)type].Exp += 1;
     }
 }

@@ -99,16 +99,8 @@ public sealed class StatusManager : Behaviour
     /// <summary>An ore-bless ability summed over the slots (the ore-bless manager's sum, from the record).</summary>
     private static float Bless(OREBLESS_ABT type) => Db?.oreBlessDB?.GetAbilityValue(type) ?? 0f;
 
-    /// <summary>1 % attack for every proficiency level above 1, over the ten rows.</summary>
-    private static float ProficiencyTotalAttackPer()
-    {
-        var rows = Db?.proficiencyDB?.saveDts;
-        if (rows == null) return 0f;
-        int levels = 0;
-        for (int i = 0; i < rows.Count; i++)
-            if (rows[i] != null && rows[i].Lv > 1) levels += rows[i].Lv - 1;
-        return 0.01f * levels;
-    }
+    /// <summary>1 % attack for every proficiency level above 1, over the ten rows (the proficiency manager's total).</summary>
+    private static float ProficiencyTotalAttackPer() => OreProficiencyManager.CalcTotalAttackPer(Db?.proficiencyDB);
 
     /// <summary>A decoration's ability, counted only once it is bought.</summary>
     private static float Deco(DECO deco)

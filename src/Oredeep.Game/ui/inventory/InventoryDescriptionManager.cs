@@ -165,11 +165,9 @@ public sealed class InventoryDescriptionManager : Behaviour
         UpdateConsumedItemCntUI(left);
     }
 
-    // The chest proficiencies count the chests opened; their screen reads the record when it opens.
+    // The chest proficiencies count the chests opened, through their manager so its red dot follows.
     private static void AddProficiency(PROFICIENCY type, int amount)
     {
-        var rows = DM._?.DB?.proficiencyDB?.saveDts;
-        if (rows == null || (int)type >= rows.Count || rows[(int)type] == null || amount <= 0) return;
-        rows[(int)type].Exp = (int)Math.Min((long)rows[(int)type].Exp + amount, int.MaxValue);
+        if (amount > 0) GM._?.pfm?.AddExp(type, amount);
     }
 }

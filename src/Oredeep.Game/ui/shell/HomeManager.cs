@@ -32,6 +32,8 @@ public sealed class HomeManager : Behaviour
     public void Active()
     {
         Window?.Open();
+        GM._?.pfm?.UpdateAll();
+        GM._?.obm?.CheckUnlock();
         Activated?.Invoke();
     }
 
