@@ -12,6 +12,7 @@ public static class ProgressionScene
         TimePieceWindow.Create(ui, new GameObject("TimePieceManager").AddComponent<TimePieceManager>());
         AutoMiningWindow.Create(ui, new GameObject("AutoMiningManager").AddComponent<AutoMiningManager>());
         TranscendWindow.Create(ui, new GameObject("TranscendManager").AddComponent<TranscendManager>());
+        SkillWindow.Create(ui, new GameObject("SkillManager").AddComponent<SkillManager>(), SkillWorld.Create(new GameObject("SkillController").AddComponent<SkillController>()));
         RebornWindow.Create(ui, new GameObject("RebornManager").AddComponent<RebornManager>());
     }
 }

@@ -28,6 +28,8 @@ public sealed class GM : Behaviour
     public StatusManager? sttm;
     public TranscendManager? tsm;
     public TimePieceManager? tpm;
+    public SkillManager? skm;
+    public SkillController? skc;
     public RebornManager? rbm;
     public HomeManager? hm;
     public SettingManager? stm;
@@ -62,6 +64,8 @@ public sealed class GM : Behaviour
         sttm = FindManager<StatusManager>("StatusManager");
         tsm = FindManager<TranscendManager>("TranscendManager");
         tpm = FindManager<TimePieceManager>("TimePieceManager");
+        skm = FindManager<SkillManager>("SkillManager");
+        skc = FindManager<SkillController>("SkillController");
         rbm = FindManager<RebornManager>("RebornManager");
         hm = FindManager<HomeManager>("HomeManager");
         stm = FindManager<SettingManager>("SettingManager");
