@@ -56,7 +56,7 @@ public sealed class SkillHud : Behaviour
         for (int g = 0; g < _banners.Length; g++)
         {
             var color = SkillWorld.GradeColors[g];
-            var bar = Panel(root, "banner" + g, Center, new Vector2(0, -40), new Vector2(760, 120), new Color(0.08f, 0.08f, 0.12f, 0.92f), null, 16).GameObject;
+            var bar = Panel(root, "banner" + g, Center, new Vector2(0, 230), new Vector2(760, 120), new Color(0.08f, 0.08f, 0.12f, 0.92f), null, 16).GameObject;
             bar.GetComponent<UIRect>()!.RaycastTarget = false;
             Panel(bar, "edge", Left, new Vector2(0, 0), new Vector2(14, 120), color, null, 6).GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
             var chara = Panel(bar, "chara", Left, new Vector2(30, 0), new Vector2(96, 96), color, SpriteNames.UI.Skill, 0).GameObject;
@@ -76,7 +76,7 @@ public sealed class SkillHud : Behaviour
         }
 
         // The all-clear sign of a chain.
-        var allClear = Node(root, "allClearEF", Center, new Vector2(0, 100), new Vector2(800, 110));
+        var allClear = Node(root, "allClearEF", Center, new Vector2(0, -70), new Vector2(800, 110));
         allClear.GetComponent<UIRect>()!.RaycastTarget = false;
         var allClearTxt = Label(allClear, "txt", AttackSkillTree.AllClearText, Center, Vector2.Zero, new Vector2(800, 110), 44, color: Colors.Gold);
         var allClearAnim = allClear.AddComponent<Tween>();

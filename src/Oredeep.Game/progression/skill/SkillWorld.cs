@@ -33,6 +33,7 @@ public static class SkillWorld
             var pos = centre + spots[g] * (max - min);
             float size = g == 5 ? (max.X - min.X) * 0.9f : 3.5f + 0.5f * g;
             quakes[g] = Sprite(root, "earthQuake" + g, SpriteNames.EarthQuake, pos, size, size * 0.7f, -5000 + g);
+            quakes[g].AddComponent<WorldPulse>().Speed = 9f;
             quakes[g].SetActive(false);
         }
         skc.attackSkill.earthQuakeObjArr = quakes;
@@ -42,11 +43,11 @@ public static class SkillWorld
         var shower = showerGo.AddComponent<MeteorShower>();
         shower.areaMin = min;
         shower.areaMax = max;
-        for (int i = 0; i < 8; i++) shower.fireballs.Add(Sprite(showerGo, "fireball" + i, SpriteNames.Fireball, max, 0.9f, 0.9f, 3000));
+        for (int i = 0; i < 8; i++) shower.fireballs.Add(Sprite(showerGo, "fireball" + i, SpriteNames.Fireball, max, 1.5f, 1.5f, 3000));
         var impactGroup = new GameObject("meteoImpacts", root);
         for (int i = 0; i < MeteorShower.IMPACT_MAX; i++)
         {
-            var go = Sprite(impactGroup, "impact" + i, SpriteNames.Fireball, centre, 1.4f, 1.4f, 2500);
+            var go = Sprite(impactGroup, "impact" + i, SpriteNames.Fireball, centre, 2f, 2f, 2500);
             var fx = go.AddComponent<Effect>();
             go.SetActive(false);
             shower.impacts.Add(fx);
@@ -59,8 +60,9 @@ public static class SkillWorld
         var portals = new GameObject[(int)Enum.GRADE.CNT];
         for (int g = 0; g < portals.Length; g++)
         {
-            portals[g] = Sprite(root, "portal" + g, SpriteNames.Portal, home, 2.6f + 0.2f * g, 1.4f + 0.1f * g, -8000);
+            portals[g] = Sprite(root, "portal" + g, SpriteNames.Portal, home, 3.4f + 0.3f * g, 1.9f + 0.15f * g, -8000);
             portals[g].GetComponent<SpriteRenderer>()!.Color = GradeColors[g];
+            portals[g].AddComponent<WorldPulse>();
             portals[g].SetActive(false);
         }
         skc.skipSkill.portalEFArr = portals;
