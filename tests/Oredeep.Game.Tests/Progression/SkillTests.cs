@@ -284,7 +284,9 @@ public class SkillTests
         using var game = RunSteps.NewGame();
         var db = game.Db;
         db.statusDB.SkillPotion = 4;
-        Skm.ShowPopUp();
+        game.Click("Canvas/HomeWindow/menuBtn");
+        game.Click("Canvas/MenuPopUp/panel/skillBtn");
+        Assert.True(Skm.Window!.IsOpen);
         Assert.Equal(LM.Localize("UI_AttackSkillTitle") + " Lv1", game.TextAt(Window + "detail/titleTxt"));
         Assert.False(game.FindPath(Window + "detail/learnBtn")!.ActiveSelf); // the first icon is owned
         Assert.True(game.FindPath(Window + "attackTree/icon1/dim")!.ActiveSelf);

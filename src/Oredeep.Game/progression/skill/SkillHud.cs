@@ -39,6 +39,17 @@ public sealed class SkillHud : Behaviour
     {
         for (int i = 0; i < _numbers.Length; i++) _numbers[i] = i.ToString(CultureInfo.InvariantCulture);
 
+        // The skip's dark fade, first so that everything else of the skills shows over it.
+        var fade = Node(root, "darkFade");
+        fade.GetComponent<UIRect>()!.RaycastTarget = false;
+        fade.AddComponent<Image>().Color = new Color(0.05f, 0f, 0.12f, 0.7f);
+        var fadeAnim = fade.AddComponent<Tween>();
+        fadeAnim.Kind = TweenKind.FadeOut;
+        fadeAnim.Duration = 1.2f;
+        fadeAnim.OnComplete.AddListener(() => fade.SetActive(false));
+        fade.SetActive(false);
+        skc.skipSkill.darkFadeAnim = fadeAnim;
+
         // The cooldown, under the time piece switch at the top right.
         var cool = Panel(root, "coolTime", TopRight, new Vector2(-16, 236), new Vector2(64, 84), Colors.Panel, null, 10);
         cool.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
@@ -87,17 +98,7 @@ public sealed class SkillHud : Behaviour
         skc.attackSkill.allClearBonusTxt = allClearTxt;
         skc.attackSkill.allClearBonusTxtAnim = allClearAnim;
 
-        // The skip's dark fade and its two minus values (time under the run timer, interval under the cooldown).
-        var fade = Node(root, "darkFade");
-        fade.GetComponent<UIRect>()!.RaycastTarget = false;
-        fade.AddComponent<Image>().Color = new Color(0.05f, 0f, 0.12f, 0.7f);
-        var fadeAnim = fade.AddComponent<Tween>();
-        fadeAnim.Kind = TweenKind.FadeOut;
-        fadeAnim.Duration = 1.2f;
-        fadeAnim.OnComplete.AddListener(() => fade.SetActive(false));
-        fade.SetActive(false);
-        skc.skipSkill.darkFadeAnim = fadeAnim;
-
+        // The skip's two minus values: time under the run timer, interval under the cooldown.
         _timeCut = Label(root, "timeCutTxt", "", Top, new Vector2(0, 96), new Vector2(260, 44), 34, color: Colors.ButtonRed);
         _timeCutAnim = PopIn(_timeCut.GameObject, 0.35f);
         _timeCut.GameObject.SetActive(false);

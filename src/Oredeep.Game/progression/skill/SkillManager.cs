@@ -58,9 +58,11 @@ public sealed class SkillManager : Behaviour
     }
 
     /// <summary>Opens the window (the menu's skill button) on the first attack icon.</summary>
-    public void ShowPopUp()
+    public void ShowPopUp() => Window?.Open();
+
+    /// <summary>However the window opened (this manager, the menu): the first attack icon and fresh counts.</summary>
+    internal void OnWindowOpened()
     {
-        Window?.Open();
         DisplaySkillDetail(0, SkillCate.Attack);
         UpdateUI();
     }

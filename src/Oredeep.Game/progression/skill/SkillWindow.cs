@@ -110,6 +110,8 @@ public sealed class SkillWindow : Window
         LabelOf(reset).Value = LM.Localize("UI_SkillReset") + " <sprite name=CRISTAL>" + SkillManager.RESET_CRISTAL_PRICE;
     }
 
+    protected override void OnOpened() => _manager.OnWindowOpened();
+
     public SkillTree Icon(SkillCate cate, int idx) => _trees[(int)cate][idx];
 
     public void ShowDetail(SkillCate cate, int idx, string title, string description, string price, bool canLearn)
