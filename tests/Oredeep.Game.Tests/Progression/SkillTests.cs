@@ -165,6 +165,25 @@ public class SkillTests
         Assert.All(miners, m => Assert.All(m.buffFireEFArr, f => Assert.False(f.ActiveSelf)));
     }
 
+    [Fact]
+    public void A_buff_that_fires_while_one_runs_takes_over_and_lasts_its_whole_time()
+    {
+        using var game = Game(setUp: db => db.skillTreeDB.buffSkillTreeLv = 5);
+        var miners = MiningKit.StartRun(game, RSC.ORE1, CharacterOfGrade[0], CharacterOfGrade[3]);
+        MiningKit.Mine.workerGradeTbArr.Clear();
+        MiningKit.Mine.workerGradeTbArr.Add(0);
+        Skc.StartBuff();
+        game.Seconds(20f);
+        MiningKit.Mine.workerGradeTbArr[0] = 3;
+        Skc.StartBuff();
+        game.Seconds(15f); // past the end of the first buff
+        Assert.True(Skc.isActiveBuff);
+        Assert.Equal(0.4f, Skc.buffSkill.ExtraAttackPer, 4);
+        Assert.All(miners, m => Assert.True(m.buffFireEFArr[3].ActiveSelf && !m.buffFireEFArr[0].ActiveSelf));
+        game.Seconds(15.2f);
+        Assert.False(Skc.isActiveBuff);
+    }
+
     [Theory]
     // Level 1: the earthquake only. Level 2: five meteors. Level 4: ten meteors.
     [InlineData(1, 0, 200)]

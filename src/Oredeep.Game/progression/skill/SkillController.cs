@@ -137,7 +137,7 @@ public sealed class SkillController : Behaviour
         switch (Rand.Range(min, 3))
         {
             case 0: _attack = StartCoroutine(CoAttackSkill()); break;
-            case 1: _buff = StartCoroutine(CoBuffSkill()); break;
+            case 1: StartBuff(); break;
             default: _skip = StartCoroutine(CoSkipSkill()); break;
         }
     }
@@ -246,6 +246,20 @@ public sealed class SkillController : Behaviour
     }
 
     // ---- Buff
+
+    /// <summary>
+    /// Starts a buff. A buff still running is replaced, so its end cannot cut the new one short (both would
+    /// otherwise switch the same flag and the same auras off).
+    /// </summary>
+    public void StartBuff()
+    {
+        if (_buff != null)
+        {
+            Stop(ref _buff);
+            SetAllWorkerBuffFireEF(false, 0);
+        }
+        _buff = StartCoroutine(CoBuffSkill());
+    }
 
     public IEnumerator CoBuffSkill()
     {
