@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Oredeep.Engine;
 using Oredeep.Game;
-using Enum = Oredeep.Game.Enum;
+using Enum = Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Bench;
 

@@ -156,4 +156,13 @@ public sealed class SystemUrlOpener : IUrlOpener
         try { Process.Start(new ProcessStartInfo("xdg-open", address.AbsoluteUri) { UseShellExecute = false })?.Dispose(); }
         catch (System.ComponentModel.Win32Exception e) { Console.Error.WriteLine($"oredeep: could not open {address}: {e.Message}"); }
     }
+
+    public void OpenFolder(string path)
+    {
+        // The path is one argument of its own, never parsed by a shell.
+        var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+        start.ArgumentList.Add(path);
+        try { Process.Start(start)?.Dispose(); }
+        catch (System.ComponentModel.Win32Exception e) { Console.Error.WriteLine($"oredeep: could not open {path}: {e.Message}"); }
+    }
 }

@@ -12,7 +12,7 @@ public class RoutineTests
         while (true)
         {
             yield return wait;
-            ticks.Add(Time.frameCount);
+            ticks.Add(GameTime.FrameCount);
         }
     }
 
@@ -34,7 +34,7 @@ public class RoutineTests
         var real = new List<int>();
         owner.StartCoroutine(Every(new WaitForSeconds(1f), game));
         owner.StartCoroutine(Every(new WaitForSecondsRealtime(1f), real));
-        Time.timeScale = scale;
+        GameTime.TimeScale = scale;
         f.Host.StepFrames(6 * 60);
         Assert.Equal(gameTicks, game.Count);
         Assert.Equal(realTicks, real.Count);
@@ -51,7 +51,7 @@ public class RoutineTests
         {
             journal.Add("start");
             yield return null;
-            journal.Add($"next frame {Time.frameCount}");
+            journal.Add($"next frame {GameTime.FrameCount}");
             yield return new WaitUntil(() => gate);
             journal.Add("gate");
             yield return WaitForEndOfFrame.Instance;

@@ -23,7 +23,7 @@ public sealed class ServiceTableTests
             other.Run(() =>
             {
                 Assert.Same(theirs.Runtime, Runtime.Current);
-                Assert.Equal((Screen.DefaultWidth, Screen.DefaultHeight), (Screen.width, Screen.height));
+                Assert.Equal((Screen.DefaultWidth, Screen.DefaultHeight), (Screen.Width, Screen.Height));
                 Assert.False(UITemplates.Has("mine"));
                 Assert.Equal(0, EscapeStack.Count);
                 Assert.Null(Camera2D.Main);
@@ -37,7 +37,7 @@ public sealed class ServiceTableTests
             });
 
             Assert.Same(mine.Runtime, Runtime.Current);
-            Assert.Equal((800, 600), (Screen.width, Screen.height));
+            Assert.Equal((800, 600), (Screen.Width, Screen.Height));
             Assert.False(UITemplates.Has("theirs"));
             Assert.Equal("built-mine", UITemplates.Instantiate("mine")!.Name);
             Assert.Same(myCamera, Camera2D.Main);
@@ -47,7 +47,7 @@ public sealed class ServiceTableTests
 
             other.Run(() =>
             {
-                Assert.Equal((300, 200), (Screen.width, Screen.height));
+                Assert.Equal((300, 200), (Screen.Width, Screen.Height));
                 Assert.Null(UITemplates.Instantiate("mine"));
                 Assert.NotSame(myCamera, Camera2D.Main);
                 Assert.Same(theirs.Runtime, Camera2D.Main!.Runtime);
@@ -84,7 +84,7 @@ public sealed class ServiceTableTests
         rt.Services.GetOrCreate(() => new Journaled("first", journal));
         rt.Services.GetOrCreate<Failing>();
         rt.Services.GetOrCreate<Plain>();
-        rt.Services.GetOrCreate(() => new Later(() => journal.Add($"last disposed, screen {Screen.width}")));
+        rt.Services.GetOrCreate(() => new Later(() => journal.Add($"last disposed, screen {Screen.Width}")));
         Screen.SetSize(640, 480);
         Recorder.Make("obj", journal);
         f.Host.Step();
@@ -114,7 +114,7 @@ public sealed class ServiceTableTests
         {
             var f = new EngineFixture();
             Screen.SetSize(300, 200);
-            f.Runtime.Services.GetOrCreate(() => new Later(() => seen.Add($"{Runtime.Current == f.Runtime} {Screen.width}")));
+            f.Runtime.Services.GetOrCreate(() => new Later(() => seen.Add($"{Runtime.Current == f.Runtime} {Screen.Width}")));
             return f;
         });
 
@@ -122,7 +122,7 @@ public sealed class ServiceTableTests
 
         Assert.Equal(["True 300"], seen);
         Assert.Same(mine.Runtime, Runtime.Current);
-        Assert.Equal(800, Screen.width);
+        Assert.Equal(800, Screen.Width);
         Assert.Null(other.Run(() => Runtime.Current));
     }
 
@@ -161,7 +161,7 @@ public sealed class ServiceTableTests
     public void Readers_without_a_runtime_see_the_defaults()
     {
         Assert.Null(Runtime.Current);
-        Assert.Equal((Screen.DefaultWidth, Screen.DefaultHeight), (Screen.width, Screen.height));
+        Assert.Equal((Screen.DefaultWidth, Screen.DefaultHeight), (Screen.Width, Screen.Height));
         Assert.Null(Camera2D.Main);
     }
 }

@@ -40,6 +40,7 @@ internal static class ArtCatalog
             jobs.Add(new(SpriteNames.BuffFire(gr), () => SceneArt.Effect(SpriteNames.BuffFire(gr))));
         }
         for (int m = 0; m < 9; m++) { int mm = m; jobs.Add(new(SpriteNames.MineBg(mm), () => SceneArt.MineFloor(mm))); }
+        for (int d = 0; d < SpriteNames.Decorations.Count; d++) { int dd = d; jobs.Add(new(SpriteNames.Decoration(dd), () => DecoArt.Paint(dd))); }
         jobs.Add(new(SpriteNames.HomeBg, SceneArt.Home));
         jobs.Add(new(SpriteNames.TitleLogo, SceneArt.TitleLogo));
         for (int i = 0; i < 9; i++) { int ii = i; jobs.Add(new(SpriteNames.OreBrokenEffect(ii), () => SceneArt.OreBroken(ii))); }

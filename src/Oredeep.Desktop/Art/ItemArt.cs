@@ -14,25 +14,25 @@ internal static class ItemArt
     public static Raster Icon(string name)
     {
         var r = new Raster(IconSize, IconSize);
-        int ore = Array.IndexOf(Game.SpriteNames.OreKinds, name);
+        int ore = Array.IndexOf(Oredeep.Game.UI.Kit.SpriteNames.OreKinds, name);
         if (ore is >= 0 and < 8) Nugget(r, Palette.Ore[ore], ore);
         else if (name == "CRISTAL") Crystal(r, 48, 52, 1f, Palette.Ore[8]);
         else if (name.StartsWith("MAT", StringComparison.Ordinal)) Ingot(r, Palette.Ore[Index(name) - 1], Index(name));
         else if (name.StartsWith("MUSH_BOX", StringComparison.Ordinal)) GiftBox(r, Index(name));
         else if (name.StartsWith("MUSH", StringComparison.Ordinal)) Mushroom(r, Index(name) - 1);
         else switch (name)
-        {
-            case "ORE_TICKET": Ticket(r, Raster.Hex(0xF2C14E)); break;
-            case "RED_TICKET": Ticket(r, Raster.Hex(0xE5484D)); break;
-            case "ORE_CHEST": Chest(r, 48, 54, 0.8f, Raster.Hex(0x5A6E8C), Raster.Hex(0xB8C6D8), Palette.Ore[4]); break;
-            case "TREASURE_CHEST": Chest(r, 48, 54, 0.8f, Palette.Wood, Palette.GoldTrim, Palette.Ore[2]); break;
-            case "SKILLPOTION": Potion(r, Raster.Hex(0x4AA8FF), false); break;
-            case "TIMEPOTION": Potion(r, Raster.Hex(0x6EE07A), true); break;
-            case "LIGHTSTONE": LightStone(r); break;
-            case "GOLDCOIN": Gem(r); break;
-            case "FAME": Fame(r); break;
-            default: r.Circle(48, 48, 30, Raster.Hex(0x888888)); break;
-        }
+            {
+                case "ORE_TICKET": Ticket(r, Raster.Hex(0xF2C14E)); break;
+                case "RED_TICKET": Ticket(r, Raster.Hex(0xE5484D)); break;
+                case "ORE_CHEST": Chest(r, 48, 54, 0.8f, Raster.Hex(0x5A6E8C), Raster.Hex(0xB8C6D8), Palette.Ore[4]); break;
+                case "TREASURE_CHEST": Chest(r, 48, 54, 0.8f, Palette.Wood, Palette.GoldTrim, Palette.Ore[2]); break;
+                case "SKILLPOTION": Potion(r, Raster.Hex(0x4AA8FF), false); break;
+                case "TIMEPOTION": Potion(r, Raster.Hex(0x6EE07A), true); break;
+                case "LIGHTSTONE": LightStone(r); break;
+                case "GOLDCOIN": Gem(r); break;
+                case "FAME": Fame(r); break;
+                default: r.Circle(48, 48, 30, Raster.Hex(0x888888)); break;
+            }
         return r;
     }
 

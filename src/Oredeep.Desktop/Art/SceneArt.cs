@@ -233,7 +233,7 @@ internal static class SceneArt
             default:
                 if (name.StartsWith("Fx_BuffFire_", StringComparison.Ordinal))
                 {
-                    int g = Array.IndexOf(Game.SpriteNames.Grades, name["Fx_BuffFire_".Length..]);
+                    int g = Array.IndexOf(Oredeep.Game.UI.Kit.SpriteNames.Grades, name["Fx_BuffFire_".Length..]);
                     var c = Palette.Grade[Math.Max(0, g)];
                     r.Glow(64, 80, 60, c.Alpha(0.6f));
                     for (int i = 0; i < 5; i++)

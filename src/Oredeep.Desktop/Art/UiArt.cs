@@ -1,6 +1,6 @@
 using System.Numerics;
 using Oredeep.Engine;
-using N = Oredeep.Game.SpriteNames.UI;
+using N = Oredeep.Game.UI.Kit.SpriteNames.UI;
 
 namespace Oredeep.Desktop.Art;
 
@@ -41,14 +41,16 @@ internal static class UiArt
             case N.Upgrade:
                 r.Polygon(Grow([new(48, 12), new(82, 48), new(62, 48), new(62, 84), new(34, 84), new(34, 48), new(14, 48)], g), c);
                 break;
-            case N.Fame: case N.Star:
+            case N.Fame:
+            case N.Star:
                 r.Star(48, 50, 38 + g, 17 + g / 2, 5, c, c);
                 break;
             case N.OreBless:
                 r.Polygon(Grow([new(48, 10), new(74, 40), new(48, 86), new(22, 40)], g), c);
                 if (g == 0) r.Polygon([new(48, 18), new(64, 40), new(48, 72)], Raster.Hex(0x9FE8FF));
                 break;
-            case N.AutoMining: case N.Setting:
+            case N.AutoMining:
+            case N.Setting:
                 Gear(r, 48, 48, 32 + g / 2, c);
                 if (g == 0) r.Circle(48, 48, 11, Raster.Hex(0x555060));
                 break;

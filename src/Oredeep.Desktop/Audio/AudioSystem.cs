@@ -44,13 +44,27 @@ internal sealed unsafe class AudioSystem : IDisposable
     public bool HasDevice => _device;
     public int ClipCount => _clips.Count;
 
-    public AudioSystem(bool tryDevice = true)
+    private Task<(float[][] Sfx, float[][] Bgm)>? _synthesis;
+
+    /// <summary>All clips are made (always true after a constructor that did not load in the background).</summary>
+    public bool IsLoaded => _synthesis == null;
+
+    /// <param name="tryDevice">Open the sound device (false: silent, clips still timed).</param>
+    /// <param name="inBackground">Synthesise on worker threads so the window can show its first frame meanwhile; the
+    /// clips are made on the main thread by the first <see cref="Update"/> after it ends. Until then nothing sounds.</param>
+    public AudioSystem(bool tryDevice = true, bool inBackground = false)
     {
         if (tryDevice)
         {
             Raylib.InitAudioDevice();
             _device = Raylib.IsAudioDeviceReady();
         }
+        _synthesis = Task.Run(Synthesise);
+        if (!inBackground) FinishLoading();
+    }
+
+    private static (float[][], float[][]) Synthesise()
+    {
         var sfx = new float[Synth.SfxNames.Length][];
         var bgm = new float[Synth.BgmNames.Length][];
         Parallel.For(0, sfx.Length + bgm.Length, i =>
@@ -58,6 +72,15 @@ internal sealed unsafe class AudioSystem : IDisposable
             if (i < sfx.Length) sfx[i] = Synth.Sfx(Synth.SfxNames[i]);
             else bgm[i - sfx.Length] = Synth.Music(Synth.BgmNames[i - sfx.Length]);
         });
+        return (sfx, bgm);
+    }
+
+    /// <summary>Waits for the synthesis and makes the clips (raylib's sound objects are made on the main thread).</summary>
+    public void FinishLoading()
+    {
+        if (_synthesis == null) return;
+        var (sfx, bgm) = _synthesis.GetAwaiter().GetResult();
+        _synthesis = null;
         for (int i = 0; i < sfx.Length; i++) _clips[Synth.SfxNames[i]] = MakeClip(sfx[i], music: false);
         for (int i = 0; i < bgm.Length; i++) _clips[Synth.BgmNames[i]] = MakeClip(bgm[i], music: true);
     }
@@ -97,6 +120,16 @@ internal sealed unsafe class AudioSystem : IDisposable
     {
         _sources.Clear();
         runtime.FindComponents(_sources);
+        if (_synthesis != null)
+        {
+            if (!_synthesis.IsCompleted)
+            {
+                // still synthesising: a short effect asked for now would only sound late, so it is dropped
+                foreach (var src in _sources) while (src.TryTakeOneShot(out _, out _)) { }
+                return;
+            }
+            FinishLoading();
+        }
         Clip? wantedMusic = null; float musicVolume = 0; bool musicLoop = true; bool restartMusic = false;
         foreach (var src in _sources)
         {
@@ -176,12 +209,13 @@ internal sealed unsafe class AudioSystem : IDisposable
     private Clip? Lookup(string name)
     {
         if (_clips.TryGetValue(name, out var c)) return c;
-        if (_unknown.Add(name)) Debug.LogWarning($"No sound named '{name}'; it stays silent.");
+        if (_unknown.Add(name)) EngineLog.LogWarning($"No sound named '{name}'; it stays silent.");
         return null;
     }
 
     public void Dispose()
     {
+        _synthesis?.Wait(); // no worker may outlive the session
         if (!_device) return;
         foreach (var c in _clips.Values)
         {

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Debug = Oredeep.Engine.Debug;
 using Oredeep.Desktop.Audio;
 using Oredeep.Desktop.Hosting;
 using Oredeep.Desktop.Input;
@@ -42,6 +41,8 @@ public static class DesktopHost
         bool bench = env.RenderBenchmark;
 
         var placement = WindowPlacement.Load(options.DataDir);
+        // the stored atlas is read while the window opens
+        var atlasRead = SpriteLibrary.StartReadingCache(Path.Combine(options.DataDir, "cache"));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The window opens hidden and without multisampling to ask which OpenGL draws it: a CPU rasteriser
         // spends most of the frame on 4x samples, so only a GPU gets them (a second, multisampled window).
@@ -67,7 +68,7 @@ public static class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(bench ? 0 : Math.Clamp(runtime.TargetFrameRate, 15, 240));
             if (bench) RenderBenchmark.Load(runtime);
-            using var session = new Session(runtime, options, script, env);
+            using var session = new Session(runtime, options, script, env, atlasRead);
             int code = session.Loop();
             if (!bench) session.SavePlacement();
             return code;
@@ -116,26 +117,27 @@ public static class DesktopHost
         private readonly DesktopInput _input = new();
         private readonly PointerDriver _scriptPointer;
         private readonly AudioSystem _audio;
-        private bool _everFocused;
+        private bool _everFocused, _soundsReady;
         private WindowPlacement _windowed;
 
-        public Session(Runtime runtime, DesktopRunOptions options, InputScript? script, DesktopEnvironment env) : base(runtime)
+        public Session(Runtime runtime, DesktopRunOptions options, InputScript? script, DesktopEnvironment env, AtlasCache.PendingRead atlasRead) : base(runtime)
         {
             _options = options;
             _script = script;
             _bench = env.RenderBenchmark ? new RenderBenchmark() : null;
             var sw = Stopwatch.StartNew();
-            _sprites = SpriteLibrary.Load();
             _font = new PixelFont();
             Input.Glyphs = _font;
+            _sprites = SpriteLibrary.Load(_font, Path.Combine(options.DataDir, "cache"), atlasRead);
+            StartupMemory.Release();
             _ui = new UiRenderer(_sprites, _font, new TextCache(_font), Input);
             _world = new WorldRenderer(_sprites, _ui);
             // the script clicks on what was drawn last, as a player would
             _scriptPointer = new PointerDriver(Input);
-            _audio = new AudioSystem(tryDevice: env.WantsSound);
+            _audio = new AudioSystem(tryDevice: env.WantsSound, inBackground: true);
             if (env.WantsSound && !_audio.HasDevice) Console.Error.WriteLine("oredeep: no audio device; playing silently.");
             _windowed = CurrentPlacement();
-            Debug.Log($"desktop: {_sprites.Count} pictures and {_audio.ClipCount} sounds made in {sw.ElapsedMilliseconds} ms");
+            EngineLog.Log($"desktop: {_sprites.Count} pictures and {_audio.ClipCount} sounds made in {sw.ElapsedMilliseconds} ms");
         }
 
         public int Loop()
@@ -146,11 +148,11 @@ public static class DesktopHost
             {
                 if (Raylib.WindowShouldClose() || _options.StopRequested() || _script?.QuitRequested == true) break;
                 if (_options.MaxFrames is { } max && frame >= max) break;
-                if (_bench != null && RenderBenchmark.IsDone(frame)) break;
+                if (_bench != null && _bench.IsDone) break;
                 if (_script?.Failure != null) break;
                 if (_script != null && _script.Finished && _options.MaxFrames == null) break;
                 long t0 = Stopwatch.GetTimestamp();
-                _bench?.FrameStarted(frame);
+                _bench?.FrameStarted(frame, _soundsReady);
 
                 TrackFocus();
                 float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
@@ -159,17 +161,21 @@ public static class DesktopHost
                 if (_input.FullscreenRequested || _script?.FullscreenRequested == true) ToggleFullscreen();
 
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                if (!Step(dt)) break;
+                // A player who asked for it gets a game that waits while its window is in the background.
+                bool waiting = Runtime.IsPaused && !Runtime.RunInBackground;
+                if (!waiting && !Step(dt)) break;
                 UpdateCursor();
                 _audio.Update(Runtime, clock.Elapsed.TotalSeconds);
+                if (!_soundsReady && _audio.IsLoaded) { _soundsReady = true; StartupMemory.Release(); } // the sample arrays are garbage now
 
                 Render(frame, clock.Elapsed.TotalSeconds, t0);
-                _bench?.FrameEnded(frame, Stopwatch.GetElapsedTime(t0).TotalMilliseconds, _lastBuildMs);
+                _bench?.FrameEnded(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, _lastBuildMs, Draw.DrawCalls);
+                if (frame == 0) _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 frame++;
                 if ((frame & 255) == 0) _ui.Prune();
             }
             Quit();
-            _bench?.Report(_world.DrawnSprites, _ui.Texts.LayoutCount);
+            _bench?.Report(_world.DrawnSprites, _ui.Texts.LayoutCount, _firstFrameMs);
             if (_script?.Failure != null)
             {
                 Console.Error.WriteLine("oredeep: " + _script.Failure);
@@ -226,7 +232,7 @@ public static class DesktopHost
             if (p.Width >= WindowPlacement.MinWidth && p.Height >= WindowPlacement.MinHeight) p.Save(_options.DataDir);
         }
 
-        private double _lastBuildMs;
+        private double _lastBuildMs, _firstFrameMs;
         private int _lastDrawErrorFrame = -1000;
 
         private void Render(int frame, double time, long frameStart)
@@ -234,6 +240,7 @@ public static class DesktopHost
             int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
             var viewport = Letterbox.Fit(sw, sh);
             Raylib.BeginDrawing();
+            Draw.ResetCount();
             // outside the picture the bands cover the clear colour
             Raylib.ClearBackground(Draw.ToRl(WorldRenderer.ClearColor(Art.Palette.Band)));
             _ui.Begin(viewport, frame, (float)time);
@@ -246,7 +253,7 @@ public static class DesktopHost
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // a broken object must not end the game: report it once a second and keep drawing the rest next frame
-                Raylib.EndScissorMode();
+                Draw.EndClip();
                 _ui.ResetClip();
                 if (frame - _lastDrawErrorFrame > 60) { Runtime.Log.Error("drawing failed: " + e); _lastDrawErrorFrame = frame; }
             }
@@ -263,8 +270,8 @@ public static class DesktopHost
         private static void DrawBands(int sw, int sh, Engine.UI.RectF v)
         {
             var band = Draw.ToRl(Art.Palette.Band);
-            if (v.Y > 0) { Raylib.DrawRectangle(0, 0, sw, (int)MathF.Ceiling(v.Y), band); Raylib.DrawRectangle(0, (int)(v.Y + v.Height), sw, sh, band); }
-            if (v.X > 0) { Raylib.DrawRectangle(0, 0, (int)MathF.Ceiling(v.X), sh, band); Raylib.DrawRectangle((int)(v.X + v.Width), 0, sw, sh, band); }
+            if (v.Y > 0) { Draw.Rect(new Engine.UI.RectF(0, 0, sw, MathF.Ceiling(v.Y)), band); Draw.Rect(new Engine.UI.RectF(0, (int)(v.Y + v.Height), sw, sh), band); }
+            if (v.X > 0) { Draw.Rect(new Engine.UI.RectF(0, 0, MathF.Ceiling(v.X), sh), band); Draw.Rect(new Engine.UI.RectF((int)(v.X + v.Width), 0, sw, sh), band); }
         }
 
         private static void SaveScreen(string path)
@@ -281,6 +288,7 @@ public static class DesktopHost
                 return;
             }
             Rlgl.DrawRenderBatchActive();
+            Draw.Flushed();
             var img = Raylib.LoadImageFromScreen();
             if (!Raylib.ExportImage(img, path)) Console.Error.WriteLine($"oredeep: the screenshot could not be written to '{path}'.");
             Raylib.UnloadImage(img);
@@ -290,7 +298,6 @@ public static class DesktopHost
         {
             _input.Dispose();
             _audio.Dispose();
-            _font.Dispose();
             _sprites.Dispose();
         }
     }

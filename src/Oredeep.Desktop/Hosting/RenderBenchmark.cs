@@ -8,8 +8,8 @@ namespace Oredeep.Desktop.Hosting;
 
 /// <summary>
 /// A heavy floor for measuring the renderer: 100 ores, 50 walking and striking miners, 50 floating damage
-/// numbers and a UI bar of rich texts, drawn for <see cref="Frames"/> frames without a frame cap. An instance
-/// measures the frames of one run after a warm-up and prints the figures.
+/// numbers and a UI bar of rich texts, drawn without a frame cap: after <see cref="WarmupFrames"/> frames and once the
+/// sounds are made, <see cref="Frames"/> minus the warm-up frames are measured. An instance prints the figures.
 /// </summary>
 internal sealed class RenderBenchmark
 {
@@ -18,27 +18,32 @@ internal sealed class RenderBenchmark
 
     private readonly List<double> _frameMs = new(Frames);
     private readonly List<double> _buildMs = new(Frames);
-    private long _allocStart;
+    private long _allocStart, _allocEnd, _drawCalls;
+    private bool _measuring;
 
-    /// <summary>True once every frame of the run has been drawn.</summary>
-    public static bool IsDone(int frame) => frame >= Frames;
+    /// <summary>True once every measured frame of the run has been drawn.</summary>
+    public bool IsDone => _frameMs.Count >= Frames - WarmupFrames;
 
-    /// <summary>Call at the start of each frame: allocations are counted from the end of the warm-up.</summary>
-    public void FrameStarted(int frame)
+    /// <summary>Call at the start of each frame. Frames count once warmed up and once the sounds made in the background
+    /// no longer share the machine; allocations are counted inside measured frames only (not the save at quit).</summary>
+    public void FrameStarted(int frame, bool soundsReady)
     {
-        if (frame == WarmupFrames) _allocStart = GC.GetAllocatedBytesForCurrentThread();
+        _measuring = frame >= WarmupFrames && soundsReady;
+        if (_measuring && _frameMs.Count == 0) _allocStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    /// <summary>Call at the end of each frame with its whole time and the time until the buffer swap.</summary>
-    public void FrameEnded(int frame, double frameMs, double buildMs)
+    /// <summary>Call at the end of each frame with its whole time, the time until the buffer swap and its GL draws.</summary>
+    public void FrameEnded(double frameMs, double buildMs, long drawCalls)
     {
-        if (frame < WarmupFrames) return;
+        if (!_measuring) return;
         _frameMs.Add(frameMs);
         _buildMs.Add(buildMs);
+        _drawCalls += drawCalls;
+        _allocEnd = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    public void Report(int sprites, int layouts) =>
-        Report(_frameMs, _buildMs, GC.GetAllocatedBytesForCurrentThread() - _allocStart, sprites, layouts);
+    public void Report(int sprites, int layouts, double firstFrameMs) =>
+        Report(_frameMs, _buildMs, _allocEnd - _allocStart, sprites, layouts, _drawCalls, firstFrameMs, Environment.WorkingSet);
 
     public static void Load(Runtime runtime)
     {
@@ -106,7 +111,11 @@ internal sealed class RenderBenchmark
         label.AddComponent<Engine.UI.Text>().Value = "<sprite name=ORE1> 12,345  <sprite name=ORE2> 6,789  <sprite name=ORE3> 1,024  <color=yellow>FLOOR 57</color>  <sprite name=CRISTAL> <size=80%>x</size>99";
     }
 
-    public static void Report(List<double> frameMs, List<double> buildMs, long allocatedBytes, int sprites, int layouts)
+    /// <param name="allocatedBytes">Allocated on the main thread inside the measured frames (the save at quit is not counted).</param>
+    /// <param name="drawCalls">GL draws of the measured frames together.</param>
+    /// <param name="firstFrameMs">From process start to the end of the first frame.</param>
+    /// <param name="residentBytes">Resident memory of the process at the end.</param>
+    public static void Report(List<double> frameMs, List<double> buildMs, long allocatedBytes, int sprites, int layouts, long drawCalls, double firstFrameMs, long residentBytes)
     {
         if (frameMs.Count == 0) return;
         var sorted = frameMs.Order().ToArray();
@@ -114,7 +123,9 @@ internal sealed class RenderBenchmark
         var build = buildMs.Order().ToArray();
         Console.WriteLine($"render benchmark: {sorted.Length} frames, {sprites} sprites, median {median:0.00} ms, p99 {p99:0.00} ms " +
                           $"(step and draw calls before the buffer swap: median {build[build.Length / 2]:0.00} ms, p99 {build[Math.Min(build.Length - 1, (int)(build.Length * 0.99))]:0.00} ms), " +
-                          $"allocated {allocatedBytes / (double)sorted.Length:0} bytes/frame, text layouts {layouts}");
+                          $"allocated {allocatedBytes / (double)sorted.Length:0} bytes/frame, text layouts {layouts}, " +
+                          $"GL draws {drawCalls / (double)sorted.Length:0.0}/frame, first frame {firstFrameMs:0} ms after launch, RSS {residentBytes / (1024.0 * 1024.0):0} MB " +
+                          $"(managed heap committed {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0):0} MB)");
     }
 
     /// <summary>Walks a miner about so the floor keeps changing.</summary>
@@ -124,7 +135,7 @@ internal sealed class RenderBenchmark
 
         protected override void Update()
         {
-            var p = GameObject.LocalPosition + _dir * Time.deltaTime;
+            var p = GameObject.LocalPosition + _dir * GameTime.DeltaTime;
             if (p.X is < -8 or > 8) _dir.X = -_dir.X;
             if (p.Y is < -4.5f or > 4f) _dir.Y = -_dir.Y;
             GameObject.LocalPosition = p;

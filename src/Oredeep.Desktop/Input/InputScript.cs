@@ -73,7 +73,8 @@ internal sealed class InputScript
         return list;
     }
 
-    public bool Finished => _next >= _commands.Count && _clickPhase == 0;
+    /// <summary>Every command is done, a closing <c>wait N</c> included (the host then quits).</summary>
+    public bool Finished => _next >= _commands.Count && _clickPhase == 0 && _waitFrames == 0;
     public bool QuitRequested { get; private set; }
     public string? Failure { get; private set; }
     /// <summary>Set for the frame whose picture should be saved.</summary>
@@ -111,42 +112,42 @@ internal sealed class InputScript
                     if (++_waitedFor > _lookTimeout) Fail(c, $"'{c.Argument}' never appeared");
                     return;
                 case "click":
-                {
-                    var go = Resolve(c.Argument);
-                    var region = go != null ? pointer.RegionOf(go) : null;
-                    // the mouse would hit whatever is on top at the centre: wait while something else covers it
-                    var top = region is { } found ? pointer.TopAt(found.Screen.Center) : null;
-                    bool covered = region is { } rr && (top == null || top.Value.Control != rr.Control);
-                    if (region is not { } r || !IsClickable(r.Control!) || covered)
                     {
-                        if (++_waitedFor > _lookTimeout)
-                            Fail(c, go == null ? $"no object '{c.Argument}' is shown"
-                                : covered ? $"'{c.Argument}' is covered by '{PathOf(top?.Node)}'"
-                                : $"'{c.Argument}' is not a clickable control on screen");
+                        var go = Resolve(c.Argument);
+                        var region = go != null ? pointer.RegionOf(go) : null;
+                        // the mouse would hit whatever is on top at the centre: wait while something else covers it
+                        var top = region is { } found ? pointer.TopAt(found.Screen.Center) : null;
+                        bool covered = region is { } rr && (top == null || top.Value.Control != rr.Control);
+                        if (region is not { } r || !IsClickable(r.Control!) || covered)
+                        {
+                            if (++_waitedFor > _lookTimeout)
+                                Fail(c, go == null ? $"no object '{c.Argument}' is shown"
+                                    : covered ? $"'{c.Argument}' is covered by '{PathOf(top?.Node)}'"
+                                    : $"'{c.Argument}' is not a clickable control on screen");
+                            return;
+                        }
+                        _waitedFor = 0;
+                        _clickAt = r.Screen.Center;
+                        pointer.Press(_clickAt);
+                        _clickPhase = 1;
+                        _next++;
                         return;
                     }
-                    _waitedFor = 0;
-                    _clickAt = r.Screen.Center;
-                    pointer.Press(_clickAt);
-                    _clickPhase = 1;
-                    _next++;
-                    return;
-                }
                 case "scroll":
-                {
-                    int at = c.Argument.LastIndexOf(' ');
-                    var go = Resolve(c.Argument[..at]);
-                    var region = go != null ? pointer.RegionOf(go, control: false) : null;
-                    if (region is not { } r)
                     {
-                        if (++_waitedFor > _lookTimeout) Fail(c, $"'{c.Argument[..at]}' is not on screen");
+                        int at = c.Argument.LastIndexOf(' ');
+                        var go = Resolve(c.Argument[..at]);
+                        var region = go != null ? pointer.RegionOf(go, control: false) : null;
+                        if (region is not { } r)
+                        {
+                            if (++_waitedFor > _lookTimeout) Fail(c, $"'{c.Argument[..at]}' is not on screen");
+                            return;
+                        }
+                        _waitedFor = 0;
+                        pointer.Wheel(r.Screen.Center, float.Parse(c.Argument[(at + 1)..], CultureInfo.InvariantCulture));
+                        _next++;
                         return;
                     }
-                    _waitedFor = 0;
-                    pointer.Wheel(r.Screen.Center, float.Parse(c.Argument[(at + 1)..], CultureInfo.InvariantCulture));
-                    _next++;
-                    return;
-                }
                 case "type":
                     pointer.Type(c.Argument);
                     _next++;

@@ -1,41 +1,150 @@
-using System.Collections.Concurrent;
 using Oredeep.Desktop.Art;
+using Oredeep.Desktop.Text;
 using Raylib_cs;
 
 namespace Oredeep.Desktop.Rendering;
 
-/// <summary>The painted pictures as GPU textures, by sprite name; miners also by animation state.</summary>
+/// <summary>A picture as a region of an atlas page.</summary>
+internal readonly record struct AtlasSprite(Texture2D Texture, Rectangle Source)
+{
+    public float Width => Source.Width;
+    public float Height => Source.Height;
+}
+
+/// <summary>
+/// The painted pictures, the font and a white block for plain shapes, packed into a few large textures (atlas
+/// pages) so that consecutive draws share one texture and raylib batches them. Sprites are found by name;
+/// miners also by animation state.
+/// </summary>
 internal sealed class SpriteLibrary : IDisposable
 {
-    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Dictionary<string, Texture2D[]>> _animations = new(StringComparer.Ordinal);
+    /// <summary>Free pixels around each picture and the cell alignment; with at most <see cref="MaxMipLevel"/> levels no picture averages in a neighbour.</summary>
+    public const int Padding = 8, Align = 8, MaxMipLevel = 3, PageSize = 4096;
+    private const string WhiteName = "\u0001white", FontName = "\u0001font";
+    private const int WhiteSize = 32;
+
+    private readonly Dictionary<string, AtlasSprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Dictionary<string, AtlasSprite[]>> _animations = new(StringComparer.Ordinal);
+    private readonly List<Texture2D> _pages = new();
 
     private static readonly int[] SlashCycle = [0, 1, 2, 2, 2, 1];
 
-    public int Count => _textures.Count;
+    /// <summary>Named pictures (miners count once per frame of animation).</summary>
+    public int Count { get; private set; }
+    public int PageCount => _pages.Count;
+    public IReadOnlyList<Texture2D> Pages => _pages;
 
-    /// <summary>Paints every picture (in parallel, on the CPU) and uploads it. Needs the window's GL context.</summary>
-    public static SpriteLibrary Load()
+    /// <summary>
+    /// Paints every picture in parallel (straight to RGBA8), packs them with the font, uploads each page once and
+    /// points raylib's plain shapes at the white block. With a cache folder, a stored atlas of the same art
+    /// version is uploaded instead of painting, and a freshly painted one is stored. Needs the window's GL context.
+    /// </summary>
+    public static SpriteLibrary Load(PixelFont font, string? cacheDir = null, AtlasCache.PendingRead? cacheRead = null)
     {
-        var jobs = ArtCatalog.All();
-        var painted = new ConcurrentDictionary<string, Raster>();
-        Parallel.ForEach(jobs, job => painted[job.Name] = job.Paint());
-        var lib = new SpriteLibrary();
-        foreach (var job in jobs) lib._textures[job.Name] = Upload(painted[job.Name]);
-        for (int c = 0; c < Game.SpriteNames.CharacterCount; c++)
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        int maxSize = Math.Min(PageSize, GlRenderer.MaxTextureSize() ?? PageSize);
+        var fontPixels = font.TakePixels(out int fw, out int fh);
+        var content = cacheRead?.Take() ?? (cacheDir == null ? null : AtlasCache.TryRead(cacheDir, ArtVersion()));
+        if (content != null && content.Pages.Any(p => p.Width > maxSize || p.Height > maxSize)) content = null; // stored by a bigger GPU
+        string how = "read from the cache";
+        if (content == null)
         {
-            string miner = Game.SpriteNames.Miner(c);
-            var states = new Dictionary<string, Texture2D[]>(StringComparer.Ordinal);
+            content = PaintAtlas(fontPixels, fw, fh, maxSize);
+            how = "painted";
+            if (cacheDir != null && !AtlasCache.Write(cacheDir, ArtVersion(), content)) how += " (the cache could not be written)";
+        }
+        long made = sw.ElapsedMilliseconds;
+        var lib = new SpriteLibrary();
+        foreach (var page in content.Pages) lib._pages.Add(Upload(page));
+        Engine.EngineLog.Log($"atlas: {content.Pages.Count} page(s) {how} in {made} ms, uploaded in {sw.ElapsedMilliseconds - made} ms");
+        foreach (var (name, s) in content.Slots) lib._sprites[name] = new AtlasSprite(lib._pages[s.Page], new Rectangle(s.X, s.Y, s.Width, s.Height));
+        if (!content.Slots.TryGetValue(FontName, out var fontSlot) || !content.Slots.ContainsKey(WhiteName))
+            throw new InvalidDataException("The atlas has no letters or no white block.");
+        font.Bind(lib._pages[fontSlot.Page], fontSlot.X, fontSlot.Y);
+        // plain rectangles, rounded panels and circles sample the middle of the white block: no texture switch
+        var white = lib._sprites[WhiteName];
+        Raylib.SetShapesTexture(white.Texture, new Rectangle(white.Source.X + WhiteSize / 4, white.Source.Y + WhiteSize / 4, WhiteSize / 2, WhiteSize / 2));
+
+        for (int c = 0; c < Oredeep.Game.UI.Kit.SpriteNames.CharacterCount; c++)
+        {
+            string miner = Oredeep.Game.UI.Kit.SpriteNames.Miner(c);
+            var states = new Dictionary<string, AtlasSprite[]>(StringComparer.Ordinal);
             foreach (var (state, frames) in MinerArt.States)
             {
-                var arr = new Texture2D[frames];
-                for (int f = 0; f < frames; f++) arr[f] = lib._textures[ArtCatalog.FrameName(miner, state, f)];
+                var arr = new AtlasSprite[frames];
+                for (int f = 0; f < frames; f++) arr[f] = lib._sprites[ArtCatalog.FrameName(miner, state, f)];
                 states[state] = arr;
             }
             lib._animations[miner] = states;
-            lib._textures[miner] = states["Idle"][0];
+            lib._sprites[miner] = states["Idle"][0];
         }
+        lib.Count = lib._sprites.Count - 2; // the white block and the font are not pictures the game names
         return lib;
+    }
+
+    /// <summary>A painted picture as straight RGBA8 bytes.</summary>
+    public sealed record Picture(string Name, byte[] Pixels, int Width, int Height);
+
+    /// <summary>
+    /// Which art an atlas holds: the art is code in this assembly, so the build's identity names it (a
+    /// deterministic build of the same sources keeps it), with the page layout it was packed for.
+    /// </summary>
+    public static string ArtVersion() =>
+        $"{typeof(ArtCatalog).Assembly.ManifestModule.ModuleVersionId:N}-{PageSize}-{Padding}-{Align}-{MaxMipLevel}";
+
+    /// <summary>Starts reading the stored atlas on a worker, so it is ready when the window has opened.</summary>
+    public static AtlasCache.PendingRead StartReadingCache(string cacheDir) => new(cacheDir, ArtVersion());
+
+    /// <summary>Every picture, the white block and the letters, packed into pages with their mipmap levels.</summary>
+    public static AtlasCache.Content PaintAtlas(byte[] fontPixels, int fontWidth, int fontHeight, int maxSize)
+    {
+        var pictures = Paint();
+        pictures.Add(new Picture(WhiteName, Enumerable.Repeat((byte)255, WhiteSize * WhiteSize * 4).ToArray(), WhiteSize, WhiteSize));
+        pictures.Add(new Picture(FontName, fontPixels, fontWidth, fontHeight));
+        var (images, slots) = Compose(pictures, maxSize);
+        return new AtlasCache.Content(slots, images.Select(i => AtlasPage.Build(i, MaxMipLevel + 1)).ToList());
+    }
+
+    /// <summary>Paints every picture of the catalogue in parallel; each float raster is dropped as soon as its bytes are made.</summary>
+    public static List<Picture> Paint()
+    {
+        var jobs = ArtCatalog.All();
+        var pictures = new Picture[jobs.Count];
+        Parallel.For(0, jobs.Count, i =>
+        {
+            var r = jobs[i].Paint();
+            pictures[i] = new Picture(jobs[i].Name, r.ToRgba8(), r.Width, r.Height);
+        });
+        return pictures.ToList();
+    }
+
+    /// <summary>Packs pictures into pages of at most <paramref name="maxSize"/> a side and copies them in (on the CPU, in parallel).</summary>
+    public static (AtlasImage[] Pages, Dictionary<string, AtlasSlot> Slots) Compose(IReadOnlyList<Picture> pictures, int maxSize)
+    {
+        var packer = new AtlasPacker(maxSize / Align * Align, maxSize, Padding, Align);
+        var slots = packer.Pack(pictures.Select(p => (p.Width, p.Height)).ToList());
+        var images = packer.PageHeights.Select(h => new AtlasImage(packer.PageWidth, h)).ToArray();
+        Parallel.For(0, slots.Length, i => images[slots[i].Page].Blit(slots[i], pictures[i].Pixels, Padding));
+        var byName = new Dictionary<string, AtlasSlot>(StringComparer.Ordinal);
+        for (int i = 0; i < slots.Length; i++)
+            if (!byName.TryAdd(pictures[i].Name, slots[i])) throw new ArgumentException($"Two pictures are named '{pictures[i].Name}'.");
+        return (images, byName);
+    }
+
+    private static unsafe Texture2D Upload(AtlasPage page)
+    {
+        Texture2D tex;
+        fixed (byte* p = page.Data)
+        {
+            var img = new Image { Data = p, Width = page.Width, Height = page.Height, Mipmaps = page.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img); // every level at once: nothing to generate on the GPU
+        }
+        // the chain ends at the last level given (GL would otherwise wait for all of them and sample nothing);
+        // where GL cannot be asked, the GPU makes the whole chain instead
+        if (!GlRenderer.LimitMipLevels(tex.Id, page.Levels - 1)) Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
     }
 
     public static unsafe Image ToImage(Raster r, byte[] bytes)
@@ -47,34 +156,24 @@ internal sealed class SpriteLibrary : IDisposable
         }
     }
 
-    private static Texture2D Upload(Raster r)
-    {
-        var img = ToImage(r, r.ToRgba8());
-        var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        return tex;
-    }
-
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
 
-    public bool TryGet(string? name, out Texture2D texture)
+    public bool TryGet(string? name, out AtlasSprite sprite)
     {
-        if (name != null && _textures.TryGetValue(name, out texture)) return true;
-        texture = default;
+        if (name != null && _sprites.TryGetValue(name, out sprite)) return true;
+        sprite = default;
         // say once which name has no picture, so a typo in a screen is found quickly
-        if (name != null && _missing.Add(name)) Engine.Debug.LogWarning($"No picture is named '{name}' (see SpriteNames).");
+        if (name != null && _missing.Add(name)) Engine.EngineLog.LogWarning($"No picture is named '{name}' (see SpriteNames).");
         return false;
     }
 
     /// <summary>The frame of a miner's animation state at a time in that state; false for sprites that are not animated.</summary>
-    public bool TryGetFrame(string name, string state, float stateTime, out Texture2D texture)
+    public bool TryGetFrame(string name, string state, float stateTime, out AtlasSprite sprite)
     {
-        texture = default;
+        sprite = default;
         if (!_animations.TryGetValue(name, out var states)) return false;
         if (!states.TryGetValue(state, out var frames)) frames = states["Idle"];
-        texture = frames[FrameIndex(state, stateTime, frames.Length)];
+        sprite = frames[FrameIndex(state, stateTime, frames.Length)];
         return true;
     }
 
@@ -91,7 +190,8 @@ internal sealed class SpriteLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values.Distinct()) Raylib.UnloadTexture(t);
-        _textures.Clear();
+        foreach (var t in _pages) Raylib.UnloadTexture(t);
+        _pages.Clear();
+        _sprites.Clear();
     }
 }

@@ -4,8 +4,8 @@ using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Raylib_cs;
 using EColor = Oredeep.Engine.Color;
-using UiText = Oredeep.Engine.UI.Text;
 using UiImage = Oredeep.Engine.UI.Image;
+using UiText = Oredeep.Engine.UI.Text;
 
 namespace Oredeep.Desktop.Rendering;
 
@@ -88,10 +88,10 @@ internal sealed class UiRenderer
     private void SetClip(RectF clip)
     {
         if (clip == _clip) return;
-        if (_clip != Viewport) Raylib.EndScissorMode();
+        if (_clip != Viewport) Draw.EndClip();
         _clip = clip;
         if (clip != Viewport)
-            Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, Math.Max(0, (int)MathF.Ceiling(clip.Width)), Math.Max(0, (int)MathF.Ceiling(clip.Height)));
+            Draw.BeginClip((int)clip.X, (int)clip.Y, Math.Max(0, (int)MathF.Ceiling(clip.Width)), Math.Max(0, (int)MathF.Ceiling(clip.Height)));
     }
 
     /// <summary>Forgets the scissor state after a failed frame (the host has ended scissoring).</summary>
@@ -110,32 +110,36 @@ internal sealed class UiRenderer
         float fill = Math.Clamp(image.FillAmount, 0f, 1f);
         if (fill <= 0) return;
 
-        if (image.Sprite != null && _sprites.TryGet(image.Sprite, out var tex))
+        if (image.Sprite != null && _sprites.TryGet(image.Sprite, out var sprite))
         {
-            var src = new Rectangle(0, 0, tex.Width, tex.Height);
+            var src = sprite.Source;
+            var tex = new Rectangle(0, 0, sprite.Width, sprite.Height); // the picture's own size, for fitting
             var dest = screen;
-            bool cover = image.Sprite.StartsWith("MineBg", StringComparison.Ordinal) || image.Sprite == Game.SpriteNames.HomeBg;
+            bool cover = image.Sprite.StartsWith("MineBg", StringComparison.Ordinal) || image.Sprite == Oredeep.Game.UI.Kit.SpriteNames.HomeBg;
             float ta = (float)tex.Width / tex.Height, ra = screen.Width / MathF.Max(1, screen.Height);
             if (MathF.Abs(ta - ra) / ta > 0.08f)
             {
                 if (cover)
                 {
-                    if (ra > ta) { float h = tex.Width / ra; src = new Rectangle(0, (tex.Height - h) / 2, tex.Width, h); }
-                    else { float w = tex.Height * ra; src = new Rectangle((tex.Width - w) / 2, 0, w, tex.Height); }
+                    if (ra > ta) { float h = tex.Width / ra; src = new Rectangle(src.X, src.Y + (tex.Height - h) / 2, tex.Width, h); }
+                    else { float w = tex.Height * ra; src = new Rectangle(src.X + (tex.Width - w) / 2, src.Y, w, tex.Height); }
                 }
                 else if (ra > ta) { float w = screen.Height * ta; dest = new RectF(screen.X + (screen.Width - w) / 2, screen.Y, w, screen.Height); }
                 else { float h = screen.Width / ta; dest = new RectF(screen.X, screen.Y + (screen.Height - h) / 2, screen.Width, h); }
             }
             if (fill < 1) { src.Width *= fill; dest = dest with { Width = dest.Width * fill }; }
-            Draw.Texture(tex, src, dest, Draw.ToRl(color, alpha));
+            Draw.Texture(sprite.Texture, src, dest, Draw.ToRl(color, alpha));
             return;
         }
 
         // A plain panel: rounded, with a soft top light and a darker rim so stacked panels stay apart.
         bool fullScreen = screen.Width >= Viewport.Width * 0.9f && screen.Height >= Viewport.Height * 0.9f;
         float radius = (image.CornerRadius > 0 ? image.CornerRadius : fullScreen ? 0 : 12) * scale;
-        var r = fill < 1 ? screen with { Width = screen.Width * fill } : screen;
+        // a partly filled bar (hit points, bag gauge) is one plain quad: it changes every frame and sits on its own frame
+        if (fill < 1) { Draw.Rect(screen with { Width = screen.Width * fill }, Draw.ToRl(color, alpha)); return; }
+        var r = screen;
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
+        if (radius < Draw.MinVisibleRadius) radius = 0; // a thin bar stays square, rim included
         if (decorate && !fullScreen && color.A > 0.5f && r.Height > 6)
         {
             float rim = MathF.Max(1.5f, 2.5f * scale);
@@ -174,7 +178,7 @@ internal sealed class UiRenderer
             var d = tf.Apply(new RectF(rect.X + g.Dest.X, rect.Y + g.Dest.Y, g.Dest.Width, g.Dest.Height));
             if (g.Sprite != null)
             {
-                if (_sprites.TryGet(g.Sprite, out var st)) Draw.Texture(st, new Rectangle(0, 0, st.Width, st.Height), d, Draw.ToRl(grey ? Draw.Grey(EColor.White) : EColor.White, alpha));
+                if (_sprites.TryGet(g.Sprite, out var st)) Draw.Texture(st, d, Draw.ToRl(grey ? Draw.Grey(EColor.White) : EColor.White, alpha));
                 continue;
             }
             var c = g.Color ?? baseColor;
@@ -193,8 +197,8 @@ internal sealed class UiRenderer
         {
             var c = Draw.ToRl(grey ? Draw.Grey(Accent) : new EColor(0.25f, 0.7f, 0.35f), alpha);
             var a = new Vector2(box.X + s * 0.22f, box.Y + s * 0.52f); var b = new Vector2(box.X + s * 0.42f, box.Y + s * 0.74f); var e = new Vector2(box.X + s * 0.8f, box.Y + s * 0.26f);
-            Raylib.DrawLineEx(a, b, s * 0.14f, c);
-            Raylib.DrawLineEx(b, e, s * 0.14f, c);
+            Draw.Line(a, b, s * 0.14f, c);
+            Draw.Line(b, e, s * 0.14f, c);
         }
     }
 
@@ -208,9 +212,9 @@ internal sealed class UiRenderer
         Draw.RoundRect(track with { Width = track.Width * v }, th / 2, Draw.ToRl(accent, alpha));
         float r = screen.Height * 0.42f;
         var c = new Vector2(track.X + track.Width * v, screen.Y + screen.Height / 2);
-        Raylib.DrawCircleV(c, r + 2, Draw.ToRl(new EColor(0.1f, 0.08f, 0.12f), alpha));
+        Draw.Circle(c, r + 2, Draw.ToRl(new EColor(0.1f, 0.08f, 0.12f), alpha));
         bool active = _feedback.Pressed == slider || _feedback.Hovered == slider;
-        Raylib.DrawCircleV(c, r, Draw.ToRl(active ? new EColor(1, 0.95f, 0.8f) : new EColor(0.95f, 0.92f, 0.88f), alpha));
+        Draw.Circle(c, r, Draw.ToRl(active ? new EColor(1, 0.95f, 0.8f) : new EColor(0.95f, 0.92f, 0.88f), alpha));
     }
 
     private void DrawDropdown(Dropdown dd, RectF rect, RectF screen, UiTransform tf, float alpha, bool grey, bool hasImage)
@@ -223,7 +227,7 @@ internal sealed class UiRenderer
         float s = rect.Height * 0.22f;
         var c = tf.Apply(new Vector2(rect.X + rect.Width - 22, rect.Y + rect.Height / 2));
         float k = tf.Scale;
-        Raylib.DrawTriangle(new Vector2(c.X - s * k, c.Y - s * 0.5f * k), new Vector2(c.X, c.Y + s * 0.6f * k), new Vector2(c.X + s * k, c.Y - s * 0.5f * k), Draw.ToRl(EColor.White, alpha));
+        Draw.Triangle(new Vector2(c.X - s * k, c.Y - s * 0.5f * k), new Vector2(c.X, c.Y + s * 0.6f * k), new Vector2(c.X + s * k, c.Y - s * 0.5f * k), Draw.ToRl(EColor.White, alpha));
     }
 
     private void DrawExpandedList(Dropdown dd, RectF screen, UiTransform tf, float alpha)
@@ -256,7 +260,7 @@ internal sealed class UiRenderer
         {
             var ic = image.Color;
             if (ic.R * 0.3f + ic.G * 0.59f + ic.B * 0.11f < 0.5f) textColor = EColor.White;
-            if (focused) Raylib.DrawRectangleLinesEx(Draw.ToRl(screen), 2, Draw.ToRl(Accent, alpha));
+            if (focused) Draw.RectLines(screen, 2, Draw.ToRl(Accent, alpha));
         }
         // the masked text is made only when the typed text changes
         if (!_displayCache.TryGetValue(field, out var cached) || !ReferenceEquals(cached.Text, field.Text) || cached.Type != field.ContentType)
@@ -278,7 +282,7 @@ internal sealed class UiRenderer
         {
             var top = tf.Apply(new Vector2(shifted.X + caretX + 1, rect.Y + rect.Height * 0.2f));
             var bottom = tf.Apply(new Vector2(shifted.X + caretX + 1, rect.Y + rect.Height * 0.8f));
-            Raylib.DrawLineEx(top, bottom, MathF.Max(1.5f, 2 * tf.Scale), Draw.ToRl(textColor, alpha));
+            Draw.Line(top, bottom, MathF.Max(1.5f, 2 * tf.Scale), Draw.ToRl(textColor, alpha));
         }
         SetClip(outerClip);
     }

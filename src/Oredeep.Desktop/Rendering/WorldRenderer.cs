@@ -56,14 +56,14 @@ internal sealed class WorldRenderer
         // left at the full window is fitted to the letterboxed picture like the UI.
         var vp = IsFull(cam.Viewport)
             ? viewport
-            : new RectF(cam.Viewport.X * Screen.width, cam.Viewport.Y * Screen.height, cam.Viewport.Width * Screen.width, cam.Viewport.Height * Screen.height);
-        if (!ClearsToBackground(cam)) Raylib.DrawRectangleRec(Rendering.Draw.ToRl(vp), Rendering.Draw.ToRl(cam.Background));
+            : new RectF(cam.Viewport.X * Screen.Width, cam.Viewport.Y * Screen.Height, cam.Viewport.Width * Screen.Width, cam.Viewport.Height * Screen.Height);
+        if (!ClearsToBackground(cam)) Rendering.Draw.Rect(vp, Rendering.Draw.ToRl(cam.Background));
         float ppu = vp.Height / (2f * MathF.Max(0.01f, cam.OrthographicSize));
         var centre = cam.GameObject.Position;
         var screenCentre = new Vector2(vp.X + vp.Width / 2, vp.Y + vp.Height / 2);
         var ToScreen = new WorldView(centre, screenCentre, ppu);
 
-        Raylib.BeginScissorMode((int)vp.X, (int)vp.Y, (int)MathF.Ceiling(vp.Width), (int)MathF.Ceiling(vp.Height));
+        Rendering.Draw.BeginClip((int)vp.X, (int)vp.Y, (int)MathF.Ceiling(vp.Width), (int)MathF.Ceiling(vp.Height));
 
         _renderers.Clear();
         runtime.FindComponents(_renderers);
@@ -89,21 +89,21 @@ internal sealed class WorldRenderer
             // only a bare effect gets the burst; one with a picture, a text (damage numbers) or children shows those
             if (!fx.IsActiveAndEnabled || fgo.Children.Count > 0 || fgo.GetComponent<SpriteRenderer>() != null || fgo.GetComponent<UIRect>() != null
                 || fgo.GetComponent<Engine.UI.Text>() != null || fgo.GetComponent<Engine.UI.Image>() != null) continue;
-            if (!_sprites.TryGet(Game.SpriteNames.HitSpark, out var tex)) continue;
+            if (!_sprites.TryGet(Oredeep.Game.UI.Kit.SpriteNames.HitSpark, out var tex)) continue;
             float t = fx.Lifetime > 0 ? Math.Clamp(fx.Age / fx.Lifetime, 0, 1) : 1;
             float size = ppu * (0.6f + 0.8f * t);
             var p = ToScreen.Apply(fx.GameObject.Position);
-            Rendering.Draw.Texture(tex, new Rectangle(0, 0, tex.Width, tex.Height), new RectF(p.X - size / 2, p.Y - size / 2, size, size), Rendering.Draw.ToRl(EColor.White, 1 - t * t));
+            Rendering.Draw.Texture(tex, new RectF(p.X - size / 2, p.Y - size / 2, size, size), Rendering.Draw.ToRl(EColor.White, 1 - t * t));
         }
 
         DrawWorldUi(runtime, ToScreen);
-        Raylib.EndScissorMode();
+        Rendering.Draw.EndClip();
     }
 
     private void DrawSprite(SpriteRenderer r, WorldView toScreen, float ppu)
     {
         var go = r.GameObject;
-        Texture2D tex;
+        AtlasSprite tex;
         var animator = go.GetComponent<SpriteAnimator>() ?? go.Parent?.GetComponent<SpriteAnimator>();
         if (animator != null && _sprites.TryGetFrame(r.Sprite!, animator.State, animator.StateTime, out var frame)) tex = frame;
         else if (!_sprites.TryGet(r.Sprite, out tex)) return;
@@ -119,8 +119,9 @@ internal sealed class WorldRenderer
         var scale = go.LossyScale;
         w *= MathF.Abs(scale.X); h *= MathF.Abs(scale.Y);
         var p = toScreen.Apply(go.Position);
-        var src = new Rectangle(0, 0, r.FlipX ? -tex.Width : tex.Width, tex.Height);
-        Rendering.Draw.Texture(tex, src, new RectF(p.X - w / 2, p.Y - h / 2, w, h), Rendering.Draw.ToRl(r.Color, alpha));
+        var src = tex.Source;
+        if (r.FlipX) src.Width = -src.Width; // raylib mirrors a source of negative width
+        Rendering.Draw.Texture(tex.Texture, src, new RectF(p.X - w / 2, p.Y - h / 2, w, h), Rendering.Draw.ToRl(r.Color, alpha));
     }
 
     private void DrawWorldUi(Runtime runtime, WorldView toScreen)

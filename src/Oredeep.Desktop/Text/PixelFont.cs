@@ -7,13 +7,17 @@ namespace Oredeep.Desktop.Text;
 /// (which rounds diagonals instead of blowing up squares) and then drawn with linear filtering.
 /// Every machine has this font, so every machine shows the same letters.
 /// </summary>
-internal sealed unsafe class PixelFont : IGlyphMetrics, Engine.UI.IGlyphMeasure, IDisposable
+internal sealed unsafe class PixelFont : IGlyphMetrics, Engine.UI.IGlyphMeasure
 {
     private const int Upscale = 4;
     private readonly Rectangle[] _src = new Rectangle[256];
     private readonly float[] _advance = new float[256];
 
-    public Texture2D Texture { get; }
+    private byte[]? _pixels;
+    private int _width, _height;
+
+    /// <summary>The atlas page holding the letters (set by <see cref="Bind"/>).</summary>
+    public Texture2D Texture { get; private set; }
     public float BaseSize { get; }
     public float Spacing => 1f;
 
@@ -30,14 +34,9 @@ internal sealed unsafe class PixelFont : IGlyphMetrics, Engine.UI.IGlyphMeasure,
 
         var big = src; int bw = w, bh = h;
         for (int pass = 0; pass < 2; pass++) (big, bw, bh) = Scale2x(big, bw, bh);
-        fixed (uint* p = big)
-        {
-            var up = new Image { Data = p, Width = bw, Height = bh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var tex = Raylib.LoadTextureFromImage(up);
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            Texture = tex;
-        }
+        _pixels = new byte[big.Length * 4];
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(big.AsSpan()).CopyTo(_pixels);
+        _width = bw; _height = bh;
 
         int fallback = -1;
         for (int i = 0; i < font.GlyphCount; i++)
@@ -51,6 +50,23 @@ internal sealed unsafe class PixelFont : IGlyphMetrics, Engine.UI.IGlyphMeasure,
         }
         for (int cp = 0; cp < 256; cp++)
             if (_advance[cp] == 0 && fallback >= 0 && cp != ' ') { _src[cp] = _src[fallback]; _advance[cp] = _advance[fallback]; }
+    }
+
+    /// <summary>The enlarged letters as RGBA8, handed once to the atlas that will hold them.</summary>
+    public byte[] TakePixels(out int width, out int height)
+    {
+        var p = _pixels ?? throw new InvalidOperationException("The letters were already handed to an atlas.");
+        _pixels = null;
+        (width, height) = (_width, _height);
+        return p;
+    }
+
+    /// <summary>The letters now sit at (<paramref name="x"/>, <paramref name="y"/>) of an atlas page.</summary>
+    public void Bind(Texture2D page, int x, int y)
+    {
+        Texture = page;
+        for (int i = 0; i < _src.Length; i++)
+            if (_src[i].Width > 0) _src[i] = _src[i] with { X = _src[i].X + x, Y = _src[i].Y + y };
     }
 
     public float Advance(char c) => c < 256 ? _advance[c] : _advance['?'];
@@ -84,5 +100,4 @@ internal sealed unsafe class PixelFont : IGlyphMetrics, Engine.UI.IGlyphMeasure,
         return (d, w * 2, h * 2);
     }
 
-    public void Dispose() => Raylib.UnloadTexture(Texture);
 }

@@ -23,14 +23,14 @@ public sealed class AudioSource : Behaviour
         if (Clip == null) return;
         IsPlaying = true;
         PlayCount++;
-        _playedOnFrame = Time.frameCount;
+        _playedOnFrame = GameTime.FrameCount;
     }
 
     // Without a window nothing makes the sound, so a clip that does not loop ends on the next frame;
     // the game then sees its channels free up as they would on a machine with a sound device.
     protected internal override void Update()
     {
-        if (IsPlaying && !Loop && Runtime.Platform.IsHeadless && Time.frameCount > _playedOnFrame) IsPlaying = false;
+        if (IsPlaying && !Loop && Runtime.Platform.IsHeadless && GameTime.FrameCount > _playedOnFrame) IsPlaying = false;
     }
 
     public void Stop() => IsPlaying = false;

@@ -4,13 +4,18 @@ namespace Oredeep.Engine;
 public interface IUrlOpener
 {
     void Open(Uri address);
+
+    /// <summary>Shows a folder in the system's file manager.</summary>
+    void OpenFolder(string path);
 }
 
 /// <summary>Remembers what it was asked to open (headless runs and tests).</summary>
 public sealed class RecordingUrlOpener : IUrlOpener
 {
     public List<Uri> Opened { get; } = new();
+    public List<string> OpenedFolders { get; } = new();
     public void Open(Uri address) => Opened.Add(address);
+    public void OpenFolder(string path) => OpenedFolders.Add(path);
 }
 
 /// <summary>Application-wide services of the running game.</summary>
@@ -26,14 +31,29 @@ public static class Application
     public static void Quit() => Rt.RequestQuit();
 
     /// <summary>Opens an http or https address in the system browser; anything else is refused.</summary>
-    public static bool OpenURL(string address)
+    public static bool OpenUrl(string address)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Debug.LogWarning($"Refused to open '{address}': only http and https addresses are opened.");
+            EngineLog.LogWarning($"Refused to open '{address}': only http and https addresses are opened.");
             return false;
         }
         Rt.Platform.UrlOpener.Open(uri);
         return true;
     }
+
+    /// <summary>Shows a folder that exists in the system's file manager; anything else is refused.</summary>
+    public static bool OpenFolder(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || !Directory.Exists(path))
+        {
+            EngineLog.LogWarning($"Refused to open '{path}': no such folder.");
+            return false;
+        }
+        Rt.Platform.UrlOpener.OpenFolder(Path.GetFullPath(path));
+        return true;
+    }
+
+    /// <summary>Whether the game keeps playing while its window is in the background (on by default).</summary>
+    public static bool RunInBackground { get => Rt.RunInBackground; set => Rt.RunInBackground = value; }
 }

@@ -15,6 +15,9 @@ public abstract class Behaviour
     internal bool Awoken;
     internal bool Started;
     internal bool Destroyed;
+    internal long Sequence;       // registration order, which the frame loop keeps
+    internal bool HasUpdate;      // the type overrides Update
+    internal bool InUpdateList;
 
     public bool Enabled
     {
@@ -23,7 +26,8 @@ public abstract class Behaviour
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (Awoken && GameObject.ActiveInHierarchy && !Destroyed)
+            GameObject?.Runtime.RefreshUpdating(this);
+            if (Awoken && GameObject != null && GameObject.ActiveInHierarchy && !Destroyed)
             {
                 if (value) OnEnable(); else OnDisable();
             }
@@ -47,6 +51,7 @@ public abstract class Behaviour
     internal void OnHierarchyActiveChanged(bool nowActive)
     {
         if (Destroyed) return;
+        Runtime.RefreshUpdating(this);
         if (nowActive)
         {
             if (!Awoken) Runtime.AwakeIfReady(this);

@@ -67,6 +67,13 @@ public sealed class GameObject
         Parent = parent;
         if (parent != null) parent._children.Add(this);
         else Runtime.AddRoot(this);
+        RefreshUpdating(); // a new parent may show or hide the subtree without an active-change notice
+    }
+
+    private void RefreshUpdating()
+    {
+        for (int i = 0; i < _components.Count; i++) Runtime.RefreshUpdating(_components[i]);
+        for (int i = 0; i < _children.Count; i++) _children[i].RefreshUpdating();
     }
 
     public T AddComponent<T>() where T : Behaviour, new()

@@ -24,8 +24,8 @@ public sealed class MemoryLog : ILog
     public void Error(string message) => Lines.Add("error: " + message);
 }
 
-/// <summary>The engine log of the running game.</summary>
-public static class Debug
+/// <summary>The log of the running game (its runtime's <see cref="ILog"/>).</summary>
+public static class EngineLog
 {
     public static void Log(string message) => Runtime.Current?.Log.Info(message);
     public static void LogWarning(string message) => Runtime.Current?.Log.Warning(message);

@@ -10,7 +10,10 @@ public sealed class Runtime : IDisposable
 {
     private readonly List<GameObject> _roots = new();
     private readonly List<Behaviour> _behaviours = new();
-    private readonly List<Behaviour> _frameBuffer = new();
+    // Behaviours that override Update and are started, active and enabled, in registration order.
+    private readonly List<Behaviour> _updating = new();
+    private int _updatingVersion;
+    private long _nextSequence;
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _awakeQueue = new();
     private readonly List<GameObject> _destroyObjects = new();
@@ -81,6 +84,8 @@ public sealed class Runtime : IDisposable
         Log.Error(e.ToString());
     }
     public int TargetFrameRate { get; set; } = 60;
+    /// <summary>False: a host stops stepping while the window is in the background.</summary>
+    public bool RunInBackground { get; set; } = true;
     public bool QuitRequested { get; private set; }
     public bool IsPaused { get; private set; }
 
@@ -92,6 +97,8 @@ public sealed class Runtime : IDisposable
 
     internal void Register(Behaviour c)
     {
+        c.Sequence = _nextSequence++;
+        c.HasUpdate = UpdateOverride.Has(c.GetType());
         _behaviours.Add(c);
         AwakeIfReady(c);
     }
@@ -131,16 +138,7 @@ public sealed class Runtime : IDisposable
 
         RunStarts();
 
-        _frameBuffer.Clear();
-        _frameBuffer.AddRange(_behaviours);
-        for (int i = 0; i < _frameBuffer.Count; i++)
-        {
-            var c = _frameBuffer[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.Update(); }
-            catch (Exception e) { ReportError(e); }
-        }
-        _frameBuffer.Clear();
+        RunUpdates();
 
         Routines.Tick(RoutinePhase.Frame);
         Routines.Tick(RoutinePhase.EndOfFrame);
@@ -148,6 +146,55 @@ public sealed class Runtime : IDisposable
         Scenes.ProcessPendingLoad();
         Clock.EndFrame();
     }
+
+    /// <summary>
+    /// Calls Update on the behaviours in the update list, in registration order. The list may change while it
+    /// runs (an Update enables or hides another object); the walk goes on after the last one visited, so a
+    /// behaviour enabled further down still updates this frame, as it would in a walk over every behaviour.
+    /// </summary>
+    private void RunUpdates()
+    {
+        long last = -1;
+        int version = _updatingVersion, i = 0;
+        while (true)
+        {
+            if (version != _updatingVersion) { i = FirstAfter(last); version = _updatingVersion; }
+            if (i >= _updating.Count) break;
+            var c = _updating[i++];
+            last = c.Sequence;
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.Update(); }
+            catch (Exception e) { ReportError(e); }
+        }
+    }
+
+    /// <summary>Index of the first behaviour in the update list registered after <paramref name="sequence"/>.</summary>
+    private int FirstAfter(long sequence)
+    {
+        int lo = 0, hi = _updating.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (_updating[mid].Sequence <= sequence) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
+
+    /// <summary>Puts a behaviour into the update list or takes it out, after any change of its started, enabled, active or destroyed state.</summary>
+    internal void RefreshUpdating(Behaviour c)
+    {
+        if (!c.HasUpdate) return;
+        bool want = c.Started && c.IsActiveAndEnabled;
+        if (want == c.InUpdateList) return;
+        c.InUpdateList = want;
+        int at = FirstAfter(c.Sequence - 1);
+        if (want) _updating.Insert(at, c);
+        else _updating.RemoveAt(at);
+        _updatingVersion++;
+    }
+
+    /// <summary>Number of behaviours the frame loop visits (tests and benchmarks read it).</summary>
+    public int UpdatingCount => _updating.Count;
 
     private void RunStarts()
     {
@@ -159,6 +206,7 @@ public sealed class Runtime : IDisposable
             if (c.Started || c.Destroyed) continue;
             if (!c.IsActiveAndEnabled) { _startQueue.Add(c); continue; }
             c.Started = true;
+            RefreshUpdating(c);
             try { c.Start(); }
             catch (Exception e) { ReportError(e); }
         }
@@ -224,6 +272,7 @@ public sealed class Runtime : IDisposable
         if (c.Destroyed) return;
         Routines.StopAll(c);
         c.Destroyed = true;
+        RefreshUpdating(c);
         _anyDestroyed = true;
         if (c.Awoken) c.OnDestroy();
     }

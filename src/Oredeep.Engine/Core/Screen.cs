@@ -13,8 +13,8 @@ public static class Screen
 
     private static Size? Current => Runtime.Current?.Services.Find<Size>();
 
-    public static int width => Current?.Width ?? DefaultWidth;
-    public static int height => Current?.Height ?? DefaultHeight;
+    public static int Width => Current?.Width ?? DefaultWidth;
+    public static int Height => Current?.Height ?? DefaultHeight;
 
     /// <summary>Called by the host when the window opens or changes size; sizes below one pixel count as one.</summary>
     public static void SetSize(int pixelWidth, int pixelHeight)

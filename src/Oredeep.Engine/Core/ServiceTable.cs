@@ -3,7 +3,7 @@ namespace Oredeep.Engine;
 /// <summary>
 /// The shared services of one running game, one entry per type: the hub, the record, sound, the text manager, the
 /// dialog registry, the framework's clocks, the engine's screen size, templates and Escape stack. The
-/// static names the game uses (<c>GM._</c>, <c>Screen.width</c>, <c>EscapeStack.Register</c>, ...) read and
+/// static names the game uses (<c>GM._</c>, <c>Screen.Width</c>, <c>EscapeStack.Register</c>, ...) read and
 /// write here through <see cref="Runtime.Current"/>, so a service lives and dies with its runtime and two
 /// runtimes never see each other's. When the runtime ends, every entry that is <see cref="IDisposable"/>
 /// is disposed, newest first (a service made later may lean on an earlier one, which is still there).

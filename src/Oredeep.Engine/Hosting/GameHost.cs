@@ -22,7 +22,7 @@ public abstract class GameHost
     public bool HasQuit { get; private set; }
 
     /// <summary>Where the game's 16:9 picture sits on the screen.</summary>
-    public static RectF Viewport => Letterbox.Fit(Screen.width, Screen.height);
+    public static RectF Viewport => Letterbox.Fit(Screen.Width, Screen.Height);
 
     /// <summary>Steps one frame; false once the game has asked to quit (the quit notice has then been sent).</summary>
     public bool Step(float unscaledDeltaTime)

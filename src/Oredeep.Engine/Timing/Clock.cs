@@ -41,15 +41,19 @@ public sealed class Clock
     internal void EndFrame() => FrameCount++;
 }
 
-/// <summary>The clock of the running game, read the way game code is used to.</summary>
-public static class Time
+/// <summary>The clock of the running game (a shorthand for the current runtime's <see cref="Clock"/>).</summary>
+public static class GameTime
 {
     private static Clock C => Runtime.Current?.Clock ?? throw new InvalidOperationException("No runtime is running.");
 
-    public static float deltaTime => C.DeltaTime;
-    public static float unscaledDeltaTime => C.UnscaledDeltaTime;
-    public static float timeScale { get => C.TimeScale; set => C.TimeScale = value; }
-    public static float time => (float)C.Time;
-    public static float realtimeSinceStartup => (float)C.RealTime;
-    public static int frameCount => C.FrameCount;
+    /// <summary>Game seconds of this frame (scaled).</summary>
+    public static float DeltaTime => C.DeltaTime;
+    public static float UnscaledDeltaTime => C.UnscaledDeltaTime;
+    /// <summary>The global time scale: 0 stops game time, above 1 speeds everything up.</summary>
+    public static float TimeScale { get => C.TimeScale; set => C.TimeScale = value; }
+    /// <summary>Game seconds since start.</summary>
+    public static float Time => (float)C.Time;
+    /// <summary>Real seconds since start.</summary>
+    public static float RealTime => (float)C.RealTime;
+    public static int FrameCount => C.FrameCount;
 }

@@ -53,7 +53,7 @@ public sealed class Tween : Behaviour
     protected internal override void Update()
     {
         if (!IsPlaying) return;
-        Elapsed += Time.unscaledDeltaTime;
+        Elapsed += GameTime.UnscaledDeltaTime;
         if (Elapsed < Delay + Duration) return;
         if (Loop) { Elapsed = Delay; return; }
         IsPlaying = false;

@@ -88,7 +88,11 @@ public sealed class UiInput
                 if (HitTest(PointerPosition)?.Scroll is { } scroll) ScrollBy(scroll, -e.Amount * WheelStep);
                 break;
             case Kind.Key: KeyPressed(e.Key); break;
-            case Kind.Char: fb.Focused?.TypeChar(e.Char); break;
+            case Kind.Char:
+                // Typing goes to the focused field; with none, a letter is a shortcut for the game.
+                if (fb.Focused != null) fb.Focused.TypeChar(e.Char);
+                else Runtime.Current?.Services.Find<Hotkeys>()?.Raise(e.Char);
+                break;
             case Kind.Paste:
                 if (fb.Focused is { } f) foreach (var c in e.Text!) if (c is not ('\n' or '\r')) f.TypeChar(c);
                 break;

@@ -157,8 +157,12 @@ public sealed class UiLayout
 
     public static bool IsInteractable(Behaviour? control) => control switch
     {
-        Button b => b.Interactable, Toggle t => t.Interactable, Slider s => s.Interactable,
-        Dropdown d => d.Interactable, InputField f => f.Interactable, _ => true,
+        Button b => b.Interactable,
+        Toggle t => t.Interactable,
+        Slider s => s.Interactable,
+        Dropdown d => d.Interactable,
+        InputField f => f.Interactable,
+        _ => true,
     };
 
     /// <summary>

@@ -70,7 +70,7 @@ public sealed class Effect : Behaviour
 
     protected internal override void Update()
     {
-        Age += Time.deltaTime;
+        Age += GameTime.DeltaTime;
         if (Age < Lifetime) return;
         GameObject.SetActive(false);
         OnExpired?.Invoke(this);

@@ -27,7 +27,7 @@ public sealed class SpriteAnimator : Behaviour
         StateTime = 0;
     }
 
-    protected internal override void Update() => StateTime += Time.deltaTime * Speed;
+    protected internal override void Update() => StateTime += GameTime.DeltaTime * Speed;
 }
 
 /// <summary>The 2D world camera: the world rectangle it shows and where on the screen it draws (0..1 of the screen).</summary>

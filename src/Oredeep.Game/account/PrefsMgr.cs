@@ -1,6 +1,6 @@
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Account;
 
 /// <summary>
 /// The one door to the preference store for framework and account code. It remembers every key written

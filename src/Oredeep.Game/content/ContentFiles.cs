@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Content;
 
 /// <summary>The data files shipped inside the game assembly (everything under content/).</summary>
 public static class ContentFiles

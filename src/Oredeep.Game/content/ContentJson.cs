@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Content;
 
 /// <summary>
 /// Reads one object of a content file with checks. Every failure is an <see cref="InvalidDataException"/>

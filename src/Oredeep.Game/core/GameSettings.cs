@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core;
 
 /// <summary>
 /// Deployment settings: one JSON file ("oredeep.settings.json" beside the executable) with documented

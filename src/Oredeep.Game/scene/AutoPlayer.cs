@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Scene;
 
 /// <summary>
 /// Plays ore-mine runs by itself in a headless game, pressing the same buttons a player would: unlock the
@@ -85,12 +85,12 @@ public static class AutoPlayer
 
         int endsBefore = gm.pm!.RunEndCount;
         int dropsBefore = gm.dim?.DropCount ?? 0;
-        int startFrame = Time.frameCount;
+        int startFrame = GameTime.FrameCount;
         epm.ResultWindow?.PressPlay();
         host.Step();
         int firstFloor = gm.stgm!.Floor;
         bool ended = host.StepUntil(() => GM._.pm!.RunEndCount > endsBefore, MAX_FRAMES_PER_RUN);
-        int frames = Time.frameCount - startFrame;
+        int frames = GameTime.FrameCount - startFrame;
         if (!ended)
             return new RunResult(false, Json(w => { w.WriteNumber("run", run); w.WriteString("error", "the run did not end"); w.WriteNumber("frames", frames); }), none, frames, 0);
 

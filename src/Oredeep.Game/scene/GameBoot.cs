@@ -1,6 +1,8 @@
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Scene;
+
+using Sdk = Oredeep.Game.Sdk.Sdk;
 
 /// <summary>How a host starts the game: the runtime's services for a data folder, then the game scene.</summary>
 public static class GameBoot

@@ -2,7 +2,7 @@ using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Scene;
 
 /// <summary>
 /// Builds the game scene in code. The persistent objects (the data manager) are made once and survive

@@ -3,10 +3,10 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
-using static Oredeep.Game.Enum;
-using static Oredeep.Game.UiKit;
+using static Oredeep.Game.Core.Record.Enum;
+using static Oredeep.Game.UI.Kit.UiKit;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Scene;
 
 /// <summary>
 /// The mining loop's part of the game scene: the mine in the world (background, home point, ore and worker
@@ -25,7 +25,7 @@ public static partial class MiningScene
         var world = new GameObject("MineWorld");
         var bgGo = new GameObject("MineBg", world);
         var bg = bgGo.AddComponent<SpriteRenderer>();
-        bg.Sprite = MiningSprites.MineBg(0);
+        bg.Sprite = SpriteNames.MineBg(0);
         bg.Height = table.CameraSize * 2f;
         bg.Width = bg.Height * 16f / 9f;
         bg.SortingOrder = -10_000;

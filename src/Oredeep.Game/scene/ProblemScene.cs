@@ -2,7 +2,7 @@ using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Scene;
 
 /// <summary>
 /// The scene shown instead of the game when it cannot start (its data folder cannot be written): nothing but

@@ -1,6 +1,6 @@
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Scene;
 
 /// <summary>The progression systems' part of the game scene: each manager with its window.</summary>
 public static class ProgressionScene
@@ -12,7 +12,12 @@ public static class ProgressionScene
         TimePieceWindow.Create(ui, new GameObject("TimePieceManager").AddComponent<TimePieceManager>());
         AutoMiningWindow.Create(ui, new GameObject("AutoMiningManager").AddComponent<AutoMiningManager>());
         TranscendWindow.Create(ui, new GameObject("TranscendManager").AddComponent<TranscendManager>());
+        MushroomWindow.Create(ui, new GameObject("MushroomManager").AddComponent<MushroomManager>());
+        AlchemyWindow.Create(ui, new GameObject("AlchemyManager").AddComponent<AlchemyManager>());
         SkillWindow.Create(ui, new GameObject("SkillManager").AddComponent<SkillManager>(), SkillWorld.Create(new GameObject("SkillController").AddComponent<SkillController>()));
         RebornWindow.Create(ui, new GameObject("RebornManager").AddComponent<RebornManager>());
+        ShopWindow.Create(ui, new GameObject("ShopManager").AddComponent<ShopManager>());
+        InventoryWindow.Create(ui, new GameObject("InventoryUIManager").AddComponent<InventoryUIManager>());
+        InventoryDescriptionWindow.Create(ui, new GameObject("InventoryDescriptionManager").AddComponent<InventoryDescriptionManager>());
     }
 }

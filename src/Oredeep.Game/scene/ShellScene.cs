@@ -1,7 +1,7 @@
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Scene;
 
 /// <summary>
 /// The shell's part of the game scene: the shared UI root (kept across loads), text and sound managers, and one
@@ -34,6 +34,8 @@ public static class ShellScene
         ConfirmWindow.Create(popUps, shell);
         UnlockWindow.Create(popUps, shell);
         UnreadableSaveWindow.Create(popUps, shell);
+        HotkeysWindow.Create(popUps, shell);
+        new GameObject("HotkeyListener").AddComponent<HotkeyListener>();
         // Short messages last, so they draw over everything.
         shell.Warning = MessageBar.Create(popUps, "warningMsgPopUp", UiKit.Colors.ButtonRed);
         shell.Notice = MessageBar.Create(popUps, "noticeMsgPopUp", UiKit.Colors.ButtonGreen);

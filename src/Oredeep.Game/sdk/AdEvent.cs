@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk;
 
 /// <summary>The string parameters that ride along with ad commands; the placement puts its name under "ext_key1".</summary>
 public sealed class AdEvent

@@ -1,6 +1,6 @@
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk;
 
 /// <summary>
 /// Moves work from other threads onto the main thread: actions queued now run on a coming frame, delayed ones on the

@@ -1,6 +1,6 @@
-using static Oredeep.Game.SdkAction;
+using static Oredeep.Game.Sdk.SdkAction;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk;
 
 /// <summary>Picks the bridge once and forwards every operation to it with a log line: notifications and actions log
 /// first, questions and getters log with their answer.</summary>

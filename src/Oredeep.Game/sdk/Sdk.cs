@@ -1,7 +1,7 @@
 using Oredeep.Engine;
-using static Oredeep.Game.SdkAction;
+using static Oredeep.Game.Sdk.SdkAction;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk;
 
 /// <summary>The game's door to the SDK: every request is a command key plus a fixed set of scalar arguments,
 /// forwarded through <see cref="Mgr"/> to the chosen bridge.</summary>
@@ -30,7 +30,7 @@ public static class Sdk
         SdkTest.Init();
         SdkAb.Init();
         string started = bridge.GetType().Name + "--Version:" + Version;
-        if (bridge is DefaultProxy or EmptyProxy) Debug.LogWarning(SdkLog.makeMsg(started));
+        if (bridge is DefaultProxy or EmptyProxy) EngineLog.LogWarning(SdkLog.makeMsg(started));
         else SdkLog.Log(started);
         var clazz = AndroidClass.Current;
         if (clazz.jObject != null) SdkLog.Log("clazz: ", clazz.jObject.ToJsonString());

@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk;
 
 /// <summary>
 /// The game's view of the SDK's remote configuration: typed A/B values with the caller's defaults, the rating and

@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk;
 
 /// <summary>Handlers for calls from the native side into the game, one per operation kind. A getter or question
 /// answers null to decline; the bridge then asks the next handler.</summary>

@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk;
 
 /// <summary>The SDK's whole command vocabulary (the keys on the wire) and the answers of a bridge that has nothing for a key.</summary>
 public static class SdkConst

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk;
 
 /// <summary>The SDK's diagnostics: "UBridge:" lines, written only when forced or when the test configuration
 /// switched logging on.</summary>
@@ -15,17 +15,17 @@ public static class SdkLog
 
     public static void Log(bool isForceLog, params object?[] messages)
     {
-        if (ShouldWrite(isForceLog)) Debug.Log(makeMsg(messages));
+        if (ShouldWrite(isForceLog)) EngineLog.Log(makeMsg(messages));
     }
 
     public static void LogWarning(bool isForceLog, params object?[] messages)
     {
-        if (ShouldWrite(isForceLog)) Debug.LogWarning(makeMsg(messages));
+        if (ShouldWrite(isForceLog)) EngineLog.LogWarning(makeMsg(messages));
     }
 
     public static void LogError(bool isForceLog, params object?[] messages)
     {
-        if (ShouldWrite(isForceLog)) Debug.LogError(makeMsg(messages));
+        if (ShouldWrite(isForceLog)) EngineLog.LogError(makeMsg(messages));
     }
 
     /// <summary>The tag followed by the text of every message, with no separator.</summary>

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk;
 
 /// <summary>
 /// The SDK section of the deployment settings ("Sdk" in the settings file): the fixed values of the SDK

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk;
 
 /// <summary>
 /// Everything the SDK layer keeps for one running game: the settings it answers from, the chosen bridge, the test

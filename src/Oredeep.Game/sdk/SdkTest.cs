@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk;
 
 /// <summary>The SDK's test switches, read once at start from the bridge's test configuration document.</summary>
 public static class SdkTest

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk;
 
 /// <summary>An analytics event: a source code, a name and string parameters in insertion order, sent as one "track"
 /// command whose text is a JSON object starting with "eventName".</summary>

@@ -70,4 +70,23 @@ public sealed class AudioSystemTests : IDisposable
         for (int i = 0; i < 5; i++) _audio.Update(_host.Runtime, i);
         Assert.Single(_log.Lines, l => l.Contains("NoSuchSFX"));
     }
+
+    [Fact]
+    public void Sounds_made_in_the_background_play_once_loaded_and_effects_asked_for_meanwhile_are_dropped()
+    {
+        using var audio = new AudioSystem(tryDevice: false, inBackground: true);
+        var music = Source("Stage3", true);
+        _host.Step();
+        music.Play();
+        music.PlayOneShot("Tap1SFX");
+        audio.Update(_host.Runtime, 0);            // most likely still synthesising; either way nothing fails
+        Assert.True(music.IsPlaying);
+        audio.FinishLoading();
+        Assert.True(audio.IsLoaded);
+        Assert.Equal(_audio.ClipCount, audio.ClipCount);
+        audio.Update(_host.Runtime, 1);
+        Assert.False(music.TryTakeOneShot(out _, out _));
+        Assert.True(music.IsPlaying);
+        Assert.DoesNotContain(_log.Lines, l => l.Contains("No sound"));
+    }
 }

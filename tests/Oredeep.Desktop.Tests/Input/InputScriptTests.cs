@@ -26,4 +26,16 @@ public sealed class InputScriptTests
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(["wait 1", bad]));
         Assert.Contains("line 2", e.Message);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    public void A_script_ending_in_a_wait_finishes_only_after_those_frames(int frames)
+    {
+        var script = new InputScript(InputScript.Parse(["wait 2", $"wait {frames}"]), ".");
+        int fed = 0;
+        // waits touch neither the pointer nor the game
+        while (!script.Finished && fed < 1000) { script.Feed(null!); fed++; }
+        Assert.Equal(2 + frames, fed);
+    }
 }

@@ -18,7 +18,7 @@ public sealed class GameWindowTests : IDisposable
     private bool SavedOnQuit()
     {
         using var prefs = Engine.PreferenceStore.Open(Path.Combine(_dir, "prefs.sqlite"));
-        return prefs.HasKey(Game.DM.PASSEDTIME_KEY) && prefs.HasKey("DB");
+        return prefs.HasKey(Oredeep.Game.Core.Record.DM.PASSEDTIME_KEY) && prefs.HasKey("DB");
     }
 
     private int RunGame(string script, out string stderr)

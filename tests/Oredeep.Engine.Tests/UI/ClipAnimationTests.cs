@@ -37,8 +37,8 @@ public class ClipAnimationTests
     {
         using var engine = new EngineFixture(); // the size belongs to a runtime
         Screen.SetSize(w, h);
-        Assert.Equal((expectedW, expectedH), (Screen.width, Screen.height));
+        Assert.Equal((expectedW, expectedH), (Screen.Width, Screen.Height));
         Screen.Reset();
-        Assert.Equal((Screen.DefaultWidth, Screen.DefaultHeight), (Screen.width, Screen.height));
+        Assert.Equal((Screen.DefaultWidth, Screen.DefaultHeight), (Screen.Width, Screen.Height));
     }
 }

@@ -166,7 +166,7 @@ public class DialogTests
     public void The_click_guard_ignores_clicks_within_its_interval_of_real_time(string times, float interval, int accepted)
     {
         using var host = Start();
-        Time.timeScale = 0; // the guard runs on real time
+        GameTime.TimeScale = 0; // the guard runs on real time
         RecordingDialog.OkInterval = interval;
         var opened = SDialogManager.instance.OpenDialog<LoginDialog>();
         var ok = Btn(opened, "bg/okBtn");
@@ -207,7 +207,7 @@ public class DialogTests
         using var host = Start();
         host.StartPlayer();
         host.Step();
-        Time.timeScale = 0; // a paused run does not hold the window
+        GameTime.TimeScale = 0; // a paused run does not hold the window
         var dialog = SDialogManager.instance.OpenDialog<AnimatedDialog>();
         var panel = dialog.panel!;
 

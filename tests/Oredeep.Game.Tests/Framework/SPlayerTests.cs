@@ -51,7 +51,7 @@ public class SPlayerTests
         var player = SPlayer.instance;
         int fired = 0;
         SPlayer.timer.SetTimer(1f, () => fired++, "t", 0);
-        Time.timeScale = 0;
+        GameTime.TimeScale = 0;
 
         host.Steps(8, 0.5f);
         Assert.Equal(0, fired);

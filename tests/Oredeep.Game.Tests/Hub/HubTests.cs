@@ -14,7 +14,7 @@ public class HubTests
     {
         using var game = new TestGame();
         game.Frames(2); // the hub starts its loops once the record is there
-        Time.timeScale = scale;
+        GameTime.TimeScale = scale;
         game.Seconds(6);
         game.Frames(3); // each tick restarts its wait on the frame it fired, so allow the last one a few frames
         Assert.Equal(gameTicks, GM._.GameSecondTicks);

@@ -1,7 +1,7 @@
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Enum;
-using static Oredeep.Game.SoundManager;
+using static Oredeep.Game.Core.Record.Enum;
 using static Oredeep.Game.Tests.Mining.RunSteps;
+using static Oredeep.Game.UI.Settings.SoundManager;
 
 namespace Oredeep.Game.Tests.Mining;
 

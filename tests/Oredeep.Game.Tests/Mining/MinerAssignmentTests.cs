@@ -1,7 +1,7 @@
 using System.Numerics;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 using static Oredeep.Game.Tests.Mining.MiningKit;
-using Status = Oredeep.Game.MiningController.Status;
+using Status = Oredeep.Game.Core.Miner.MiningController.Status;
 
 namespace Oredeep.Game.Tests.Mining;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 using static Oredeep.Game.Tests.Mining.MiningKit;
-using Status = Oredeep.Game.MiningController.Status;
+using Status = Oredeep.Game.Core.Miner.MiningController.Status;
 
 namespace Oredeep.Game.Tests.Mining;
 
@@ -115,14 +115,14 @@ public class MinerStateTests
         Assert.True(game.Until(() => miner.StrikeCnt == 1, 60 * 20));
 
         var gaps = new List<int>();
-        int last = Time.frameCount;
+        int last = GameTime.FrameCount;
         while (gaps.Count < 4)
         {
             int before = miner.StrikeCnt;
             game.Frames(1);
             if (miner.StrikeCnt == before) continue;
-            gaps.Add(Time.frameCount - last);
-            last = Time.frameCount;
+            gaps.Add(GameTime.FrameCount - last);
+            last = GameTime.FrameCount;
         }
         // "More than" the threshold: the strike lands in the first frame past it (float sums may land on it exactly).
         Assert.All(gaps, g => Assert.InRange(g, framesPerStrike, framesPerStrike + 1));
@@ -136,13 +136,13 @@ public class MinerStateTests
         var miner = PlaceOn(game, 10_000_000);
         Assert.True(game.Until(() => miner.status == Status.GO, 60));
         game.Frames(5);
-        Time.timeScale = 0f;
+        GameTime.TimeScale = 0f;
         var pos = miner.GameObject.Position;
         int strikes = miner.StrikeCnt;
         game.Frames(300);
         Assert.Equal(pos, miner.GameObject.Position);
         Assert.Equal(strikes, miner.StrikeCnt);
-        Time.timeScale = 1f;
+        GameTime.TimeScale = 1f;
         game.Frames(2);
         Assert.NotEqual(pos, miner.GameObject.Position);
     }

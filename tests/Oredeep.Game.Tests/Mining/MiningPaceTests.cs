@@ -1,6 +1,6 @@
 using Oredeep.Engine;
 using Xunit.Abstractions;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Mining;
 
@@ -54,18 +54,18 @@ public class MiningPaceTests(ITestOutputHelper output)
         const float tenMinutes = 600f;
         const float menuSeconds = 8f; // a player's time on the screens between runs
         int runs = 0;
-        while (Time.time < tenMinutes && game.Db.statusDB.rscArr[0] < MineTable.Current.Mines[1].UnlockPrice)
+        while (GameTime.Time < tenMinutes && game.Db.statusDB.rscArr[0] < MineTable.Current.Mines[1].UnlockPrice)
         {
             if (game.Db.statusDB.OreTicket == 0) { game.Seconds(1); continue; }
             PlayOneRun(game);
             runs++;
             game.Seconds(menuSeconds);
         }
-        Assert.True(Time.time < tenMinutes, $"{game.Db.statusDB.rscArr[0]} ore after {runs} runs in {Time.time:0} s");
-        output.WriteLine($"seed {seed}: {game.Db.statusDB.rscArr[0]} ore after {runs} runs in {Time.time:0} s");
+        Assert.True(GameTime.Time < tenMinutes, $"{game.Db.statusDB.rscArr[0]} ore after {runs} runs in {GameTime.Time:0} s");
+        output.WriteLine($"seed {seed}: {game.Db.statusDB.rscArr[0]} ore after {runs} runs in {GameTime.Time:0} s");
         GM._.ssm!.ShowPopUp();
         game.Click(UnlockOre2);
         Assert.True(game.Db.stageDB.isUnlockArr[1]);
-        Assert.True(Time.time > 120f, $"opened after only {Time.time:0} s ({runs} runs): too easy");
+        Assert.True(GameTime.Time > 120f, $"opened after only {GameTime.Time:0} s ({runs} runs): too easy");
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 using static Oredeep.Game.Tests.Mining.RunSteps;
 
 namespace Oredeep.Game.Tests.Mining;

@@ -1,6 +1,6 @@
 using Oredeep.Engine.Audio;
-using static Oredeep.Game.SoundManager;
 using static Oredeep.Game.Tests.Mining.RunSteps;
+using static Oredeep.Game.UI.Settings.SoundManager;
 
 namespace Oredeep.Game.Tests.Mining;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.World;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 using static Oredeep.Game.Tests.Mining.MiningKit;
-using Status = Oredeep.Game.MiningController.Status;
+using Status = Oredeep.Game.Core.Miner.MiningController.Status;
 
 namespace Oredeep.Game.Tests.Mining;
 
@@ -143,12 +143,12 @@ public class StageFloorTests
     }
 
     [Theory]
-    [InlineData(100, 60, MiningSprites.OreMedium)] // exactly 60 % is medium
-    [InlineData(100, 61, MiningSprites.OreLarge)]
-    [InlineData(100, 31, MiningSprites.OreMedium)]
-    [InlineData(1000, 601, MiningSprites.OreLarge)]
-    [InlineData(1000, 300, MiningSprites.OreSmall)]  // exactly 30 % is small
-    [InlineData(1000, 301, MiningSprites.OreMedium)]
+    [InlineData(100, 60, SpriteNames.OreMedium)] // exactly 60 % is medium
+    [InlineData(100, 61, SpriteNames.OreLarge)]
+    [InlineData(100, 31, SpriteNames.OreMedium)]
+    [InlineData(1000, 601, SpriteNames.OreLarge)]
+    [InlineData(1000, 300, SpriteNames.OreSmall)]  // exactly 30 % is small
+    [InlineData(1000, 301, SpriteNames.OreMedium)]
     public void Ore_sprite_shrinks_with_its_hit_points(int maxHp, int hpLeft, int size)
     {
         using var game = NewGame();
@@ -157,7 +157,7 @@ public class StageFloorTests
         var ore = Stage.CreateOre(Stage.orePrefs[1], new Vector2(5, 3), maxHp);
         Assert.False(ore.IsHpBarShown);
         MiningController.DecreaseOreHpBar(ore, maxHp - hpLeft, true);
-        Assert.Equal(MiningSprites.OreSizes(1)[size], ore.spriteRenderer!.Sprite);
+        Assert.Equal(SpriteNames.OreSizes(1)[size], ore.spriteRenderer!.Sprite);
         Assert.True(ore.IsHpBarShown);
         Assert.Equal((float)hpLeft / maxHp, ore.hpBarImg!.FillAmount, 5);
         Assert.Equal(hpLeft.ToString(), ore.hpTxt!.Value);
@@ -247,6 +247,6 @@ public class StageDisplayTests
         Assert.Equal(-3f, pattern.minY);
         Assert.True(go.LocalPosition.Y < 3 && go.LocalPosition.X < 0);
         Assert.True(game.Until(() => go.LocalPosition.Y == 3f, 60 * 5));
-        Assert.InRange(Time.time, 4f, 4.2f); // 6 units at 1.5 per second
+        Assert.InRange(GameTime.Time, 4f, 4.2f); // 6 units at 1.5 per second
     }
 }

@@ -1,5 +1,5 @@
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 using static Oredeep.Game.Tests.Mining.MiningKit;
 
 namespace Oredeep.Game.Tests.Mining;
@@ -103,10 +103,10 @@ public class StageSelectTests
         Assert.Equal("5 / 10", game.TextAt($"{Panel}/ticketCntTxt"));
         Assert.Equal(SelectStageManager.ONE_MINUTE, ssm.time);
 
-        Time.timeScale = 0f; // a paused run
+        GameTime.TimeScale = 0f; // a paused run
         game.Seconds(5);
         Assert.Equal(SelectStageManager.ONE_MINUTE, ssm.time);
-        Time.timeScale = 1f;
+        GameTime.TimeScale = 1f;
 
         game.Seconds(20);
         int running = ssm.time;

@@ -1,4 +1,4 @@
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 using static Oredeep.Game.Tests.Mining.MiningKit;
 
 namespace Oredeep.Game.Tests.Mining;
@@ -47,7 +47,8 @@ public class StatusSumTests
         { "ore 5 income: bless", db => SetBless(db, OREBLESS_ABT.INC_ORE5_RWD_PER, 0.4f), s => s.ExtraOre5RwdPer, 0.4f },
         { "auto ore: transcend", db => db.transcendDB.upgIncAutoOrePer.Lv = 3, s => s.ExtraAutoOrePer, 0.3f },
         { "alchemy saving: transcend", db => db.transcendDB.upgDecAlchemyMaterialPer.Lv = 7, s => s.DecAlchemyMaterialPer, 0.07f },
-        { "bought decoration without an ability value", db => db.decoDB.IsBuyedArr[(int)DECO.SNOWED_TREE_3] = true, s => s.TotalPopulation, 3 },
+        { "crew: bought decoration", db => db.decoDB.IsBuyedArr[(int)DECO.SNOWED_TREE_3] = true, s => s.TotalPopulation, 4 },
+        { "attack: bought decoration", db => db.decoDB.IsBuyedArr[(int)DECO.PURPLE_ORE_PILE_1] = true, s => s.ExtraAtkPer, 0.1f },
     };
 
     [Theory]

@@ -1,5 +1,5 @@
 using Oredeep.Game.Tests.Mining;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Progression;
 

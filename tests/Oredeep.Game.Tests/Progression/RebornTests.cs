@@ -1,6 +1,6 @@
 using Oredeep.Game.Tests.Mining;
 using Oredeep.Game.Tests.Shell;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Progression;
 

@@ -1,6 +1,6 @@
 using Oredeep.Engine;
 using Oredeep.Game.Tests.Mining;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Progression;
 
@@ -63,13 +63,13 @@ public class SkillTests
         Assert.True(game.FindPath(Hud + "coolTime")!.ActiveSelf);
 
         Assert.True(game.Until(() => Fired == 1, 60 * (interval + 5)));
-        float first = Time.time;
+        float first = GameTime.Time;
         Assert.Equal(interval.ToString(), game.TextAt(Hud + "coolTime/coolTimeTxt"));
         game.Seconds(interval + 0.5f);
         Assert.Equal(1, Fired);
         Assert.Equal("0", game.TextAt(Hud + "coolTime/coolTimeTxt"));
         Assert.True(game.Until(() => Fired == 2, 60 * 5));
-        Assert.Equal(interval + 1, Time.time - first, 1);
+        Assert.Equal(interval + 1, GameTime.Time - first, 1);
     }
 
     [Fact]

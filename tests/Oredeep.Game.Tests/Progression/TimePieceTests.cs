@@ -1,6 +1,6 @@
 using Oredeep.Engine;
 using Oredeep.Game.Tests.Mining;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Progression;
 
@@ -24,12 +24,12 @@ public class TimePieceTests
         Assert.True(game.FindPath("Canvas/" + TimePieceWindow.ActiveButtonName)!.ActiveSelf);
         int before = Tpm.curStorage;
         game.Click("Canvas/" + TimePieceWindow.ActiveButtonName);
-        Assert.Equal(1.2f, Time.timeScale, 5);
+        Assert.Equal(1.2f, GameTime.TimeScale, 5);
         // Ten game seconds pass in 10 / 1.2 real seconds.
         game.Seconds(10f / 1.2f + 0.05f);
         Assert.InRange(before - Tpm.curStorage, 118, 122);
         game.Click("Canvas/" + TimePieceWindow.ActiveButtonName);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, GameTime.TimeScale);
         Assert.False(Tpm.isActive);
     }
 
@@ -40,18 +40,18 @@ public class TimePieceTests
         RunSteps.StartOreRun(game);
         Tpm.OnClickActiveBtn();
         game.Click(RunSteps.PauseBtn);
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, GameTime.TimeScale);
         Assert.True(Tpm.isActive);
         int paused = Tpm.curStorage;
         game.Seconds(2);
         Assert.Equal(paused, Tpm.curStorage); // nothing drains while stopped
         game.Click(RunSteps.ContinueBtn);
-        Assert.Equal(1.2f, Time.timeScale, 5);
+        Assert.Equal(1.2f, GameTime.TimeScale, 5);
 
         game.Click(RunSteps.PauseBtn);
         game.Click(RunSteps.GiveUpBtn);
         Assert.False(Tpm.isActive);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, GameTime.TimeScale);
         Assert.False(game.FindPath("Canvas/" + TimePieceWindow.ActiveButtonName)!.ActiveSelf);
     }
 
@@ -131,7 +131,7 @@ public class TimePieceTests
         RunSteps.StartOreRun(game);
         Tpm.OnClickActiveBtn();
         Tpm.OnClickUpgradeIncTimeScaleBtn();
-        Assert.Equal(1.3f, Time.timeScale, 5);
+        Assert.Equal(1.3f, GameTime.TimeScale, 5);
         Assert.Equal(100 - 10 - 30, game.Db.statusDB.LightStone);
     }
 }

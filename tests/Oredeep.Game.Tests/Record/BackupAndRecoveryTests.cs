@@ -44,7 +44,7 @@ public sealed class BackupAndRecoveryTests : IDisposable
         using var game = new TestGame(_dir);
         game.Seconds(599);
         Assert.Empty(Dm.GetBackups());
-        Oredeep.Engine.Time.timeScale = 0; // a paused run is still play time
+        Oredeep.Engine.GameTime.TimeScale = 0; // a paused run is still play time
         game.Seconds(2);
         var backup = Assert.Single(Dm.GetBackups());
         Assert.Equal((0, true), (backup.Index, backup.Readable));

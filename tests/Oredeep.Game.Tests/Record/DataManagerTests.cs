@@ -129,7 +129,7 @@ public sealed class DataManagerTests : IDisposable
         game.Seconds(29);
         Assert.False(PlayerPrefs.HasKey(DM.DB_KEY));
         game.Db.statusDB.oreTicket = 9;
-        Oredeep.Engine.Time.timeScale = 0; // real time still runs in a paused run
+        Oredeep.Engine.GameTime.TimeScale = 0; // real time still runs in a paused run
         game.Seconds(2);
         Assert.Contains("\"oreTicket\": 9", StoredText());
         Assert.False(game.Runtime.Prefs.HasUnsavedChanges); // flushed to the file, not only written in memory

@@ -2,6 +2,8 @@ using Oredeep.Game;
 
 namespace Oredeep.Game.Tests.SdkLayer;
 
+using Sdk = Oredeep.Game.Sdk.Sdk;
+
 public class AndroidTransportTests
 {
     [Fact]

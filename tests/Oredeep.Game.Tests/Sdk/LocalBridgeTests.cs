@@ -4,6 +4,8 @@ using Oredeep.Game;
 
 namespace Oredeep.Game.Tests.SdkLayer;
 
+using Sdk = Oredeep.Game.Sdk.Sdk;
+
 public class LocalBridgeTests
 {
     public enum Kind { Is, Jump, GetInt, GetString, GetLong, GetFloat, GetDouble, GetObject }

@@ -52,12 +52,12 @@ public class LoomTests
         Loom.Initialize();
         bool ran = false;
         Loom.QueueOnMainThread(() => ran = true, 0.5f);
-        Time.timeScale = 0;
+        GameTime.TimeScale = 0;
 
         host.Frames(8);
         Assert.False(ran);
 
-        Time.timeScale = 1;
+        GameTime.TimeScale = 1;
         host.Frames(2);
         Assert.True(ran);
     }

@@ -3,6 +3,8 @@ using Oredeep.Game;
 
 namespace Oredeep.Game.Tests.SdkLayer;
 
+using Sdk = Oredeep.Game.Sdk.Sdk;
+
 public class SdkFacadeTests
 {
     [Fact]

@@ -4,6 +4,8 @@ using Oredeep.Game.Tests.Framework;
 
 namespace Oredeep.Game.Tests.SdkLayer;
 
+using Sdk = Oredeep.Game.Sdk.Sdk;
+
 /// <summary>A headless game (real preference file, hand-set wall clock, exact frame steps) with the SDK plugged in
 /// as the game boot does it. Each host is a new runtime, so no SDK state is shared between tests.</summary>
 internal sealed class SdkHost : IDisposable

@@ -46,13 +46,13 @@ public sealed class PopUpTests
     {
         using var game = Shell.Started();
         Shell.Ui.ShowWarningMsgPopUp("paused");
-        Time.timeScale = 0f;
+        GameTime.TimeScale = 0f;
         try
         {
             game.Seconds(5f);
             Assert.True(game.Shown(Warning));
         }
-        finally { Time.timeScale = 1f; }
+        finally { GameTime.TimeScale = 1f; }
         game.Seconds(3.1f);
         Assert.False(game.Shown(Warning));
     }

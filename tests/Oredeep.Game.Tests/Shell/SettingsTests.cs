@@ -1,6 +1,6 @@
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Shell;
 

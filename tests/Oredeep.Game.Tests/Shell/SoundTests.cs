@@ -1,4 +1,4 @@
-using static Oredeep.Game.SoundManager;
+using static Oredeep.Game.UI.Settings.SoundManager;
 
 namespace Oredeep.Game.Tests.Shell;
 

@@ -1,7 +1,7 @@
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Shell;
 

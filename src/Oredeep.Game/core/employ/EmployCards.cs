@@ -1,9 +1,9 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Employ;
 
 /// <summary>
 /// A character card of the hiring screens: the grade background, with children 0 the portrait,

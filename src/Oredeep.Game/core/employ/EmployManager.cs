@@ -2,9 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Employ;
 
 /// <summary>
 /// Worker hiring: every run is played by a fresh crew. Paying a ticket (a red one for the challenge mine)

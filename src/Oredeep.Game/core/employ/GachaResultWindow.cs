@@ -1,9 +1,9 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.UiKit;
+using static Oredeep.Game.UI.Kit.UiKit;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Employ;
 
 /// <summary>
 /// The crew of a hire: the rolled cards, revealed one by one, with a reroll button and the play button.

@@ -1,7 +1,7 @@
 using System.Collections;
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Hub;
 
 /// <summary>
 /// The hub of the game scene: one reference to every manager, the current game state, and the two
@@ -20,6 +20,8 @@ public sealed class GM : Behaviour
 
     // Managers, in the order the scene is searched. Each is found by the name of its object.
     public GameUIManager? gameUI;
+    public InventoryUIManager? ivm;
+    public InventoryDescriptionManager? idm;
     public RewardUIManager? rwm;
     public UpgradeManager? ugm;
     public FameManager? fm;
@@ -27,10 +29,13 @@ public sealed class GM : Behaviour
     public ChallengeManager? clm;
     public StatusManager? sttm;
     public TranscendManager? tsm;
+    public MushroomManager? mrm;
+    public AlchemyManager? acm;
     public TimePieceManager? tpm;
     public SkillManager? skm;
     public SkillController? skc;
     public RebornManager? rbm;
+    public ShopManager? spm;
     public HomeManager? hm;
     public SettingManager? stm;
     public SelectStageManager? ssm;
@@ -56,6 +61,8 @@ public sealed class GM : Behaviour
     private void FindManagers()
     {
         gameUI = FindManager<GameUIManager>("UIManager");
+        ivm = FindManager<InventoryUIManager>("InventoryUIManager");
+        idm = FindManager<InventoryDescriptionManager>("InventoryDescriptionManager");
         rwm = FindManager<RewardUIManager>("RewardUIManager");
         ugm = FindManager<UpgradeManager>("UpgradeManager");
         fm = FindManager<FameManager>("FameManager");
@@ -63,10 +70,13 @@ public sealed class GM : Behaviour
         clm = FindManager<ChallengeManager>("ChallengeManager");
         sttm = FindManager<StatusManager>("StatusManager");
         tsm = FindManager<TranscendManager>("TranscendManager");
+        mrm = FindManager<MushroomManager>("MushroomManager");
+        acm = FindManager<AlchemyManager>("AlchemyManager");
         tpm = FindManager<TimePieceManager>("TimePieceManager");
         skm = FindManager<SkillManager>("SkillManager");
         skc = FindManager<SkillController>("SkillController");
         rbm = FindManager<RebornManager>("RebornManager");
+        spm = FindManager<ShopManager>("ShopManager");
         hm = FindManager<HomeManager>("HomeManager");
         stm = FindManager<SettingManager>("SettingManager");
         ssm = FindManager<SelectStageManager>("SelectStageManager");
@@ -120,6 +130,7 @@ public sealed class GM : Behaviour
         {
             yield return MinerUtil.RT_TIME1;
             RealSecondTicks++;
+            spm?.SetFameSupplyTimer();
         }
     }
 

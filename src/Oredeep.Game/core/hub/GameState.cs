@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Hub;
 
 /// <summary>Where the game is in the life of a run.</summary>
 public enum GameState

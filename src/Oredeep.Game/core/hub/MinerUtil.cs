@@ -1,7 +1,7 @@
 using System.Globalization;
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Hub;
 
 /// <summary>Shared waits (so no routine allocates its own) and the two formatters many screens use.</summary>
 public static class MinerUtil

@@ -1,7 +1,7 @@
 using Oredeep.Engine;
 using Oredeep.Engine.World;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Miner;
 
 /// <summary>Keeps a character drawn in front of whatever stands higher on the screen.</summary>
 public sealed class CharaSortingLayer : Behaviour

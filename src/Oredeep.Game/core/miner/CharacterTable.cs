@@ -1,7 +1,7 @@
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Miner;
 
 /// <summary>One hireable character: its name key, grade and base stats (before any bonus).</summary>
 public sealed record CharacterData(
@@ -15,9 +15,9 @@ public sealed record CharacterData(
     int BagStorageSize)
 {
     /// <summary>The miner drawn in the mine.</summary>
-    public string Sprite => MiningSprites.Miner(Number);
+    public string Sprite => SpriteNames.Miner(Number);
     /// <summary>The portrait on hiring cards.</summary>
-    public string Portrait => MiningSprites.Portrait(Number);
+    public string Portrait => SpriteNames.Portrait(Number);
 }
 
 /// <summary>The 17 characters of content/characters.json, checked when first read.</summary>

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Miner;
 
 /// <summary>
 /// The decimal text of small non-negative integers, made once and reused, so the numbers that change on

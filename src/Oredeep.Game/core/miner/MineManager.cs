@@ -2,9 +2,9 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Miner;
 
 /// <summary>
 /// The containers of the floor (every ore, every miner), the home point, and the shared counters that
@@ -61,7 +61,7 @@ public sealed class MineManager : Behaviour
     public MiningController CreateMiner(int character)
     {
         var data = CharacterTable.Get(character);
-        var go = new GameObject(MiningSprites.Miner(data.Number), workerGroupTf);
+        var go = new GameObject(SpriteNames.Miner(data.Number), workerGroupTf);
         go.Position = homeTf.Position;
 
         var bodyGo = new GameObject("body", go);
@@ -73,7 +73,7 @@ public sealed class MineManager : Behaviour
 
         var dustGo = new GameObject("dust", go);
         var dust = dustGo.AddComponent<SpriteRenderer>();
-        dust.Sprite = MiningSprites.Dust;
+        dust.Sprite = SpriteNames.Dust;
         dust.Width = 0.6f;
         dust.Height = 0.3f;
         dustGo.LocalPosition = new Vector2(0f, -0.45f);
@@ -84,7 +84,7 @@ public sealed class MineManager : Behaviour
         {
             buffs[g] = new GameObject("buffFire" + g, go);
             var r = buffs[g].AddComponent<SpriteRenderer>();
-            r.Sprite = MiningSprites.BuffFire(g);
+            r.Sprite = SpriteNames.BuffFire(g);
             r.Width = MINER_SIZE * 1.3f;
             r.Height = MINER_SIZE * 1.3f;
             buffs[g].SetActive(false);

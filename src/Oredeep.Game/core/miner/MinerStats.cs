@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Miner;
 
 /// <summary>
 /// A character's effective stats: its base values with every bonus of the status sums, recomputed at each

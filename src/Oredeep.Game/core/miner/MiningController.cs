@@ -3,9 +3,9 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Miner;
 
 /// <summary>
 /// One hired miner: walk to an ore, strike it at the miner's rate putting the damage in the bag, walk home
@@ -153,7 +153,7 @@ public sealed class MiningController : Behaviour
         var dir = len > 0.00001f ? d / len : Vector2.Zero;
         if (dir.X < 0) _renderer.FlipX = true;
         else if (dir.X > 0) _renderer.FlipX = false;
-        GameObject.Position = start + dir * (MoveSpeed * Time.timeScale * MOVE_STEP_PER_FRAME);
+        GameObject.Position = start + dir * (MoveSpeed * GameTime.TimeScale * MOVE_STEP_PER_FRAME);
         if (_dust != null && !_dust.ActiveSelf) _dust.SetActive(true);
         return len;
     }
@@ -217,7 +217,7 @@ public sealed class MiningController : Behaviour
             status = Status.GO;
         }
 
-        attackWaitTime += Time.deltaTime;
+        attackWaitTime += GameTime.DeltaTime;
         if (_anim.State == ANIM_RUN) _anim.Play(ANIM_IDLE);
         if (attackWaitTime <= ATTACK_SPEED_MAX_SEC / AttackSpeed) return;
 

@@ -1,9 +1,9 @@
 using System.Collections;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Play;
 
 /// <summary>
 /// The challenge mine: paid with a red ticket, 60 seconds on one floor whose number is the challenge

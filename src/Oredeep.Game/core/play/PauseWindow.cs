@@ -1,9 +1,9 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.UiKit;
+using static Oredeep.Game.UI.Kit.UiKit;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Play;
 
 /// <summary>
 /// The pause pop-up: continue or give up. Only its choices close it; Escape continues the run.

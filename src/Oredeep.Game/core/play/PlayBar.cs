@@ -1,9 +1,9 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.UiKit;
+using static Oredeep.Game.UI.Kit.UiKit;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Play;
 
 /// <summary>
 /// The bar over a run: the countdown and the pause button. It is up from the start of a run until the way home;

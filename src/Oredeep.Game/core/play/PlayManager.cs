@@ -2,9 +2,9 @@ using System.Collections;
 using System.Globalization;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Play;
 
 /// <summary>
 /// The clock and the books of a run: the countdown, pause, continue and give-up, the tally of what the
@@ -119,7 +119,7 @@ public sealed class PlayManager : Behaviour
         SoundManager._?.OnClickBtnTap1SFX();
         GM._.gameState = GameState.STOP;
         GM._.tpm?.OnRunPaused();
-        Time.timeScale = 0f;
+        GameTime.TimeScale = 0f;
         SetCanPause(false);
         PauseWindow?.Open();
     }
@@ -130,7 +130,7 @@ public sealed class PlayManager : Behaviour
         SoundManager._?.PauseBgm(false);
         SoundManager._?.OnClickBtnTap1SFX();
         GM._.gameState = GameState.PLAY;
-        Time.timeScale = 1f;
+        GameTime.TimeScale = 1f;
         GM._.tpm?.OnRunContinued();
         SetCanPause(true);
         PauseWindow?.Close();
@@ -139,7 +139,7 @@ public sealed class PlayManager : Behaviour
     public void OnClickGiveUpBtn()
     {
         if (GM._.gameState != GameState.STOP) return;
-        Time.timeScale = 1f;
+        GameTime.TimeScale = 1f;
         PauseWindow?.Close();
         GM._.gameState = GameState.TIMEOVER;
         SetTimerLabel(GIVEUP_LABEL);
@@ -152,9 +152,9 @@ public sealed class PlayManager : Behaviour
     {
         GM._.tpm?.OnRunEnded();
         GM._.skc?.StopActiveSkill();
-        if (Time.timeScale == 0f)
+        if (GameTime.TimeScale == 0f)
         {
-            Time.timeScale = 1f;
+            GameTime.TimeScale = 1f;
             SoundManager._?.PauseBgm(false);
         }
         PauseWindow?.Close();

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Record;
 
 /// <summary>
 /// The data manager: loads the save record at start (or makes a fresh one), and writes it with the

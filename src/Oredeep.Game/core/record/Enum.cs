@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Record;
 
 /// <summary>Every game enumeration, the item constants and their helpers. All enumerations are 32-bit.</summary>
 public static class Enum

@@ -4,7 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Record;
 
 /// <summary>
 /// Reads a stored record member by member, so one bad member does not cost the whole record: a member

@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Record;
 
 /// <summary>The game's arithmetic for bonus-scaled quantities: single precision, rounded half to even.</summary>
 public static class Rounding

@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Record;
 
 /// <summary>What the data manager has to tell the player about the save.</summary>
 public enum SaveNoticeKind

@@ -1,6 +1,6 @@
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Record;
 
 /// <summary>
 /// Stocks and currencies. The inventory operations here are the only way stocks change: they never

@@ -1,6 +1,6 @@
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Record;
 
 /// <summary>
 /// Stock changes that screens show. The stock operations raise these; each screen subscribes while

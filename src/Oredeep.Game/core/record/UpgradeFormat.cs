@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Record;
 
 /// <summary>A levelled upgrade paid in an inventory item.</summary>
 public abstract class UpgradeFormat

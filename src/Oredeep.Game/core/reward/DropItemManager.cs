@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Reward;
 
 /// <summary>
 /// Bonus drops: each broken ore or chest of an ore mine draws one lottery ticket per item (deeper floors
@@ -126,7 +126,7 @@ public sealed class DropMsgBar : Behaviour
 
     protected override void Update()
     {
-        _left -= Time.deltaTime;
+        _left -= GameTime.DeltaTime;
         if (_left <= 0) owner.Recycle(this);
     }
 }

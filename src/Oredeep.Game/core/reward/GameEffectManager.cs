@@ -3,7 +3,7 @@ using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Reward;
 
 /// <summary>
 /// Broken-ore bursts and floating damage numbers, from pools: every strike of every miner shows a number,
@@ -29,9 +29,7 @@ public sealed class GameEffectManager : Behaviour
     public const float DMGTXT_RISE = 40f;
 
     /// <summary>The broken-ore effect pictures by EFIDX 0..8 (the scene's templates).</summary>
-    public string[] OreBrokenEFArr =
-        ["Fx_OreBroken_0", "Fx_OreBroken_1", "Fx_OreBroken_2", "Fx_OreBroken_3", "Fx_OreBroken_4",
-         "Fx_OreBroken_5", "Fx_OreBroken_6", "Fx_OreBroken_7", "Fx_TreasureBroken"];
+    public string[] OreBrokenEFArr = Enumerable.Range(0, 9).Select(SpriteNames.OreBrokenEffect).ToArray();
 
     public readonly List<ObjectPool<Effect>> pool = new(POOL_CNT);
 

@@ -1,8 +1,8 @@
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Reward;
 
 /// <summary>One item slot of a panel: its object and its count text.</summary>
 public class ItemSlotUI

@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Reward;
 
 /// <summary>
 /// The reward panel: credits a set of rewards (the one path every reward takes) and shows one slot

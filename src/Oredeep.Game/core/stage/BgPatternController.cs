@@ -1,7 +1,7 @@
 using System.Numerics;
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Stage;
 
 /// <summary>
 /// Slides a decorative background pattern diagonally and jumps it back once it has travelled as far below
@@ -23,7 +23,7 @@ public sealed class BgPatternController : Behaviour
 
     protected override void Update()
     {
-        GameObject.LocalPosition += dir * (Time.deltaTime * speed);
+        GameObject.LocalPosition += dir * (GameTime.DeltaTime * speed);
         if (GameObject.LocalPosition.Y < minY) GameObject.LocalPosition = startLocalPos;
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Stage;
 
 /// <summary>A rectangle of the world with y up: left &lt; right, bottom &lt; top.</summary>
 public readonly record struct WorldRect(float Left, float Top, float Right, float Bottom)

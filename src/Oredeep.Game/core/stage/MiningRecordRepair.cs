@@ -1,6 +1,6 @@
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Stage;
 
 /// <summary>
 /// Makes an older or hand-edited record safe to mine with: the lists the mining loop indexes by an

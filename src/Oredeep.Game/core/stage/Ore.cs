@@ -2,9 +2,9 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Stage;
 
 /// <summary>
 /// One mineable object of the floor (an ore, or the treasure chest). It has hit points, shows a smaller
@@ -25,7 +25,7 @@ public sealed class Ore : Behaviour
     /// <summary>How many miners chose this ore as their target.</summary>
     public int MiningCnt;
     /// <summary>Sprites by size: large, medium, small.</summary>
-    public string[] OreSprs = [];
+    public IReadOnlyList<string> OreSprs = [];
     /// <summary>Present on the templates; not used.</summary>
     public int Lv;
 
@@ -58,7 +58,7 @@ public sealed class Ore : Behaviour
         if (spriteRenderer != null)
         {
             spriteRenderer.Enabled = true;
-            spriteRenderer.Sprite = OreSprs.Length > 0 ? OreSprs[MiningSprites.OreLarge] : null;
+            spriteRenderer.Sprite = OreSprs.Count > 0 ? OreSprs[SpriteNames.OreLarge] : null;
             spriteRenderer.SortingOrder = -Rounding.ToInt(GameObject.Position.Y);
         }
         hpBarObj?.SetActive(false);
@@ -84,7 +84,7 @@ public sealed class Ore : Behaviour
             hitParticle?.Play(0.25f);
             if (hpBarImg != null) hpBarImg.FillAmount = (float)Hp / MaxHp;
             if (hpTxt != null) hpTxt.Value = IntText.Of(Hp);
-            if (spriteRenderer != null && OreSprs.Length >= 3)
+            if (spriteRenderer != null && OreSprs.Count >= 3)
                 spriteRenderer.Sprite = OreSprs[SizeIndex(Hp, MaxHp)];
             return;
         }
@@ -93,7 +93,7 @@ public sealed class Ore : Behaviour
 
     /// <summary>Large above 60 % of the hit points, medium above 30 %, small otherwise.</summary>
     public static int SizeIndex(int hp, int maxHp) =>
-        hp > 0.6f * maxHp ? MiningSprites.OreLarge : hp > 0.3f * maxHp ? MiningSprites.OreMedium : MiningSprites.OreSmall;
+        hp > 0.6f * maxHp ? SpriteNames.OreLarge : hp > 0.3f * maxHp ? SpriteNames.OreMedium : SpriteNames.OreSmall;
 
     private void Break()
     {

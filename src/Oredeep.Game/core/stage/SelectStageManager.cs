@@ -2,9 +2,9 @@ using System.Collections;
 using System.Globalization;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Stage;
 
 /// <summary>One mine of the selection screen: its price and its buttons. Its lock lives in the record.</summary>
 public sealed class StgInfo

@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.UiKit;
+using static Oredeep.Game.UI.Kit.UiKit;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Stage;
 
 /// <summary>
 /// The mine selection: one card per ore mine (enter an open one, unlock the next with ore) and the ore tickets

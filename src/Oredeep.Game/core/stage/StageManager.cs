@@ -4,12 +4,12 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Stage;
 
 /// <summary>What an ore of the floor is made from: its kind, its three sprites and its object name.</summary>
-public sealed record OreTemplate(RSC OreType, string[] Sprites, string ObjectName);
+public sealed record OreTemplate(RSC OreType, IReadOnlyList<string> Sprites, string ObjectName);
 
 /// <summary>
 /// The floors of a run: lays a floor out (ores in a grid around the home point, now and then a treasure
@@ -75,8 +75,8 @@ public sealed class StageManager : Behaviour
         inOreAreaTopLeftTf = new Vector2(table.InOreArea.Left, table.InOreArea.Top);
         inOreAreaBottomRightTf = new Vector2(table.InOreArea.Right, table.InOreArea.Bottom);
         orePrefs.Clear();
-        for (int i = 0; i <= (int)RSC.CRISTAL; i++) orePrefs.Add(new OreTemplate((RSC)i, MiningSprites.OreSizes(i), "Ore_" + (RSC)i));
-        treasureChestPref = new OreTemplate(RSC.CRISTAL, MiningSprites.TreasureChestSizes, TRASURECHEST_OBJNAME);
+        for (int i = 0; i <= (int)RSC.CRISTAL; i++) orePrefs.Add(new OreTemplate((RSC)i, SpriteNames.OreSizes(i), "Ore_" + (RSC)i));
+        treasureChestPref = new OreTemplate(RSC.CRISTAL, SpriteNames.TreasureChestSizes, TRASURECHEST_OBJNAME);
     }
 
     // The record is loaded when the data manager wakes, first of the scene; repair it before anyone reads it.
@@ -255,7 +255,7 @@ public sealed class StageManager : Behaviour
 
         var sparkGo = new GameObject("hitParticle", go);
         var spark = sparkGo.AddComponent<SpriteRenderer>();
-        spark.Sprite = MiningSprites.HitSpark;
+        spark.Sprite = SpriteNames.HitSpark;
         spark.Width = 0.5f;
         spark.Height = 0.5f;
         var effect = sparkGo.AddComponent<Effect>();
@@ -290,7 +290,7 @@ public sealed class StageManager : Behaviour
     /// <summary>Shows the floor background of the chosen mine.</summary>
     public void SetSelectMap()
     {
-        if (stageTileMap != null) stageTileMap.Sprite = MiningSprites.MineBg((int)oreType);
+        if (stageTileMap != null) stageTileMap.Sprite = SpriteNames.MineBg((int)oreType);
     }
 
     /// <summary>The localised title of the mine ("UI_ChallengeMine", or "UI_MineStage{n}").</summary>

@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Text;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Status;
 
 /// <summary>
 /// The one place where the bonuses of every system are added up. Nothing is cached: each property
@@ -119,8 +119,8 @@ public sealed class StatusManager : Behaviour
         return DecoAbilityVal(deco);
     }
 
-    /// <summary>The ability value of a decoration (alchemy data); none until decorations are in the game.</summary>
-    private static float DecoAbilityVal(DECO deco) => 0f;
+    /// <summary>The ability value of a decoration, from the alchemy recipes (the kind at each index is checked when they load).</summary>
+    private static float DecoAbilityVal(DECO deco) => AlchemyTable.Current.decoItemData[(int)deco].abilityVal;
 
     // The buff skill's bonuses, while a buff runs (zero otherwise).
     private static float BuffExtraAttackPer() => GM._?.skc?.buffSkill.ExtraAttackPer ?? 0f;

@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Enum;
-using static Oredeep.Game.UiKit;
+using static Oredeep.Game.Core.Record.Enum;
+using static Oredeep.Game.UI.Kit.UiKit;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Core.Status;
 
 /// <summary>
 /// The status window: the player's records (fame level, best floors) and every bonus in effect, with a button to

@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Data;
 
 /// <summary>One persisted record of <see cref="SDataManager"/>: a preference key, its type, and when it next needs writing.</summary>
 public abstract class ISDataOption

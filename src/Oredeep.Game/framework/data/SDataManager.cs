@@ -3,7 +3,9 @@ using System.Text;
 using System.Text.Json;
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Data;
+
+using Util = Oredeep.Game.Framework.Util.Util;
 
 /// <summary>
 /// Typed records in the preference store, one key per type, each stored as Base64 of its JSON. A change only
@@ -115,7 +117,7 @@ public static class SDataManager
 
     public static void Update()
     {
-        float dt = Time.unscaledDeltaTime;
+        float dt = GameTime.UnscaledDeltaTime;
         foreach (var option in S.Options)
         {
             if (!option.isDirty) continue;

@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Data;
 
 /// <summary>A persisted record of type <typeparamref name="T"/>.</summary>
 public sealed class SDataOption<T> : ISDataOption where T : class, new()

@@ -1,7 +1,7 @@
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Dialog;
 
 /// <summary>
 /// The shell used until the game's UI root plugs in its own: the scene object named "DialogLayer" when there

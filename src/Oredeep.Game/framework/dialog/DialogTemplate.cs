@@ -1,7 +1,7 @@
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Dialog;
 
 /// <summary>A loaded UI template of a dialog: a name under which a builder is registered in <see cref="UITemplates"/>.</summary>
 public sealed class DialogTemplate(string name)

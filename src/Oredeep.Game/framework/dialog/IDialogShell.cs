@@ -1,6 +1,6 @@
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Dialog;
 
 /// <summary>What the dialog framework needs from the UI shell: the layer panels go on, the objects that hide
 /// while a dialog opens, and removal of a panel.</summary>

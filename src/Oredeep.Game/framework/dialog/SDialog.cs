@@ -2,7 +2,9 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Dialog;
+
+using Util = Oredeep.Game.Framework.Util.Util;
 
 /// <summary>
 /// A modal screen of the framework: a plain object that <see cref="SDialogManager"/> creates by type. Its
@@ -124,7 +126,7 @@ public abstract class SDialog
             obj.OnClick.AddListener(() =>
             {
                 var times = _lastButtonClickTimes ??= new Dictionary<object, float>(ReferenceEqualityComparer.Instance);
-                float now = Time.realtimeSinceStartup;
+                float now = GameTime.RealTime;
                 // The first click is always accepted, even in the first moments after start.
                 if (times.TryGetValue(obj, out float last) && now - last < clickInterval) return;
                 times[obj] = now;

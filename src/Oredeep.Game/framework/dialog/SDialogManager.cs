@@ -1,6 +1,6 @@
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Dialog;
 
 /// <summary>
 /// The registry of open dialogs (one per type, keyed by the type's simple name), the cache of their UI
@@ -84,7 +84,7 @@ public sealed class SDialogManager
         if (_dialogsObj.TryGetValue(templateName, out var cached)) return cached;
         if (!Oredeep.Engine.UI.UITemplates.Has(templateName))
         {
-            Debug.LogError(templateName + " prefab doesn't exist");
+            EngineLog.LogError(templateName + " prefab doesn't exist");
             return null;
         }
         var template = new DialogTemplate(templateName);

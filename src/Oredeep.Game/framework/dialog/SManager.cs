@@ -1,6 +1,6 @@
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Dialog;
 
 /// <summary>
 /// A long-lived service component: the first use of <see cref="instance"/> creates an object named after the

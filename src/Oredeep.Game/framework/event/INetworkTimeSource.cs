@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Event;
 
 /// <summary>The SDK's network (NTP) time, when it has one. The player hub asks it for the server time.</summary>
 public interface INetworkTimeSource

@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Event;
 
 /// <summary>
 /// Owner-keyed events: subscribers without arguments and subscribers taking the emitted argument array,

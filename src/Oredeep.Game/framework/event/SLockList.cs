@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Event;
 
 /// <summary>
 /// Callbacks filed per event key and per owner. A callback may subscribe, unsubscribe or emit again while an

@@ -1,6 +1,8 @@
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Event;
+
+using Util = Oredeep.Game.Framework.Util.Util;
 
 /// <summary>
 /// The framework's persistent hub: it starts the framework services once, then every frame advances the
@@ -95,7 +97,7 @@ public class SPlayer : SManager<SPlayer>
     protected override void Update()
     {
         if (!_isInit) return;
-        timer.Update(Time.unscaledDeltaTime);
+        timer.Update(GameTime.UnscaledDeltaTime);
         SDateManager.instance.Update();
         SDataManager.Update();
     }

@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Text;
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Time;
+
+using Util = Oredeep.Game.Framework.Util.Util;
 
 /// <summary>
 /// A trusted clock. It asks the server-time providers for the time with a growing back-off, counts one
@@ -103,7 +105,7 @@ public sealed class SDateManager
     /// <summary>Each frame: one second tick once a second has gathered; a frame counts for half a second at most.</summary>
     public void Update()
     {
-        _secondTickInterval += MathF.Min(Time.unscaledDeltaTime, 0.5f);
+        _secondTickInterval += MathF.Min(GameTime.UnscaledDeltaTime, 0.5f);
         if (_secondTickInterval < 1f) return;
         _secondTickInterval -= 1f;
         SecondTick();

@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Time;
 
 /// <summary>
 /// Repeating or one-shot callbacks after an interval, optionally named by a key so they can be replaced,

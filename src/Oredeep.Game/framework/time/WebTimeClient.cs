@@ -1,6 +1,6 @@
 using System.Net.Http;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Time;
 
 /// <summary>Reads the time a web site states in its "Date" response header. Runs off the main thread.</summary>
 public static class WebTimeClient

@@ -1,6 +1,6 @@
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Util;
 
 /// <summary>
 /// Deployment settings of the framework. Defaults are safe for a fresh machine; at start the game sets

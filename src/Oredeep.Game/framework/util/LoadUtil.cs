@@ -1,7 +1,7 @@
 using System.Reflection;
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Util;
 
 /// <summary>
 /// Packaged resources by path: objects registered by code (pictures the host paints, templates), then the

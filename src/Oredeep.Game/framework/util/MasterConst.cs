@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Util;
 
 /// <summary>Build constants of the framework.</summary>
 public static class MasterConst

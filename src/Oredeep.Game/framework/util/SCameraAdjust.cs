@@ -1,7 +1,7 @@
 using Oredeep.Engine;
 using Oredeep.Engine.World;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Util;
 
 /// <summary>
 /// Widens the camera's view on screens taller than 1080 × 1920, once, when its object starts: the view grows
@@ -42,8 +42,8 @@ public sealed class SCameraAdjust : Behaviour
 
     protected override void Start()
     {
-        fixScale = ComputeFixScale(Screen.width, Screen.height, _maxScale);
-        if (Util.IsLog) Debug.Log("CameraAdjust.fieldOfView:" + fixScale);
+        fixScale = ComputeFixScale(Screen.Width, Screen.Height, _maxScale);
+        if (Util.IsLog) EngineLog.Log("CameraAdjust.fieldOfView:" + fixScale);
         if (_camera != null) _camera.OrthographicSize = _rawFieldOfView * fixScale;
         listener.isFinishScale = true;
         listener.EmitEvent(EventFieldOfViewUpdate);

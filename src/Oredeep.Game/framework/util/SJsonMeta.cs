@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Util;
 
 /// <summary>JSON records packaged as text resources, read into public fields by name.</summary>
 public static class SJsonMeta
@@ -16,7 +16,7 @@ public static class SJsonMeta
         var found = LoadUtil.Load<string>(name);
         if (found == null)
         {
-            Debug.Log("Not Found Json File:" + name);
+            EngineLog.Log("Not Found Json File:" + name);
             text = "";
             return default;
         }
@@ -33,7 +33,7 @@ public static class SJsonMeta
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
         {
-            Debug.LogError("Unreadable JSON for " + typeof(T).Name + ": " + e.Message);
+            EngineLog.LogError("Unreadable JSON for " + typeof(T).Name + ": " + e.Message);
             return default;
         }
     }

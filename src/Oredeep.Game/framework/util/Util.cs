@@ -1,7 +1,7 @@
 using System.Globalization;
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Framework.Util;
 
 /// <summary>
 /// The framework's shared helpers: its log switch, dates and Unix time stamps, the locally stored guide

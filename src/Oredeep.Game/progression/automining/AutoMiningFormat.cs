@@ -1,8 +1,8 @@
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.AutoMining;
 
 /// <summary>
 /// One storage of automatic mining: its level, unlock and stored amount live in the saved record (index = the

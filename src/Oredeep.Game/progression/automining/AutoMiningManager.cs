@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.AutoMining;
 
 /// <summary>
 /// Automatic mining: nine storages (eight ores and crystals) fill once a minute of game time, in a run or not, and for

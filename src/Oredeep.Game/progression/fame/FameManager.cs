@@ -2,9 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Fame;
 
 /// <summary>
 /// Fame: the account-wide level of the player (1 to 30). Points come from FAME rewards; enough points raise the
@@ -142,7 +142,7 @@ public sealed class FameManager : Behaviour, IAlertSource
         FameLv += 1;
         int reached = FameLv;
         // The shop's refresh (which shows the level) runs this check again; without a shop, run it here.
-        UpdateFameMapExp();
+        if (GM._?.spm is { } shop) shop.UpdateUI(); else UpdateFameMapExp();
         GM._?.gameUI?.ShowNoticeMsgPopUp(LM.Localize("UI_Fame") + " " + LM.Localize("UI_Lv") + " UP!");
         FameLevelUp(reached);
     }

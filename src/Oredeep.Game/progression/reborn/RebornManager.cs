@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Reborn;
 
 /// <summary>
 /// Reborn, the prestige reset: once the best floors add up to 100, the record starts over except for what is kept

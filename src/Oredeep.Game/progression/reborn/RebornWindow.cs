@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Enum;
-using static Oredeep.Game.UiKit;
+using static Oredeep.Game.Core.Record.Enum;
+using static Oredeep.Game.UI.Kit.UiKit;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Reborn;
 
 /// <summary>
 /// The reborn window: the light stones in hand, the total best floor, the reward a reborn would pay with its button,

@@ -1,7 +1,7 @@
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Skill;
 
 /// <summary>
 /// The attack tree: the earthquake (every tree level), the meteor shower (from level 2) and the all-clear chain

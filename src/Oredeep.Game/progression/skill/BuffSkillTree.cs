@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Skill;
 
 /// <summary>
 /// The buff tree: while a buff runs the crew moves faster (every level), strikes faster (from level 2) and hits

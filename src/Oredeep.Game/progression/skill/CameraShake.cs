@@ -2,7 +2,7 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.World;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Skill;
 
 /// <summary>Shakes the main camera for a moment (the earthquake), on game time, and puts it back where it was.</summary>
 public sealed class CameraShake : Behaviour
@@ -39,7 +39,7 @@ public sealed class CameraShake : Behaviour
     protected override void Update()
     {
         if (!IsShaking || _camera == null) return;
-        _t += Time.deltaTime;
+        _t += GameTime.DeltaTime;
         if (_t >= Duration)
         {
             Stop();

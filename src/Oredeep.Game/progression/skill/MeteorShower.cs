@@ -2,7 +2,7 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.World;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Skill;
 
 /// <summary>
 /// The meteors over the floor while the shower lasts: fireballs streaking down across the mine, and at every strike
@@ -29,7 +29,7 @@ public sealed class MeteorShower : Behaviour
 
     protected override void Update()
     {
-        _t += Time.deltaTime;
+        _t += GameTime.DeltaTime;
         var size = areaMax - areaMin;
         var fall = new Vector2(-0.45f, -1f);
         for (int i = 0; i < fireballs.Count; i++)

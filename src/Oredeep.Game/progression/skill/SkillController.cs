@@ -4,9 +4,9 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Skill;
 
 /// <summary>
 /// Skills in a run: every W + 1 game seconds (W = 60, shortened by the skip tree and the reborn upgrade) one of
@@ -342,7 +342,7 @@ public sealed class SkillController : Behaviour
             float s = 0.2f + 0.8f * (t / FALL_IN_SEC);
             SetMinerScale(new Vector2(s, s));
             yield return null;
-            t += Time.deltaTime;
+            t += GameTime.DeltaTime;
         }
         RestoreMinerScale();
         _fallIn = null;

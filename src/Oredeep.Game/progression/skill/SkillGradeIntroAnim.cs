@@ -3,7 +3,7 @@ using System.Globalization;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Skill;
 
 /// <summary>The banner of one grade, shown for 2.5 s when a skill of that grade fires: "Earthquake Lv3".</summary>
 public sealed class SkillGradeIntroAnim : Behaviour

@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.UiKit;
+using static Oredeep.Game.UI.Kit.UiKit;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Skill;
 
 /// <summary>
 /// What a run shows of the skills: the cooldown display (seconds to the next skill, with a gauge), the six grade

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Skill;
 
 /// <summary>
 /// The skill window: three trees of five icons (attack, buff, skip). Icons are learned in order with skill potions,

@@ -1,7 +1,7 @@
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Skill;
 
 /// <summary>One icon of a skill tree: icon i of a tree has Id i + 1 and is learned once the tree's level reaches it.</summary>
 public sealed class SkillTree : Behaviour

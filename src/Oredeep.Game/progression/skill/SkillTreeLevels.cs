@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Skill;
 
 /// <summary>Reading and writing a tree level in the record, and the per-grade lists of the descriptions.</summary>
 public static class SkillTreeLevels

@@ -2,10 +2,10 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.World;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Enum;
-using static Oredeep.Game.UiKit;
+using static Oredeep.Game.Core.Record.Enum;
+using static Oredeep.Game.UI.Kit.UiKit;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Skill;
 
 /// <summary>
 /// The skill window: a row of five icons per tree on the left, the selected icon's detail on the right (picture,

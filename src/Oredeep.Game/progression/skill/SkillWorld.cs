@@ -2,7 +2,7 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.World;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Skill;
 
 /// <summary>Builds the skills' pictures in the mine: earthquakes, meteors, portals and the chest shower.</summary>
 public static class SkillWorld

@@ -1,8 +1,8 @@
 using Oredeep.Engine;
 using Oredeep.Engine.World;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Skill;
 
 /// <summary>
 /// The skip tree: a portal drops the crew several floors (3 to 8 by grade) for a share of the time left; higher

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Skill;
 
 /// <summary>Makes a world picture breathe (its scale swells and shrinks) while it is shown, so an effect reads as alive.</summary>
 public sealed class WorldPulse : Behaviour
@@ -15,7 +15,7 @@ public sealed class WorldPulse : Behaviour
 
     protected override void Update()
     {
-        _t += Time.deltaTime;
+        _t += GameTime.DeltaTime;
         float s = 1f + Amount * MathF.Sin(_t * Speed);
         GameObject.LocalScale = new Vector2(s, s);
     }

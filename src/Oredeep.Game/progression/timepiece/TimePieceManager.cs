@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.TimePiece;
 
 /// <summary>
 /// Time pieces: a stored charge that, switched on in a run, raises the game's time scale (so miners, skills and
@@ -152,15 +152,15 @@ public sealed class TimePieceManager : Behaviour, IAlertSource
         {
             SoundManager._?.PlaySfx(SoundManager.SFX.BlessResetSFX);
             if (_drain == null) _drain = StartCoroutine(CoDrain());
-            Time.timeScale = upgIncTimeScale.Val;
+            GameTime.TimeScale = upgIncTimeScale.Val;
         }
         else
         {
             SoundManager._?.PlaySfx(SoundManager.SFX.Tap1SFX);
             StopDrain();
-            Time.timeScale = 1f;
+            GameTime.TimeScale = 1f;
         }
-        Window?.ShowActive(active, string.Format(CultureInfo.InvariantCulture, "x {0}", MinerUtil.FloatToStr(Time.timeScale)));
+        Window?.ShowActive(active, string.Format(CultureInfo.InvariantCulture, "x {0}", MinerUtil.FloatToStr(GameTime.TimeScale)));
         SetSliderUI();
     }
 

@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Enum;
-using static Oredeep.Game.UiKit;
+using static Oredeep.Game.Core.Record.Enum;
+using static Oredeep.Game.UI.Kit.UiKit;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.TimePiece;
 
 /// <summary>
 /// The time piece window: the charge gauge, the refill countdown, the speed and what it uses, potions, the

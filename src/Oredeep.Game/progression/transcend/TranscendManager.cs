@@ -1,8 +1,8 @@
 using System.Collections;
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Transcend;
 
 /// <summary>
 /// Transcend: eight upgrades paid in alchemy materials, tickets and crystals that strengthen automatic mining,

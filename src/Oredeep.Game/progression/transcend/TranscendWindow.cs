@@ -1,10 +1,10 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Enum;
-using static Oredeep.Game.UiKit;
+using static Oredeep.Game.Core.Record.Enum;
+using static Oredeep.Game.UI.Kit.UiKit;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Transcend;
 
 /// <summary>
 /// The transcend window: eight upgrade rows under a lock frame that covers them until alchemy's decoration 2 is bought.

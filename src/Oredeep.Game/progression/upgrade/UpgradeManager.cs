@@ -1,8 +1,8 @@
 using System.Collections;
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Upgrade;
 
 /// <summary>
 /// The basic upgrades: eight levels bought with ores that raise attack, run time, attack speed, bag size,

@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.UiKit;
+using static Oredeep.Game.UI.Kit.UiKit;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Upgrade;
 
 /// <summary>
 /// A row of an upgrade window, as every such window draws it: the item it costs, its name and level, what the next

@@ -2,7 +2,7 @@ using System.Globalization;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Upgrade;
 
 /// <summary>One row of an upgrade window: the value text and the price text.</summary>
 public sealed class UpgradeUIFormat

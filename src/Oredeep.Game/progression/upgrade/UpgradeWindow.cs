@@ -1,9 +1,9 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.UiKit;
+using static Oredeep.Game.UI.Kit.UiKit;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Progression.Upgrade;
 
 /// <summary>
 /// The upgrade window: eight rows, each with the ore it costs, what the next level gives and a button showing the price.

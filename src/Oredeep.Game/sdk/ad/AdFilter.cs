@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Ad;
 
 /// <summary>What the three filters share: the placement name of their record key, the remote A/B integer that
 /// replaces their number before every check (the current number as its default), and the daily-reset flag.</summary>

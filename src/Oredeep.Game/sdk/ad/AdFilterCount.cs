@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Ad;
 
 /// <summary>After each show, refuses the next <see cref="_intervalCount"/> checks. The record counts the checks refused
 /// since the last show; -1 means no ad was shown yet.</summary>

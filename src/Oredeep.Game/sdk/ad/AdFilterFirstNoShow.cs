@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Ad;
 
 /// <summary>Refuses the first <see cref="_firstNoShowTimes"/> checks; the record counts every check made.</summary>
 public sealed class AdFilterFirstNoShow : AdFilter

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Ad;
 
 /// <summary>Refuses shows until <see cref="_intervalTime"/> seconds have passed since the last one. The distance is
 /// taken both ways, so a device clock set back far enough also lets the show through.</summary>

@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Ad;
 
 /// <summary>
 /// An ad placement: a name and a position id, the filters that gate its shows, its daily show count, and the SDK's

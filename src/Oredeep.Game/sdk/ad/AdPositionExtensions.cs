@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Ad;
 
 public static class AdPositionExtensions
 {

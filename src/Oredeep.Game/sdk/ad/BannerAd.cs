@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Ad;
 
 /// <summary>A banner at the top or bottom of the screen: the first show loads it, later ones only toggle visibility,
 /// and asking for the state it already has sends nothing.</summary>

@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Ad;
 
 /// <summary>A full-screen ad: shown when the filters allow; the close action runs when it closes.</summary>
 public sealed class FullAd : AdPosition

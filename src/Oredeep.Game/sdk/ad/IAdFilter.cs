@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Ad;
 
 /// <summary>A rule that gates the shows of a placement, keeping its own record in the per-account store.</summary>
 public interface IAdFilter

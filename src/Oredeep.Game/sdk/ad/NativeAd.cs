@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Ad;
 
 /// <summary>A native ad drawn by the SDK in a rectangle the game gives; the rectangle is sent only when it changed.</summary>
 public sealed class NativeAd : AdPosition

@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Ad;
 
 /// <summary>An app-open ad: loaded ahead when the filters allow, shown only after such a load.</summary>
 public sealed class OpenAd : AdPosition

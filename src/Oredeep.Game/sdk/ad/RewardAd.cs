@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Ad;
 
 /// <summary>A rewarded ad: the reward action runs once when the SDK verifies the reward, the fail action once when
 /// the ad fails; either forgets both. The caller asks <see cref="IsCanShow"/> before offering the ad.</summary>

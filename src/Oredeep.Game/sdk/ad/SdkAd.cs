@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Ad;
 
 /// <summary>Ad requests as SDK commands; the position id travels as intValue and an ad event as JSON text ("{}" for none).</summary>
 public static class SdkAd

@@ -1,6 +1,6 @@
-using static Oredeep.Game.SdkAction;
+using static Oredeep.Game.Sdk.SdkAction;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Bridge;
 
 /// <summary>
 /// The transport to a native SDK through the Java runtime. The names of the bridge class, its methods and the

@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Bridge;
 
 /// <summary>
 /// The game's callback object on the Java side: a proxy of the interface the description names, answering the

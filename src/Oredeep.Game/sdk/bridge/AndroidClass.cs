@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Bridge;
 
 /// <summary>The names the Android transport uses, read once from the activity's description (its "toString"): the
 /// bridge class, its static member and method names, and the callback interface with its method names.</summary>

@@ -1,6 +1,6 @@
-using static Oredeep.Game.SdkAction;
+using static Oredeep.Game.Sdk.SdkAction;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Bridge;
 
 /// <summary>The game's handlers of one bridge: eleven ordered lists, one per kind. A handler may be added twice;
 /// removing takes out its first occurrence. Calls walk a copy, so a handler may change the lists.</summary>

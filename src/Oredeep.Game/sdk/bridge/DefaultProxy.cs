@@ -1,6 +1,6 @@
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Bridge;
 
 /// <summary>A local bridge with test values (logging and test mode on, a fixed configuration document). The
 /// selection never makes it; a developer can hand it in through <see cref="Mgr.SelectBridge"/>.</summary>

@@ -1,6 +1,6 @@
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Bridge;
 
 /// <summary>The fallback when the local bridge cannot be made: no header, host or configuration, every switch 0 and
 /// no game functions; ads still play back.</summary>

@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Bridge;
 
 /// <summary>The bridge the game selects: it answers every command inside the game from its settings, so the game
 /// runs complete without a native SDK. The privacy and terms jumps open the configured pages in the system browser.</summary>
@@ -36,12 +36,12 @@ public sealed class FixedAndroidProxy : LocalBridge
         if (key == SdkConst.PRIVACY_CENTER)
         {
             if (_privacyUrl.Length == 0) LoadUrl();
-            Application.OpenURL(_privacyUrl);
+            Application.OpenUrl(_privacyUrl);
         }
         else if (key == SdkConst.TERMS_USE)
         {
             if (_termsOfUsUrl.Length == 0) LoadUrl();
-            Application.OpenURL(_termsOfUsUrl);
+            Application.OpenUrl(_termsOfUsUrl);
         }
         return true;
     }

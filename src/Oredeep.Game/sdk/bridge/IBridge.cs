@@ -1,6 +1,6 @@
-using static Oredeep.Game.SdkAction;
+using static Oredeep.Game.Sdk.SdkAction;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Bridge;
 
 /// <summary>Carries the eleven operation kinds between the game and whatever answers them, and keeps the game's
 /// handlers for calls coming the other way.</summary>

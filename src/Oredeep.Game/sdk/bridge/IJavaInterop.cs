@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Bridge;
 
 /// <summary>A reference to an object living in the Java runtime.</summary>
 public interface IJavaObject

@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Bridge;
 
 /// <summary>Stands for an iOS transport; this game has none.</summary>
 public static class IosClass

@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
 using Oredeep.Engine;
-using static Oredeep.Game.SdkAction;
+using static Oredeep.Game.Sdk.SdkAction;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.Sdk.Bridge;
 
 /// <summary>
 /// What the three in-game bridges share: they answer every command themselves, from fixed values and a small table

@@ -2,7 +2,7 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Kit;
 
 /// <summary>A square button with a picture above its label (the home screen's and the menu's entries).</summary>
 public static class IconButton

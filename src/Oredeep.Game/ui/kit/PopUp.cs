@@ -2,7 +2,7 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Kit;
 
 /// <summary>The parts every pop-up shares: the dimmed screen behind, the panel, its title and its close button.</summary>
 public sealed record PopUpFrame(Image Dim, GameObject Panel, Text Title, Button? CloseButton);

@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Kit;
 
 /// <summary>
 /// The names of every picture the desktop host paints at start-up. Game code puts these in
@@ -90,6 +90,12 @@ public static class SpriteNames
 
     /// <summary>The floor background of a mine by <c>RSC</c> (8 = the challenge mine).</summary>
     public static string MineBg(int rsc) => MineBgSprites[Math.Clamp(rsc, 0, 8)];
+
+    private static readonly string[] DecorationSprites = System.Enum.GetNames<Enum.DECO>().Select(n => "Deco_" + n).ToArray();
+
+    /// <summary>The alchemy decorations by index (the <c>DECO</c> order), shown in the home scene once bought.</summary>
+    public static string Decoration(int index) => DecorationSprites[Math.Clamp(index, 0, DecorationSprites.Length - 1)];
+    public static IReadOnlyList<string> Decorations => DecorationSprites;
 
     /// <summary>The home screen backdrop and the game title.</summary>
     public const string HomeBg = "HomeBg", TitleLogo = "TitleLogo";

@@ -2,7 +2,7 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Kit;
 
 /// <summary>
 /// Small builders for the UI tree, so every screen is made the same way: a node with a rectangle,

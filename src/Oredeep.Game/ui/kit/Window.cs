@@ -1,7 +1,7 @@
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Kit;
 
 /// <summary>
 /// A screen or pop-up of the game: one component on the window's root object, beside the manager it belongs to.

@@ -1,6 +1,6 @@
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Mission;
 
 /// <summary>
 /// One repeatable mission: its level and count live in the saved record; the goal and the reward follow the level.

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Mission;
 
 /// <summary>One mission row of the fame window: level, progress, the collect button and the two rewards.</summary>
 public sealed class MissionUIFormat(Text lvTxt, Image expSlider, Text expTxt, Image btnImg, Text rwd1Txt, Image rwd1Img, Text rwd2Txt, Image rwd2Img)

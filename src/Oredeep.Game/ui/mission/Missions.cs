@@ -1,6 +1,6 @@
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Mission;
 
 /// <summary>Where the game counts mission progress: through the fame window's missions when it is there (so its
 /// alert dot follows), else straight into the record.</summary>

@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Settings;
 
 /// <summary>
 /// Named table keys, so a key is spelled once. Each constant's value is the key itself; the table test

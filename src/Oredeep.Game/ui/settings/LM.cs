@@ -1,7 +1,7 @@
 using Oredeep.Engine;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Settings;
 
 /// <summary>The localisation manager: display texts by table key. The game shows English only.</summary>
 public sealed partial class LM : Behaviour

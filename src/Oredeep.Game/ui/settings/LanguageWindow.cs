@@ -1,7 +1,7 @@
 using System.Numerics;
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Settings;
 
 /// <summary>
 /// The list of languages the settings window offers, over that window. A tap beside it closes it.

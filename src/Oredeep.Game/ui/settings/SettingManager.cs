@@ -3,7 +3,7 @@ using System.Globalization;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Settings;
 
 /// <summary>
 /// The rules of the settings window (<see cref="SettingsWindow"/>): music and effect volumes (snapped to tenths),
@@ -21,6 +21,9 @@ public sealed class SettingManager : Behaviour
     public SettingsWindow? Window { get; internal set; }
 
     public int testModeCnt;
+
+    /// <summary>The saves page: autosave, background play, the saves folder, export and import.</summary>
+    public SaveSettings Saves { get; } = new();
 
     private Action? _beforeSave;
 
@@ -43,6 +46,7 @@ public sealed class SettingManager : Behaviour
         OnSliderSfxVolumeChanged();
         SetConturyIcon(db.languageIdx);
         SetTitleLogo(db.languageIdx);
+        Saves.ApplyStored();
         _beforeSave = CopySlidersIntoRecord;
         dm.BeforeSave += _beforeSave;
     }
@@ -117,7 +121,7 @@ public sealed class SettingManager : Behaviour
     public void OnClickReviewBtn()
     {
         SoundManager._?.OnClickBtnTap1SFX();
-        Application.OpenURL(DM._?.isPC ?? true ? Enum.STEAM_URL : Enum.GOOGLE_URL);
+        Application.OpenUrl(DM._?.isPC ?? true ? Enum.STEAM_URL : Enum.GOOGLE_URL);
     }
 
     /// <summary>Asks first; yes wipes every stored key and reloads the game scene. Refused during a run.</summary>
@@ -148,6 +152,18 @@ public sealed class SettingManager : Behaviour
     {
         testModeCnt++;
         if (testModeCnt % 10 == 0) OnClickResetBtn();
+    }
+
+    public void OnClickSavesBtn()
+    {
+        SoundManager._?.OnClickBtnTap1SFX();
+        Window?.OpenSaves();
+    }
+
+    public void OnClickHotkeysBtn()
+    {
+        SoundManager._?.OnClickBtnTap1SFX();
+        GM._?.gameUI?.Hotkeys?.Open();
     }
 
     public void OnClickAppQuitBtn()

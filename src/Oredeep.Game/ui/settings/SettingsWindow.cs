@@ -3,7 +3,7 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Settings;
 
 /// <summary>
 /// The settings window: music and effect sliders, the language button (which opens the language list), the
@@ -20,6 +20,7 @@ public sealed class SettingsWindow : Window
     private Image _languageIcon = null!;
     private Text _languageName = null!, _rebornCnt = null!;
     private LanguageWindow _languages = null!;
+    private SavesWindow _saves = null!;
 
     public static SettingsWindow Create(GameObject parent, SettingManager manager)
     {
@@ -51,11 +52,15 @@ public sealed class SettingsWindow : Window
         var secret = UiKit.Panel(panel, "testModeBtn", UiKit.TopLeft, new Vector2(330, 334), new Vector2(200, 50), Color.Clear, null, 0);
         secret.GameObject.AddComponent<Button>().OnClick.AddListener(manager.OnClickTestModeBtn);
 
+        UiKit.Button(panel, "savesBtn", LM.Localize("UI_Saves"), UiKit.TopLeft, new Vector2(60, 400), new Vector2(300, 50), manager.OnClickSavesBtn, UiKit.Colors.ButtonBlue, 24);
+        UiKit.Button(panel, "hotkeysBtn", "?", UiKit.TopLeft, new Vector2(380, 400), new Vector2(60, 50), manager.OnClickHotkeysBtn, UiKit.Colors.ButtonBlue, 28);
+
         UiKit.Button(panel, "reviewBtn", LM.Localize(LM.Review), UiKit.Bottom, new Vector2(-240, -40), new Vector2(220, 70), manager.OnClickReviewBtn, UiKit.Colors.ButtonGreen, 24);
         UiKit.Button(panel, "resetBtn", LM.Localize(LM.ResetData), UiKit.Bottom, new Vector2(0, -40), new Vector2(220, 70), manager.OnClickResetBtn, UiKit.Colors.ButtonRed, 24);
         UiKit.Button(panel, "quitBtn", LM.Localize(LM.QuitGame), UiKit.Bottom, new Vector2(240, -40), new Vector2(220, 70), manager.OnClickAppQuitBtn, UiKit.Colors.ButtonGrey, 24);
 
         _languages = LanguageWindow.Create(GameObject, manager);
+        _saves = SavesWindow.Create(GameObject, manager.Saves);
     }
 
     private static Slider SliderRow(GameObject panel, string name, string labelKey, string icon, float y)
@@ -92,4 +97,6 @@ public sealed class SettingsWindow : Window
     public void OpenLanguages() => _languages.Open();
 
     public void CloseLanguages() => _languages.Close();
+
+    public void OpenSaves() => _saves.Open();
 }

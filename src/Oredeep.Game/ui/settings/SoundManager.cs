@@ -1,7 +1,7 @@
 using Oredeep.Engine;
 using Oredeep.Engine.Audio;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Settings;
 
 /// <summary>
 /// One music track at a time on "BgmPlayer", and short effects over a fixed pool of channels on
@@ -38,6 +38,7 @@ public sealed class SoundManager : Behaviour
     protected override void Awake()
     {
         Runtime.Services.Set(this);
+        IsMuted = PlayerPrefs.GetInt(MutedKey, 0) != 0;
         var bgmGo = this.GameObject.Find("BgmPlayer") ?? new GameObject("BgmPlayer", GameObject);
         bgmPlayer = bgmGo.AddComponent<AudioSource>();
         bgmPlayer.Loop = true;
@@ -84,8 +85,22 @@ public sealed class SoundManager : Behaviour
     /// <summary>One effect drawn uniformly from start to end, both included.</summary>
     public void PlayRandomSfxs(SFX start, SFX end) => PlaySfx((SFX)Rand.Range((int)start, (int)end + 1));
 
-    /// <summary>The music player is on only while the volume is above 0; turning it up again restarts the track.</summary>
+    /// <summary>Sets the music volume (played at 0 while muted).</summary>
     public void SetBgmVolume(float v)
+    {
+        bgmVolume = v;
+        ApplyBgm(IsMuted ? 0f : v);
+    }
+
+    /// <summary>Sets the effects volume (played at 0 while muted).</summary>
+    public void SetSfxVolume(float v)
+    {
+        sfxVolume = v;
+        ApplySfx(IsMuted ? 0f : v);
+    }
+
+    /// <summary>The music player is on only while the volume is above 0; turning it up again restarts the track.</summary>
+    private void ApplyBgm(float v)
     {
         bool on = v > 0;
         bgmPlayer.Enabled = on;
@@ -94,7 +109,7 @@ public sealed class SoundManager : Behaviour
         bgmPlayer.Volume = v;
     }
 
-    public void SetSfxVolume(float v)
+    private void ApplySfx(float v)
     {
         foreach (var player in sfxPlayers)
         {
@@ -102,6 +117,25 @@ public sealed class SoundManager : Behaviour
             if (v <= 0) player.Stop();
             player.Volume = v;
         }
+    }
+
+    public const string MutedKey = "SOUND_MUTED";
+
+    /// <summary>Every sound off, the volumes kept (M, or the record's volumes coming back).</summary>
+    public bool IsMuted { get; private set; }
+
+    /// <summary>Silences music and effects or brings them back at the volumes set; remembered across starts.</summary>
+    public void SetMuted(bool muted)
+    {
+        IsMuted = muted;
+        PlayerPrefs.SetInt(MutedKey, muted ? 1 : 0);
+        ApplyVolumes();
+    }
+
+    private void ApplyVolumes()
+    {
+        ApplyBgm(IsMuted ? 0f : bgmVolume);
+        ApplySfx(IsMuted ? 0f : sfxVolume);
     }
 
     public void OnClickBtnTap1SFX() => PlaySfx(SFX.Tap1SFX);

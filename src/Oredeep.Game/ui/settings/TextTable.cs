@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Settings;
 
 /// <summary>
 /// A text table: key to display text. The table "MyTable_en" ships as the content files

@@ -2,7 +2,7 @@ using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Shell;
 
 /// <summary>Letterboxes the camera to a fixed aspect ratio: bands above and below, or left and right.</summary>
 public sealed class AspectRatio : Behaviour
@@ -28,6 +28,6 @@ public sealed class AspectRatio : Behaviour
 
     private void Apply()
     {
-        if (_camera != null && Screen.height > 0) _camera.Viewport = Viewport(Screen.width, Screen.height, targetAspectRatio);
+        if (_camera != null && Screen.Height > 0) _camera.Viewport = Viewport(Screen.Width, Screen.Height, targetAspectRatio);
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Shell;
 
 /// <summary>
 /// A burst of icons flying to a point of the screen (ores to their number in the top bar, a chest to the bag).
@@ -41,11 +41,11 @@ public sealed class AttractionEffect : Behaviour
     {
         GameObject.SetActive(true);
         for (int i = 0; i < _particles.Length; i++) _particles[i].Restart();
-        _hideAt = Time.realtimeSinceStartup + _length;
+        _hideAt = GameTime.RealTime + _length;
     }
 
     protected override void Update()
     {
-        if (Time.realtimeSinceStartup >= _hideAt) GameObject.SetActive(false);
+        if (GameTime.RealTime >= _hideAt) GameObject.SetActive(false);
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Shell;
 
 /// <summary>A tip: plays "TipsOpen", stays 2 s, plays "TipsClose", and removes itself.</summary>
 public sealed class CommonTips : Behaviour

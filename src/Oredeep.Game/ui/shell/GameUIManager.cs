@@ -2,9 +2,9 @@ using System.Collections;
 using System.Globalization;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Enum;
+using static Oredeep.Game.Core.Record.Enum;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Shell;
 
 /// <summary>
 /// The frame around every screen and its rules: the two top bars (<see cref="TopBar"/>), the menu
@@ -30,6 +30,7 @@ public sealed class GameUIManager : Behaviour
     internal ConfirmWindow? Confirm { get; set; }
     internal UnlockWindow? Unlock { get; set; }
     internal UnreadableSaveWindow? UnreadableSave { get; set; }
+    internal HotkeysWindow? Hotkeys { get; set; }
     internal MessageBar? Warning { get; set; }
     internal MessageBar? Notice { get; set; }
 
@@ -68,26 +69,24 @@ public sealed class GameUIManager : Behaviour
         }
     }
 
-    private readonly List<IAlertSource> _alerts = new();
+    private readonly List<(ShellWindow Entry, IAlertSource Alert)> _alerts = new();
 
     /// <summary>Keeps a menu entry's red dot, and the home screen's menu button dot, in step with its system.</summary>
     private void WatchRedDot(ShellWindow entry, IAlertSource alert)
     {
-        _alerts.Add(alert);
-        alert.AlertRedDotChanged += on =>
-        {
-            Menu?.SetRedDot(entry, on);
-            UpdateMenuRedDot();
-        };
-        Menu?.SetRedDot(entry, alert.IsAlertRedDotOn);
-        UpdateMenuRedDot();
+        _alerts.Add((entry, alert));
+        alert.AlertRedDotChanged += on => ShowRedDot(entry, on);
+        ShowRedDot(entry, alert.IsAlertRedDotOn);
     }
 
-    private void UpdateMenuRedDot()
+    private void ShowRedDot(ShellWindow entry, bool on)
     {
+        var home = GM._?.hm?.Window;
+        if (home != null && home.ShowRedDot(entry, on)) return; // a button of the home screen itself
+        Menu?.SetRedDot(entry, on);
         bool any = false;
-        foreach (var alert in _alerts) any |= alert.IsAlertRedDotOn;
-        GM._?.hm?.Window?.ShowMenuRedDot(any);
+        foreach (var (e, alert) in _alerts) any |= alert.IsAlertRedDotOn && home?.HasButton(e) != true;
+        home?.ShowMenuRedDot(any);
     }
 
     private IEnumerator CoStart()
@@ -115,7 +114,16 @@ public sealed class GameUIManager : Behaviour
             SoundManager._?.PlaySfx(SoundManager.SFX.ErrorSFX);
             string title = LM.Localize(notice.Kind == SaveNoticeKind.MembersReset ? LM.SaveRepairedTitle : LM.UnreadableSaveTitle);
             UnreadableSave?.ShowMessage(title, SaveNoticeText(notice));
+            if (notice.Kind == SaveNoticeKind.RecordUnreadable && notice.Backup != null) UnreadableSave?.OfferStartFresh(StartFresh);
         }
+    }
+
+    // The recovery panel's other choice: a new game instead of the backup (the unreadable save stays kept aside).
+    private void StartFresh()
+    {
+        if (DM._ is not { } dm) return;
+        dm.StartFresh();
+        Runtime.Scenes.LoadScene(GM.GameSceneName);
     }
 
     public static string SaveNoticeText(SaveNotice notice) => notice.Kind switch

@@ -1,6 +1,6 @@
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Shell;
 
 /// <summary>The objects hidden while a dialog is open. Showing brings back only what hiding hid.</summary>
 public sealed class HideGo : Behaviour

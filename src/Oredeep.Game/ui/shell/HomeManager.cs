@@ -1,6 +1,6 @@
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Shell;
 
 /// <summary>The home screen's rules: where the start button leads and what coming home does.</summary>
 public sealed class HomeManager : Behaviour

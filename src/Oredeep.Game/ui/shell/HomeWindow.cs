@@ -2,13 +2,13 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Shell;
 
 /// <summary>
 /// The home screen: backdrop, title, the start button, the menu, bag and time-piece icons and the version label.
 /// It is the screen under every other, so Escape never closes it. <see cref="HomeManager"/> decides when it shows.
 /// Paths: "Canvas/HomeWindow/startBtn", "Canvas/HomeWindow/menuBtn", "Canvas/HomeWindow/inventoryBtn",
-/// "Canvas/HomeWindow/timePieceBtn", "Canvas/HomeWindow/versionTxt".
+/// "Canvas/HomeWindow/timePieceBtn", "Canvas/HomeWindow/versionTxt", "Canvas/HomeWindow/decoArea/deco{i}".
 /// </summary>
 public sealed class HomeWindow : Window
 {
@@ -23,10 +23,11 @@ public sealed class HomeWindow : Window
     public static readonly Vector2 BagIconCentre = new(IconX + IconButton.Size.X / 2, TopBarHeight + 16 + 128 + 40);
 
     private Image _titleLogo = null!;
+    private readonly GameObject[] _decorations = new GameObject[8];
 
     protected override bool ClosesOnEscape => false;
 
-    private Engine.UI.Button _menuButton = null!;
+    private Engine.UI.Button _menuButton = null!, _inventoryButton = null!, _timePieceButton = null!;
 
     public static HomeWindow Create(GameObject parent, HomeManager manager, GameUIManager shell)
     {
@@ -45,6 +46,8 @@ public sealed class HomeWindow : Window
         _titleLogo = UiKit.Panel(root, "titleLogo", UiKit.Top, new Vector2(0, 110), new Vector2(620, 190), Color.White, SpriteNames.TitleLogo, 0);
         _titleLogo.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
 
+        BuildDecorations(root);
+
         var start = UiKit.Button(root, "startBtn", LM.Localize(LM.GameStart), UiKit.Bottom, new Vector2(0, -110), new Vector2(340, 96),
             manager.OnClickGameStartBtn, UiKit.Colors.Button, 36);
         var pulse = start.GameObject.AddComponent<Tween>();
@@ -54,16 +57,58 @@ public sealed class HomeWindow : Window
         pulse.PlayOnEnable = true;
 
         _menuButton = IconButton.Create(root, "menuBtn", LM.Menu, SpriteNames.UI.Menu, new Vector2(IconX, TopBarHeight + 16), shell.OnClickMenuBtn);
-        IconButton.Create(root, "inventoryBtn", LM.MenuInventory, SpriteNames.UI.Inventory, new Vector2(IconX, TopBarHeight + 16 + 128), shell.OnClickInventoryBtn);
-        IconButton.Create(root, "timePieceBtn", LM.MenuTimePiece, SpriteNames.UI.TimePiece, new Vector2(IconX, TopBarHeight + 16 + 256), shell.OnClickTimePieceBtn);
+        _inventoryButton = IconButton.Create(root, "inventoryBtn", LM.MenuInventory, SpriteNames.UI.Inventory, new Vector2(IconX, TopBarHeight + 16 + 128), shell.OnClickInventoryBtn);
+        _timePieceButton = IconButton.Create(root, "timePieceBtn", LM.MenuTimePiece, SpriteNames.UI.TimePiece, new Vector2(IconX, TopBarHeight + 16 + 256), shell.OnClickTimePieceBtn);
 
         var version = UiKit.Label(root, "versionTxt", "", UiKit.BottomLeft, new Vector2(16, -12), new Vector2(360, 30), 18, TextAlign.Left, UiKit.Colors.TextDim);
         version.GameObject.AddComponent<Version>();
     }
+
+    // Where each alchemy decoration stands (top left, 96 px): on the ground either side of the start button,
+    // three in front and one behind on each side, clear of the backdrop's crystal and chest.
+    private static readonly Vector2[] DecorationSpots =
+    [
+        new(20, 572), new(120, 572), new(220, 572), new(130, 478),
+        new(970, 572), new(1070, 572), new(1170, 572), new(1060, 478),
+    ];
+
+    // The alchemy decorations, hidden until bought.
+    private void BuildDecorations(GameObject root)
+    {
+        var area = UiKit.Node(root, "decoArea");
+        area.GetComponent<UIRect>()!.RaycastTarget = false;
+        for (int i = 0; i < _decorations.Length; i++)
+        {
+            var deco = UiKit.Panel(area, "deco" + i, UiKit.TopLeft, DecorationSpots[i], new Vector2(96, 96), Color.White, SpriteNames.Decoration(i), 0);
+            deco.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
+            deco.GameObject.SetActive(false);
+            _decorations[i] = deco.GameObject;
+        }
+    }
+
+    /// <summary>Shows or hides one alchemy decoration (by its index).</summary>
+    public void ShowDecoration(int idx, bool on)
+    {
+        if (idx >= 0 && idx < _decorations.Length) _decorations[idx].SetActive(on);
+    }
+
+    public bool IsDecorationShown(int idx) => idx >= 0 && idx < _decorations.Length && _decorations[idx].ActiveSelf;
 
     /// <summary>The game's title picture of the chosen language.</summary>
     public void ShowTitleLogo(string sprite) => _titleLogo.Sprite = sprite;
 
     /// <summary>The menu button's red dot: on while any menu entry has its own on.</summary>
     public void ShowMenuRedDot(bool on) => IconButton.SetRedDot(_menuButton, on);
+
+    /// <summary>Whether the home screen has its own button for a window (the bag, the time piece).</summary>
+    public bool HasButton(ShellWindow which) => which is ShellWindow.Inventory or ShellWindow.TimePiece;
+
+    /// <summary>Shows the red dot of the home screen's own button for a window; false when it has none.</summary>
+    public bool ShowRedDot(ShellWindow which, bool on)
+    {
+        var button = which switch { ShellWindow.Inventory => _inventoryButton, ShellWindow.TimePiece => _timePieceButton, _ => null };
+        if (button == null) return false;
+        IconButton.SetRedDot(button, on);
+        return true;
+    }
 }

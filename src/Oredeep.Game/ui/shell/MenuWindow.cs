@@ -1,7 +1,7 @@
 using System.Numerics;
 using Oredeep.Engine;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Shell;
 
 /// <summary>
 /// The menu: one icon button per window of the game, in rows of six. A tap beside the panel closes it.

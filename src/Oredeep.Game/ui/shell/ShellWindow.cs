@@ -1,4 +1,4 @@
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Shell;
 
 /// <summary>
 /// The windows the home screen and the menu open. A <see cref="Window"/> names its entry with

@@ -2,7 +2,7 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Shell;
 
 /// <summary>
 /// Tells a player who started the game from a desktop menu (and will never see the console) why it cannot start,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Shell;
 
 /// <summary>The three layers of the shared UI root, bottom to top.</summary>
 public enum UILayer { Mask = 0, Dialog = 1, Tips = 2 }
@@ -128,7 +128,7 @@ public sealed class UIManager : Behaviour, IDialogShell
         var tip = InitUI(TipsTemplate, UILayer.Tips);
         if (tip == null)
         {
-            Debug.LogError($"The UI template '{TipsTemplate}' is missing; the tip \"{msg}\" is not shown.");
+            EngineLog.LogError($"The UI template '{TipsTemplate}' is missing; the tip \"{msg}\" is not shown.");
             return;
         }
         tip.GetComponent<CommonTips>()?.ShowTips(msg);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Shell;
 
 /// <summary>
 /// Tells the player what happened to a save that could not be used as it was: kept aside under a key (so nothing is
@@ -36,6 +36,30 @@ public sealed class UnreadableSaveWindow : Window
             SoundManager._?.OnClickBtnTap1SFX();
             Close();
         }, UiKit.Colors.ButtonGreen);
+        _startFresh = UiKit.Button(panel, "startFreshBtn", LM.Localize("UI_StartFresh"), UiKit.BottomLeft, new Vector2(28, -28), new Vector2(220, 68), () =>
+        {
+            SoundManager._?.OnClickBtnTap1SFX();
+            var choice = _onStartFresh;
+            Close();
+            choice?.Invoke();
+        }, UiKit.Colors.ButtonRed, 22).GameObject;
+        _startFresh.SetActive(false);
+    }
+
+    private GameObject _startFresh = null!;
+    private Action? _onStartFresh;
+
+    protected override void OnClosed()
+    {
+        _onStartFresh = null;
+        _startFresh.SetActive(false);
+    }
+
+    /// <summary>The recovery choice: a backup was loaded, and the player may start afresh instead.</summary>
+    public void OfferStartFresh(Action startFresh)
+    {
+        _onStartFresh = startFresh;
+        _startFresh.SetActive(true);
     }
 
     /// <summary>Shows a notice about the save; a second notice while one is up is added below it.</summary>

@@ -2,7 +2,7 @@ using System.Globalization;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 
-namespace Oredeep.Game;
+namespace Oredeep.Game.UI.Shell;
 
 /// <summary>The version label of the home screen: "VER. major.minor.revision(PC)".</summary>
 public sealed class Version : Behaviour

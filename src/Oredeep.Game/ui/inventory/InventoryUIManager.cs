@@ -1,0 +1,85 @@
+using System.Collections;
+using Oredeep.Engine;
+using static Oredeep.Game.Core.Record.Enum;
+
+namespace Oredeep.Game.UI.Inventory;
+
+/// <summary>
+/// The inventory: one slot per item the player holds, each opening the description window; and the alert dot of the
+/// inventory button, on while a chest or a mushroom box waits to be opened.
+/// </summary>
+public sealed class InventoryUIManager : Behaviour, IAlertSource
+{
+    public InvSlotUI[] invSlotUIArr = [];
+
+    /// <summary>The inventory window, when the scene has one.</summary>
+    public InventoryWindow? Window { get; internal set; }
+
+    public bool IsAlertRedDotOn { get; private set; }
+    public event Action<bool>? AlertRedDotChanged;
+
+    protected override void Awake()
+    {
+        StockViews.ConsumablesChanged += UpdateAlertRedDot;
+        StockViews.InventoryChangedInPlay += UpdateSlotUI;
+    }
+
+    protected override void OnDestroy()
+    {
+        StockViews.ConsumablesChanged -= UpdateAlertRedDot;
+        StockViews.InventoryChangedInPlay -= UpdateSlotUI;
+    }
+
+    protected override void Start() => StartCoroutine(CoStart());
+
+    private IEnumerator CoStart()
+    {
+        yield return new WaitUntil(static () => DM._?.DB?.statusDB != null && GM._?.idm != null && LM._ != null);
+        var info = GM._!.idm!.INV_ITEM_INFO;
+        var slots = Window?.SlotObjects ?? [];
+        invSlotUIArr = new InvSlotUI[slots.Count];
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var child = slots[i];
+            invSlotUIArr[i] = new InvSlotUI
+            {
+                name = info[i].name,
+                contentMsg = info[i].content,
+                invType = (INV)i,
+                obj = child,
+                itemSpr = child.Children[1].GetComponent<Oredeep.Engine.UI.Image>()!,
+                cntTxt = child.GetComponentInChildren<Oredeep.Engine.UI.Text>()!,
+            };
+            int idx = i;
+            child.GetComponent<Oredeep.Engine.UI.Button>()!.OnClick.AddListener(() => GM._?.idm?.OnClickInvItemSlot(idx));
+        }
+        UpdateSlotUI();
+        UpdateAlertRedDot();
+    }
+
+    /// <summary>Opens the inventory window (the home screen's inventory button).</summary>
+    public void ShowInventory()
+    {
+        Window?.Open();
+        UpdateSlotUI();
+    }
+
+    /// <summary>Shows a slot for each item held, with its count.</summary>
+    public void UpdateSlotUI()
+    {
+        var status = DM._?.DB?.statusDB;
+        if (status == null) return;
+        foreach (var slot in invSlotUIArr) slot.Active(status.GetInventoryItemVal(slot.invType));
+        Window?.LayOutShownSlots();
+    }
+
+    /// <summary>On while any chest or mushroom box is held.</summary>
+    public void UpdateAlertRedDot()
+    {
+        var s = DM._?.DB?.statusDB;
+        bool on = s != null && (s.oreChest > 0 || s.treasureChest > 0 || s.mushBox1 > 0 || s.mushBox2 > 0 || s.mushBox3 > 0);
+        if (on == IsAlertRedDotOn) return;
+        IsAlertRedDotOn = on;
+        AlertRedDotChanged?.Invoke(on);
+    }
+}
