@@ -188,7 +188,7 @@ public sealed class SaveLossTests : IDisposable
     [Fact]
     public void On_a_full_disk_autosave_keeps_trying_the_player_is_told_once_and_quit_does_not_crash()
     {
-        const string warning = "UIManager/warningMsgPopUp";
+        const string notice = "UIManager/UnreadableSaveWindow"; // the panel that stays until dismissed
         using (var game = new TestGame(_dir, settings: new GameSettings { AutoSaveSeconds = 30 }))
         {
             game.Frames(2);
@@ -200,14 +200,16 @@ public sealed class SaveLossTests : IDisposable
 
             game.Seconds(31);
             Assert.True(DM._.CannotSave);
-            Assert.True(game.Shown(warning));
-            Assert.Equal(LM.Localize(LM.CannotSaveMsg), game.TextAt(warning + "/msgTxt"));
+            Assert.True(game.Shown(notice));
+            Assert.Equal((LM.Localize(LM.CannotSaveTitle), LM.Localize(LM.CannotSaveMsg)),
+                (game.TextAt(notice + "/panel/titleTxt"), game.TextAt(notice + "/panel/msgTxt")));
             game.Seconds(4);
-            Assert.False(game.Shown(warning));
+            Assert.True(game.Shown(notice)); // it waits for the player
+            game.Click(notice + "/panel/okBtn");
 
             game.Seconds(30); // the next interval tries again, fails again, and says nothing more
             Assert.True(DM._.CannotSave);
-            Assert.False(game.Shown(warning));
+            Assert.False(game.Shown(notice));
             Assert.True(game.Runtime.Prefs.HasUnsavedChanges);
 
             game.Runtime.Prefs.CapFileSize(false); // room again: the next interval saves

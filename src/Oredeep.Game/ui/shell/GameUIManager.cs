@@ -101,18 +101,18 @@ public sealed class GameUIManager : Behaviour
         ShowSaveNotices();
     }
 
-    // A lost or repaired save gets a panel that stays until dismissed; a failing save is told in passing (once).
+    // A lost, repaired or failing save gets a panel that stays until dismissed (a failing save is told once a run of failures).
     private void ShowSaveNotices()
     {
         while (_noticesOf != null && _noticesOf.TryTakeNotice(out var notice))
         {
-            if (notice.Kind == SaveNoticeKind.CannotSave)
-            {
-                ShowWarningMsgPopUp(SaveNoticeText(notice));
-                continue;
-            }
             SoundManager._?.PlaySfx(SoundManager.SFX.ErrorSFX);
-            string title = LM.Localize(notice.Kind == SaveNoticeKind.MembersReset ? LM.SaveRepairedTitle : LM.UnreadableSaveTitle);
+            string title = LM.Localize(notice.Kind switch
+            {
+                SaveNoticeKind.MembersReset => LM.SaveRepairedTitle,
+                SaveNoticeKind.CannotSave => LM.CannotSaveTitle,
+                _ => LM.UnreadableSaveTitle,
+            });
             UnreadableSave?.ShowMessage(title, SaveNoticeText(notice));
             if (notice.Kind == SaveNoticeKind.RecordUnreadable && notice.Backup != null) UnreadableSave?.OfferStartFresh(StartFresh);
         }
