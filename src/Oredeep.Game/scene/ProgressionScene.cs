@@ -16,6 +16,7 @@ public static class ProgressionScene
         ProficiencyWindow.Create(ui, new GameObject("OreProficiencyManager").AddComponent<OreProficiencyManager>());
         MushroomWindow.Create(ui, new GameObject("MushroomManager").AddComponent<MushroomManager>());
         AlchemyWindow.Create(ui, new GameObject("AlchemyManager").AddComponent<AlchemyManager>());
+        SkillWindow.Create(ui, new GameObject("SkillManager").AddComponent<SkillManager>(), SkillWorld.Create(new GameObject("SkillController").AddComponent<SkillController>()));
         RebornWindow.Create(ui, new GameObject("RebornManager").AddComponent<RebornManager>());
         ShopWindow.Create(ui, new GameObject("ShopManager").AddComponent<ShopManager>());
         InventoryWindow.Create(ui, new GameObject("InventoryUIManager").AddComponent<InventoryUIManager>());

@@ -43,10 +43,10 @@ public sealed class MenuTests
     public void A_window_not_built_yet_names_itself_in_its_notice()
     {
         using var game = Shell.Started();
-        Assert.False(Shell.Ui.HasWindow(ShellWindow.Skill)); // the skill window comes with a later update
+        Assert.False(Shell.Ui.HasWindow(ShellWindow.Proficiency)); // the proficiency window comes with a later update
         game.Click("Canvas/HomeWindow/menuBtn");
-        game.Click("Canvas/MenuPopUp/panel/skillBtn");
-        Assert.Equal("Skills is coming in a later update.", game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
+        game.Click("Canvas/MenuPopUp/panel/proficiencyBtn");
+        Assert.Equal("Proficiency is coming in a later update.", game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
         Assert.True(game.Shown("Canvas/MenuPopUp"));
         Assert.False(game.Shown("TopBar/TopRscGroup"));
     }

@@ -34,6 +34,8 @@ public sealed class GM : Behaviour
     public MushroomManager? mrm;
     public AlchemyManager? acm;
     public TimePieceManager? tpm;
+    public SkillManager? skm;
+    public SkillController? skc;
     public RebornManager? rbm;
     public ShopManager? spm;
     public HomeManager? hm;
@@ -75,6 +77,8 @@ public sealed class GM : Behaviour
         mrm = FindManager<MushroomManager>("MushroomManager");
         acm = FindManager<AlchemyManager>("AlchemyManager");
         tpm = FindManager<TimePieceManager>("TimePieceManager");
+        skm = FindManager<SkillManager>("SkillManager");
+        skc = FindManager<SkillController>("SkillController");
         rbm = FindManager<RebornManager>("RebornManager");
         spm = FindManager<ShopManager>("ShopManager");
         hm = FindManager<HomeManager>("HomeManager");

@@ -151,6 +151,7 @@ public sealed class PlayManager : Behaviour
     private void LeavePause()
     {
         GM._.tpm?.OnRunEnded();
+        GM._.skc?.StopActiveSkill();
         if (GameTime.TimeScale == 0f)
         {
             GameTime.TimeScale = 1f;

@@ -102,6 +102,7 @@ public sealed class StageManager : Behaviour
         ShowStageTitleUIAnim(MineTitle());
         StartCoroutine(CoUpdateAndCreateOre(oreAreaInterval));
         gm.tpm?.OnRunStarted();
+        if (!IsChallengeMode) gm.skc?.ActiveSkill();
     }
 
     /// <summary>
@@ -138,6 +139,9 @@ public sealed class StageManager : Behaviour
             miner.StartCoroutine(miner.CoInitStatus());
             yield return MinerUtil.TIME0_1;
         }
+        // An earthquake that cleared the last floor owes this one another.
+        var skc = GM._.skc;
+        if (skc != null && IsRunLive() && skc.attackSkill.CheckAllClearBonusCnt()) skc.StartAllClearEarthQuake();
     }
 
     private static bool IsRunLive() => GM._ != null && GM._.gameState is GameState.PLAY or GameState.STOP;

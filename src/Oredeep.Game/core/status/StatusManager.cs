@@ -114,10 +114,10 @@ public sealed class StatusManager : Behaviour
     /// <summary>The ability value of a decoration, from the alchemy recipes (the kind at each index is checked when they load).</summary>
     private static float DecoAbilityVal(DECO deco) => AlchemyTable.Current.decoItemData[(int)deco].abilityVal;
 
-    // The buff skill's bonuses while a buff runs; no buff skill yet.
-    private static float BuffExtraAttackPer() => 0f;
-    private static float BuffExtraAttackSpeedPer() => 0f;
-    private static float BuffExtraMoveSpeedPer() => 0f;
+    // The buff skill's bonuses, while a buff runs (zero otherwise).
+    private static float BuffExtraAttackPer() => GM._?.skc?.buffSkill.ExtraAttackPer ?? 0f;
+    private static float BuffExtraAttackSpeedPer() => GM._?.skc?.buffSkill.ExtraAttackSpeedPer ?? 0f;
+    private static float BuffExtraMoveSpeedPer() => GM._?.skc?.buffSkill.ExtraMoveSpeedPer ?? 0f;
     #endregion
 
     /// <summary>A float source converted to a whole number by truncation toward zero.</summary>
