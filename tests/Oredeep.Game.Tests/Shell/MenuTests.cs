@@ -40,15 +40,15 @@ public sealed class MenuTests
     }
 
     [Fact]
-    public void A_window_not_built_yet_names_itself_in_its_notice()
+    public void Every_home_and_menu_entry_has_its_window()
     {
         using var game = Shell.Started();
-        Assert.False(Shell.Ui.HasWindow(ShellWindow.Proficiency)); // the proficiency window comes with a later update
+        var missing = System.Enum.GetValues<ShellWindow>().Where(w => !Shell.Ui.HasWindow(w)).ToList();
+        Assert.True(missing.Count == 0, "No window for: " + string.Join(", ", missing));
         game.Click("Canvas/HomeWindow/menuBtn");
         game.Click("Canvas/MenuPopUp/panel/proficiencyBtn");
-        Assert.Equal("Proficiency is coming in a later update.", game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
-        Assert.True(game.Shown("Canvas/MenuPopUp"));
-        Assert.False(game.Shown("TopBar/TopRscGroup"));
+        Assert.True(Shell.Ui.IsWindowOpen(ShellWindow.Proficiency));
+        Assert.False(game.Shown("Canvas/MenuPopUp"));
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Oredeep.Engine;
-using Oredeep.Engine.World;
 using Oredeep.Engine.UI;
+using Oredeep.Engine.World;
 using static Oredeep.Game.Core.Record.Enum;
 using static Oredeep.Game.UI.Kit.UiKit;
 
