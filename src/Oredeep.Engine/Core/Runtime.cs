@@ -16,8 +16,13 @@ public sealed class Runtime : IDisposable
     private long _nextSequence;
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _awakeQueue = new();
-    private readonly List<GameObject> _destroyObjects = new();
-    private readonly List<Behaviour> _destroyComponents = new();
+    private List<GameObject> _destroyObjects = new();
+    private List<Behaviour> _destroyComponents = new();
+    // The end-of-frame pass walks a swapped-out list, so destruction scheduled meanwhile waits for the next round.
+    private List<GameObject> _destroyingObjects = new();
+    private List<Behaviour> _destroyingComponents = new();
+    // Copies of an object's components while it is destroyed (its handlers may change them); reused, one per depth.
+    private readonly Stack<List<Behaviour>> _spareComponentLists = new();
     private int _sceneBuildDepth;
     private bool _anyDestroyed;
 
@@ -232,15 +237,15 @@ public sealed class Runtime : IDisposable
         {
             if (_destroyComponents.Count > 0)
             {
-                var cs = _destroyComponents.ToArray();
-                _destroyComponents.Clear();
-                foreach (var c in cs) { DestroyComponent(c); c.GameObject.RemoveComponent(c); }
+                (_destroyComponents, _destroyingComponents) = (_destroyingComponents, _destroyComponents);
+                foreach (var c in _destroyingComponents) { DestroyComponent(c); c.GameObject.RemoveComponent(c); }
+                _destroyingComponents.Clear();
             }
             if (_destroyObjects.Count > 0)
             {
-                var gos = _destroyObjects.ToArray();
-                _destroyObjects.Clear();
-                foreach (var go in gos) DestroyNow(go);
+                (_destroyObjects, _destroyingObjects) = (_destroyingObjects, _destroyObjects);
+                foreach (var go in _destroyingObjects) DestroyNow(go);
+                _destroyingObjects.Clear();
             }
         }
         if (_anyDestroyed)
@@ -257,10 +262,20 @@ public sealed class Runtime : IDisposable
         if (go.IsDestroyed) return;
         bool wasActive = go.ActiveInHierarchy;
         for (int i = go.Children.Count - 1; i >= 0; i--) DestroyNow(go.Children[i]);
-        foreach (var c in go.Components.ToArray())
+        var components = _spareComponentLists.Count > 0 ? _spareComponentLists.Pop() : new List<Behaviour>();
+        components.AddRange(go.Components);
+        try
         {
-            if (wasActive && c.Awoken && c.Enabled && !c.Destroyed) c.OnDisable();
-            DestroyComponent(c);
+            foreach (var c in components)
+            {
+                if (wasActive && c.Awoken && c.Enabled && !c.Destroyed) c.OnDisable();
+                DestroyComponent(c);
+            }
+        }
+        finally
+        {
+            components.Clear();
+            _spareComponentLists.Push(components);
         }
         go.IsDestroyed = true;
         if (go.Parent != null) go.Parent.DetachChild(go);

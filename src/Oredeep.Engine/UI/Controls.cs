@@ -1,22 +1,67 @@
+using System.Runtime.CompilerServices;
+
 namespace Oredeep.Engine.UI;
 
 public enum TextAlign { Left, Center, Right }
 
-/// <summary>A text with rich-text markup. <see cref="Version"/> changes with the text so a renderer parses it only then.</summary>
+/// <summary>
+/// A text with rich-text markup. <see cref="Version"/> changes with the text so a renderer parses it only then.
+/// Texts that change every frame or second are written as characters (<see cref="Set(ReadOnlySpan{char})"/>) into a
+/// buffer the text keeps, so writing them allocates nothing; the string is made only when someone reads it.
+/// </summary>
 public sealed class Text : Behaviour
 {
     private string _value = "";
+    private char[]? _chars;
+    private int _length;
+    // True while the text is in _chars and _value is out of date.
+    private bool _inChars;
 
     public string Value
     {
-        get => _value;
+        get
+        {
+            if (_inChars)
+            {
+                _value = new string(_chars!, 0, _length);
+                _inChars = false;
+            }
+            return _value;
+        }
         set
         {
             value ??= "";
-            if (value == _value) return;
+            if (_inChars ? value.AsSpan().SequenceEqual(Chars) : value == _value) return;
             _value = value;
+            _inChars = false;
             Version++;
         }
+    }
+
+    /// <summary>The text as characters, without making a string.</summary>
+    public ReadOnlySpan<char> Chars => _inChars ? _chars.AsSpan(0, _length) : _value.AsSpan();
+
+    /// <summary>Sets the text from characters; allocates nothing unless the text outgrows its buffer.</summary>
+    public void Set(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(Chars)) return;
+        if (_chars == null || _chars.Length < text.Length) _chars = new char[Math.Max(16, text.Length * 2)];
+        text.CopyTo(_chars);
+        _length = text.Length;
+        _inChars = true;
+        Version++;
+    }
+
+    /// <summary>
+    /// Sets the text from an interpolated string written into <paramref name="scratch"/> (a stack buffer large enough
+    /// for the text): <c>text.Set(stackalloc char[32], CultureInfo.InvariantCulture, $"{a} / {b}")</c>.
+    /// </summary>
+    public void Set(Span<char> scratch, IFormatProvider? provider,
+        [InterpolatedStringHandlerArgument(nameof(scratch), nameof(provider))] ref MemoryExtensions.TryWriteInterpolatedStringHandler text)
+    {
+        if (!MemoryExtensions.TryWrite(scratch, provider, ref text, out int written))
+            throw new ArgumentException("The scratch buffer is too small for the text.", nameof(scratch));
+        Set(scratch[..written]);
     }
 
     public int Version { get; private set; }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Oredeep.Engine;
 
 namespace Oredeep.Game.Core.Hub;
@@ -9,6 +11,29 @@ public static class MinerDebug
     public static bool IsDebugging => DM._ != null && DM._.IsDebugMode;
 
     public static void Log(string msg) { if (IsDebugging) EngineLog.Log(msg); }
+
+    /// <summary>An interpolated message is only put together when debugging (the mining loop logs from hot paths).</summary>
+    public static void Log([InterpolatedStringHandlerArgument] ref DebugMessage msg) { if (msg.IsOn) EngineLog.Log(msg.ToStringAndClear()); }
+
+    /// <summary>Builds an interpolated log message only while debugging is on; otherwise every part is skipped.</summary>
+    [InterpolatedStringHandler]
+    public ref struct DebugMessage
+    {
+        private DefaultInterpolatedStringHandler _inner;
+
+        public DebugMessage(int literalLength, int formattedCount, out bool isOn)
+        {
+            IsOn = isOn = IsDebugging;
+            _inner = isOn ? new DefaultInterpolatedStringHandler(literalLength, formattedCount, CultureInfo.InvariantCulture) : default;
+        }
+
+        public bool IsOn { get; }
+        public void AppendLiteral(string s) => _inner.AppendLiteral(s);
+        public void AppendFormatted<T>(T value) => _inner.AppendFormatted(value);
+        public void AppendFormatted<T>(T value, string? format) => _inner.AppendFormatted(value, format);
+        public void AppendFormatted(string? value) => _inner.AppendFormatted(value);
+        public string ToStringAndClear() => _inner.ToStringAndClear();
+    }
     public static void LogError(string msg) { if (IsDebugging) EngineLog.LogError(msg); }
     public static void LogWarning(string msg) => EngineLog.LogWarning(msg);
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Oredeep.Engine;
+using Oredeep.Engine.UI;
 
 namespace Oredeep.Game.Core.Hub;
 
@@ -31,6 +32,14 @@ public static class MinerUtil
     {
         if ((uint)timeSec < (uint)TimeTexts.Length) return TimeTexts[timeSec] ??= FormatTime(timeSec);
         return FormatTime(timeSec);
+    }
+
+    /// <summary>Writes <see cref="ConvertTimeFormat"/>'s text into a label without making a string (long countdowns).</summary>
+    public static void SetTime(Text label, int timeSec)
+    {
+        int hours = timeSec / 3600, minutes = timeSec % 3600 / 60, seconds = timeSec % 60;
+        if (hours != 0) label.Set(stackalloc char[40], CultureInfo.InvariantCulture, $"{hours:00} : {minutes:00} : {seconds:00}");
+        else label.Set(stackalloc char[40], CultureInfo.InvariantCulture, $" {minutes:00} : {seconds:00}");
     }
 
     private static string FormatTime(int timeSec)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Oredeep.Engine.UI;
 
 namespace Oredeep.Game.Core.Miner;
 
@@ -17,6 +18,18 @@ public static class IntText
     {
         if ((uint)value > CACHED_MAX) return value.ToString(CultureInfo.InvariantCulture);
         return Cache[value] ??= value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Writes a number into a label: a text already made is shared, any other number is written as characters
+    /// (no string made), so a growing stock allocates nothing either.
+    /// </summary>
+    public static void Set(Text label, int value)
+    {
+        if ((uint)value <= CACHED_MAX && Cache[value] is { } made) { label.Value = made; return; }
+        Span<char> chars = stackalloc char[11];
+        value.TryFormat(chars, out int written, default, CultureInfo.InvariantCulture);
+        label.Set(chars[..written]);
     }
 
     /// <summary>

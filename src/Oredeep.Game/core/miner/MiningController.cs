@@ -77,7 +77,7 @@ public sealed class MiningController : Behaviour
             if (_bagGauge.ActiveSelf != show) _bagGauge.SetActive(show);
             if (!show) return;
             if (_bagGaugeImg != null) _bagGaugeImg.FillAmount = MathF.Min(1f, (float)value / MathF.Max(1, BagStorageSize));
-            if (_bagTxt != null) _bagTxt.Value = IntText.Of(value);
+            if (_bagTxt != null) IntText.Set(_bagTxt, value);
         }
     }
 

@@ -111,7 +111,7 @@ public sealed class GameEffectManager : Behaviour
         if (pool.Count == 0) return;
         var effect = pool[(int)EFIDX.DmgTxtEF].Take();
         var number = _dmgTexts[effect];
-        number.txt.Value = IntText.Of(dmg);
+        IntText.Set(number.txt, dmg);
         number.DOTAnim.Restart();
         Play(effect, x, y);
     }

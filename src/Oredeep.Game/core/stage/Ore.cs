@@ -63,7 +63,7 @@ public sealed class Ore : Behaviour
         }
         hpBarObj?.SetActive(false);
         if (hpBarImg != null) hpBarImg.FillAmount = 1f;
-        if (hpTxt != null) hpTxt.Value = IntText.Of(MaxHp);
+        if (hpTxt != null) IntText.Set(hpTxt, MaxHp);
     }
 
     /// <summary>Shows the hit-point bar (the first strike does this).</summary>
@@ -83,7 +83,7 @@ public sealed class Ore : Behaviour
             if (!isNoSFX) SoundManager._?.PlayRandomSfxs(SoundManager.SFX.Metal1SFX, SoundManager.SFX.Metal3SFX);
             hitParticle?.Play(0.25f);
             if (hpBarImg != null) hpBarImg.FillAmount = (float)Hp / MaxHp;
-            if (hpTxt != null) hpTxt.Value = IntText.Of(Hp);
+            if (hpTxt != null) IntText.Set(hpTxt, Hp);
             if (spriteRenderer != null && OreSprs.Count >= 3)
                 spriteRenderer.Sprite = OreSprs[SizeIndex(Hp, MaxHp)];
             return;

@@ -79,5 +79,5 @@ public sealed class SelectStageWindow : Window
 
     /// <summary>The ticket stock, "{held} / {cap}".</summary>
     public void ShowTickets(int tickets) =>
-        _ticketCnt.Value = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", tickets, SelectStageManager.ORE_TICKET_MAX);
+        _ticketCnt.Set(stackalloc char[32], CultureInfo.InvariantCulture, $"{tickets} / {SelectStageManager.ORE_TICKET_MAX}");
 }

@@ -221,29 +221,31 @@ public sealed class AutoMiningManager : Behaviour, IAlertSource
     // ---- The window
 
     /// <summary>Every row, then the red dots: a full storage lights its side.</summary>
+    private static readonly string[] MineStageKeys = Enumerable.Range(1, CRISTAL_IDX + 1).Select(n => "UI_MineStage" + n.ToString(CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] RscNames = Enumerable.Range(0, CRISTAL_IDX + 1).Select(n => ((RSC)n).ToString()).ToArray();
+
     public void UpdateUI()
     {
         bool wasOn = IsAlertRedDotOn;
         IsOreRedDotOn = false;
         IsCristalRedDotOn = false;
+        Span<char> scratch = stackalloc char[256];
         for (int i = 0; i < autoMiningFormats.Length; i++)
         {
             var f = autoMiningFormats[i];
             if (f.Row is { } row)
             {
                 f.IsUnlock = f.IsUnlock;
-                row.Title.Value = i == CRISTAL_IDX
-                    ? LM.Localize(nameof(RSC.CRISTAL))
-                    : string.Format(CultureInfo.InvariantCulture, "{0} {1}{2}",
-                        LM.Localize(string.Format(CultureInfo.InvariantCulture, "UI_MineStage{0}", i + 1)), f.productionVal, LM.Localize("UI_Floor"));
-                row.Storage.Value = string.Format(CultureInfo.InvariantCulture, "<color={0}><sprite name={1}> {2} / {3}</color>",
-                    f.IsFull ? "red" : "white", (RSC)i, f.CurStorage, f.maxStorage);
+                // Rewritten every minute, so the texts are written as characters (see Text.Set).
+                var ic = CultureInfo.InvariantCulture;
+                if (i == CRISTAL_IDX) row.Title.Value = LM.Localize(nameof(RSC.CRISTAL));
+                else row.Title.Set(scratch, ic, $"{LM.Localize(MineStageKeys[i])} {f.productionVal}{LM.Localize("UI_Floor")}");
+                row.Storage.Set(scratch, ic, $"<color={(f.IsFull ? "red" : "white")}><sprite name={RscNames[i]}> {f.CurStorage} / {f.maxStorage}</color>");
                 row.ShowFull(f.IsFull);
-                row.Production.Value = string.Format(CultureInfo.InvariantCulture, "{0} +{1}", LM.Localize("UI_MiningPerMin"), GetProductionVal(i));
-                row.Price.Value = i == CRISTAL_IDX
-                    ? string.Format(CultureInfo.InvariantCulture, "<size=65%><sprite name=ORE{0}></size>{1}", PayIdx(i, f.Lv) + 1, f.upgradePrice)
-                    : f.upgradePrice.ToString(CultureInfo.InvariantCulture);
-                row.Info.Value = string.Format(CultureInfo.InvariantCulture, "{0} => {1}", f.maxStorage, MaxStorage(i, f.Lv + 1));
+                row.Production.Set(scratch, ic, $"{LM.Localize("UI_MiningPerMin")} +{GetProductionVal(i)}");
+                if (i == CRISTAL_IDX) row.Price.Set(scratch, ic, $"<size=65%><sprite name=ORE{PayIdx(i, f.Lv) + 1}></size>{f.upgradePrice}");
+                else IntText.Set(row.Price, f.upgradePrice);
+                row.Info.Set(scratch, ic, $"{f.maxStorage} => {MaxStorage(i, f.Lv + 1)}");
             }
             UpdateAlertRedDotUI(i);
         }

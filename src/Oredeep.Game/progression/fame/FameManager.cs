@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Oredeep.Engine;
+using Oredeep.Engine.UI;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Progression.Fame;
@@ -252,6 +253,13 @@ public sealed class FameManager : Behaviour, IAlertSource
     // ---- The level display
 
     public float GetFameExpSliderVal() => FameLv >= FAME_MAXLV ? 1f : (float)FameExp / CalcFameMaxExp(FameLv);
+
+    /// <summary>Writes <see cref="GetFameExpSliderStr"/>'s text into a label without making a string.</summary>
+    public void SetFameExpText(Text label)
+    {
+        if (FameLv >= FAME_MAXLV) label.Value = "MAX";
+        else label.Set(stackalloc char[32], CultureInfo.InvariantCulture, $"{FameExp} / {CalcFameMaxExp(FameLv)}");
+    }
 
     public string GetFameExpSliderStr() =>
         FameLv >= FAME_MAXLV ? "MAX" : string.Format(CultureInfo.InvariantCulture, "{0} / {1}", FameExp, CalcFameMaxExp(FameLv));

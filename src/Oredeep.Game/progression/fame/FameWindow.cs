@@ -129,9 +129,9 @@ public sealed class FameWindow : Window
     /// <summary>The level card and every mission row.</summary>
     public void ShowFame(FameManager manager)
     {
-        _level.Value = "Lv." + manager.FameLv.ToString(CultureInfo.InvariantCulture);
+        _level.Set(stackalloc char[16], CultureInfo.InvariantCulture, $"Lv.{manager.FameLv}");
         _pointsBar.FillAmount = Math.Clamp(manager.GetFameExpSliderVal(), 0f, 1f);
-        _points.Value = manager.GetFameExpSliderStr();
+        manager.SetFameExpText(_points);
         for (int i = 0; i < _missionRows.Length && i < manager.missionArr.Length; i++) _missionRows[i].UpdateUI(manager.missionArr[i]);
     }
 

@@ -18,6 +18,6 @@ public sealed class InvSlotUI : ItemSlotUI
     public void Active(int stock)
     {
         obj.SetActive(stock > 0);
-        if (stock > 0) cntTxt.Value = stock.ToString(CultureInfo.InvariantCulture);
+        if (stock > 0) IntText.Set(cntTxt, stock);
     }
 }

@@ -19,9 +19,9 @@ public sealed class MissionUIFormat(Text lvTxt, Image expSlider, Text expTxt, Im
 
     public void UpdateUI(MissionFormat mission)
     {
-        LvTxt.Value = "Lv." + mission.Lv.ToString(CultureInfo.InvariantCulture);
+        LvTxt.Set(stackalloc char[16], CultureInfo.InvariantCulture, $"Lv.{mission.Lv}");
         ExpSlider.FillAmount = mission.MaxExp > 0 ? Math.Clamp((float)mission.Exp / mission.MaxExp, 0f, 1f) : 0f;
-        ExpTxt.Value = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", mission.Exp, mission.MaxExp);
+        ExpTxt.Set(stackalloc char[32], CultureInfo.InvariantCulture, $"{mission.Exp} / {mission.MaxExp}");
         BtnImg.Color = mission.IsDone ? UiKit.Colors.Button : UiKit.Colors.ButtonGrey;
         if (mission.Reward.Count < 2) return;
         Show(mission.Reward[0], Rwd1Txt, Rwd1Img);
@@ -31,7 +31,17 @@ public sealed class MissionUIFormat(Text lvTxt, Image expSlider, Text expTxt, Im
     private static void Show(KeyValuePair<RWD, int> reward, Text text, Image icon)
     {
         int amount = reward.Key == RWD.FAME ? reward.Value + (GM._?.sttm?.IncFame ?? 0) : reward.Value;
-        text.Value = amount.ToString(CultureInfo.InvariantCulture);
-        icon.Sprite = reward.Key.ToString();
+        IntText.Set(text, amount);
+        icon.Sprite = IconName(reward.Key);
+    }
+
+    // The icon of a reward is named after it; the names are made once, by value from NONE (an enum's ToString boxes it).
+    private static readonly string[] RewardNames = Enumerable.Range((int)RWD.NONE, (int)System.Enum.GetValues<RWD>().Max() - (int)RWD.NONE + 1)
+        .Select(v => ((RWD)v).ToString()).ToArray();
+
+    private static string IconName(RWD key)
+    {
+        int i = (int)key - (int)RWD.NONE;
+        return (uint)i < (uint)RewardNames.Length ? RewardNames[i] : key.ToString();
     }
 }

@@ -73,7 +73,7 @@ public sealed class TopBar : Window
     {
         if ((uint)index >= (uint)_numbers.Length) return;
         // Deposits rewrite these during a run; small numbers come from the shared cache.
-        _numbers[index].Value = IntText.Of(value);
+        IntText.Set(_numbers[index], value);
         _numbers[index].Color = capped ? Color.Red : UiKit.Colors.Text;
     }
 }

@@ -199,7 +199,7 @@ public sealed class ShopWindow : Window
 
     public void ShowGoldPoint(string text) => _goldPointTxt.Value = text;
 
-    public void ShowRefillTime(int seconds) => _refillTxt.Value = MinerUtil.ConvertTimeFormat(seconds);
+    public void ShowRefillTime(int seconds) => MinerUtil.SetTime(_refillTxt, seconds);
 
     /// <summary>The selected tab's label turns yellow and only its page is shown.</summary>
     public void ShowCategory(SHOP_CATE cate)
