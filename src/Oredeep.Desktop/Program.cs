@@ -74,19 +74,9 @@ public static class Program
                 return RunHeadless(host, options, stop);
             }
             using var runtime = new Runtime(runtimeOptions);
-            // The scene is built on a worker while the window opens (the runtime is current there too: it follows
-            // the flow of control); the window waits for it before the first frame. Nothing else touches the game meanwhile.
-            var sceneBuilt = Task.Run(() => GameBoot.LoadGame(runtime, settings));
-            try
-            {
-                return DesktopHost.Run(runtime, new DesktopRunOptions(
-                    options.Frames, options.ScreenshotPath, options.ScreenshotAtFrame, dataDir, () => stop.Requested, options.InputScript), sceneBuilt);
-            }
-            finally
-            {
-                // when the window could not open, the build still ends before the runtime does
-                ((IAsyncResult)sceneBuilt).AsyncWaitHandle.WaitOne();
-            }
+            GameBoot.LoadGame(runtime, settings);
+            return DesktopHost.Run(runtime, new DesktopRunOptions(
+                options.Frames, options.ScreenshotPath, options.ScreenshotAtFrame, dataDir, () => stop.Requested, options.InputScript));
         }
         catch (DataFolderException e)
         {

@@ -22,9 +22,7 @@ public static class DesktopHost
     /// <summary>Exit codes: 4 when no window can be opened (the command line offers --headless), 5 when an input script fails.</summary>
     public const int ExitOk = 0, ExitNoWindow = 4, ExitScriptFailed = 5;
 
-    /// <param name="sceneBuilt">The game's scene being built in the background while the window opens; awaited
-    /// (its error rethrown) before the first frame.</param>
-    public static int Run(Runtime runtime, DesktopRunOptions options, Task? sceneBuilt = null)
+    public static int Run(Runtime runtime, DesktopRunOptions options)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return NoWindow("there is no display (DISPLAY is not set)");
@@ -68,7 +66,6 @@ public static class DesktopHost
             SetWindowIcon();
             if (placement.HasPosition && OnSomeMonitor(placement)) Raylib.SetWindowPosition(placement.X, placement.Y);
             Raylib.SetExitKey(KeyboardKey.Null);
-            sceneBuilt?.GetAwaiter().GetResult();
             Raylib.SetTargetFPS(bench ? 0 : Math.Clamp(runtime.TargetFrameRate, 15, 240));
             if (bench) RenderBenchmark.Load(runtime);
             using var session = new Session(runtime, options, script, env, atlasRead);
