@@ -49,12 +49,8 @@ public static class Mgr
         GetBridge().Set(key, intValue, boolValue, strValue, anyObject);
     }
 
-    public static bool Is(string key, int intValue, string strValue)
-    {
-        bool answer = GetBridge().Is(key, intValue, strValue);
-        SdkLog.Log("[Is]--", key, "--", intValue, "--", strValue, "=>", answer);
-        return answer;
-    }
+    public static bool Is(string key, int intValue, string strValue) =>
+        Answered("[Is]--", key, intValue, strValue, GetBridge().Is(key, intValue, strValue));
 
     public static bool Jump(string key, string strValue, int intValue)
     {
@@ -63,45 +59,28 @@ public static class Mgr
         return answer;
     }
 
-    public static int GetInt(string key, int intValue, string strValue)
-    {
-        int answer = GetBridge().GetInt(key, intValue, strValue);
-        SdkLog.Log("[GetInt]--", key, "--", intValue, "--", strValue, "=>", answer);
-        return answer;
-    }
+    public static int GetInt(string key, int intValue, string strValue) =>
+        Answered("[GetInt]--", key, intValue, strValue, GetBridge().GetInt(key, intValue, strValue));
 
-    public static string GetString(string key, int intValue, string strValue)
-    {
-        string answer = GetBridge().GetString(key, intValue, strValue);
-        SdkLog.Log("[GetString]--", key, "--", intValue, "--", strValue, "=>", answer);
-        return answer;
-    }
+    public static string GetString(string key, int intValue, string strValue) =>
+        Answered("[GetString]--", key, intValue, strValue, GetBridge().GetString(key, intValue, strValue));
 
-    public static long GetLong(string key, int intValue, string strValue)
-    {
-        long answer = GetBridge().GetLong(key, intValue, strValue);
-        SdkLog.Log("[GetLong]--", key, "--", intValue, "--", strValue, "=>", answer);
-        return answer;
-    }
+    public static long GetLong(string key, int intValue, string strValue) =>
+        Answered("[GetLong]--", key, intValue, strValue, GetBridge().GetLong(key, intValue, strValue));
 
-    public static float GetFloat(string key, int intValue, string strValue)
-    {
-        float answer = GetBridge().GetFloat(key, intValue, strValue);
-        SdkLog.Log("[GetFloat]--", key, "--", intValue, "--", strValue, "=>", answer);
-        return answer;
-    }
+    public static float GetFloat(string key, int intValue, string strValue) =>
+        Answered("[GetFloat]--", key, intValue, strValue, GetBridge().GetFloat(key, intValue, strValue));
 
-    public static double GetDouble(string key, int intValue, string strValue)
-    {
-        double answer = GetBridge().GetDouble(key, intValue, strValue);
-        SdkLog.Log("[GetDouble]--", key, "--", intValue, "--", strValue, "=>", answer);
-        return answer;
-    }
+    public static double GetDouble(string key, int intValue, string strValue) =>
+        Answered("[GetDouble]--", key, intValue, strValue, GetBridge().GetDouble(key, intValue, strValue));
 
-    public static object? GetObject(string key, int intValue, string strValue)
+    public static object? GetObject(string key, int intValue, string strValue) =>
+        Answered("[GetObject]--", key, intValue, strValue, GetBridge().GetObject(key, intValue, strValue));
+
+    // Questions and getters log with their answer, after asking.
+    private static T Answered<T>(string verb, string key, int intValue, string strValue, T answer)
     {
-        object? answer = GetBridge().GetObject(key, intValue, strValue);
-        SdkLog.Log("[GetObject]--", key, "--", intValue, "--", strValue, "=>", answer ?? "null");
+        SdkLog.Log(verb, key, "--", intValue, "--", strValue, "=>", (object?)answer ?? "null");
         return answer;
     }
 

@@ -22,13 +22,8 @@ public sealed class EmployWindow : Window
     private Image _selectedBg = null!, _selectedPortrait = null!;
     private Text _selectedName = null!, _selectedGrade = null!, _selectedStat = null!;
 
-    public static EmployWindow Create(GameObject parent, EmployManager manager)
-    {
-        var window = CreateRoot<EmployWindow>(parent, ObjectName);
-        window.Build(manager);
-        window.Hide();
-        return window;
-    }
+    public static EmployWindow Create(GameObject parent, EmployManager manager) =>
+        Create<EmployWindow>(parent, ObjectName, w => w.Build(manager));
 
     private void Build(EmployManager manager)
     {

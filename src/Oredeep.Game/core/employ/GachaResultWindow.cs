@@ -25,13 +25,8 @@ public sealed class GachaResultWindow : Window
     // The crew is paid for: only play or a reroll leaves this window.
     protected override bool ClosesOnEscape => false;
 
-    public static GachaResultWindow Create(GameObject parent, EmployManager manager)
-    {
-        var window = CreateRoot<GachaResultWindow>(parent, ObjectName);
-        window.Build(manager);
-        window.Hide();
-        return window;
-    }
+    public static GachaResultWindow Create(GameObject parent, EmployManager manager) =>
+        Create<GachaResultWindow>(parent, ObjectName, w => w.Build(manager));
 
     private void Build(EmployManager manager)
     {

@@ -21,13 +21,8 @@ public sealed class ChallengeWindow : Window
 
     public override ShellWindow? MenuEntry => ShellWindow.Challenge;
 
-    public static ChallengeWindow Create(GameObject parent, ChallengeManager manager)
-    {
-        var window = CreateRoot<ChallengeWindow>(parent, ObjectName);
-        window.Build(manager);
-        window.Hide();
-        return window;
-    }
+    public static ChallengeWindow Create(GameObject parent, ChallengeManager manager) =>
+        Create<ChallengeWindow>(parent, ObjectName, w => w.Build(manager));
 
     private void Build(ChallengeManager manager)
     {

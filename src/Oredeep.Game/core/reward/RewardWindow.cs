@@ -27,13 +27,8 @@ public sealed class RewardWindow : Window
     /// <summary>One slot per RWD value, in RWD order.</summary>
     public IReadOnlyList<RewardSlotUI> Slots => _slots;
 
-    public static RewardWindow Create(GameObject parent, RewardUIManager manager)
-    {
-        var window = CreateRoot<RewardWindow>(parent, ObjectName);
-        window.Build(manager);
-        window.Hide();
-        return window;
-    }
+    public static RewardWindow Create(GameObject parent, RewardUIManager manager) =>
+        Create<RewardWindow>(parent, ObjectName, w => w.Build(manager));
 
     private void Build(RewardUIManager manager)
     {

@@ -29,13 +29,8 @@ public sealed class SelectStageWindow : Window
         set => _timer.Value = value;
     }
 
-    public static SelectStageWindow Create(GameObject parent, SelectStageManager manager, MineTable table)
-    {
-        var window = CreateRoot<SelectStageWindow>(parent, ObjectName);
-        window.Build(manager, table);
-        window.Hide();
-        return window;
-    }
+    public static SelectStageWindow Create(GameObject parent, SelectStageManager manager, MineTable table) =>
+        Create<SelectStageWindow>(parent, ObjectName, w => w.Build(manager, table));
 
     private void Build(SelectStageManager manager, MineTable table)
     {

@@ -22,13 +22,8 @@ public sealed class StatusWindow : Window
 
     public override ShellWindow? MenuEntry => ShellWindow.Status;
 
-    public static StatusWindow Create(GameObject parent, StatusManager manager)
-    {
-        var window = CreateRoot<StatusWindow>(parent, ObjectName);
-        window.Build(manager);
-        window.Hide();
-        return window;
-    }
+    public static StatusWindow Create(GameObject parent, StatusManager manager) =>
+        Create<StatusWindow>(parent, ObjectName, w => w.Build(manager));
 
     private void Build(StatusManager manager)
     {

@@ -33,13 +33,8 @@ public sealed class AlchemyWindow : Window
 
     public override ShellWindow? MenuEntry => ShellWindow.Alchemy;
 
-    public static AlchemyWindow Create(GameObject parent, AlchemyManager manager)
-    {
-        var window = CreateRoot<AlchemyWindow>(parent, ObjectName);
-        window.Build(manager);
-        window.Hide();
-        return window;
-    }
+    public static AlchemyWindow Create(GameObject parent, AlchemyManager manager) =>
+        Create<AlchemyWindow>(parent, ObjectName, w => w.Build(manager));
 
     private void Build(AlchemyManager manager)
     {

@@ -23,13 +23,8 @@ public sealed class AutoMiningWindow : Window
     public override ShellWindow? MenuEntry => ShellWindow.AutoMining;
     public override IAlertSource? Alert => _manager;
 
-    public static AutoMiningWindow Create(GameObject parent, AutoMiningManager manager)
-    {
-        var window = CreateRoot<AutoMiningWindow>(parent, ObjectName);
-        window.Build(manager);
-        window.Hide();
-        return window;
-    }
+    public static AutoMiningWindow Create(GameObject parent, AutoMiningManager manager) =>
+        Create<AutoMiningWindow>(parent, ObjectName, w => w.Build(manager));
 
     private void Build(AutoMiningManager manager)
     {

@@ -35,13 +35,8 @@ public sealed class FameWindow : Window
     public override ShellWindow? MenuEntry => ShellWindow.Fame;
     public override IAlertSource? Alert => _manager;
 
-    public static FameWindow Create(GameObject parent, FameManager manager)
-    {
-        var window = CreateRoot<FameWindow>(parent, ObjectName);
-        window.Build(manager);
-        window.Hide();
-        return window;
-    }
+    public static FameWindow Create(GameObject parent, FameManager manager) =>
+        Create<FameWindow>(parent, ObjectName, w => w.Build(manager));
 
     private void Build(FameManager manager)
     {

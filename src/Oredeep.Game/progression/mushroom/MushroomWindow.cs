@@ -27,13 +27,8 @@ public sealed class MushroomWindow : Window
     public override ShellWindow? MenuEntry => ShellWindow.Mushroom;
     public override IAlertSource? Alert => _manager;
 
-    public static MushroomWindow Create(GameObject parent, MushroomManager manager)
-    {
-        var window = CreateRoot<MushroomWindow>(parent, ObjectName);
-        window.Build(manager);
-        window.Hide();
-        return window;
-    }
+    public static MushroomWindow Create(GameObject parent, MushroomManager manager) =>
+        Create<MushroomWindow>(parent, ObjectName, w => w.Build(manager));
 
     private void Build(MushroomManager manager)
     {

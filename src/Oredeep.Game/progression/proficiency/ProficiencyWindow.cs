@@ -23,13 +23,8 @@ public sealed class ProficiencyWindow : Window
     public override ShellWindow? MenuEntry => ShellWindow.Proficiency;
     public override IAlertSource? Alert => _manager;
 
-    public static ProficiencyWindow Create(GameObject parent, OreProficiencyManager manager)
-    {
-        var window = CreateRoot<ProficiencyWindow>(parent, ObjectName);
-        window.Build(manager);
-        window.Hide();
-        return window;
-    }
+    public static ProficiencyWindow Create(GameObject parent, OreProficiencyManager manager) =>
+        Create<ProficiencyWindow>(parent, ObjectName, w => w.Build(manager));
 
     private void Build(OreProficiencyManager manager)
     {

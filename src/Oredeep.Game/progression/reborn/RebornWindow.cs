@@ -37,13 +37,8 @@ public sealed class RebornWindow : Window
 
     public override ShellWindow? MenuEntry => ShellWindow.Reborn;
 
-    public static RebornWindow Create(GameObject parent, RebornManager manager)
-    {
-        var window = CreateRoot<RebornWindow>(parent, ObjectName);
-        window.Build(parent, manager);
-        window.Hide();
-        return window;
-    }
+    public static RebornWindow Create(GameObject parent, RebornManager manager) =>
+        Create<RebornWindow>(parent, ObjectName, w => w.Build(parent, manager));
 
     private void Build(GameObject parent, RebornManager manager)
     {

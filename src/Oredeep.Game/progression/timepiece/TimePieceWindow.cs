@@ -37,13 +37,8 @@ public sealed class TimePieceWindow : Window
     public override ShellWindow? MenuEntry => ShellWindow.TimePiece;
     public override IAlertSource? Alert => _manager;
 
-    public static TimePieceWindow Create(GameObject parent, TimePieceManager manager)
-    {
-        var window = CreateRoot<TimePieceWindow>(parent, ObjectName);
-        window.Build(parent, manager);
-        window.Hide();
-        return window;
-    }
+    public static TimePieceWindow Create(GameObject parent, TimePieceManager manager) =>
+        Create<TimePieceWindow>(parent, ObjectName, w => w.Build(parent, manager));
 
     private void Build(GameObject parent, TimePieceManager manager)
     {

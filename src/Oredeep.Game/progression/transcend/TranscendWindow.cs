@@ -32,13 +32,8 @@ public sealed class TranscendWindow : Window
 
     public override ShellWindow? MenuEntry => ShellWindow.Transcend;
 
-    public static TranscendWindow Create(GameObject parent, TranscendManager manager)
-    {
-        var window = CreateRoot<TranscendWindow>(parent, ObjectName);
-        window.Build(manager);
-        window.Hide();
-        return window;
-    }
+    public static TranscendWindow Create(GameObject parent, TranscendManager manager) =>
+        Create<TranscendWindow>(parent, ObjectName, w => w.Build(manager));
 
     private void Build(TranscendManager manager)
     {

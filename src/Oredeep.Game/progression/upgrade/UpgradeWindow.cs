@@ -32,13 +32,8 @@ public sealed class UpgradeWindow : Window
     public override ShellWindow? MenuEntry => ShellWindow.Upgrade;
     public override IAlertSource? Alert => _manager;
 
-    public static UpgradeWindow Create(GameObject parent, UpgradeManager manager)
-    {
-        var window = CreateRoot<UpgradeWindow>(parent, ObjectName);
-        window.Build(manager);
-        window.Hide();
-        return window;
-    }
+    public static UpgradeWindow Create(GameObject parent, UpgradeManager manager) =>
+        Create<UpgradeWindow>(parent, ObjectName, w => w.Build(manager));
 
     private void Build(UpgradeManager manager)
     {

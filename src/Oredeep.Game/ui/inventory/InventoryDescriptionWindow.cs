@@ -17,13 +17,8 @@ public sealed class InventoryDescriptionWindow : Window
     private Text _title = null!, _desc = null!, _count = null!, _confirmLabel = null!;
     private Image _image = null!;
 
-    public static InventoryDescriptionWindow Create(GameObject parent, InventoryDescriptionManager manager)
-    {
-        var window = CreateRoot<InventoryDescriptionWindow>(parent, ObjectName);
-        window.Build(manager);
-        window.Hide();
-        return window;
-    }
+    public static InventoryDescriptionWindow Create(GameObject parent, InventoryDescriptionManager manager) =>
+        Create<InventoryDescriptionWindow>(parent, ObjectName, w => w.Build(manager));
 
     private void Build(InventoryDescriptionManager manager)
     {

@@ -28,13 +28,8 @@ public sealed class InventoryWindow : Window
     public override ShellWindow? MenuEntry => ShellWindow.Inventory;
     public override IAlertSource? Alert => _manager;
 
-    public static InventoryWindow Create(GameObject parent, InventoryUIManager manager)
-    {
-        var window = CreateRoot<InventoryWindow>(parent, ObjectName);
-        window.Build(manager);
-        window.Hide();
-        return window;
-    }
+    public static InventoryWindow Create(GameObject parent, InventoryUIManager manager) =>
+        Create<InventoryWindow>(parent, ObjectName, w => w.Build(manager));
 
     private void Build(InventoryUIManager manager)
     {

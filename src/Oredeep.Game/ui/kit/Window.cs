@@ -31,6 +31,15 @@ public abstract class Window : Behaviour
     protected static T CreateRoot<T>(GameObject parent, string name) where T : Window, new() =>
         UiKit.Node(parent, name).AddComponent<T>();
 
+    /// <summary>Makes a window under <paramref name="parent"/>, lets <paramref name="build"/> fill it, and hides it until it is opened.</summary>
+    protected static T Create<T>(GameObject parent, string name, Action<T> build) where T : Window, new()
+    {
+        var window = CreateRoot<T>(parent, name);
+        build(window);
+        window.Hide();
+        return window;
+    }
+
     /// <summary>The animation replayed at each opening (a pop-up's panel pop-in, set by <see cref="PopUp.Build"/>).</summary>
     protected internal void SetOpenAnimation(Tween tween) => _openAnimation = tween;
 

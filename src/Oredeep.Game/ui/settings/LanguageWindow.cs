@@ -11,13 +11,8 @@ public sealed class LanguageWindow : Window
 {
     public const string ObjectName = "languagePanel";
 
-    public static LanguageWindow Create(GameObject settingsWindow, SettingManager manager)
-    {
-        var window = CreateRoot<LanguageWindow>(settingsWindow, ObjectName);
-        window.Build(manager);
-        window.Hide();
-        return window;
-    }
+    public static LanguageWindow Create(GameObject settingsWindow, SettingManager manager) =>
+        Create<LanguageWindow>(settingsWindow, ObjectName, w => w.Build(manager));
 
     private void Build(SettingManager manager)
     {

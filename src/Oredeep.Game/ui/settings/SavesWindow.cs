@@ -19,13 +19,8 @@ public sealed class SavesWindow : Window
     private Image _backgroundImage = null!;
     private InputField _importPath = null!;
 
-    public static SavesWindow Create(GameObject settingsWindow, SaveSettings settings)
-    {
-        var window = CreateRoot<SavesWindow>(settingsWindow, ObjectName);
-        window.Build(settings);
-        window.Hide();
-        return window;
-    }
+    public static SavesWindow Create(GameObject settingsWindow, SaveSettings settings) =>
+        Create<SavesWindow>(settingsWindow, ObjectName, w => w.Build(settings));
 
     private void Build(SaveSettings settings)
     {

@@ -38,13 +38,8 @@ public sealed class ShopWindow : Window
     public override ShellWindow? MenuEntry => ShellWindow.Shop;
     public override IAlertSource? Alert => _manager;
 
-    public static ShopWindow Create(GameObject parent, ShopManager manager)
-    {
-        var window = CreateRoot<ShopWindow>(parent, ObjectName);
-        window.Build(manager);
-        window.Hide();
-        return window;
-    }
+    public static ShopWindow Create(GameObject parent, ShopManager manager) =>
+        Create<ShopWindow>(parent, ObjectName, w => w.Build(manager));
 
     private void Build(ShopManager manager)
     {
