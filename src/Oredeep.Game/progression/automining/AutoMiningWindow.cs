@@ -73,13 +73,7 @@ public sealed class AutoMiningWindow : Window
         return new AutoMiningRow(locked, title, storage, production, upgrade, price, info, redDot);
     }
 
-    private static GameObject Dot(GameObject parent, Vector2 offset)
-    {
-        var dot = Panel(parent, IconButton.RedDotName, TopRight, offset, new Vector2(24, 24), Color.White, SpriteNames.UI.RedDot, 0).GameObject;
-        dot.GetComponent<UIRect>()!.RaycastTarget = false;
-        dot.SetActive(false);
-        return dot;
-    }
+    private static GameObject Dot(GameObject parent, Vector2 offset) => RedDot(parent, offset);
 
     protected override void OnOpened() => _manager.UpdateAll();
 

@@ -174,8 +174,7 @@ public sealed class FameManager : Behaviour, IAlertSource
         var reward = mission.Reward.ToArray();
         mission.Lv += 1;
         GM._?.rwm?.ShowReward(reward, false);
-        UpdateAll();
-        UpdateAlertRedDot();
+        UpdateAll(); // the level-up check, every mission and the red dot
     }
 
     /// <summary>The red dot is on exactly when some mission's count has reached its goal.</summary>

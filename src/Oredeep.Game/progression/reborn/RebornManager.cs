@@ -99,13 +99,8 @@ public sealed class RebornManager : Behaviour
         Window.ShowRows(this);
     }
 
-    /// <summary>The sum of the mines' best floors (in 64 bits, so an edited record cannot wrap it).</summary>
-    public static long TotalBestFloor(DB db)
-    {
-        long sum = 0;
-        if (db.stageDB?.bestFloorArr is { } best) foreach (int f in best) sum += f;
-        return sum;
-    }
+    /// <summary>The sum of the mines' best floors (the record's own sum, safe from an edited record's overflow).</summary>
+    public static int TotalBestFloor(DB db) => db.stageDB?.bestFloorArr != null ? db.stageDB.GetTotalBestFloor() : 0;
 
     /// <summary>The light stones a reborn pays: T²/100 for a total best floor T, rounded half to even.</summary>
     public int GetRwdVal()

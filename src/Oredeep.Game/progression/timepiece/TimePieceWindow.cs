@@ -108,7 +108,8 @@ public sealed class TimePieceWindow : Window
 
     public void ShowCharge(int charge, int cap, float fill)
     {
-        _gaugeText.Value = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", charge, cap);
+        // The charge changes ten times a game second while the time piece runs: written without a new string.
+        _gaugeText.Set(stackalloc char[32], CultureInfo.InvariantCulture, $"{charge} / {cap}");
         _gauge.FillAmount = fill;
     }
 

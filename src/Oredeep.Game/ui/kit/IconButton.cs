@@ -8,7 +8,7 @@ namespace Oredeep.Game.UI.Kit;
 public static class IconButton
 {
     public static readonly Vector2 Size = new(118, 112);
-    public const string RedDotName = "redDot";
+    public const string RedDotName = UiKit.RedDotName;
 
     /// <summary>Shows or hides the red dot of a button made here.</summary>
     public static void SetRedDot(Button button, bool on) => button.GameObject.Find(RedDotName)?.SetActive(on);
@@ -22,9 +22,7 @@ public static class IconButton
         var icon = UiKit.Panel(img.GameObject, "icon", UiKit.Top, new Vector2(0, 8), new Vector2(64, 64), Color.White, sprite, 0);
         icon.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
         UiKit.Label(img.GameObject, "Text", LM.Localize(labelKey), UiKit.Bottom, new Vector2(0, -6), new Vector2(Size.X - 6, 30), 18);
-        var dot = UiKit.Panel(img.GameObject, RedDotName, UiKit.TopRight, new Vector2(-4, 4), new Vector2(26, 26), Color.White, SpriteNames.UI.RedDot, 0);
-        dot.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
-        dot.GameObject.SetActive(false);
+        UiKit.RedDot(img.GameObject, new Vector2(-4, 4), 26);
         return button;
     }
 }

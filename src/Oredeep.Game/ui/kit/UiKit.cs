@@ -112,6 +112,17 @@ public static class UiKit
         return fill;
     }
 
+    public const string RedDotName = "redDot";
+
+    /// <summary>A red dot at the top right corner of an element ("something wants the player here"), hidden until shown.</summary>
+    public static GameObject RedDot(GameObject parent, Vector2 offset, float size = 24)
+    {
+        var dot = Panel(parent, RedDotName, TopRight, offset, new Vector2(size, size), Color.White, SpriteNames.UI.RedDot, 0).GameObject;
+        dot.GetComponent<UIRect>()!.RaycastTarget = false;
+        dot.SetActive(false);
+        return dot;
+    }
+
     /// <summary>The label of a button made by <see cref="Button"/>.</summary>
     public static Text LabelOf(Button button) => button.GameObject.Find("Text")!.GetComponent<Text>()!;
 

@@ -90,9 +90,7 @@ public sealed class ShopWindow : Window
 
     private static GameObject TabDot(GameObject panel, int tab)
     {
-        var dot = Panel(panel.Find("tab" + tab)!, "redDot", TopRight, new Vector2(-6, 6), new Vector2(22, 22), Colors.ButtonRed, SpriteNames.UI.RedDot, 11).GameObject;
-        dot.GetComponent<UIRect>()!.RaycastTarget = false;
-        return dot;
+        return RedDot(panel.Find("tab" + tab)!, new Vector2(-6, 6), 22);
     }
 
     private static void BuildNormalPage(GameObject page, ShopManager manager)

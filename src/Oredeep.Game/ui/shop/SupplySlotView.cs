@@ -36,8 +36,7 @@ public sealed class SupplySlotView
             v.adIcon = Panel(go, "adIcon", TopLeft, new Vector2(6, 6), new Vector2(28, 28), Colors.Gold, SpriteNames.UI.Play, 0).GameObject;
             v.adIcon.GetComponent<UIRect>()!.RaycastTarget = false;
         }
-        v.redDot = Panel(go, "redDot", TopRight, new Vector2(-4, 4), new Vector2(22, 22), Colors.ButtonRed, SpriteNames.UI.RedDot, 11).GameObject;
-        v.redDot.GetComponent<UIRect>()!.RaycastTarget = false;
+        v.redDot = RedDot(go, new Vector2(-4, 4), 22);
 
         // Covers the whole gift while it is locked, so the gift cannot be pressed; a tap says what unlocks it.
         var locked = Panel(go, "lockedPanel", TopLeft, Vector2.Zero, size, new Color(0.05f, 0.05f, 0.07f, 0.97f));
