@@ -1,5 +1,6 @@
 using Oredeep.Engine;
-using Oredeep.Game;
+using Oredeep.Game.Core;
+using Oredeep.Game.Scene;
 
 namespace Oredeep.Bench;
 

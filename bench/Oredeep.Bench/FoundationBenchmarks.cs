@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Oredeep.Engine;
-using Oredeep.Game;
+using Oredeep.Game.Core.Record;
 using Enum = Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Bench;

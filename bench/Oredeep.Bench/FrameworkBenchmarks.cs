@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Oredeep.Game;
+using Oredeep.Game.Framework.Event;
+using Oredeep.Game.Framework.Time;
 
 namespace Oredeep.Bench;
 

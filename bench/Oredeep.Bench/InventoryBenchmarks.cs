@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Oredeep.Game;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.UI.Inventory;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Bench;

@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Oredeep.Engine;
-using Oredeep.Game;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Miner;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Core.Stage;
 using Enum = Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Bench;

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Oredeep.Engine;
-using Oredeep.Game;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
 using Enum = Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Bench;

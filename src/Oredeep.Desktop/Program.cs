@@ -2,7 +2,9 @@ using System.Collections;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Oredeep.Engine;
-using Oredeep.Game;
+using Oredeep.Game.Core;
+using Oredeep.Game.Scene;
+using Oredeep.Game.UI.Settings;
 
 namespace Oredeep.Desktop;
 

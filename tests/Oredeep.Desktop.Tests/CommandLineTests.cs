@@ -1,5 +1,3 @@
-using Oredeep.Desktop;
-
 namespace Oredeep.Desktop.Tests;
 
 public class CommandLineTests

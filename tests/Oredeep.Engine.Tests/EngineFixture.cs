@@ -1,5 +1,3 @@
-using Oredeep.Engine;
-
 namespace Oredeep.Engine.Tests;
 
 /// <summary>A bare runtime in a headless host, with an in-memory store unless a file is asked for.</summary>

@@ -1,6 +1,3 @@
-using System.Collections;
-using Oredeep.Engine;
-
 namespace Oredeep.Engine.Tests;
 
 public class FrameLoopTests

@@ -1,5 +1,4 @@
 using Microsoft.Data.Sqlite;
-using Oredeep.Engine;
 
 namespace Oredeep.Engine.Tests;
 

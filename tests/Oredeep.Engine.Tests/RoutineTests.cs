@@ -1,5 +1,4 @@
 using System.Collections;
-using Oredeep.Engine;
 
 namespace Oredeep.Engine.Tests;
 

@@ -1,5 +1,3 @@
-using Oredeep.Engine;
-
 namespace Oredeep.Engine.Tests;
 
 /// <summary>The frame loop visits only behaviours that update, yet calls them as a walk over every behaviour would.</summary>

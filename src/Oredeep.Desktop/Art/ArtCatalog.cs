@@ -1,4 +1,4 @@
-using Oredeep.Game;
+using Oredeep.Game.UI.Kit;
 
 namespace Oredeep.Desktop.Art;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
-using Raylib_cs;
 using Camera2D = Oredeep.Engine.World.Camera2D;
 using EColor = Oredeep.Engine.Color;
 

@@ -1,4 +1,5 @@
 using Oredeep.Engine;
+using Oredeep.Game.Framework.Util;
 
 namespace Oredeep.Game.Account;
 

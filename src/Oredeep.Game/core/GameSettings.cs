@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Oredeep.Game.Sdk;
 
 namespace Oredeep.Game.Core;
 

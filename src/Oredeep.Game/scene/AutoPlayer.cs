@@ -1,5 +1,8 @@
 using System.Text.Json;
 using Oredeep.Engine;
+using Oredeep.Game.Core.Employ;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Scene;

@@ -1,4 +1,6 @@
 using Oredeep.Engine;
+using Oredeep.Game.Core;
+using Oredeep.Game.Framework.Util;
 
 namespace Oredeep.Game.Scene;
 

@@ -1,6 +1,10 @@
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
+using Oredeep.Game.Core;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.UI.Kit;
 
 namespace Oredeep.Game.Scene;
 

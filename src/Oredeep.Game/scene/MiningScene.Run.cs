@@ -1,7 +1,9 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
-using static Oredeep.Game.Core.Record.Enum;
+using Oredeep.Game.Core.Employ;
+using Oredeep.Game.Core.Play;
+using Oredeep.Game.Core.Reward;
 using static Oredeep.Game.UI.Kit.UiKit;
 
 namespace Oredeep.Game.Scene;

@@ -1,9 +1,12 @@
-using System.Globalization;
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
-using static Oredeep.Game.Core.Record.Enum;
+using Oredeep.Game.Core.Miner;
+using Oredeep.Game.Core.Stage;
+using Oredeep.Game.Core.Status;
+using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.UI.Kit.UiKit;
 
 namespace Oredeep.Game.Scene;

@@ -1,6 +1,9 @@
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
+using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Settings;
+using Oredeep.Game.UI.Shell;
 
 namespace Oredeep.Game.Scene;
 

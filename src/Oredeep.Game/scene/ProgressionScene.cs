@@ -1,4 +1,17 @@
 using Oredeep.Engine;
+using Oredeep.Game.Progression.Alchemy;
+using Oredeep.Game.Progression.AutoMining;
+using Oredeep.Game.Progression.Fame;
+using Oredeep.Game.Progression.Mushroom;
+using Oredeep.Game.Progression.OreBless;
+using Oredeep.Game.Progression.Proficiency;
+using Oredeep.Game.Progression.Reborn;
+using Oredeep.Game.Progression.Skill;
+using Oredeep.Game.Progression.TimePiece;
+using Oredeep.Game.Progression.Transcend;
+using Oredeep.Game.Progression.Upgrade;
+using Oredeep.Game.UI.Inventory;
+using Oredeep.Game.UI.Shop;
 
 namespace Oredeep.Game.Scene;
 

@@ -1,3 +1,4 @@
+using Oredeep.Game.Sdk.Bridge;
 using static Oredeep.Game.Sdk.SdkAction;
 
 namespace Oredeep.Game.Sdk;

@@ -1,4 +1,7 @@
 using Oredeep.Engine;
+using Oredeep.Game.Core;
+using Oredeep.Game.Framework.Event;
+using Oredeep.Game.Sdk.Bridge;
 using static Oredeep.Game.Sdk.SdkAction;
 
 namespace Oredeep.Game.Sdk;

@@ -1,3 +1,5 @@
+using Oredeep.Game.Framework.Event;
+
 namespace Oredeep.Game.Sdk;
 
 /// <summary>

@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using Oredeep.Engine;
+using Oredeep.Game.Core;
+using Oredeep.Game.Sdk.Bridge;
 
 namespace Oredeep.Game.Sdk;
 

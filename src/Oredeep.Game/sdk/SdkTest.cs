@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Oredeep.Game.Framework.Util;
 
 namespace Oredeep.Game.Sdk;
 

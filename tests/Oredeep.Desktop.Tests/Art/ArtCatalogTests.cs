@@ -1,6 +1,6 @@
 using Oredeep.Desktop.Art;
 using Oredeep.Desktop.Rendering;
-using Oredeep.Game;
+using Oredeep.Game.UI.Kit;
 using Raylib_cs;
 
 namespace Oredeep.Desktop.Tests.Art;

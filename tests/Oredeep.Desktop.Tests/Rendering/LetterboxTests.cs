@@ -1,5 +1,4 @@
 using System.Numerics;
-using Oredeep.Desktop.Rendering;
 using Oredeep.Engine.UI;
 
 namespace Oredeep.Desktop.Tests.Rendering;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
-using Oredeep.Game;
+using Oredeep.Game.UI.Kit;
 
 namespace Oredeep.Desktop.Tests.Window;
 

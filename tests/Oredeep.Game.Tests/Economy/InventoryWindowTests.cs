@@ -1,5 +1,8 @@
-using Oredeep.Engine;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
 using Oredeep.Game.Tests.Mining;
+using Oredeep.Game.UI.Inventory;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Economy;

@@ -1,5 +1,7 @@
 using Oredeep.Engine;
-using Oredeep.Game.Tests.Mining;
+using Oredeep.Game.Core;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.UI.Shop;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Economy;

@@ -1,5 +1,6 @@
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Framework.Dialog;
 
 namespace Oredeep.Game.Tests.Framework;
 

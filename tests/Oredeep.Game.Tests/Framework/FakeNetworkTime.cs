@@ -1,3 +1,5 @@
+using Oredeep.Game.Framework.Event;
+
 namespace Oredeep.Game.Tests.Framework;
 
 /// <summary>Stands where the SDK's network time will plug in: answers what the test sets and counts the asks.</summary>

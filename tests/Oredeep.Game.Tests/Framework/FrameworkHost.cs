@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Oredeep.Engine;
+using Oredeep.Game.Framework.Event;
 
 namespace Oredeep.Game.Tests.Framework;
 

@@ -1,3 +1,5 @@
+using Oredeep.Game.Account;
+
 namespace Oredeep.Game.Tests.Framework;
 
 public class PrefsMgrTests

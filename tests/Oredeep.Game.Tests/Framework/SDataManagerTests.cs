@@ -1,4 +1,7 @@
 using System.Text;
+using Oredeep.Game.Account;
+using Oredeep.Game.Framework.Data;
+using Oredeep.Game.Framework.Util;
 
 namespace Oredeep.Game.Tests.Framework;
 

@@ -1,5 +1,7 @@
 using System.Text;
 using Oredeep.Engine;
+using Oredeep.Game.Framework.Event;
+using Oredeep.Game.Framework.Time;
 
 namespace Oredeep.Game.Tests.Framework;
 

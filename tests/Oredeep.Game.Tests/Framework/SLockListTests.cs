@@ -1,3 +1,5 @@
+using Oredeep.Game.Framework.Event;
+
 namespace Oredeep.Game.Tests.Framework;
 
 public class SLockListTests

@@ -1,4 +1,9 @@
 using Oredeep.Engine;
+using Oredeep.Game.Core;
+using Oredeep.Game.Framework.Data;
+using Oredeep.Game.Framework.Event;
+using Oredeep.Game.Framework.Time;
+using Oredeep.Game.Framework.Util;
 
 namespace Oredeep.Game.Tests.Framework;
 

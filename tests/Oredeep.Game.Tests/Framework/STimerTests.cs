@@ -1,4 +1,5 @@
 using System.Globalization;
+using Oredeep.Game.Framework.Time;
 
 namespace Oredeep.Game.Tests.Framework;
 

@@ -1,5 +1,6 @@
 using Oredeep.Engine;
-using Oredeep.Game;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
 
 namespace Oredeep.Game.Tests.Hub;
 

@@ -1,6 +1,21 @@
 using Oredeep.Engine;
 using Oredeep.Engine.Tests;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Account;
+using Oredeep.Game.Content;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Miner;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Core.Stage;
+using Oredeep.Game.Framework.Data;
+using Oredeep.Game.Framework.Dialog;
+using Oredeep.Game.Framework.Event;
+using Oredeep.Game.Framework.Time;
+using Oredeep.Game.Framework.Util;
+using Oredeep.Game.Scene;
+using Oredeep.Game.UI.Settings;
+using Oredeep.Game.UI.Shell;
+using Version = Oredeep.Game.UI.Shell.Version;
 
 namespace Oredeep.Game.Tests.Hub;
 

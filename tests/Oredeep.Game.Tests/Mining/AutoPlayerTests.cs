@@ -1,4 +1,7 @@
 using System.Text.Json;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Stage;
+using Oredeep.Game.Scene;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Mining;

@@ -1,3 +1,6 @@
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Play;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 using static Oredeep.Game.Tests.Mining.RunSteps;
 

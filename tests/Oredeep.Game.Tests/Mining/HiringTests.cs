@@ -1,4 +1,11 @@
 using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Employ;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Miner;
+using Oredeep.Game.Core.Status;
+using Oredeep.Game.Progression.Fame;
+using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 using static Oredeep.Game.Tests.Mining.RunSteps;
 using static Oredeep.Game.UI.Settings.SoundManager;

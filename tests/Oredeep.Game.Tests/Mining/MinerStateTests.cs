@@ -1,5 +1,8 @@
 using System.Numerics;
 using Oredeep.Engine;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Miner;
+using Oredeep.Game.Core.Stage;
 using static Oredeep.Game.Core.Record.Enum;
 using static Oredeep.Game.Tests.Mining.MiningKit;
 using Status = Oredeep.Game.Core.Miner.MiningController.Status;

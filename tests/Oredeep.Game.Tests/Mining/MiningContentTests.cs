@@ -1,3 +1,9 @@
+using Oredeep.Game.Content;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Miner;
+using Oredeep.Game.Core.Stage;
+using Oredeep.Game.Scene;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Mining;

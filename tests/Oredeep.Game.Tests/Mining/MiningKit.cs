@@ -1,4 +1,9 @@
 using Oredeep.Engine;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Miner;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Core.Stage;
+using Oredeep.Game.Core.Status;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Mining;

@@ -1,6 +1,7 @@
 using Oredeep.Engine;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Stage;
 using Xunit.Abstractions;
-using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Mining;
 

@@ -1,4 +1,9 @@
 using Oredeep.Engine.World;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Core.Reward;
+using Oredeep.Game.Scene;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 using static Oredeep.Game.Tests.Mining.RunSteps;
 

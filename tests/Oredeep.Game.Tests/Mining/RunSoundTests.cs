@@ -1,4 +1,6 @@
 using Oredeep.Engine.Audio;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Tests.Mining.RunSteps;
 using static Oredeep.Game.UI.Settings.SoundManager;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.World;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Miner;
+using Oredeep.Game.Core.Stage;
+using Oredeep.Game.UI.Kit;
 using static Oredeep.Game.Core.Record.Enum;
 using static Oredeep.Game.Tests.Mining.MiningKit;
 using Status = Oredeep.Game.Core.Miner.MiningController.Status;

@@ -1,3 +1,6 @@
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Core.Stage;
+using Oredeep.Game.Core.Status;
 using static Oredeep.Game.Core.Record.Enum;
 using static Oredeep.Game.Tests.Mining.MiningKit;
 

@@ -1,6 +1,12 @@
 using Oredeep.Engine.UI;
+using Oredeep.Game.Content;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Status;
+using Oredeep.Game.Progression.Alchemy;
+using Oredeep.Game.Scene;
 using Oredeep.Game.Tests.Mining;
 using Oredeep.Game.Tests.Shell;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Progression;

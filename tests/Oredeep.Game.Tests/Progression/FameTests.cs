@@ -1,4 +1,8 @@
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Progression.Fame;
 using Oredeep.Game.Tests.Mining;
+using Oredeep.Game.UI.Settings;
+using Oredeep.Game.UI.Shell;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Progression;

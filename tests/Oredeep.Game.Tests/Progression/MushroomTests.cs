@@ -1,5 +1,9 @@
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Core.Status;
 using Oredeep.Game.Tests.Mining;
 using Oredeep.Game.Tests.Shell;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Progression;

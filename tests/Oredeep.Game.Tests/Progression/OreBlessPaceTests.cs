@@ -1,6 +1,8 @@
 using Oredeep.Engine;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Core.Stage;
 using Xunit.Abstractions;
-using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Progression;
 

@@ -1,6 +1,15 @@
 using Oredeep.Engine;
+using Oredeep.Game.Content;
+using Oredeep.Game.Core;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Core.Status;
+using Oredeep.Game.Progression.OreBless;
+using Oredeep.Game.Scene;
 using Oredeep.Game.Tests.Mining;
 using Oredeep.Game.Tests.Shell;
+using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Progression;

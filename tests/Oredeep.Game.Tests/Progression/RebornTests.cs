@@ -1,5 +1,10 @@
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Progression.Reborn;
+using Oredeep.Game.Progression.Upgrade;
 using Oredeep.Game.Tests.Mining;
 using Oredeep.Game.Tests.Shell;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Progression;

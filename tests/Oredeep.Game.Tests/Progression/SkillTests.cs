@@ -1,5 +1,9 @@
 using Oredeep.Engine;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Progression.Skill;
 using Oredeep.Game.Tests.Mining;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Progression;

@@ -1,6 +1,8 @@
 using Oredeep.Engine;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Progression.TimePiece;
 using Oredeep.Game.Tests.Mining;
-using static Oredeep.Game.Core.Record.Enum;
+using Oredeep.Game.UI.Settings;
 
 namespace Oredeep.Game.Tests.Progression;
 

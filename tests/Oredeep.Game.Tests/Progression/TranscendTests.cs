@@ -1,4 +1,8 @@
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Progression.Transcend;
+using Oredeep.Game.Progression.Upgrade;
 using Oredeep.Game.Tests.Mining;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Progression;

@@ -1,3 +1,8 @@
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Progression.Upgrade;
+using Oredeep.Game.UI.Settings;
+using Oredeep.Game.UI.Shell;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Progression;

@@ -1,8 +1,10 @@
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 using Oredeep.Engine;
-using Oredeep.Game;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Scene;
 using Oredeep.Game.Tests.Shell;
+using Oredeep.Game.UI.Settings;
 
 namespace Oredeep.Game.Tests.Record;
 

@@ -1,5 +1,8 @@
 using Oredeep.Engine;
-using Oredeep.Game;
+using Oredeep.Game.Core;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Scene;
 
 namespace Oredeep.Game.Tests.Record;
 

@@ -1,4 +1,4 @@
-using Oredeep.Game;
+using Oredeep.Game.Core.Record;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Record;

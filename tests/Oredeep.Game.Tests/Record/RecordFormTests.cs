@@ -1,4 +1,5 @@
-using Oredeep.Game;
+using Oredeep.Game.Core.Record;
+using Enum = Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Record;
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using Oredeep.Game;
+using Oredeep.Game.Core.Record;
+using Enum = Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Record;
 

@@ -1,7 +1,11 @@
 using Microsoft.Data.Sqlite;
 using Oredeep.Engine;
-using Oredeep.Game;
+using Oredeep.Game.Core;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Scene;
 using Oredeep.Game.Tests.Shell;
+using Oredeep.Game.UI.Settings;
 
 namespace Oredeep.Game.Tests.Record;
 

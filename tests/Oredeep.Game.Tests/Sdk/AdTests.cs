@@ -1,5 +1,6 @@
 using Oredeep.Engine;
-using Oredeep.Game;
+using Oredeep.Game.Sdk;
+using Oredeep.Game.Sdk.Ad;
 
 namespace Oredeep.Game.Tests.SdkLayer;
 

@@ -1,4 +1,5 @@
-using Oredeep.Game;
+using Oredeep.Game.Sdk;
+using Oredeep.Game.Sdk.Bridge;
 
 namespace Oredeep.Game.Tests.SdkLayer;
 

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Oredeep.Game;
+using Oredeep.Game.Sdk.Bridge;
 
 namespace Oredeep.Game.Tests.SdkLayer;
 

@@ -1,9 +1,12 @@
 using System.Text.Json.Nodes;
 using Oredeep.Engine;
-using Oredeep.Game;
+using Oredeep.Game.Sdk;
+using Oredeep.Game.Sdk.Ad;
+using Oredeep.Game.Sdk.Bridge;
 
 namespace Oredeep.Game.Tests.SdkLayer;
 
+using Oredeep.Game.Core;
 using Sdk = Oredeep.Game.Sdk.Sdk;
 
 public class LocalBridgeTests

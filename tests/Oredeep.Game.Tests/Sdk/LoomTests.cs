@@ -1,5 +1,5 @@
 using Oredeep.Engine;
-using Oredeep.Game;
+using Oredeep.Game.Sdk;
 
 namespace Oredeep.Game.Tests.SdkLayer;
 

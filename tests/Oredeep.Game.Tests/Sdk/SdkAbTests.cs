@@ -1,5 +1,6 @@
 using Oredeep.Engine;
-using Oredeep.Game;
+using Oredeep.Game.Framework.Time;
+using Oredeep.Game.Sdk;
 
 namespace Oredeep.Game.Tests.SdkLayer;
 

@@ -1,5 +1,9 @@
 using Oredeep.Engine;
-using Oredeep.Game;
+using Oredeep.Game.Framework.Event;
+using Oredeep.Game.Framework.Time;
+using Oredeep.Game.Scene;
+using Oredeep.Game.Sdk;
+using Oredeep.Game.Sdk.Bridge;
 
 namespace Oredeep.Game.Tests.SdkLayer;
 

@@ -1,5 +1,7 @@
 using Oredeep.Engine;
-using Oredeep.Game;
+using Oredeep.Game.Framework.Util;
+using Oredeep.Game.Sdk;
+using Oredeep.Game.Sdk.Bridge;
 
 namespace Oredeep.Game.Tests.SdkLayer;
 

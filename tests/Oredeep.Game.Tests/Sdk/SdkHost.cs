@@ -1,5 +1,7 @@
 using Oredeep.Engine;
-using Oredeep.Game;
+using Oredeep.Game.Core;
+using Oredeep.Game.Sdk;
+using Oredeep.Game.Sdk.Bridge;
 using Oredeep.Game.Tests.Framework;
 
 namespace Oredeep.Game.Tests.SdkLayer;

@@ -1,4 +1,4 @@
-using Oredeep.Game;
+using Oredeep.Game.Core;
 
 namespace Oredeep.Game.Tests.SdkLayer;
 

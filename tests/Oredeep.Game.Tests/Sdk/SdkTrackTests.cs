@@ -1,4 +1,4 @@
-using Oredeep.Game;
+using Oredeep.Game.Sdk;
 
 namespace Oredeep.Game.Tests.SdkLayer;
 

@@ -1,3 +1,8 @@
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Settings;
+using Oredeep.Game.UI.Shell;
+
 namespace Oredeep.Game.Tests.Shell;
 
 public sealed class MenuTests

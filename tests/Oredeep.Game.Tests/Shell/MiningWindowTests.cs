@@ -1,4 +1,8 @@
 using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Play;
+using Oredeep.Game.Core.Stage;
+using Oredeep.Game.UI.Shell;
 using static Oredeep.Game.Tests.Mining.RunSteps;
 
 namespace Oredeep.Game.Tests.Shell;

@@ -1,5 +1,10 @@
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Scene;
+using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Settings;
+using Oredeep.Game.UI.Shell;
 
 namespace Oredeep.Game.Tests.Shell;
 

@@ -1,5 +1,8 @@
 using Microsoft.Data.Sqlite;
 using Oredeep.Engine;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.UI.Settings;
 
 namespace Oredeep.Game.Tests.Shell;
 

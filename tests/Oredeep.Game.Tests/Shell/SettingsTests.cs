@@ -1,5 +1,9 @@
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Scene;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Shell;

@@ -1,5 +1,8 @@
-using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Core;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.UI.Settings;
+using Oredeep.Game.UI.Shell;
 
 namespace Oredeep.Game.Tests.Shell;
 

@@ -1,3 +1,5 @@
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.UI.Shell;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Shell;

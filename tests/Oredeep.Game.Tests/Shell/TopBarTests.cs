@@ -1,7 +1,10 @@
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
+using Oredeep.Game.Core;
+using Oredeep.Game.UI.Kit;
 using static Oredeep.Game.Core.Record.Enum;
+using Version = Oredeep.Game.UI.Shell.Version;
 
 namespace Oredeep.Game.Tests.Shell;
 

@@ -1,5 +1,9 @@
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Framework.Dialog;
+using Oredeep.Game.Scene;
+using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Shell;
 
 namespace Oredeep.Game.Tests.Shell;
 

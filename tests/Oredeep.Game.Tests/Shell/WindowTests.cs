@@ -1,4 +1,10 @@
 using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Status;
+using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Settings;
+using Oredeep.Game.UI.Shell;
+using Enum = Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Shell;
 

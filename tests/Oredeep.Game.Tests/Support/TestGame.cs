@@ -1,5 +1,7 @@
 using Oredeep.Engine;
-using Oredeep.Game;
+using Oredeep.Game.Core;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Scene;
 
 namespace Oredeep.Game.Tests;
 

@@ -2,6 +2,14 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Oredeep.Engine;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Miner;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Core.Status;
+using Oredeep.Game.Progression.Fame;
+using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Settings;
+using Oredeep.Game.UI.Shell;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Core.Employ;

@@ -1,5 +1,27 @@
 using System.Collections;
 using Oredeep.Engine;
+using Oredeep.Game.Core.Employ;
+using Oredeep.Game.Core.Miner;
+using Oredeep.Game.Core.Play;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Core.Reward;
+using Oredeep.Game.Core.Stage;
+using Oredeep.Game.Core.Status;
+using Oredeep.Game.Progression.Alchemy;
+using Oredeep.Game.Progression.AutoMining;
+using Oredeep.Game.Progression.Fame;
+using Oredeep.Game.Progression.Mushroom;
+using Oredeep.Game.Progression.OreBless;
+using Oredeep.Game.Progression.Proficiency;
+using Oredeep.Game.Progression.Reborn;
+using Oredeep.Game.Progression.Skill;
+using Oredeep.Game.Progression.TimePiece;
+using Oredeep.Game.Progression.Transcend;
+using Oredeep.Game.Progression.Upgrade;
+using Oredeep.Game.UI.Inventory;
+using Oredeep.Game.UI.Settings;
+using Oredeep.Game.UI.Shell;
+using Oredeep.Game.UI.Shop;
 
 namespace Oredeep.Game.Core.Hub;
 

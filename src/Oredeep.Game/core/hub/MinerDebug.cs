@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Oredeep.Engine;
+using Oredeep.Game.Core.Record;
 
 namespace Oredeep.Game.Core.Hub;
 

@@ -1,5 +1,6 @@
 using Oredeep.Engine;
 using Oredeep.Engine.World;
+using Oredeep.Game.Core.Record;
 
 namespace Oredeep.Game.Core.Miner;
 

@@ -1,4 +1,7 @@
 using Oredeep.Engine;
+using Oredeep.Game.Content;
+using Oredeep.Game.Core.Stage;
+using Oredeep.Game.UI.Kit;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Core.Miner;

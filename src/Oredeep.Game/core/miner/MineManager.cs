@@ -2,6 +2,10 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Core.Stage;
+using Oredeep.Game.UI.Kit;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Core.Miner;

@@ -1,3 +1,7 @@
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Core.Status;
+
 namespace Oredeep.Game.Core.Miner;
 
 /// <summary>

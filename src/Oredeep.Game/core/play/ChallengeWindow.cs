@@ -2,6 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Settings;
+using Oredeep.Game.UI.Shell;
 using static Oredeep.Game.Core.Record.Enum;
 using static Oredeep.Game.UI.Kit.UiKit;
 

@@ -1,7 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using Oredeep.Engine;
-using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Core.Stage;
+using Oredeep.Game.Core.Status;
+using Oredeep.Game.UI.Mission;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Core.Play;

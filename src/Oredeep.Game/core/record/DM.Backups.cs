@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using Oredeep.Engine;
 
 namespace Oredeep.Game.Core.Record;

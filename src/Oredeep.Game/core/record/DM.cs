@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Oredeep.Engine;
+using Oredeep.Game.Core.Hub;
 
 namespace Oredeep.Game.Core.Record;
 

@@ -1,3 +1,5 @@
+using Oredeep.Game.UI.Settings;
+
 namespace Oredeep.Game.Core.Record;
 
 /// <summary>Every game enumeration, the item constants and their helpers. All enumerations are 32-bit.</summary>

@@ -1,3 +1,4 @@
+using Oredeep.Game.Core.Hub;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Core.Record;

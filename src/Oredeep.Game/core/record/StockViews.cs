@@ -1,4 +1,5 @@
 using Oredeep.Engine;
+using Oredeep.Game.Core.Hub;
 
 namespace Oredeep.Game.Core.Record;
 

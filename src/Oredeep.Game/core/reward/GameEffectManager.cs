@@ -2,6 +2,8 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
+using Oredeep.Game.Core.Miner;
+using Oredeep.Game.UI.Kit;
 
 namespace Oredeep.Game.Core.Reward;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Oredeep.Engine;
+using Oredeep.Game.Content;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Core.Stage;

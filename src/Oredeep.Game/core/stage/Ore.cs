@@ -2,6 +2,13 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Miner;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Core.Reward;
+using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Mission;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Core.Stage;

@@ -1,7 +1,11 @@
 using System.Globalization;
 using System.Text;
 using Oredeep.Engine;
-using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Progression.Alchemy;
+using Oredeep.Game.Progression.Proficiency;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Core.Status;

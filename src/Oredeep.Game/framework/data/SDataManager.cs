@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using Oredeep.Engine;
+using Oredeep.Game.Account;
+using Oredeep.Game.Framework.Util;
 
 namespace Oredeep.Game.Framework.Data;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Framework.Event;
 
 namespace Oredeep.Game.Framework.Dialog;
 

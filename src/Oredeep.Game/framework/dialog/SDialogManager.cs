@@ -1,4 +1,5 @@
 using Oredeep.Engine;
+using Oredeep.Game.Framework.Event;
 
 namespace Oredeep.Game.Framework.Dialog;
 

@@ -1,4 +1,8 @@
 using Oredeep.Engine;
+using Oredeep.Game.Framework.Data;
+using Oredeep.Game.Framework.Dialog;
+using Oredeep.Game.Framework.Time;
+using Oredeep.Game.Framework.Util;
 
 namespace Oredeep.Game.Framework.Event;
 

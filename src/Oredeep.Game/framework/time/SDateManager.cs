@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
 using Oredeep.Engine;
+using Oredeep.Game.Account;
+using Oredeep.Game.Framework.Data;
 
 namespace Oredeep.Game.Framework.Time;
 

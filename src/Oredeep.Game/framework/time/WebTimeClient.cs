@@ -1,5 +1,3 @@
-using System.Net.Http;
-
 namespace Oredeep.Game.Framework.Time;
 
 /// <summary>Reads the time a web site states in its "Date" response header. Runs off the main thread.</summary>

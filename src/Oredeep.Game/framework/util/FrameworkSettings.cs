@@ -1,4 +1,5 @@
 using Oredeep.Engine;
+using Oredeep.Game.Core;
 
 namespace Oredeep.Game.Framework.Util;
 

@@ -1,5 +1,6 @@
 using Oredeep.Engine;
 using Oredeep.Engine.World;
+using Oredeep.Game.Framework.Event;
 
 namespace Oredeep.Game.Framework.Util;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Oredeep.Engine;
+using Oredeep.Game.Account;
 
 namespace Oredeep.Game.Framework.Util;
 

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Settings;
+using Oredeep.Game.UI.Shell;
 using static Oredeep.Game.UI.Kit.UiKit;
+using Enum = Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Progression.Mushroom;
 

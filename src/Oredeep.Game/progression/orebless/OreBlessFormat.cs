@@ -1,6 +1,8 @@
 using System.Globalization;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.UI.Kit;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Progression.OreBless;

@@ -1,4 +1,8 @@
 using Oredeep.Engine;
+using Oredeep.Game.Content;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Core.Stage;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Progression.OreBless;

@@ -1,5 +1,8 @@
 using System.Globalization;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Progression.Proficiency;

@@ -1,3 +1,5 @@
+using Oredeep.Game.UI.Settings;
+
 namespace Oredeep.Game.Progression.Skill;
 
 /// <summary>

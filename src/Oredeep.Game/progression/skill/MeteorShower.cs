@@ -1,6 +1,7 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.World;
+using Oredeep.Game.Core.Hub;
 
 namespace Oredeep.Game.Progression.Skill;
 

@@ -2,8 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Oredeep.Engine;
-using Oredeep.Engine.UI;
-using Oredeep.Engine.World;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Progression.Skill;

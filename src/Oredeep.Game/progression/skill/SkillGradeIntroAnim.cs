@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.UI.Settings;
 
 namespace Oredeep.Game.Progression.Skill;
 

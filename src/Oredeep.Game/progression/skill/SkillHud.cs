@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.UI.Kit;
 using static Oredeep.Game.UI.Kit.UiKit;
+using Enum = Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Progression.Skill;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Oredeep.Game.Core.Record;
 
 namespace Oredeep.Game.Progression.Skill;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.World;
+using Oredeep.Game.Core.Stage;
+using Oredeep.Game.UI.Kit;
+using Enum = Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Progression.Skill;
 

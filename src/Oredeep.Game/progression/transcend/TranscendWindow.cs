@@ -1,6 +1,11 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Progression.Upgrade;
+using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Settings;
+using Oredeep.Game.UI.Shell;
 using static Oredeep.Game.Core.Record.Enum;
 using static Oredeep.Game.UI.Kit.UiKit;
 

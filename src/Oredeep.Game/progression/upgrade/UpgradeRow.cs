@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Record;
 using static Oredeep.Game.UI.Kit.UiKit;
 
 namespace Oredeep.Game.Progression.Upgrade;

@@ -1,6 +1,9 @@
 using System.Globalization;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Enum = Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Progression.Upgrade;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Oredeep.Engine;
-using Oredeep.Engine.UI;
-using static Oredeep.Game.UI.Kit.UiKit;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Settings;
+using Oredeep.Game.UI.Shell;
+using Enum = Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Progression.Upgrade;
 

@@ -1,3 +1,5 @@
+using Oredeep.Game.Account;
+
 namespace Oredeep.Game.Sdk.Ad;
 
 /// <summary>After each show, refuses the next <see cref="_intervalCount"/> checks. The record counts the checks refused

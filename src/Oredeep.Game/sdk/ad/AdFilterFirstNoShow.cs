@@ -1,3 +1,5 @@
+using Oredeep.Game.Account;
+
 namespace Oredeep.Game.Sdk.Ad;
 
 /// <summary>Refuses the first <see cref="_firstNoShowTimes"/> checks; the record counts every check made.</summary>

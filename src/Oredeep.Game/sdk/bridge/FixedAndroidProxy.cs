@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Oredeep.Engine;
+using Oredeep.Game.Core;
 
 namespace Oredeep.Game.Sdk.Bridge;
 

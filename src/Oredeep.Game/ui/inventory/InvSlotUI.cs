@@ -1,5 +1,6 @@
-using System.Globalization;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Miner;
+using Oredeep.Game.Core.Reward;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.UI.Inventory;

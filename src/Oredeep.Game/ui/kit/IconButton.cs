@@ -1,6 +1,7 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.UI.Settings;
 
 namespace Oredeep.Game.UI.Kit;
 

@@ -1,3 +1,5 @@
+using Enum = Oredeep.Game.Core.Record.Enum;
+
 namespace Oredeep.Game.UI.Kit;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.UI.Shell;
 
 namespace Oredeep.Game.UI.Kit;
 

@@ -1,3 +1,5 @@
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.UI.Mission;

@@ -1,4 +1,5 @@
 using Oredeep.Engine;
+using Oredeep.Game.Core.Record;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.UI.Settings;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Oredeep.Engine;
+using Oredeep.Game.UI.Kit;
 
 namespace Oredeep.Game.UI.Settings;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Oredeep.Engine;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
 
 namespace Oredeep.Game.UI.Settings;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.UI.Kit;
 using static Oredeep.Game.UI.Kit.UiKit;
 
 namespace Oredeep.Game.UI.Settings;

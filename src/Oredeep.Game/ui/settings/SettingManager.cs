@@ -1,7 +1,9 @@
 using System.Collections;
-using System.Globalization;
 using Oredeep.Engine;
-using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.UI.Kit;
+using Enum = Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.UI.Settings;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.UI.Kit;
 
 namespace Oredeep.Game.UI.Settings;
 

@@ -1,3 +1,5 @@
+using Oredeep.Game.Content;
+
 namespace Oredeep.Game.UI.Settings;
 
 /// <summary>

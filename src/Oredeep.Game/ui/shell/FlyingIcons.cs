@@ -1,6 +1,7 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.UI.Kit;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.UI.Shell;

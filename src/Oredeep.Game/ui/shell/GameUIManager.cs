@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Oredeep.Engine;
-using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.UI.Shell;

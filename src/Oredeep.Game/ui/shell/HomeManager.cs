@@ -1,4 +1,6 @@
 using Oredeep.Engine;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.UI.Settings;
 
 namespace Oredeep.Game.UI.Shell;
 

@@ -1,5 +1,7 @@
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.UI.Settings;
 
 namespace Oredeep.Game.UI.Shell;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Oredeep.Engine;
+using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Settings;
 
 namespace Oredeep.Game.UI.Shell;
 

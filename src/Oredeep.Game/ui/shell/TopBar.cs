@@ -1,6 +1,8 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Miner;
+using Oredeep.Game.UI.Kit;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.UI.Shell;

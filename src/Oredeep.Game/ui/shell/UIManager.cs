@@ -1,6 +1,8 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Framework.Dialog;
+using Oredeep.Game.UI.Kit;
 
 namespace Oredeep.Game.UI.Shell;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Settings;
 
 namespace Oredeep.Game.UI.Shell;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Record;
 
 namespace Oredeep.Game.UI.Shell;
 

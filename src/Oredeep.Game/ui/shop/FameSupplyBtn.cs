@@ -1,4 +1,6 @@
 using System.Globalization;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.UI.Shop;

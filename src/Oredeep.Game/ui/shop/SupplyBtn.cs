@@ -1,4 +1,6 @@
 using System.Globalization;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.UI.Shop;
