@@ -29,7 +29,7 @@ public class SourceLayoutTests
     public void Every_game_file_is_in_the_namespace_of_its_folder()
     {
         var wrong = new List<string>();
-        foreach (var file in Sources().Where(f => Path.GetFileName(f) != "GlobalUsings.cs"))
+        foreach (var file in Sources())
         {
             var declared = Regex.Match(File.ReadAllText(file), @"^namespace ([\w.]+);", RegexOptions.Multiline).Groups[1].Value;
             if (!string.Equals(declared, NamespaceOf(file), StringComparison.OrdinalIgnoreCase))

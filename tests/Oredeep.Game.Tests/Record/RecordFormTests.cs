@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Reflection;
 using Oredeep.Game.Core.Record;
 using Enum = Oredeep.Game.Core.Record.Enum;
 
@@ -19,6 +21,18 @@ public class RecordFormTests
     public void A_fresh_record_is_stored_exactly_as_the_golden_text()
     {
         Assert.Equal(Golden("fresh-record.json"), RecordJson.Serialize(Fresh()).ReplaceLineEndings("\n") + "\n");
+    }
+
+    [Fact]
+    public void A_record_with_every_member_set_is_stored_exactly_as_the_golden_text_and_reads_back_to_it()
+    {
+        // Every stored member holds a value of its own, so a renamed, reordered, retyped or lost member
+        // anywhere in the record shows as a difference from the text an earlier build wrote.
+        var db = Fresh();
+        new EveryMemberFiller().Fill(db);
+        string text = RecordJson.Serialize(db).ReplaceLineEndings("\n") + "\n";
+        Assert.Equal(Golden("filled-record.json"), text);
+        Assert.Equal(text, RecordJson.Serialize(RecordJson.Deserialize<DB>(text)).ReplaceLineEndings("\n") + "\n");
     }
 
     [Fact]
@@ -88,5 +102,57 @@ public class RecordFormTests
     {
         Assert.Equal(10, Fresh(isPC: false).shopDB.fameSupplyTime);
         Assert.Equal(5, Fresh(isPC: true).shopDB.fameSupplyTime);
+    }
+
+    /// <summary>Gives every stored field of a record a distinct value, lists and arrays at least one element.</summary>
+    private sealed class EveryMemberFiller
+    {
+        private int _next = 1;
+
+        public void Fill(object record)
+        {
+            var fields = record.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                .Where(f => !typeof(Delegate).IsAssignableFrom(f.FieldType))
+                .OrderBy(f => f.MetadataToken);
+            foreach (var field in fields) field.SetValue(record, Value(field.FieldType, field.GetValue(record)));
+        }
+
+        private object Value(Type type, object? current)
+        {
+            int n = _next++;
+            if (type == typeof(int)) return n;
+            if (type == typeof(long)) return 10_000_000_000L + n;
+            if (type == typeof(float)) return n + 0.25f;
+            if (type == typeof(double)) return n + 0.125;
+            if (type == typeof(bool)) return n % 2 == 1;
+            if (type == typeof(string)) return "text" + n;
+            if (type.IsEnum)
+            {
+                var values = System.Enum.GetValues(type);
+                return values.GetValue(n % values.Length)!;
+            }
+            if (type.IsArray)
+            {
+                var element = type.GetElementType()!;
+                var array = current as Array ?? Array.CreateInstance(element, 2);
+                for (int i = 0; i < array.Length; i++) array.SetValue(Value(element, array.GetValue(i)), i);
+                return array;
+            }
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                var element = type.GetGenericArguments()[0];
+                var list = (IList)(current ?? Activator.CreateInstance(type)!);
+                if (list.Count == 0) list.Add(element.IsValueType ? Activator.CreateInstance(element) : null);
+                for (int i = 0; i < list.Count; i++) list[i] = Value(element, list[i]);
+                return list;
+            }
+            if (type.IsClass && type.Assembly == typeof(DB).Assembly)
+            {
+                var record = current ?? Activator.CreateInstance(type, nonPublic: true)!;
+                Fill(record);
+                return record;
+            }
+            throw new NotSupportedException($"the filler has no value for a stored {type}");
+        }
     }
 }
