@@ -3,6 +3,7 @@ using Oredeep.Engine;
 using Oredeep.Game.Framework.Data;
 using Oredeep.Game.Framework.Event;
 using Oredeep.Game.Framework.Time;
+using Oredeep.Game.Scene;
 using Oredeep.Game.Sdk;
 using Oredeep.Game.Sdk.Bridge;
 
