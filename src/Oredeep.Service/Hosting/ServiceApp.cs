@@ -1,6 +1,7 @@
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Oredeep.Service.Accounts;
 using Oredeep.Service.Data;
 using Oredeep.Service.Endpoints;
@@ -31,7 +32,7 @@ public static class ServiceApp
 
         var services = builder.Services;
         services.AddSingleton(options);
-        services.AddSingleton(TimeProvider.System);
+        services.TryAddSingleton(TimeProvider.System); // a test may have put its own clock there
         services.AddSingleton(_ => new EnvelopeCrypto(ServiceKeyMaterial.LoadOrCreate(options.DataDir)));
         services.AddSingleton<WireReader>();
         services.AddSingleton<SessionGuard>();
