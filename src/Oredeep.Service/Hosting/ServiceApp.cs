@@ -33,7 +33,8 @@ public static class ServiceApp
         var services = builder.Services;
         services.AddSingleton(options);
         services.TryAddSingleton(TimeProvider.System); // a test may have put its own clock there
-        services.AddSingleton(_ => new EnvelopeCrypto(ServiceKeyMaterial.LoadOrCreate(options.DataDir)));
+        // Read (or made) at start, so a folder that cannot hold them fails the start rather than the first request.
+        services.AddSingleton(new EnvelopeCrypto(ServiceKeyMaterial.LoadOrCreate(options.DataDir)));
         services.AddSingleton<WireReader>();
         services.AddSingleton<SessionGuard>();
         services.AddSingleton<Mailer>();
