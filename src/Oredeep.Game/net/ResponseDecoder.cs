@@ -79,7 +79,7 @@ public static class ResponseDecoder
                     {
                         return NetJson.Deserialize<T>(AESHelper.Decrypt(text, NetEnvelope.Keys.AesKey, responseIv));
                     }
-                    catch (Exception e) when (e is FormatException or CryptographicException or JsonException or DecoderFallbackException)
+                    catch (Exception e) when (e is FormatException or CryptographicException or JsonException or DecoderFallbackException or InvalidOperationException)
                     {
                         if (Util.IsLog)
                             Util.LogError("NetClient", string.Format("LoginNetManager->数据解密失败, 类型:{0} \n", typeof(T).Name), "--->>>> 数据:" + text);
