@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Oredeep.Desktop.Hosting;
 using Oredeep.Engine;
 using Oredeep.Game;
 
@@ -65,15 +66,19 @@ public static class Program
 
         if (runtimeOptions.Prefs.RecoveredFrom != null)
             Console.Error.WriteLine($"oredeep: the preference file could not be read; it was kept as '{runtimeOptions.Prefs.RecoveredFrom}' and a new one started.");
+        // The service listens before the game exists, so no request can come before it answers.
+        var service = GameService.StartIfNeeded(settings, dataDir, runtimeOptions.Log);
         try
         {
             if (options.Headless)
             {
                 using var host = new HeadlessHost(runtimeOptions, rethrowErrors: false);
+                GameService.Attach(host.Runtime, service);
                 GameBoot.LoadGame(host.Runtime, settings);
                 return RunHeadless(host, options, stop);
             }
             using var runtime = new Runtime(runtimeOptions);
+            GameService.Attach(runtime, service);
             GameBoot.LoadGame(runtime, settings);
             return DesktopHost.Run(runtime, new DesktopRunOptions(
                 options.Frames, options.ScreenshotPath, options.ScreenshotAtFrame, dataDir, () => stop.Requested, options.InputScript));

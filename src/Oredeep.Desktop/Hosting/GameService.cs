@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using Oredeep.Engine;
+using Oredeep.Game.Core;
+using Oredeep.Game.Net;
+using Oredeep.Service.Hosting;
+
+namespace Oredeep.Desktop.Hosting;
+
+/// <summary>
+/// The account and payment service the game talks to: the one its settings name, or else the embedded one,
+/// started in this process on 127.0.0.1 with its files in the data folder. The embedded one listens (and its
+/// database is ready) before the game sends anything, and stops with the runtime.
+/// </summary>
+public static class GameService
+{
+    /// <summary>Starts the embedded service when the settings name no address; null when they do, or when it
+    /// could not start (the game then runs with its network features failing like a lost connection).</summary>
+    public static EmbeddedService? StartIfNeeded(GameSettings settings, string dataDir, ILog log)
+    {
+        if (settings.ServiceAddress.Length > 0) return null;
+        var watch = Stopwatch.StartNew();
+        try
+        {
+            var service = EmbeddedService.StartAsync(dataDir).GetAwaiter().GetResult();
+            settings.ServiceAddress = service.Address;
+            log.Info($"embedded service listening on {service.Address} ({watch.ElapsedMilliseconds} ms)");
+            return service;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
+                                      or Microsoft.Data.Sqlite.SqliteException or System.Net.Sockets.SocketException)
+        {
+            log.Error($"the embedded account service could not start: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Hands the client its keys and ties the service's life to the runtime's.</summary>
+    public static void Attach(Runtime runtime, EmbeddedService? service)
+    {
+        if (service == null) return;
+        var keys = service.Keys;
+        runtime.Services.Set(new ServiceKeys(service.Address, keys.AesKey, keys.ResponseIv, keys.SignSalt, keys.RsaPublicKeyXml));
+        runtime.Services.Set(service); // disposed (stopped) when the runtime ends
+    }
+}

@@ -1,0 +1,35 @@
+using Oredeep.Service.Data;
+using Oredeep.Service.Wire;
+
+namespace Oredeep.Service.Endpoints;
+
+/// <summary>Maps one endpoint of the client's protocol: the request is decoded from whichever path it took, the
+/// handler runs, and the answer goes back in the envelope of that path. A refusal is an answer like any other.</summary>
+public static class WireEndpoint
+{
+    public delegate Task<WireReply> Handler(WireRequest request, ServiceDb db, HttpContext context);
+
+    public static RouteHandlerBuilder MapWire(this IEndpointRouteBuilder app, string pattern, bool account, Handler handler) =>
+        app.MapPost(pattern, async (HttpContext context, ServiceDb db, WireReader reader, EnvelopeCrypto crypto, TimeProvider clock) =>
+        {
+            var path = WireReader.PathOf(context.Request);
+            WireReply reply;
+            try
+            {
+                var request = await reader.ReadAsync(context, db);
+                reply = await handler(request, db, context);
+            }
+            catch (WireException e)
+            {
+                reply = WireReply.Fail(e.Code, e.Message);
+            }
+            if (reply.Code != ResultCodes.Ok)
+                context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Oredeep.Service.Wire")
+                    .LogInformation("{Path} refused with {Code}: {Message}", pattern, reply.Code, reply.Message);
+            await reply.WriteAsync(context, path, crypto, clock, account);
+        }).DisableAntiforgery();
+
+    /// <summary>A path the client never requests: a non-200 "not supported", nothing done.</summary>
+    public static RouteHandlerBuilder MapUnsupported(this IEndpointRouteBuilder app, string pattern, bool account) =>
+        app.MapWire(pattern, account, static (_, _, _) => Task.FromResult(WireReply.Fail(ResultCodes.NotSupported, "not supported")));
+}

@@ -1,0 +1,11 @@
+using Microsoft.Extensions.Diagnostics.HealthChecks;
+using Oredeep.Service.Data;
+
+namespace Oredeep.Service.Hosting;
+
+/// <summary>Ready means the database answers.</summary>
+public sealed class DatabaseHealthCheck(ServiceDb db) : IHealthCheck
+{
+    public async Task<HealthCheckResult> CheckHealthAsync(HealthCheckContext context, CancellationToken cancel = default) =>
+        await db.Database.CanConnectAsync(cancel) ? HealthCheckResult.Healthy() : HealthCheckResult.Unhealthy("the database does not answer");
+}

@@ -1,0 +1,77 @@
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.EntityFrameworkCore;
+using Oredeep.Service.Accounts;
+using Oredeep.Service.Data;
+using Oredeep.Service.Endpoints;
+using Oredeep.Service.Wire;
+
+namespace Oredeep.Service.Hosting;
+
+/// <summary>Builds the service: settings, storage, keys, rate limiting and every endpoint.</summary>
+public static class ServiceApp
+{
+    public const string ConnectionName = "Oredeep";
+    public const string SqliteFileName = "oredeep-service.sqlite";
+
+    /// <param name="args">Command line: ASP.NET Core's own (--urls ...) and --data-dir DIR.</param>
+    /// <param name="configure">Changes a host (the embedded service, a test) makes before the service is built.</param>
+    public static WebApplication Create(string[] args, Action<WebApplicationBuilder>? configure = null)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        builder.Configuration.AddCommandLine(args, new Dictionary<string, string> { ["--data-dir"] = "DataDir" });
+        configure?.Invoke(builder);
+
+        var options = new ServiceOptions();
+        builder.Configuration.Bind(options);
+        if (options.DataDir.Length == 0)
+            options.DataDir = Environment.GetEnvironmentVariable("OREDEEP_DATA_DIR") is { Length: > 0 } env ? env : Path.Combine(Directory.GetCurrentDirectory(), "service-data");
+        options.DataDir = Path.GetFullPath(options.DataDir);
+        Directory.CreateDirectory(options.DataDir);
+
+        var services = builder.Services;
+        services.AddSingleton(options);
+        services.AddSingleton(TimeProvider.System);
+        services.AddSingleton(_ => new EnvelopeCrypto(ServiceKeyMaterial.LoadOrCreate(options.DataDir)));
+        services.AddSingleton<WireReader>();
+        services.AddSingleton<SessionGuard>();
+        services.AddSingleton<Mailer>();
+
+        string? postgres = builder.Configuration.GetConnectionString(ConnectionName);
+        if (!string.IsNullOrEmpty(postgres))
+            services.AddDbContext<ServiceDb, PostgresServiceDb>(o => o.UseNpgsql(postgres));
+        else
+            services.AddDbContext<ServiceDb, SqliteServiceDb>(o => o.UseSqlite($"Data Source={Path.Combine(options.DataDir, SqliteFileName)};Default Timeout=30"));
+        services.AddHostedService<DatabaseStartup>();
+        services.AddHostedService<SignatureCleanup>();
+        services.AddHealthChecks().AddCheck<DatabaseHealthCheck>("database", tags: ["ready"]);
+
+        services.AddRateLimiter(limiter =>
+        {
+            limiter.AddPolicy(AccountEndpoints.RateLimitPolicy, context => RateLimitPartition.GetFixedWindowLimiter(
+                context.Connection.RemoteIpAddress?.ToString() ?? "",
+                _ => new FixedWindowRateLimiterOptions { PermitLimit = options.AccountRequestsPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
+            limiter.OnRejected = (rejected, _) =>
+            {
+                var context = rejected.HttpContext;
+                var reply = WireReply.Fail(ResultCodes.RateLimited, "Too many requests: try again in 1 minutes.");
+                return new ValueTask(reply.WriteAsync(context, WireReader.PathOf(context.Request),
+                    context.RequestServices.GetRequiredService<EnvelopeCrypto>(), context.RequestServices.GetRequiredService<TimeProvider>(), account: true));
+            };
+        });
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = WireReader.MaxBodyBytes);
+
+        var app = builder.Build();
+        if (!options.RequireSessionToken)
+            app.Logger.LogWarning("RequireSessionToken is off: requests are trusted to be the user their body names.");
+        app.UseRateLimiter();
+        app.MapHealthChecks("/health/live", new Microsoft.AspNetCore.Diagnostics.HealthChecks.HealthCheckOptions { Predicate = _ => false });
+        app.MapHealthChecks("/health/ready", new Microsoft.AspNetCore.Diagnostics.HealthChecks.HealthCheckOptions { Predicate = c => c.Tags.Contains("ready") });
+        AccountEndpoints.Map(app);
+        PaymentEndpoints.Map(app);
+        RewardEndpoints.Map(app);
+        ConfigEndpoints.Map(app);
+        if (options.Sandbox) SandboxPages.Map(app);
+        return app;
+    }
+}

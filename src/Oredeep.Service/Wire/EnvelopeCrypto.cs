@@ -1,0 +1,55 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Oredeep.Service.Wire;
+
+/// <summary>The client's message encryption: AES-128-CBC with PKCS#7 under UTF-8 key and IV, the request IV sent
+/// RSA-encrypted (PKCS#1 v1.5), and an upper-case MD5 signature of salt + ciphertext + salt + timestamp + salt.</summary>
+public sealed class EnvelopeCrypto(ServiceKeyMaterial keys) : IDisposable
+{
+    private readonly RSA _rsa = keys.CreateRsa();
+    private readonly byte[] _aesKey = Encoding.UTF8.GetBytes(keys.AesKey);
+    private readonly byte[] _responseIv = Encoding.UTF8.GetBytes(keys.ResponseIv);
+
+    public ServiceKeyMaterial Keys => keys;
+
+    public string Sign(string ciphertext, string timestamp)
+    {
+        string salt = keys.SignSalt;
+        return Convert.ToHexString(MD5.HashData(Encoding.ASCII.GetBytes(salt + ciphertext + salt + timestamp + salt)));
+    }
+
+    /// <summary>True when <paramref name="sign"/> is the signature of the ciphertext and timestamp (compared in constant time).</summary>
+    public bool SignatureMatches(string ciphertext, string timestamp, string sign) =>
+        CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(Sign(ciphertext, timestamp)), Encoding.ASCII.GetBytes(sign));
+
+    /// <summary>The request IV from its RSA block; null when the block does not decrypt to 16 bytes.</summary>
+    public byte[]? DecryptRequestIv(string rsaBase64)
+    {
+        try
+        {
+            byte[] iv = _rsa.Decrypt(Convert.FromBase64String(rsaBase64), RSAEncryptionPadding.Pkcs1);
+            return iv.Length == 16 ? iv : null;
+        }
+        catch (Exception e) when (e is FormatException or CryptographicException) { return null; }
+    }
+
+    /// <summary>Decrypts a request's ciphertext. Throws <see cref="FormatException"/> for bad Base64 and
+    /// <see cref="CryptographicException"/> for bad padding.</summary>
+    public string DecryptRequest(string base64, byte[] iv)
+    {
+        using var aes = Aes.Create();
+        aes.Key = _aesKey;
+        return Encoding.UTF8.GetString(aes.DecryptCbc(Convert.FromBase64String(base64), iv, PaddingMode.PKCS7));
+    }
+
+    /// <summary>Encrypts an answer's payload under the response IV, as Base64.</summary>
+    public string EncryptResponse(string plain)
+    {
+        using var aes = Aes.Create();
+        aes.Key = _aesKey;
+        return Convert.ToBase64String(aes.EncryptCbc(Encoding.UTF8.GetBytes(plain), _responseIv, PaddingMode.PKCS7));
+    }
+
+    public void Dispose() => _rsa.Dispose();
+}

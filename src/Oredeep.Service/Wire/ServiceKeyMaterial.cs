@@ -1,0 +1,85 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+
+namespace Oredeep.Service.Wire;
+
+/// <summary>
+/// The secrets shared with the game client: the AES key and response IV (16 letters and digits), the signing salt
+/// (15 letters and digits) and the RSA pair whose public half encrypts each request's IV. Made once per data
+/// folder and kept there, readable by this user only, so that every instance on the folder speaks the same keys.
+/// </summary>
+public sealed class ServiceKeyMaterial
+{
+    public const string FileName = "service-keys.json";
+    private const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+
+    public required string AesKey { get; init; }
+    public required string ResponseIv { get; init; }
+    public required string SignSalt { get; init; }
+    public required string RsaPrivateKeyPem { get; init; }
+
+    /// <summary>The public key in the XML key-value form the client reads.</summary>
+    public string RsaPublicKeyXml
+    {
+        get
+        {
+            using var rsa = CreateRsa();
+            return rsa.ToXmlString(includePrivateParameters: false);
+        }
+    }
+
+    public RSA CreateRsa()
+    {
+        var rsa = RSA.Create();
+        rsa.ImportFromPem(RsaPrivateKeyPem);
+        return rsa;
+    }
+
+    public static ServiceKeyMaterial Generate()
+    {
+        using var rsa = RSA.Create(2048);
+        return new ServiceKeyMaterial
+        {
+            AesKey = RandomText(16),
+            ResponseIv = RandomText(16),
+            SignSalt = RandomText(15),
+            RsaPrivateKeyPem = rsa.ExportPkcs8PrivateKeyPem(),
+        };
+    }
+
+    /// <summary>Reads the folder's key file, or makes one (mode 600) when there is none.</summary>
+    public static ServiceKeyMaterial LoadOrCreate(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        string path = Path.Combine(dataDir, FileName);
+        if (File.Exists(path)) return Read(path);
+
+        var made = Generate();
+        string temp = path + ".new";
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using (var stream = new FileStream(temp, options))
+            JsonSerializer.Serialize(stream, made);
+        try
+        {
+            // Two instances starting together on one folder: the first file wins and both read it.
+            File.Move(temp, path, overwrite: false);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            File.Delete(temp);
+        }
+        return Read(path);
+    }
+
+    private static ServiceKeyMaterial Read(string path)
+    {
+        var keys = JsonSerializer.Deserialize<ServiceKeyMaterial>(File.ReadAllText(path))
+            ?? throw new InvalidDataException($"The key file '{path}' is empty.");
+        if (keys.AesKey.Length != 16 || keys.ResponseIv.Length != 16 || keys.SignSalt.Length != 15)
+            throw new InvalidDataException($"The key file '{path}' does not hold keys of the expected lengths.");
+        return keys;
+    }
+
+    private static string RandomText(int length) => RandomNumberGenerator.GetString(Alphabet, length);
+}
