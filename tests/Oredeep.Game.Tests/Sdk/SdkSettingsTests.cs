@@ -15,6 +15,10 @@ public class SdkSettingsTests
             {
                 ["OREDEEP_PRODUCT_ID"] = "99",
                 ["OREDEEP_SERVICE_ADDRESS"] = "https://pay.example",
+                ["OREDEEP_AES_KEY"] = "AbCdEfGh12345678",
+                ["OREDEEP_RESPONSE_IV"] = "ZyXwVu9876543210",
+                ["OREDEEP_SIGN_SALT"] = "salt-of-15chars",
+                ["OREDEEP_RSA_PUBLIC_KEY_XML"] = System.Security.Cryptography.RSA.Create(1024).ToXmlString(false),
                 ["OREDEEP_GAME_NAME"] = "Env Name",
                 ["OREDEEP_SDK_CONTACT_EMAIL"] = "help@env.example",
                 ["OREDEEP_SDK_REWARD_AD_UNIT"] = "ffffffffffffffffffffffffffffffff",

@@ -2,6 +2,8 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Oredeep.Engine;
 using Oredeep.Game.Core;
+using Oredeep.Game.Net;
+using Oredeep.Game.Pay.Catalogue;
 
 namespace Oredeep.Game.Sdk.Bridge;
 
@@ -28,9 +30,11 @@ public sealed class FixedAndroidProxy : LocalBridge
     protected override string Host => _settings.Sdk.SampleHost;
     protected override string Header => SampleHeader(_settings.Sdk, _settings.ProductId);
 
-    // Built at each call, so a service address set once the embedded service listens is seen.
+    // Built at each call, so a service address set once the embedded service listens is seen. With service keys in
+    // the game (the embedded service's or the settings'), the address is the game configuration's.
     protected override string ConfigJson =>
-        ConfigDocument(_settings.Sdk, _settings.ProductId, _settings.PrivacyUrl, _settings.TermsUrl, _settings.ServiceAddress);
+        ConfigDocument(_settings.Sdk, _settings.ProductId, _settings.PrivacyUrl, _settings.TermsUrl,
+            ServiceKeyRules.Current is { Address.Length: > 0 } ? GameConfig.Current.H5TssUrl : _settings.ServiceAddress);
 
     protected override bool OnJump(string key, string strValue)
     {
