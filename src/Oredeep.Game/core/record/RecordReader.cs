@@ -41,7 +41,11 @@ public static class RecordReader
     public static Result Read(string text, bool isPC)
     {
         JsonNode? root;
-        try { root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = 256 }); }
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            root = ToNode(document.RootElement);
+        }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             return Failed(e.Message);
@@ -67,6 +71,26 @@ public static class RecordReader
     }
 
     private static Result Failed(string why) => new(null, [], [], why);
+
+    /// <summary>The text as a tree in which a key given twice holds its last value, as the serializer reads it.</summary>
+    private static JsonNode? ToNode(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var obj = new JsonObject();
+                foreach (var member in element.EnumerateObject()) obj[member.Name] = ToNode(member.Value);
+                return obj;
+            case JsonValueKind.Array:
+                var array = new JsonArray();
+                foreach (var item in element.EnumerateArray()) array.Add(ToNode(item));
+                return array;
+            case JsonValueKind.Null:
+                return null;
+            default:
+                return JsonValue.Create(element.Clone());
+        }
+    }
 
     private sealed class Walk
     {
