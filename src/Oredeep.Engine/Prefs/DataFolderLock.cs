@@ -23,6 +23,9 @@ public sealed class DataFolderLock : IDisposable
             throw new DataFolderException(folder, e);
         }
         var path = Path.Combine(folder, FileName);
+        if (Directory.Exists(path))
+            throw new DataFolderException(folder,
+                $"The game keeps a lock file named '{path}', but that is a folder. Move or rename that folder, then start the game again.", null);
         try
         {
             return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));

@@ -17,7 +17,9 @@ public sealed class PreferenceStore : IDisposable
     /// One value. A text also keeps the bytes it was read from when they are not exact UTF-8 (or hold a NUL),
     /// so that copying it elsewhere in the store keeps it byte for byte. A text column that was NULL has null Text.
     /// </summary>
-    private readonly record struct Entry(PreferenceKind Kind, long Int, double Float, string? Text, byte[]? Raw = null);
+    /// <remarks>A row this version cannot read keeps its four value columns as stored in <see cref="Unreadable"/>: it reads as
+    /// missing, and a copy of it is written exactly as it was.</remarks>
+    private readonly record struct Entry(PreferenceKind Kind, long Int, double Float, string? Text, byte[]? Raw = null, object[]? Unreadable = null);
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
@@ -35,6 +37,9 @@ public sealed class PreferenceStore : IDisposable
     public string? RecoveredFrom { get; private set; }
 
     public int FlushCount { get; private set; }
+
+    /// <summary>Rows of the file that could not be read and count as missing (they stay in the file until overwritten).</summary>
+    public int UnreadableRows { get; private set; }
 
     /// <summary>A store that is never written anywhere.</summary>
     public static PreferenceStore InMemory() => new(null);
@@ -83,25 +88,40 @@ public sealed class PreferenceStore : IDisposable
             throw new DataFolderException(dir, e);
         }
 
-        try { Connect(); LoadAll(); }
-        catch (Exception e) when (e is ForeignFileException || (e is SqliteException s && IsUnreadableFile(s)))
+        try
         {
-            _connection?.Dispose();
-            SqliteConnection.ClearAllPools();
-            var aside = Path + ".corrupt-" + CountAside();
-            File.Move(Path!, aside);
-            // The journal files belong to the file moved aside; left here they would be read into the new one.
-            foreach (var suffix in new[] { "-wal", "-shm" })
-                if (File.Exists(Path + suffix)) File.Move(Path + suffix, aside + suffix);
-            RecoveredFrom = aside;
-            _values.Clear();
-            Connect();
-            LoadAll();
+            try { Connect(); LoadAll(); }
+            catch (Exception e) when (e is ForeignFileException || (e is SqliteException s && IsUnreadableFile(s)))
+            {
+                MoveAside();
+                Connect();
+                LoadAll();
+            }
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is 10 or 13) // disk I/O error, full: nothing was changed
+        {
+            Close();
+            throw new DataFolderException(dir, $"The data folder '{dir}' cannot be written (is the disk full?): {e.Message}", e);
         }
         catch (SqliteException e) when (e.SqliteErrorCode is 8 or 14) // read-only or cannot open
         {
+            Close();
             throw new DataFolderException(dir, e);
         }
+    }
+
+    // Only a file nothing can be read from goes aside: not a database, or no table of ours in it.
+    private void MoveAside()
+    {
+        Close();
+        var aside = Path + ".corrupt-" + CountAside();
+        File.Move(Path!, aside);
+        // The journal files belong to the file moved aside; left here they would be read into the new one.
+        foreach (var suffix in new[] { "-wal", "-shm" })
+            if (File.Exists(Path + suffix)) File.Move(Path + suffix, aside + suffix);
+        RecoveredFrom = aside;
+        _values.Clear();
+        UnreadableRows = 0;
     }
 
     private int CountAside()
@@ -112,6 +132,13 @@ public sealed class PreferenceStore : IDisposable
     }
 
     private static bool IsUnreadableFile(SqliteException e) => e.SqliteErrorCode is 26 or 11; // not a database, malformed
+
+    private void Close()
+    {
+        _connection?.Dispose();
+        _connection = null;
+        SqliteConnection.ClearAllPools();
+    }
 
     private void Connect()
     {
@@ -129,6 +156,11 @@ public sealed class PreferenceStore : IDisposable
         cmd.ExecuteNonQuery();
     }
 
+    /// <summary>
+    /// Reads the file row by row: a row that cannot be read (no kind, a kind this version does not know, a number row
+    /// without its number) is as good as missing, but is kept as it was, so it is never lost by being read. A row
+    /// without a key cannot be reached at all and is left in the file.
+    /// </summary>
     private void LoadAll()
     {
         CheckTableShape();
@@ -137,26 +169,51 @@ public sealed class PreferenceStore : IDisposable
         using var reader = cmd.ExecuteReader();
         while (reader.Read())
         {
-            if (reader.IsDBNull(0) || reader.IsDBNull(1)) throw new ForeignFileException("a row without key or kind");
-            var kind = (PreferenceKind)reader.GetInt64(1);
-            _values[reader.GetString(0)] = kind switch
+            if (reader.IsDBNull(0))
             {
-                PreferenceKind.Int when !reader.IsDBNull(2) => new Entry(kind, reader.GetInt64(2), 0, null),
-                PreferenceKind.Float when !reader.IsDBNull(3) => new Entry(kind, 0, reader.GetDouble(3), null),
-                PreferenceKind.Int or PreferenceKind.Float => throw new ForeignFileException("a number row without its number"),
-                _ => ReadText(reader.IsDBNull(4) ? null : reader.GetFieldValue<byte[]>(4)),
-            };
+                UnreadableRows++;
+                continue;
+            }
+            var entry = ReadRow(reader);
+            if (entry.Unreadable != null) UnreadableRows++;
+            _values[reader.GetString(0)] = entry;
         }
     }
 
+    private static Entry ReadRow(SqliteDataReader reader)
+    {
+        long? kind = reader.IsDBNull(1) || reader.GetFieldType(1) != typeof(long) ? null : reader.GetInt64(1);
+        return kind switch
+        {
+            (long)PreferenceKind.Int when !reader.IsDBNull(2) && reader.GetFieldType(2) == typeof(long) => new Entry(PreferenceKind.Int, reader.GetInt64(2), 0, null),
+            (long)PreferenceKind.Float when !reader.IsDBNull(3) && reader.GetFieldType(3) != typeof(string) && reader.GetFieldType(3) != typeof(byte[]) => new Entry(PreferenceKind.Float, 0, reader.GetDouble(3), null),
+            (long)PreferenceKind.String => ReadText(reader.IsDBNull(4) ? null : reader.GetFieldValue<byte[]>(4)),
+            _ => new Entry(PreferenceKind.String, 0, 0, null, Unreadable: [Raw(reader, 1), Raw(reader, 2), Raw(reader, 3), Raw(reader, 4)]),
+        };
+    }
+
+    // A column's value as stored; a text is kept as its bytes, so it is written back exactly.
+    private static object Raw(SqliteDataReader reader, int column) =>
+        reader.IsDBNull(column) ? DBNull.Value
+        : reader.GetFieldType(column) == typeof(string) ? reader.GetFieldValue<byte[]>(column)
+        : reader.GetValue(column);
+
+    /// <summary>The table must have the store's columns (a later version may add more) and the key as its unique key.</summary>
     private void CheckTableShape()
     {
         using var cmd = _connection!.CreateCommand();
-        cmd.CommandText = "SELECT name FROM pragma_table_info('prefs') ORDER BY cid;";
-        var names = new List<string>();
+        cmd.CommandText = "SELECT name, pk FROM pragma_table_info('prefs');";
+        var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        var keys = new List<string>();
         using (var reader = cmd.ExecuteReader())
-            while (reader.Read()) names.Add(reader.GetString(0));
-        if (string.Join(", ", names) != Columns) throw new ForeignFileException("a prefs table of another shape");
+            while (reader.Read())
+            {
+                names.Add(reader.GetString(0));
+                if (reader.GetInt64(1) > 0) keys.Add(reader.GetString(0));
+            }
+        if (!Columns.Split(", ").All(names.Contains)) throw new ForeignFileException("a prefs table of another shape");
+        if (keys.Count != 1 || !string.Equals(keys[0], "key", StringComparison.OrdinalIgnoreCase))
+            throw new ForeignFileException("a prefs table whose key is not its primary key");
     }
 
     private static Entry ReadText(byte[]? bytes)
@@ -173,24 +230,26 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    private bool TryRead(string key, out Entry entry) => _values.TryGetValue(key, out entry) && entry.Unreadable == null;
 
-    /// <summary>The kind a key holds, or null when it is absent.</summary>
-    public PreferenceKind? KindOf(string key) => _values.TryGetValue(key, out var e) ? e.Kind : null;
+    public bool HasKey(string key) => TryRead(key, out _);
+
+    /// <summary>The kind a key holds, or null when it is absent (or its row could not be read).</summary>
+    public PreferenceKind? KindOf(string key) => TryRead(key, out var e) ? e.Kind : null;
 
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var e) && e.Kind == PreferenceKind.Int ? (int)e.Int : defaultValue;
+        TryRead(key, out var e) && e.Kind == PreferenceKind.Int ? (int)e.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var e) && e.Kind == PreferenceKind.Float ? (float)e.Float : defaultValue;
+        TryRead(key, out var e) && e.Kind == PreferenceKind.Float ? (float)e.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var e) && e.Kind == PreferenceKind.String ? e.Text ?? "" : defaultValue;
+        TryRead(key, out var e) && e.Kind == PreferenceKind.String ? e.Text ?? "" : defaultValue;
 
     /// <summary>The exact bytes of a value: a text as stored (even when it is not UTF-8), a number as its decimal text.</summary>
     public byte[]? GetBytes(string key)
     {
-        if (!_values.TryGetValue(key, out var e)) return null;
+        if (!TryRead(key, out var e)) return null;
         return e.Kind switch
         {
             PreferenceKind.Int => Encoding.ASCII.GetBytes(e.Int.ToString(System.Globalization.CultureInfo.InvariantCulture)),
@@ -203,7 +262,10 @@ public sealed class PreferenceStore : IDisposable
     public void SetFloat(string key, float value) => Put(key, new Entry(PreferenceKind.Float, 0, value, null));
     public void SetString(string key, string value) => Put(key, new Entry(PreferenceKind.String, 0, 0, value ?? ""));
 
-    /// <summary>Copies a value of any kind to another key exactly as it is (a text keeps its original bytes). False when absent.</summary>
+    /// <summary>
+    /// Copies a value of any kind to another key exactly as it is (a text keeps its original bytes, a row that could not
+    /// be read its columns). False when absent.
+    /// </summary>
     public bool Copy(string fromKey, string toKey)
     {
         if (!_values.TryGetValue(fromKey, out var e)) return false;
@@ -234,7 +296,8 @@ public sealed class PreferenceStore : IDisposable
         _clearAll = true;
     }
 
-    public IReadOnlyCollection<string> Keys => _values.Keys;
+    /// <summary>The keys that hold a readable value.</summary>
+    public IReadOnlyCollection<string> Keys => _values.Where(static p => p.Value.Unreadable == null).Select(static p => p.Key).ToList();
 
     public bool HasUnsavedChanges => _clearAll || _dirty.Count > 0 || _deleted.Count > 0;
 
@@ -311,7 +374,14 @@ public sealed class PreferenceStore : IDisposable
         cmd.Transaction = tx;
         cmd.CommandText = sql;
         if (key != null) cmd.Parameters.AddWithValue("$key", key);
-        if (sql.StartsWith("INSERT", StringComparison.Ordinal))
+        if (sql.StartsWith("INSERT", StringComparison.Ordinal) && entry.Unreadable is { } raw)
+        {
+            cmd.Parameters.AddWithValue("$kind", raw[0]);
+            cmd.Parameters.AddWithValue("$int", raw[1]);
+            cmd.Parameters.AddWithValue("$real", raw[2]);
+            cmd.Parameters.AddWithValue("$text", raw[3]);
+        }
+        else if (sql.StartsWith("INSERT", StringComparison.Ordinal))
         {
             cmd.Parameters.AddWithValue("$kind", (int)entry.Kind);
             cmd.Parameters.AddWithValue("$int", entry.Kind == PreferenceKind.Int ? entry.Int : DBNull.Value);
@@ -336,9 +406,11 @@ public sealed class PreferenceStore : IDisposable
 public enum PreferenceKind { Int = 0, Float = 1, String = 2 }
 
 /// <summary>The data folder cannot be created or written; the message says which folder.</summary>
-public sealed class DataFolderException(string folder, Exception inner)
-    : Exception($"The data folder '{folder}' cannot be written: {inner.Message}", inner)
+public sealed class DataFolderException(string folder, string message, Exception? inner)
+    : Exception(message, inner)
 {
+    public DataFolderException(string folder, Exception inner) : this(folder, $"The data folder '{folder}' cannot be written: {inner.Message}", inner) { }
+
     public string Folder { get; } = folder;
 }
 

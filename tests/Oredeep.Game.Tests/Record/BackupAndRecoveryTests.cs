@@ -143,7 +143,7 @@ public sealed class BackupAndRecoveryTests : IDisposable
     {
         var node = JsonNode.Parse(RecordText(lightStone: 33))!;
         node["statusDB"]!["oreTicket"] = 5.5;
-        node["upgradeDB"]!["upgAttack"]!["<Lv>k__BackingField"] = -4;
+        node["upgradeDB"]!["upgAttack"]!["<Lv>k__BackingField"] = "four";
         var original = node.ToJsonString();
         Store((DM.DB_KEY, original));
 

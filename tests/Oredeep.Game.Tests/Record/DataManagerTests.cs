@@ -41,7 +41,7 @@ public sealed class DataManagerTests : IDisposable
         {
             game.Db.statusDB.SetRscArr(0, 77, true);
             game.Db.bgmVolume = 0; // a value Init would not give
-            game.Db.shopDB = null!; // a sub-record Init would recreate
+            game.Db.statusDB.oreTicket = 0; // a value Init would not give either
             game.Frames(5);
             game.Quit();
         }
@@ -50,7 +50,7 @@ public sealed class DataManagerTests : IDisposable
             saved = StoredText();
             Assert.Equal(77, game.Db.statusDB.rscArr[0]);
             Assert.Equal(0f, game.Db.bgmVolume);
-            Assert.Null(game.Db.shopDB);
+            Assert.Equal(0, game.Db.statusDB.oreTicket);
             Assert.Equal(saved, RecordJson.Serialize(game.Db));
             Assert.Equal((int)game.Clock.UnixSeconds(), PlayerPrefs.GetInt(DM.PASSEDTIME_KEY));
         }

@@ -90,9 +90,6 @@ public class RecordReaderTests
     [InlineData("statusDB.goldCoin", "-5", "statusDB.goldCoin")]
     [InlineData("statusDB.rscArr[1]", "2000000000", "statusDB.rscArr[1]")]
     [InlineData("statusDB.msrArr[7]", "-1", "statusDB.msrArr[7]")]
-    [InlineData("upgradeDB.upgIncTimer.<Lv>k__BackingField", "-20", "upgradeDB.upgIncTimer.Lv")]
-    [InlineData("upgradeDB.upgAttackSpeed.<Lv>k__BackingField", "500", "upgradeDB.upgAttackSpeed.Lv")]
-    [InlineData("mushDB.ms8_IncPopulation.<Lv>k__BackingField", "99", "mushDB.ms8_IncPopulation.Lv")]
     [InlineData("bgmVolume", "\"NaN\"", "bgmVolume")]
     [InlineData("upgradeDB.upgMoveSpeed.<Unit>k__BackingField", "\"-Infinity\"", "upgradeDB.upgMoveSpeed.Unit")]
     public void Values_that_would_break_play_are_brought_within_bounds_and_reported(string path, string value, string reported)
@@ -107,9 +104,6 @@ public class RecordReaderTests
             case "statusDB.goldCoin": Assert.Equal(0, db.statusDB.goldCoin); break;
             case "statusDB.rscArr[1]": Assert.Equal(Enum.MAX_ITEM_CNT, db.statusDB.rscArr[1]); break;
             case "statusDB.msrArr[7]": Assert.Equal(0, db.statusDB.msrArr[7]); break;
-            case "upgradeDB.upgIncTimer.Lv": Assert.Equal(0, db.upgradeDB.upgIncTimer.Lv); break;
-            case "upgradeDB.upgAttackSpeed.Lv": Assert.Equal(20, db.upgradeDB.upgAttackSpeed.Lv); break;
-            case "mushDB.ms8_IncPopulation.Lv": Assert.Equal(20, db.mushDB.ms8_IncPopulation.Lv); break;
             case "bgmVolume": Assert.Equal(fresh.bgmVolume, db.bgmVolume); break;
             default: Assert.Equal(fresh.upgradeDB.upgMoveSpeed.Unit, db.upgradeDB.upgMoveSpeed.Unit); break;
         }
@@ -121,6 +115,11 @@ public class RecordReaderTests
     [InlineData("upgradeDB.upgAttack.<Lv>k__BackingField", "1000")]
     [InlineData("languageIdx", "4")]
     [InlineData("shopDB.fameSupplyTime", "-40")]
+    // Levels have no bounds of their own: the mushroom and time-scale caps are their owners' silent repairs.
+    [InlineData("upgradeDB.upgIncTimer.<Lv>k__BackingField", "-20")]
+    [InlineData("upgradeDB.upgAttackSpeed.<Lv>k__BackingField", "500")]
+    [InlineData("mushDB.ms8_IncPopulation.<Lv>k__BackingField", "99")]
+    [InlineData("timePieceDB.upgIncTimeScale.<Lv>k__BackingField", "35")]
     public void Everything_else_is_used_unchanged(string path, string value)
     {
         var text = With(path, value);
@@ -135,7 +134,9 @@ public class RecordReaderTests
         var read = RecordReader.Read("""{ "rebornCnt": 3, "statusDB": { "oreTicket": 2 } }""", isPC: true);
         Assert.True(read.IsExact);
         Assert.Equal(0, read.Record!.statusDB.fameLv);
-        Assert.Null(read.Record.shopDB);
+        // Where nothing at all would be left (a sub-record, an array), a new record's value, so nothing throws later.
+        Assert.Equal(Fresh().statusDB.rscArr, read.Record.statusDB.rscArr);
+        Assert.Equal(RecordJson.Serialize(Fresh().shopDB), RecordJson.Serialize(read.Record.shopDB));
     }
 
     [Theory]

@@ -115,8 +115,6 @@ public sealed class SaveLossTests : IDisposable
 
     [Theory]
     [InlineData("DROP TABLE prefs; CREATE TABLE prefs (key TEXT, value TEXT); INSERT INTO prefs VALUES ('DB', '{}')")]
-    [InlineData("INSERT INTO prefs VALUES ('PASSEDTIME', 0, NULL, NULL, NULL)")]
-    [InlineData("INSERT INTO prefs VALUES ('vol', 1, NULL, NULL, NULL)")]
     [InlineData("DROP TABLE prefs; CREATE TABLE prefs (key TEXT, kind INTEGER, int_value INTEGER, real_value REAL, text_value TEXT); INSERT INTO prefs VALUES (NULL, 2, NULL, NULL, 'x')")]
     public void A_preference_file_that_is_not_the_games_is_moved_aside_and_a_new_one_starts(string sql)
     {

@@ -86,6 +86,7 @@ public sealed class SavesWindowTests : IDisposable
         game.Db.statusDB.lightStone = 99;
         game.Db.statusDB.FameLv = 4;
         game.Click(Saves + "importBtn");
+        Assert.True(game.UntilReal(() => game.Shown("UIManager/confirmPopUp"))); // the file is read away from the game's thread
         Assert.Contains("fame Lv4", game.TextAt("UIManager/confirmPopUp/panel/msgTxt"));
         game.Click("UIManager/confirmPopUp/panel/yesBtn");
         game.Frames(3);
@@ -103,6 +104,7 @@ public sealed class SavesWindowTests : IDisposable
         File.WriteAllText(field.Text, text[..(text.Length / 2)]);
         game.Db.statusDB.lightStone = 7;
         game.Click(Saves + "importBtn");
+        Assert.True(game.UntilReal(() => game.TextAt(Saves + "importMsgTxt").StartsWith("Nothing", StringComparison.Ordinal)));
         Assert.StartsWith("Nothing was changed:", game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
         Assert.False(game.FindPath("UIManager/confirmPopUp")!.ActiveSelf);
         Assert.Equal(7, game.Db.statusDB.lightStone);

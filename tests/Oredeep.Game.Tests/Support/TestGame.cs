@@ -42,6 +42,19 @@ public sealed class TestGame : IDisposable
     public void Seconds(float s) => Host.StepSeconds(s);
     public bool Until(Func<bool> condition, int maxFrames = 60 * 60 * 10) => Host.StepUntil(condition, maxFrames);
 
+    /// <summary>Steps frames until the condition holds or <paramref name="seconds"/> of real time pass: for work done on other threads.</summary>
+    public bool UntilReal(Func<bool> condition, double seconds = 10)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) return false;
+            Host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     /// <summary>Presses the button at a path such as "Canvas/HomeWindow/startBtn"; fails the test if it cannot be pressed.</summary>
     public void Click(string path)
     {

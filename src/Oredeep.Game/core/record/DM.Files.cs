@@ -42,35 +42,54 @@ public sealed partial class DM
     }
 
     /// <summary>
-    /// Checks a file for import without changing anything: it must read wholly as a record, every member of its
-    /// type and every number within its bounds. The reason says what is wrong (and <see cref="RecordFileResult.Members"/> which members).
+    /// Checks a file for import without changing anything: it must be a regular file of at most <see cref="MAX_IMPORT_BYTES"/>
+    /// that reads wholly as a record, every member of its type and every number within its bounds. The reason says what is
+    /// wrong (and <see cref="RecordFileResult.Members"/> which members).
     /// </summary>
-    public RecordFileResult CheckImport(string path) => ReadImport(path, out DB? _);
+    public RecordFileResult CheckImport(string path) => ReadImport(path, isPC, out DB? _);
+
+    /// <summary>
+    /// <see cref="CheckImport"/> on a worker thread, so a slow or hung disk never holds the game; <paramref name="done"/> gets
+    /// the answer (and the record read, when it passed) on the game's thread, at the start of a frame.
+    /// </summary>
+    public void CheckImportInBackground(string path, Action<RecordFileResult, DB?> done)
+    {
+        bool pc = isPC;
+        var main = Runtime.MainThread;
+        Task.Run(() =>
+        {
+            RecordFileResult result;
+            DB? record;
+            try { result = ReadImport(path, pc, out record); }
+            catch (Exception e)
+            {
+                result = RecordFileResult.Refused(path, e.Message);
+                record = null;
+            }
+            main.Post(() => done(result, record));
+        });
+    }
 
     /// <summary>Replaces the record by the file's after <see cref="CheckImport"/>'s checks; the current record is backed up first. The caller reloads the scene.</summary>
     public RecordFileResult ImportRecord(string path)
     {
-        var result = ReadImport(path, out var record);
+        var result = ReadImport(path, isPC, out var record);
         if (result.Ok) Replace(record!);
         return result;
     }
 
-    private RecordFileResult ReadImport(string path, out DB? record)
+    /// <summary>Replaces the record by one <see cref="CheckImportInBackground"/> passed (the current one is backed up first). The caller reloads the scene.</summary>
+    public void ImportChecked(DB record) => Replace(record);
+
+    // Touches nothing of the running game, so it may run on any thread.
+    private static RecordFileResult ReadImport(string path, bool isPC, out DB? record)
     {
         record = null;
+        var file = RegularFile.ReadAtMost(path, MAX_IMPORT_BYTES);
+        if (!file.Ok) return RecordFileResult.Refused(path, file.Refusal!);
         string text;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists) return RecordFileResult.Refused(path, "the file does not exist");
-            if (info.Length > MAX_IMPORT_BYTES) return RecordFileResult.Refused(path, "the file is too large to be a save");
-            text = StrictUtf8.GetString(File.ReadAllBytes(path));
-        }
+        try { text = StrictUtf8.GetString(file.Bytes!); }
         catch (DecoderFallbackException) { return RecordFileResult.Refused(path, "the file is not text"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return RecordFileResult.Refused(path, e.Message);
-        }
         var read = RecordReader.Read(text, isPC);
         if (read.Record == null) return RecordFileResult.Refused(path, $"the file is not a save record ({read.Error})");
         if (!read.IsExact)

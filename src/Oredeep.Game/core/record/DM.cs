@@ -44,7 +44,7 @@ public sealed partial class DM : Behaviour
     /// <summary>Set when the stored record could not be read, or not wholly: the key its original text was kept under.</summary>
     public string? UnreadableRecordKey { get; private set; }
 
-    /// <summary>The members reset or brought within bounds when the record was loaded (empty when it loaded as stored).</summary>
+    /// <summary>The members reset or brought within bounds when the record was loaded (empty when it loaded as stored or only lost members too large to carry).</summary>
     public IReadOnlyList<string> ResetMembers { get; private set; } = [];
 
     /// <summary>The backup loaded at start because the record could not be read (null when none was).</summary>
@@ -76,6 +76,8 @@ public sealed partial class DM : Behaviour
             AutoSaveSeconds = Math.Clamp(PlayerPrefs.GetInt(AUTOSAVE_SECONDS_KEY), 0, MAX_AUTOSAVE_SECONDS);
         if (Runtime.Prefs.RecoveredFrom is { } movedAside)
             Tell(new SaveNotice(SaveNoticeKind.PrefsFileMovedAside, FilePath: movedAside));
+        // A save time that is not a number is no save time: no time away, rather than the whole span since 1970.
+        if (PlayerPrefs.HasKey(PASSEDTIME_KEY) && PlayerPrefs.KindOf(PASSEDTIME_KEY) != PreferenceKind.Int) PlayerPrefs.DeleteKey(PASSEDTIME_KEY);
         DB = Load();
         if (DB != null && UnreadableRecordKey != null)
             WriteNow(); // the repaired record replaces the stored text, which is kept aside
@@ -126,10 +128,20 @@ public sealed partial class DM : Behaviour
         }
         else if (!read.IsExact)
         {
-            ResetMembers = read.ChangedMembers;
             KeepAside();
-            MinerDebug.LogWarning($"Save record members reset or bounded: {string.Join(", ", ResetMembers)}.");
-            Tell(new SaveNotice(SaveNoticeKind.MembersReset, UnreadableRecordKey, ResetMembers));
+            IReadOnlyList<string> changed = [.. read.ResetMembers, .. read.ClampedMembers];
+            ResetMembers = changed;
+            if (changed.Count > 0)
+            {
+                MinerDebug.LogWarning($"Save record members reset or bounded: {string.Join(", ", changed)}.");
+                Tell(new SaveNotice(SaveNoticeKind.MembersReset, UnreadableRecordKey, changed));
+            }
+            if (read.Dropped.Count > 0)
+            {
+                // Written back without them, so they are kept aside once, not in every save.
+                MinerDebug.LogWarning($"Save record members too large to carry: {string.Join(", ", read.Dropped)}.");
+                Tell(new SaveNotice(SaveNoticeKind.LargeMembersSetAside, UnreadableRecordKey, read.Dropped));
+            }
         }
         return read.Record;
     }

@@ -7,6 +7,8 @@ public enum SaveNoticeKind
     RecordUnreadable,
     /// <summary>Some members could not be used and took their new-record values or their bounds; the original text was kept aside.</summary>
     MembersReset,
+    /// <summary>Members this version does not know were too large to carry in every save: the record was kept aside with them, and goes on without them.</summary>
+    LargeMembersSetAside,
     /// <summary>A save did not reach the disk (a full disk): it is tried again at the next interval.</summary>
     CannotSave,
     /// <summary>The preference file was not a database of ours: it was moved aside and a new one started.</summary>

@@ -214,6 +214,7 @@ public sealed partial class LM
     public const string SaveMembersResetMsg = "UI_SaveMembersResetMsg";
     public const string CannotSaveMsg = "UI_CannotSaveMsg";
     public const string PrefsFileMovedAsideMsg = "UI_PrefsFileMovedAsideMsg";
+    public const string LargeMembersSetAsideMsg = "UI_LargeMembersSetAsideMsg";
     public const string Setting = "UI_Setting";
     public const string BgmVolume = "UI_BgmVolume";
     public const string SfxVolume = "UI_SfxVolume";

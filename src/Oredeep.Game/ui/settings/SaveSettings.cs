@@ -71,8 +71,11 @@ public sealed class SaveSettings
         return result;
     }
 
-    /// <summary>Checks the file and asks before it replaces the progress; a bad file changes nothing and says why.</summary>
-    public void AskImport(string path)
+    /// <summary>
+    /// Checks the file (away from the game's thread: the game goes on meanwhile) and asks before it replaces the progress;
+    /// a bad file changes nothing and says why. <paramref name="tell"/> gets each step in words, and whether it is a refusal.
+    /// </summary>
+    public void AskImport(string path, Action<string, bool>? tell = null)
     {
         var dm = DM._;
         var ui = GM._?.gameUI;
@@ -82,29 +85,37 @@ public sealed class SaveSettings
             ui.ShowWarningMsgPopUp(LM.Localize(LM.NotAvailableInPlayMsg));
             return;
         }
-        var check = dm.CheckImport(path.Trim());
+        path = path.Trim();
+        tell?.Invoke(string.Format(CultureInfo.InvariantCulture, LM.Localize("UI_ImportCheckingMsg"), path), false);
+        dm.CheckImportInBackground(path, (check, record) => Answer(check, record, tell));
+    }
+
+    private static void Answer(RecordFileResult check, DB? record, Action<string, bool>? tell)
+    {
+        var dm = DM._;
+        var ui = GM._?.gameUI;
+        if (dm?.DB == null || ui == null) return;
         if (!check.Ok)
         {
-            ui.ShowWarningMsgPopUp(string.Format(CultureInfo.InvariantCulture, LM.Localize("UI_ImportRefusedMsg"), check.Reason));
+            string why = string.Format(CultureInfo.InvariantCulture, LM.Localize("UI_ImportRefusedMsg"), check.Reason);
+            tell?.Invoke(why, true);
+            ui.ShowWarningMsgPopUp(why);
             return;
         }
+        tell?.Invoke("", false);
+        if (GM._!.gameState != GameState.HOME) return; // a run began while the file was read: the player asks again later
         var db = dm.DB;
         string replaced = string.Format(CultureInfo.InvariantCulture, LM.Localize("UI_ImportAskMsg"),
             db.statusDB.FameLv, db.rebornCnt, db.bestTotalFloor, Path.GetFileName(check.Path));
-        ui.OnClickConfirmBtnAction = () => Import(check.Path);
+        ui.OnClickConfirmBtnAction = () => Import(record!);
         ui.ShowConfirmPopUp(LM.Localize("UI_ImportAskTitle"), replaced, false);
     }
 
-    private static void Import(string path)
+    private static void Import(DB record)
     {
         var dm = DM._;
         if (dm == null) return;
-        var result = dm.ImportRecord(path);
-        if (!result.Ok)
-        {
-            GM._?.gameUI?.ShowWarningMsgPopUp(string.Format(CultureInfo.InvariantCulture, LM.Localize("UI_ImportRefusedMsg"), result.Reason));
-            return;
-        }
+        dm.ImportChecked(record);
         // Every manager starts again on the imported record.
         Runtime.Running.Scenes.LoadScene(GM.GameSceneName);
     }

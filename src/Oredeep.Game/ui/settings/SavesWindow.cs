@@ -10,7 +10,7 @@ namespace Oredeep.Game.UI.Settings;
 /// <summary>
 /// The saves page of the settings: the autosave interval, playing in the background, the saves folder, and export and
 /// import of the whole progress. Paths: "Canvas/SettingWindow/SavesWindow/panel/autoSaveMinusBtn", ".../autoSavePlusBtn",
-/// ".../backgroundBtn", ".../openFolderBtn", ".../exportBtn", ".../importPathField", ".../importBtn".
+/// ".../backgroundBtn", ".../openFolderBtn", ".../exportBtn", ".../importPathField", ".../importBtn", ".../importMsgTxt" (what the last import found, in words).
 /// </summary>
 public sealed class SavesWindow : Window
 {
@@ -20,6 +20,7 @@ public sealed class SavesWindow : Window
     private Text _autoSave = null!, _background = null!, _folder = null!;
     private Image _backgroundImage = null!;
     private InputField _importPath = null!;
+    private Text _importMsg = null!;
 
     public static SavesWindow Create(GameObject settingsWindow, SaveSettings settings) =>
         Create<SavesWindow>(settingsWindow, ObjectName, w => w.Build(settings));
@@ -48,8 +49,21 @@ public sealed class SavesWindow : Window
         Label(panel, "importLabelTxt", LM.Localize("UI_ImportFrom"), TopLeft, new Vector2(40, 410), new Vector2(400, 36), 22, TextAlign.Left, Colors.TextDim);
         var field = Panel(panel, "importPathField", TopLeft, new Vector2(40, 450), new Vector2(560, 56), Colors.PanelLight);
         _importPath = field.GameObject.AddComponent<InputField>();
-        Button(panel, "importBtn", LM.Localize("UI_ImportSave"), TopLeft, new Vector2(610, 450), new Vector2(210, 56), () => _settings.AskImport(_importPath.Text), Colors.ButtonRed, 24);
+        Button(panel, "importBtn", LM.Localize("UI_ImportSave"), TopLeft, new Vector2(610, 450), new Vector2(210, 56), Import, Colors.ButtonRed, 24);
+        _importMsg = Label(panel, "importMsgTxt", "", TopLeft, new Vector2(40, 508), new Vector2(780, 44), 18, TextAlign.Left, Colors.TextDim);
     }
+
+    private void Import()
+    {
+        SoundManager._?.OnClickBtnTap1SFX();
+        _settings.AskImport(_importPath.Text, (message, refused) =>
+        {
+            _importMsg.Value = message;
+            _importMsg.Color = refused ? RefusedColor : Colors.TextDim;
+        });
+    }
+
+    private static readonly Color RefusedColor = new(1f, 0.55f, 0.5f, 1f);
 
     protected override void OnOpened()
     {

@@ -112,7 +112,7 @@ public sealed class GameUIManager : Behaviour
             SoundManager._?.PlaySfx(SoundManager.SFX.ErrorSFX);
             string title = LM.Localize(notice.Kind switch
             {
-                SaveNoticeKind.MembersReset => LM.SaveRepairedTitle,
+                SaveNoticeKind.MembersReset or SaveNoticeKind.LargeMembersSetAside => LM.SaveRepairedTitle,
                 SaveNoticeKind.CannotSave => LM.CannotSaveTitle,
                 _ => LM.UnreadableSaveTitle,
             });
@@ -134,6 +134,7 @@ public sealed class GameUIManager : Behaviour
         SaveNoticeKind.RecordUnreadable when notice.Backup is { } b => Format(LM.SaveRestoredFromBackupMsg, FormatSaveTime(b.SavedAt), notice.KeptKey ?? ""),
         SaveNoticeKind.RecordUnreadable => Format(LM.UnreadableSaveMsg, notice.KeptKey ?? ""),
         SaveNoticeKind.MembersReset => Format(LM.SaveMembersResetMsg, string.Join(", ", notice.Members ?? []), notice.KeptKey ?? ""),
+        SaveNoticeKind.LargeMembersSetAside => Format(LM.LargeMembersSetAsideMsg, string.Join(", ", notice.Members ?? []), notice.KeptKey ?? ""),
         SaveNoticeKind.CannotSave => LM.Localize(LM.CannotSaveMsg),
         _ => Format(LM.PrefsFileMovedAsideMsg, notice.FilePath ?? ""),
     };

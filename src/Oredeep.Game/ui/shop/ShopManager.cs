@@ -112,6 +112,7 @@ public sealed class ShopManager : Behaviour, IAlertSource
     /// <summary>Time away counts against the period; a period that ran out while away refills at the next tick.</summary>
     public void ApplyTimeAway(int passed)
     {
+        passed = Math.Max(0, passed); // a clock set back is no time away: the wait never grows
         if (FameSupplyTime < passed) FameSupplyTime = 1;
         else FameSupplyTime -= passed;
         Window?.ShowRefillTime(FameSupplyTime);
