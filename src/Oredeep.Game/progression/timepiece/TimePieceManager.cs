@@ -171,28 +171,41 @@ public sealed class TimePieceManager : Behaviour, IAlertSource
         _drain = null;
     }
 
-    // V × 10 a game second, whole units each tenth with the fraction carried over.
+    private const double DrainStepSec = 0.1;
+
+    // V × 10 a game second: whole units each tenth of a game second, the fraction carried over. The tenths are
+    // counted from the game time that passed, so a long frame (high speed, low frame rate) drains every tenth it
+    // covered instead of one.
     private IEnumerator CoDrain()
     {
         float carry = 0f;
+        double due = GameClockSeconds() + DrainStepSec;
         while (isActive)
         {
-            yield return MinerUtil.TIME0_1;
-            if (!isActive) break;
-            float v = upgIncTimeScale.Val;
-            int whole = (int)v;
-            carry += v - whole;
-            int take = whole;
-            if (carry >= 1f)
+            yield return null;
+            double now = GameClockSeconds();
+            bool drained = false;
+            while (isActive && now >= due - 1e-6)
             {
-                take += 1;
-                carry -= 1f;
+                drained = true;
+                due += DrainStepSec;
+                float v = upgIncTimeScale.Val;
+                int whole = (int)v;
+                carry += v - whole;
+                int take = whole;
+                if (carry >= 1f)
+                {
+                    take += 1;
+                    carry -= 1f;
+                }
+                SetStorage(curStorage - take);
             }
-            SetStorage(curStorage - take);
-            SetSliderUI();
+            if (drained) SetSliderUI();
         }
         _drain = null;
     }
+
+    private static double GameClockSeconds() => Runtime.Current?.Clock.Time ?? 0;
 
     /// <summary>Pausing a run takes the effect off but keeps the switch; the pause then stops time.</summary>
     public void OnRunPaused()
