@@ -1,5 +1,6 @@
 using Oredeep.Engine;
 using Oredeep.Game.Tests.Mining;
+using Oredeep.Game.Tests.Shell;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Progression;
@@ -75,5 +76,113 @@ public class TimeAwayTests
         Assert.Equal(1, game.Db.rebornCnt);
         Assert.Equal(0, Tpm.curStorage);
         Assert.Equal(0, Amm.autoMiningFormats[(int)RSC.ORE1].CurStorage);
+    }
+
+    private const string AwayWindow = "UIManager/" + TimeAwayWindow.ObjectName;
+
+    private static void EverythingFull(TestGame g)
+    {
+        foreach (var f in Amm.autoMiningFormats) f.CurStorage = f.IsUnlock ? Amm.CalcMaxOreStorage(f.Lv) : 0;
+        Amm.autoMiningFormats[(int)RSC.CRISTAL].CurStorage = Amm.CalcMaxCristalStorage(1);
+        Tpm.curStorage = Tpm.MaxStorage;
+        g.Db.statusDB.OreTicket = 10;
+    }
+
+    [Fact]
+    public void After_an_absence_one_window_tells_what_it_brought_once_every_credit_is_in()
+    {
+        var dir = SavedGame(TestGame.DefaultStart, g =>
+        {
+            RoomyStorages(g);
+            g.Db.statusDB.OreTicket = 4;
+            g.Db.statusDB.FameLv = 2;
+            g.Db.shopDB.IsAcceptFameSupplyArr[0] = true; // the level-2 gift was collected
+            g.Db.shopDB.fameSupplyTime = 600;
+        });
+        using var game = new TestGame(dataDir: dir, now: TestGame.DefaultStart.AddHours(2));
+        game.Frames(30);
+        Assert.False(game.Shown(AwayWindow)); // the automatic mining, time piece and shop credits come a second later
+        game.Seconds(1.2f);
+
+        Assert.True(game.Shown(AwayWindow));
+        Assert.Equal("You were away for 2 h 00 min.", game.TextAt(AwayWindow + "/panel/awayTxt"));
+        string gains = game.TextAt(AwayWindow + "/panel/gainsTxt");
+        Assert.Equal(string.Join("\n",
+            $"<sprite name=ORE1> {LM.Localize("ORE1")} +12000",
+            $"<sprite name=CRISTAL> {LM.Localize("CRISTAL")} +120",
+            "Time piece charge +1000",
+            "Fame gifts ready again: 1",
+            $"<sprite name=ORE_TICKET> {LM.Localize("UI_OreTicket")} +6"), gains.Replace("\r", ""));
+        Assert.Equal(1, TimeAway._!.SummaryCount);
+
+        game.Click(AwayWindow + "/panel/okBtn");
+        Assert.False(game.Shown(AwayWindow));
+        game.Seconds(5);
+        Assert.Equal(1, TimeAway._!.SummaryCount); // once
+    }
+
+    [Fact]
+    public void Escape_closes_the_summary()
+    {
+        var dir = SavedGame(TestGame.DefaultStart, RoomyStorages);
+        using var game = new TestGame(dataDir: dir, now: TestGame.DefaultStart.AddMinutes(3));
+        game.Seconds(1.5f);
+        Assert.True(game.Shown(AwayWindow));
+        Assert.Equal("You were away for 3 min.", game.TextAt(AwayWindow + "/panel/awayTxt"));
+        Assert.True(Oredeep.Engine.UI.EscapeStack.CloseTop());
+        Assert.False(game.Shown(AwayWindow));
+    }
+
+    [Theory]
+    [InlineData(59, false)] // less than a minute brings no summary
+    [InlineData(300, true)] // everything was already full: nothing gained
+    public void No_summary_when_nothing_was_gained(int away, bool full)
+    {
+        var dir = SavedGame(TestGame.DefaultStart, g => { if (full) EverythingFull(g); else RoomyStorages(g); });
+        using var game = new TestGame(dataDir: dir, now: TestGame.DefaultStart.AddSeconds(away));
+        game.Seconds(3);
+        Assert.False(game.Shown(AwayWindow));
+        Assert.Equal(0, TimeAway._!.SummaryCount);
+    }
+
+    [Fact]
+    public void A_game_open_but_not_running_credits_the_gap_as_time_away_and_a_run_does_not_jump()
+    {
+        using var game = new TestGame();
+        game.Seconds(1.5f);
+        RoomyStorages(game);
+        game.Db.statusDB.OreTicket = 5;
+        RunSteps.StartOreRun(game);
+        int runTimer = GM._.pm!.TimerVal;
+        int stored = Amm.autoMiningFormats[(int)RSC.ORE1].CurStorage;
+
+        // Ten minutes with no frame (a suspended machine, or a minimised game that does not play in the background).
+        game.Clock.Advance(TimeSpan.FromMinutes(10));
+        game.Host.Step(600f);
+        game.Frames(2);
+
+        Assert.Equal(stored + 1000, Amm.autoMiningFormats[(int)RSC.ORE1].CurStorage);
+        Assert.Equal(1000, Tpm.curStorage);
+        Assert.True(game.Shown(AwayWindow));
+        Assert.Equal("You were away for 10 min.", game.TextAt(AwayWindow + "/panel/awayTxt"));
+        Assert.InRange(runTimer - GM._.pm!.TimerVal, 0, 1); // the run goes on where it was
+        // The credit is saved at once, so the next start does not credit the gap again.
+        Assert.Equal(0, game.Db.autoMiningDB.GetPassedSecData());
+    }
+
+    [Theory]
+    [InlineData(3600, 1f / 60)] // the wall clock jumps while frames come on time: no absence
+    [InlineData(-3600, 600f)] // a gap, but the clock was set back: nothing to credit
+    public void A_wall_clock_change_is_no_absence(int wallSeconds, float frameGap)
+    {
+        using var game = new TestGame();
+        game.Seconds(1.5f);
+        RoomyStorages(game);
+        game.Clock.Advance(TimeSpan.FromSeconds(wallSeconds));
+        game.Host.Step(frameGap);
+        game.Frames(2);
+        Assert.Equal(0, Amm.autoMiningFormats[(int)RSC.ORE1].CurStorage);
+        Assert.Equal(0, Tpm.curStorage);
+        Assert.False(game.Shown(AwayWindow));
     }
 }

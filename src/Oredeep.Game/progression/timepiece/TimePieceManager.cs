@@ -72,11 +72,20 @@ public sealed class TimePieceManager : Behaviour, IAlertSource
         _ready = true;
         SetSliderUI();
         UpdateToggleBtnUI(IsOnAutoActive);
+        if (TimeAway._ is { } away) away.GapCredit += OnGapWhileOpen;
     }
 
     protected override void OnDestroy()
     {
         if (DM._ is { } dm) dm.BeforeSave -= CopyToRecord;
+        if (TimeAway._ is { } away) away.GapCredit -= OnGapWhileOpen;
+    }
+
+    // Time the game was open but not running counts as time closed.
+    private void OnGapWhileOpen(int seconds)
+    {
+        CreditTimeAway(seconds);
+        SetSliderUI();
     }
 
     private void CopyToRecord()
@@ -115,15 +124,19 @@ public sealed class TimePieceManager : Behaviour, IAlertSource
     }
 
     /// <summary>Credits the whole minutes the game was closed, up to the cap (a charge above the cap comes down to it).</summary>
-    public void OfflineAutoFill()
+    public void OfflineAutoFill() => CreditTimeAway(DM._?.DB?.autoMiningDB?.GetPassedSecData() ?? 0);
+
+    /// <summary>Credits <paramref name="passed"/> seconds away and reports the charge gained to the time-away summary.</summary>
+    public void CreditTimeAway(int passed)
     {
-        int passed = Math.Max(0, DM._?.DB?.autoMiningDB?.GetPassedSecData() ?? 0);
+        passed = Math.Max(0, passed);
         int steps = passed / WAIT_TIME;
         int before = curStorage;
         long filled = (long)curStorage + (long)GetProductionVal() * steps;
         curStorage = (int)Math.Min(filled, MaxStorage);
         MinerDebug.Log($"TimePiece offline: {before} (cap {MaxStorage}) -> {curStorage} after {passed} s = {steps} steps of {WAIT_TIME} s.");
         time = WAIT_TIME;
+        TimeAway._?.Credited(TimeAwayKind.TimePiece, passed, new TimeAwayGain(TimeAwayKind.TimePiece, 0, curStorage - before));
     }
 
     // ---- Switching on and off
