@@ -117,6 +117,7 @@ public static class DesktopHost
         private readonly DesktopInput _input = new();
         private readonly PointerDriver _scriptPointer;
         private readonly AudioSystem _audio;
+        private readonly StepClock _stepClock = new();
         private bool _everFocused, _soundsReady;
         private WindowPlacement _windowed;
 
@@ -155,7 +156,6 @@ public static class DesktopHost
                 _bench?.FrameStarted(frame, _soundsReady);
 
                 TrackFocus();
-                float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
                 _input.Read(Input, pointer: _script == null); // the script owns the pointer
                 _script?.Feed(_scriptPointer);
                 if (_input.FullscreenRequested || _script?.FullscreenRequested == true) ToggleFullscreen();
@@ -163,7 +163,9 @@ public static class DesktopHost
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 // A player who asked for it gets a game that waits while its window is in the background.
                 bool waiting = Runtime.IsPaused && !Runtime.RunInBackground;
-                if (!waiting && !Step(dt)) break;
+                // Frame time is measured between steps, not frames: a game that waited in the background (or a
+                // suspended machine) sees the whole wait in its next step and credits it as time away.
+                if (!waiting && !Step(_stepClock.Next())) break;
                 UpdateCursor();
                 _audio.Update(Runtime, clock.Elapsed.TotalSeconds);
                 if (!_soundsReady && _audio.IsLoaded) { _soundsReady = true; StartupMemory.Release(); } // the sample arrays are garbage now

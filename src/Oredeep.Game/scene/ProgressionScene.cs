@@ -21,7 +21,8 @@ public static class ProgressionScene
     public static void Build(GameObject ui)
     {
         UpgradeWindow.Create(ui, new GameObject("UpgradeManager").AddComponent<UpgradeManager>());
-        FameWindow.Create(ui, new GameObject("FameManager").AddComponent<FameManager>());
+        var fame = new GameObject("FameManager").AddComponent<FameManager>();
+        FameWindow.Create(ui, fame);
         TimePieceWindow.Create(ui, new GameObject("TimePieceManager").AddComponent<TimePieceManager>());
         AutoMiningWindow.Create(ui, new GameObject("AutoMiningManager").AddComponent<AutoMiningManager>());
         TranscendWindow.Create(ui, new GameObject("TranscendManager").AddComponent<TranscendManager>());
@@ -34,5 +35,6 @@ public static class ProgressionScene
         ShopWindow.Create(ui, new GameObject("ShopManager").AddComponent<ShopManager>());
         InventoryWindow.Create(ui, new GameObject("InventoryUIManager").AddComponent<InventoryUIManager>());
         InventoryDescriptionWindow.Create(ui, new GameObject("InventoryDescriptionManager").AddComponent<InventoryDescriptionManager>());
+        FameGradeTableWindow.Create(fame);
     }
 }

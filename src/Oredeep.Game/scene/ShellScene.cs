@@ -40,6 +40,7 @@ public static class ShellScene
         UnlockWindow.Create(popUps, shell);
         UnreadableSaveWindow.Create(popUps, shell);
         HotkeysWindow.Create(popUps, shell);
+        TimeAwayWindow.Create(popUps, new GameObject("TimeAway").AddComponent<TimeAway>());
         new GameObject("HotkeyListener").AddComponent<HotkeyListener>();
         // Short messages last, so they draw over everything.
         shell.Warning = MessageBar.Create(popUps, "warningMsgPopUp", UiKit.Colors.ButtonRed);

@@ -104,18 +104,18 @@ public class FameGradeTableTests
         var fm = GM._.fm!;
         fm.ShowPopUp();
         game.Click("Canvas/FameWindow/panel/fameInfoBtn");
-        Assert.True(game.FindPath("Canvas/FameWindow/gradeTablePanel")!.ActiveSelf);
-        Assert.Equal("Fame Lv", game.TextAt("Canvas/FameWindow/gradeTablePanel/bg/titleTxt"));
-        Assert.Equal("x 1", game.TextAt("Canvas/FameWindow/gradeTablePanel/bg/multiTxt"));
+        Assert.True(game.FindPath("FameGradeTableCanvas/FameGradeTable")!.ActiveSelf);
+        Assert.Equal("Fame Lv", game.TextAt("FameGradeTableCanvas/FameGradeTable/panel/titleTxt"));
+        Assert.Equal("x 1", game.TextAt("FameGradeTableCanvas/FameGradeTable/panel/multiTxt"));
 
-        var toggle = game.FindPath("Canvas/FameWindow/gradeTablePanel/bg/nextLvToggle")!.GetComponent<Oredeep.Engine.UI.Toggle>()!;
+        var toggle = game.FindPath("FameGradeTableCanvas/FameGradeTable/panel/nextLvToggle")!.GetComponent<Oredeep.Engine.UI.Toggle>()!;
         toggle.IsOn = true;
-        Assert.Equal("Next Fame Level", game.TextAt("Canvas/FameWindow/gradeTablePanel/bg/titleTxt"));
-        Assert.Equal("x 2", game.TextAt("Canvas/FameWindow/gradeTablePanel/bg/multiTxt"));
-        Assert.Equal("ON", game.TextAt("Canvas/FameWindow/gradeTablePanel/bg/nextLvToggle/Text"));
+        Assert.Equal("Next Fame Level", game.TextAt("FameGradeTableCanvas/FameGradeTable/panel/titleTxt"));
+        Assert.Equal("x 2", game.TextAt("FameGradeTableCanvas/FameGradeTable/panel/multiTxt"));
+        Assert.Equal("ON", game.TextAt("FameGradeTableCanvas/FameGradeTable/panel/nextLvToggle/Text"));
 
         Assert.True(Oredeep.Engine.UI.EscapeStack.CloseTop());
-        Assert.False(game.FindPath("Canvas/FameWindow/gradeTablePanel")!.ActiveSelf);
+        Assert.False(game.FindPath("FameGradeTableCanvas/FameGradeTable")!.ActiveSelf);
         Assert.True(fm.Window!.IsOpen);
     }
 }
@@ -209,5 +209,56 @@ public class MissionTests
         GM._.gameState = GameState.HOME;
         game.Seconds(3);
         Assert.Equal(counted, time.Exp);
+    }
+}
+
+public class FameLevelUpTableTests
+{
+    // The level-up table's odds: level 2's, each beside level 1's (the notice tip says "Fame Lv UP!" too).
+    private static readonly string LevelUpOdds = FameManager.GradeTableOddsText(2, isLvUp: true);
+
+    /// <summary>The labels on screen that read <paramref name="text"/>, with the canvas each draws on.</summary>
+    private static List<(Oredeep.Engine.UI.Text Label, Oredeep.Engine.UI.UICanvas Canvas)> Showing(TestGame game, string text)
+    {
+        var found = new List<(Oredeep.Engine.UI.Text, Oredeep.Engine.UI.UICanvas)>();
+        var labels = new List<Oredeep.Engine.UI.Text>();
+        foreach (var root in game.Runtime.Roots)
+        {
+            labels.Clear();
+            root.GetComponentsInChildren(labels);
+            var canvas = root.GetComponent<Oredeep.Engine.UI.UICanvas>();
+            foreach (var label in labels)
+                if (canvas != null && label.GameObject.ActiveInHierarchy && label.Value == text) found.Add((label, canvas));
+        }
+        return found;
+    }
+
+    [Fact]
+    public void A_level_up_bought_in_the_shop_shows_its_table_above_the_shop_once_and_none_is_kept_for_later()
+    {
+        using var game = Economy.ShopKit.Started();
+        var s = game.Db.statusDB;
+        s.Fame = 9;
+        s.GoldCoin = 5;
+        Economy.ShopKit.Shop.ShowPopUp();
+        game.Click($"{Economy.ShopKit.Panel}/normalTab/item8"); // one fame point
+        game.Frames(2);
+        Assert.Equal(2, s.FameLv);
+
+        var shown = Assert.Single(Showing(game, LevelUpOdds));
+        var shopCanvas = game.FindPath("Canvas")!.GetComponent<Oredeep.Engine.UI.UICanvas>()!;
+        Assert.True((shown.Canvas.Layer, shown.Canvas.SortOrder).CompareTo((shopCanvas.Layer, shopCanvas.SortOrder)) > 0, "the table draws above the shop");
+        var rewardCanvas = game.FindPath("RunDialogCanvas")!.GetComponent<Oredeep.Engine.UI.UICanvas>()!;
+        Assert.True((shown.Canvas.Layer, shown.Canvas.SortOrder).CompareTo((rewardCanvas.Layer, rewardCanvas.SortOrder)) > 0, "and above the reward screen");
+
+        // Escape closes it; the fame window opened later shows no table of its own.
+        while (Showing(game, LevelUpOdds).Count > 0 && Oredeep.Engine.UI.EscapeStack.CloseTop()) game.Frames(1);
+        Assert.Empty(Showing(game, LevelUpOdds));
+        GM._.rwm!.OnClickDimScreenBtn();
+        Economy.ShopKit.Shop.Window!.Close();
+        GM._.fm!.ShowPopUp();
+        game.Frames(2);
+        Assert.Empty(Showing(game, LevelUpOdds));
+        Assert.Empty(Showing(game, FameManager.GradeTableOddsText(1, isLvUp: true)));
     }
 }

@@ -35,6 +35,31 @@ public class TimePieceTests
         Assert.False(Tpm.isActive);
     }
 
+    [Theory]
+    [InlineData(0, 60)]
+    [InlineData(9, 60)] // x2.1
+    [InlineData(13, 60)] // x2.5
+    [InlineData(19, 30)] // x3.1
+    [InlineData(28, 60)] // x4.0
+    [InlineData(28, 30)]
+    [InlineData(28, 144)]
+    [InlineData(13, 144)]
+    public void The_charge_drains_ten_times_the_speed_per_game_second_at_any_frame_rate(int speedLv, int framesPerSecond)
+    {
+        using var game = Started();
+        RunSteps.StartOreRun(game);
+        Tpm.upgIncTimeScale.Lv = speedLv;
+        float v = Tpm.upgIncTimeScale.Val;
+        Tpm.curStorage = 50_000;
+        Tpm.OnClickActiveBtn();
+        double start = game.Runtime.Clock.Time;
+        int before = Tpm.curStorage;
+        while (game.Runtime.Clock.Time - start < 10.0) game.Host.Step(1f / framesPerSecond);
+        double gameSeconds = game.Runtime.Clock.Time - start;
+        // Within one tenth-second step of V × 10 a game second (the window's figure).
+        Assert.InRange(before - Tpm.curStorage, v * 10 * gameSeconds - v - 1, v * 10 * gameSeconds + 1);
+    }
+
     [Fact]
     public void Pause_takes_the_speed_away_continue_brings_it_back_and_the_end_of_the_run_switches_it_off()
     {

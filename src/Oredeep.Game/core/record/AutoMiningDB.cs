@@ -19,8 +19,7 @@ public sealed class AutoMiningDB
     /// <summary>Whole seconds since the last save (0 when nothing was ever saved).</summary>
     public int GetPassedSecData()
     {
-        long now = Runtime.Current!.WallClock.UnixSeconds();
-        long saved = PlayerPrefs.HasKey(DM.PASSEDTIME_KEY) ? PlayerPrefs.GetInt(DM.PASSEDTIME_KEY) : now;
-        return (int)Math.Clamp(now - saved, int.MinValue, int.MaxValue);
+        int now = SaveTime.Now(Runtime.Current!.WallClock);
+        return PlayerPrefs.HasKey(DM.PASSEDTIME_KEY) ? SaveTime.Between(PlayerPrefs.GetInt(DM.PASSEDTIME_KEY), now) : 0;
     }
 }

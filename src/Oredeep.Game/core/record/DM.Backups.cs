@@ -23,7 +23,7 @@ public sealed partial class DM
         }
         long now = Runtime.WallClock.UnixSeconds();
         PlayerPrefs.SetString(BACKUP_KEY_PREFIX + 0, RecordJson.Serialize(DB));
-        PlayerPrefs.SetInt(BACKUP_TIME_KEY_PREFIX + 0, (int)now);
+        PlayerPrefs.SetInt(BACKUP_TIME_KEY_PREFIX + 0, unchecked((int)now));
         if (Flush()) Runtime.Prefs.Checkpoint();
         return new BackupInfo(0, now, true);
     }
@@ -32,10 +32,11 @@ public sealed partial class DM
     public IReadOnlyList<BackupInfo> GetBackups()
     {
         var list = new List<BackupInfo>();
+        long now = Runtime.WallClock.UnixSeconds();
         for (int i = 0; i < BACKUP_CNT; i++)
         {
             if (!PlayerPrefs.HasKey(BACKUP_KEY_PREFIX + i)) continue;
-            list.Add(new BackupInfo(i, PlayerPrefs.GetInt(BACKUP_TIME_KEY_PREFIX + i), ReadBackup(i) != null));
+            list.Add(new BackupInfo(i, SaveTime.ToUnixSeconds(PlayerPrefs.GetInt(BACKUP_TIME_KEY_PREFIX + i), now), ReadBackup(i) != null));
         }
         return list;
     }

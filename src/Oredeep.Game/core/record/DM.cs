@@ -171,7 +171,7 @@ public sealed partial class DM : Behaviour
     public void Save()
     {
         if (DB == null) return;
-        PlayerPrefs.SetInt(PASSEDTIME_KEY, (int)Runtime.WallClock.UnixSeconds());
+        PlayerPrefs.SetInt(PASSEDTIME_KEY, SaveTime.Now(Runtime.WallClock));
         BeforeSave?.Invoke();
         PlayerPrefs.SetString(DB_KEY, RecordJson.Serialize(DB));
     }

@@ -156,6 +156,10 @@ public sealed class RewardUIManager : Behaviour
         // After a reborn every manager starts again on the fresh record.
         if (GM._.rbm?.isRebornTrigger == true)
         {
+            // Saved first: the reloaded scene measures time away from the last save, and would otherwise credit
+            // the time played since then a second time.
+            DM._?.Save();
+            DM._?.Flush();
             Runtime.Scenes.LoadScene(GM.GameSceneName);
             return;
         }

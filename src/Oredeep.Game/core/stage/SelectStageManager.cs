@@ -85,7 +85,11 @@ public sealed class SelectStageManager : Behaviour
 
     protected override void Awake() => StockViews.OreTicketChanged += OnOreTicketChanged;
 
-    protected override void OnDestroy() => StockViews.OreTicketChanged -= OnOreTicketChanged;
+    protected override void OnDestroy()
+    {
+        StockViews.OreTicketChanged -= OnOreTicketChanged;
+        if (TimeAway._ is { } away) away.GapCredit -= OnGapWhileOpen;
+    }
 
     protected override void Start() => StartCoroutine(CoInit());
 
@@ -99,7 +103,11 @@ public sealed class SelectStageManager : Behaviour
         SetTicketLabel(db.statusDB.OreTicket);
         UpdateUI();
         _ready = true;
+        if (TimeAway._ is { } away) away.GapCredit += OnGapWhileOpen;
     }
+
+    // Time the game was open but not running counts as time closed.
+    private void OnGapWhileOpen(int seconds) => CreditTimeAway(seconds);
 
     /// <summary>
     /// Time away counts towards tickets: whole minutes add tickets (up to the cap), the leftover seconds
@@ -111,9 +119,14 @@ public sealed class SelectStageManager : Behaviour
         if (status == null) return;
         if (passedSec < 0) passedSec = 0;
         int minutes = passedSec / ONE_MINUTE;
+        int added = 0;
         if (status.OreTicket < ORE_TICKET_MAX && minutes > 0)
-            status.OreTicket += Math.Min(minutes, ORE_TICKET_MAX - status.OreTicket);
+        {
+            added = Math.Min(minutes, ORE_TICKET_MAX - status.OreTicket);
+            status.OreTicket += added;
+        }
         time = ONE_MINUTE - passedSec % ONE_MINUTE;
+        TimeAway._?.Credited(TimeAwayKind.OreTickets, passedSec, new TimeAwayGain(TimeAwayKind.OreTickets, 0, added));
     }
 
     /// <summary>One game-time second of the ticket countdown.</summary>

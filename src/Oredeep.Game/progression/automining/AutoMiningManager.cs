@@ -50,6 +50,19 @@ public sealed class AutoMiningManager : Behaviour, IAlertSource
         OfflineAutoMining();
         _ready = true;
         UpdateAll();
+        if (TimeAway._ is { } away) away.GapCredit += OnGapWhileOpen;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (TimeAway._ is { } away) away.GapCredit -= OnGapWhileOpen;
+    }
+
+    // Time the game was open but not running counts as time closed.
+    private void OnGapWhileOpen(int seconds)
+    {
+        CreditTimeAway(seconds);
+        UpdateAll();
     }
 
     /// <summary>Refreshes prices and caps, then the window.</summary>
@@ -151,21 +164,34 @@ public sealed class AutoMiningManager : Behaviour, IAlertSource
     {
         var db = Db;
         if (db?.autoMiningDB == null) return;
+        CreditTimeAway(db.autoMiningDB.GetPassedSecData());
+    }
+
+    /// <summary>
+    /// Credits <paramref name="passed"/> seconds away: whole minutes fill each unlocked storage up to its cap, both
+    /// step clocks start again. Reports what each storage gained to the time-away summary.
+    /// </summary>
+    public void CreditTimeAway(int passed)
+    {
         // A clock that went back gives a negative gap: nothing is credited, nothing is taken.
-        int passed = Math.Max(0, db.autoMiningDB.GetPassedSecData());
+        passed = Math.Max(0, passed);
         int steps = passed / WAIT_TIME_SEC;
+        Span<TimeAwayGain> gains = stackalloc TimeAwayGain[autoMiningFormats.Length];
         for (int i = 0; i < autoMiningFormats.Length; i++)
         {
             var f = autoMiningFormats[i];
+            gains[i] = new TimeAwayGain(TimeAwayKind.AutoMining, i, 0);
             if (!f.IsUnlock) continue;
             f.IsUnlock = true;
             int cap = MaxStorage(i, f.Lv);
             int before = f.CurStorage;
             if (steps > 0) f.CurStorage = (int)Math.Min(cap, (long)before + (long)GetProductionVal(i) * steps);
+            gains[i] = gains[i] with { Amount = f.CurStorage - before };
             MinerDebug.Log($"AutoMining offline: {(RSC)i} {before} (cap {cap}) -> {f.CurStorage} after {passed} s = {steps} steps of {WAIT_TIME_SEC} s.");
         }
         time = WAIT_TIME_SEC;
         cristalTime = WAIT_TIME_SEC;
+        TimeAway._?.Credited(TimeAwayKind.AutoMining, passed, gains);
     }
 
     // ---- Collecting and upgrading

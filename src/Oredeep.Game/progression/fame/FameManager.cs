@@ -71,6 +71,8 @@ public sealed class FameManager : Behaviour, IAlertSource
 
     /// <summary>The fame window, when the scene has one.</summary>
     public FameWindow? Window { get; internal set; }
+    /// <summary>The odds table, on the top layer (a level-up shows it wherever it happens).</summary>
+    public FameGradeTableWindow? GradeTable { get; internal set; }
 
     /// <summary>Whether the menu's fame button shows its red dot (a mission can be collected).</summary>
     public bool IsAlertRedDotOn { get; private set; }
@@ -210,20 +212,20 @@ public sealed class FameManager : Behaviour, IAlertSource
         else ShowFameLevelUpGradeTable(false);
     }
 
-    public void SetFameLevelToogleUI(bool isOn) => Window?.ShowNextLevelToggle(isOn);
+    public void SetFameLevelToogleUI(bool isOn) => GradeTable?.ShowNextLevelToggle(isOn);
 
     /// <summary>The current level's odds; after a level-up each line also shows the previous level's value.</summary>
     public void ShowFameLevelUpGradeTable(bool isLvUp)
     {
         string title = LM.Localize("UI_Fame") + " " + LM.Localize("UI_Lv") + (isLvUp ? " UP!" : "");
-        Window?.ShowGradeTable(title, FameLv, CalcAllAutoMiningStorageMultiVal(FameLv), GradeTableOddsText(FameLv, isLvUp));
+        GradeTable?.Show(title, FameLv, CalcAllAutoMiningStorageMultiVal(FameLv), GradeTableOddsText(FameLv, isLvUp));
     }
 
     /// <summary>The next level's odds beside the current ones (at the top level, the current table).</summary>
     public void ShowFameNextLevelUpGradeTable()
     {
         if (FameLv >= FAME_MAXLV) { ShowFameLevelUpGradeTable(false); return; }
-        Window?.ShowGradeTable(LM.Localize("UI_NextFameLvGradeTable"), FameLv + 1, 1 << ((FameLv + 1) / 2), NextLevelOddsText(FameLv));
+        GradeTable?.Show(LM.Localize("UI_NextFameLvGradeTable"), FameLv + 1, 1 << ((FameLv + 1) / 2), NextLevelOddsText(FameLv));
     }
 
     public static string GradeTableOddsText(int fameLv, bool isLvUp)

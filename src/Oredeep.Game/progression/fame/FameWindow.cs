@@ -12,10 +12,9 @@ using static Oredeep.Game.UI.Kit.UiKit;
 namespace Oredeep.Game.Progression.Fame;
 
 /// <summary>
-/// The fame window: the fame level with its points, the hiring-odds table (current, after a level-up, or the next
-/// level's), and the six missions with their collect buttons.
-/// Paths: "Canvas/FameWindow/panel/fameInfoBtn", "Canvas/FameWindow/panel/mission{i}/collectBtn",
-/// "Canvas/FameWindow/gradeTablePanel/nextLvToggle".
+/// The fame window: the fame level with its points, the button that opens the hiring-odds table
+/// (<see cref="FameGradeTableWindow"/>), and the six missions with their collect buttons.
+/// Paths: "Canvas/FameWindow/panel/fameInfoBtn", "Canvas/FameWindow/panel/mission{i}/collectBtn".
 /// </summary>
 public sealed class FameWindow : Window
 {
@@ -30,11 +29,6 @@ public sealed class FameWindow : Window
     private Text _level = null!, _points = null!;
     private Image _pointsBar = null!;
     private readonly MissionUIFormat[] _missionRows = new MissionUIFormat[(int)MISSION.NULL];
-
-    private GameObject _gradePanel = null!;
-    private Text _gradeTitle = null!, _gradeLevel = null!, _gradeOdds = null!, _gradeMulti = null!, _toggleLabel = null!;
-    private Toggle _nextLvToggle = null!;
-    private Image _toggleImage = null!;
 
     public override ShellWindow? MenuEntry => ShellWindow.Fame;
     public override IAlertSource? Alert => _manager;
@@ -64,7 +58,6 @@ public sealed class FameWindow : Window
         Label(panel, "missionsTitleTxt", LM.Localize("UI_Missions"), TopLeft, new Vector2(400, 80), new Vector2(300, 34), 26, TextAlign.Left, Colors.TextDim);
         for (int i = 0; i < _missionRows.Length; i++) _missionRows[i] = MissionRow(panel, i, manager);
 
-        BuildGradeTable(manager);
     }
 
     private MissionUIFormat MissionRow(GameObject panel, int i, FameManager manager)
@@ -92,38 +85,10 @@ public sealed class FameWindow : Window
         return icon;
     }
 
-    private void BuildGradeTable(FameManager manager)
-    {
-        _gradePanel = Node(GameObject, "gradeTablePanel");
-        DimScreen(_gradePanel).GameObject.AddComponent<Button>().OnClick.AddListener(CloseGradeTable);
-        var bg = Panel(_gradePanel, "bg", Center, Vector2.Zero, new Vector2(520, 520), Colors.Panel).GameObject;
-        PopIn(bg).PlayOnEnable = true;
-        _gradeTitle = Label(bg, "titleTxt", "", Top, new Vector2(0, 16), new Vector2(420, 44), 32, color: Colors.Gold);
-        Button(bg, "closeBtn", "", TopRight, new Vector2(-12, 12), new Vector2(48, 48), CloseGradeTable, Colors.ButtonRed, 26, SpriteNames.UI.Close);
-        _gradeLevel = Label(bg, "lvTxt", "", Top, new Vector2(0, 64), new Vector2(420, 40), 28);
-        Label(bg, "gradeNamesTxt", LM.Localize("UI_GradeNames"), TopLeft, new Vector2(40, 120), new Vector2(170, 230), 24, TextAlign.Left, Colors.TextDim);
-        _gradeOdds = Label(bg, "oddsTxt", "", TopLeft, new Vector2(210, 120), new Vector2(290, 230), 24, TextAlign.Left);
-        Label(bg, "multiLabelTxt", LM.Localize("UI_AutoMiningStorageMulti"), TopLeft, new Vector2(40, 370), new Vector2(300, 34), 22, TextAlign.Left, Colors.TextDim);
-        _gradeMulti = Label(bg, "multiTxt", "", TopLeft, new Vector2(340, 370), new Vector2(140, 34), 24, TextAlign.Left, Colors.Gold);
-        Label(bg, "nextLvLabelTxt", LM.Localize("UI_NextLevel"), TopLeft, new Vector2(40, 440), new Vector2(240, 40), 22, TextAlign.Left);
-        var toggleImage = Panel(bg, "nextLvToggle", TopLeft, new Vector2(300, 436), new Vector2(120, 48), Color.White);
-        _toggleImage = toggleImage;
-        _nextLvToggle = toggleImage.GameObject.AddComponent<Toggle>();
-        _nextLvToggle.OnValueChanged.AddListener(manager.OnClickNextLvInfoToogleHandle);
-        _toggleLabel = Label(toggleImage.GameObject, "Text", "OFF", Center, Vector2.Zero, new Vector2(110, 44), 22, color: Color.Black);
-        _gradePanel.SetActive(false);
-    }
-
-    private void CloseGradeTable()
-    {
-        SoundManager._?.OnClickClosePopUpSFX();
-        EscapeStack.Unregister(_gradePanel);
-        _gradePanel.SetActive(false);
-    }
-
     protected override void OnOpened() => _manager.UpdateAll();
 
-    protected override void OnClosed() => _gradePanel.SetActive(false);
+    // The odds table opened from this window goes with it (a level-up's table stands on its own).
+    protected override void OnClosed() => _manager.GradeTable?.Close();
 
     /// <summary>The level card and every mission row.</summary>
     public void ShowFame(FameManager manager)
@@ -132,24 +97,5 @@ public sealed class FameWindow : Window
         _pointsBar.FillAmount = Math.Clamp(manager.GetFameExpSliderVal(), 0f, 1f);
         manager.SetFameExpText(_points);
         for (int i = 0; i < _missionRows.Length && i < manager.missionArr.Length; i++) _missionRows[i].UpdateUI(manager.missionArr[i]);
-    }
-
-    /// <summary>Opens the odds panel over the window.</summary>
-    public void ShowGradeTable(string title, int level, int storageMulti, string odds)
-    {
-        _gradeTitle.Value = title;
-        _gradeLevel.Value = LM.Localize("UI_Lv") + " " + level.ToString(CultureInfo.InvariantCulture);
-        _gradeMulti.Value = string.Format(CultureInfo.InvariantCulture, "x {0}", storageMulti);
-        _gradeOdds.Value = odds;
-        if (_gradePanel.ActiveSelf) return;
-        _gradePanel.SetActive(true);
-        EscapeStack.Register(_gradePanel, CloseGradeTable);
-    }
-
-    public void ShowNextLevelToggle(bool isOn)
-    {
-        _nextLvToggle.SetIsOnWithoutNotify(isOn);
-        _toggleLabel.Value = isOn ? "ON" : "OFF";
-        _toggleImage.Color = isOn ? new Color(0, 1, 0) : Color.White;
     }
 }

@@ -77,11 +77,20 @@ public sealed class TimePieceManager : Behaviour, IAlertSource
         _ready = true;
         SetSliderUI();
         UpdateToggleBtnUI(IsOnAutoActive);
+        if (TimeAway._ is { } away) away.GapCredit += OnGapWhileOpen;
     }
 
     protected override void OnDestroy()
     {
         if (DM._ is { } dm) dm.BeforeSave -= CopyToRecord;
+        if (TimeAway._ is { } away) away.GapCredit -= OnGapWhileOpen;
+    }
+
+    // Time the game was open but not running counts as time closed.
+    private void OnGapWhileOpen(int seconds)
+    {
+        CreditTimeAway(seconds);
+        SetSliderUI();
     }
 
     private void CopyToRecord()
@@ -120,15 +129,19 @@ public sealed class TimePieceManager : Behaviour, IAlertSource
     }
 
     /// <summary>Credits the whole minutes the game was closed, up to the cap (a charge above the cap comes down to it).</summary>
-    public void OfflineAutoFill()
+    public void OfflineAutoFill() => CreditTimeAway(DM._?.DB?.autoMiningDB?.GetPassedSecData() ?? 0);
+
+    /// <summary>Credits <paramref name="passed"/> seconds away and reports the charge gained to the time-away summary.</summary>
+    public void CreditTimeAway(int passed)
     {
-        int passed = Math.Max(0, DM._?.DB?.autoMiningDB?.GetPassedSecData() ?? 0);
+        passed = Math.Max(0, passed);
         int steps = passed / WAIT_TIME;
         int before = curStorage;
         long filled = (long)curStorage + (long)GetProductionVal() * steps;
         curStorage = (int)Math.Min(filled, MaxStorage);
         MinerDebug.Log($"TimePiece offline: {before} (cap {MaxStorage}) -> {curStorage} after {passed} s = {steps} steps of {WAIT_TIME} s.");
         time = WAIT_TIME;
+        TimeAway._?.Credited(TimeAwayKind.TimePiece, passed, new TimeAwayGain(TimeAwayKind.TimePiece, 0, curStorage - before));
     }
 
     // ---- Switching on and off
@@ -176,28 +189,41 @@ public sealed class TimePieceManager : Behaviour, IAlertSource
         _drain = null;
     }
 
-    // V × 10 a game second, whole units each tenth with the fraction carried over.
+    private const double DrainStepSec = 0.1;
+
+    // V × 10 a game second: whole units each tenth of a game second, the fraction carried over. The tenths are
+    // counted from the game time that passed, so a long frame (high speed, low frame rate) drains every tenth it
+    // covered instead of one.
     private IEnumerator CoDrain()
     {
         float carry = 0f;
+        double due = GameClockSeconds() + DrainStepSec;
         while (isActive)
         {
-            yield return MinerUtil.TIME0_1;
-            if (!isActive) break;
-            float v = upgIncTimeScale.Val;
-            int whole = (int)v;
-            carry += v - whole;
-            int take = whole;
-            if (carry >= 1f)
+            yield return null;
+            double now = GameClockSeconds();
+            bool drained = false;
+            while (isActive && now >= due - 1e-6)
             {
-                take += 1;
-                carry -= 1f;
+                drained = true;
+                due += DrainStepSec;
+                float v = upgIncTimeScale.Val;
+                int whole = (int)v;
+                carry += v - whole;
+                int take = whole;
+                if (carry >= 1f)
+                {
+                    take += 1;
+                    carry -= 1f;
+                }
+                SetStorage(curStorage - take);
             }
-            SetStorage(curStorage - take);
-            SetSliderUI();
+            if (drained) SetSliderUI();
         }
         _drain = null;
     }
+
+    private static double GameClockSeconds() => Runtime.Current?.Clock.Time ?? 0;
 
     /// <summary>Pausing a run takes the effect off but keeps the switch; the pause then stops time.</summary>
     public void OnRunPaused()

@@ -76,6 +76,7 @@ public sealed class ShopManager : Behaviour, IAlertSource
     protected override void OnDestroy()
     {
         StockViews.GoldCoinChanged -= OnGoldCoinChanged;
+        if (TimeAway._ is { } away) away.GapCredit -= CreditTimeAway;
         Runtime.Services.Remove(this);
     }
 
@@ -106,7 +107,22 @@ public sealed class ShopManager : Behaviour, IAlertSource
         UpdateUI();
 
         yield return MinerUtil.TIME1;
-        ApplyTimeAway(Db.autoMiningDB?.GetPassedSecData() ?? 0);
+        CreditTimeAway(Db.autoMiningDB?.GetPassedSecData() ?? 0);
+        if (TimeAway._ is { } away) away.GapCredit += CreditTimeAway;
+    }
+
+    /// <summary>Applies time away to the period and reports the fame gifts that it makes collectable again.</summary>
+    private void CreditTimeAway(int passed)
+    {
+        int refilled = 0;
+        if (passed > 0 && passed >= FameSupplyTime)
+        {
+            int fameLv = Db.statusDB.FameLv;
+            for (int i = 0; i < ShopDb.IsAcceptFameSupplyArr.Length && i < FameSupplyBtn.Slots.Length; i++)
+                if (ShopDb.IsAcceptFameSupplyArr[i] && fameLv >= FameSupplyBtn.Slots[i].UnlockedLv) refilled++;
+        }
+        ApplyTimeAway(passed);
+        TimeAway._?.Credited(TimeAwayKind.FameGifts, passed, new TimeAwayGain(TimeAwayKind.FameGifts, 0, refilled));
     }
 
     /// <summary>Time away counts against the period; a period that ran out while away refills at the next tick.</summary>
