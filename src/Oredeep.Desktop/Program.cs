@@ -73,6 +73,7 @@ public static class Program
                 GameBoot.LoadGame(host.Runtime, settings);
                 return RunHeadless(host, options, stop);
             }
+            DesktopHost.StartReadingAtlas(dataDir); // while the scene is built
             using var runtime = new Runtime(runtimeOptions);
             GameBoot.LoadGame(runtime, settings);
             return DesktopHost.Run(runtime, new DesktopRunOptions(
