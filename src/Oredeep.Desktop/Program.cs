@@ -79,6 +79,7 @@ public static class Program
                 GameBoot.LoadGame(host.Runtime, settings);
                 return RunHeadless(host, options, stop);
             }
+            DesktopHost.StartReadingAtlas(dataDir); // while the scene is built
             using var runtime = new Runtime(runtimeOptions);
             GameService.Attach(runtime, service);
             GameBoot.LoadGame(runtime, settings);

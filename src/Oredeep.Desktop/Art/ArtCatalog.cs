@@ -5,6 +5,13 @@ namespace Oredeep.Desktop.Art;
 /// <summary>Every picture the game names, with the painter that makes it. Painting runs in parallel at start-up.</summary>
 internal static class ArtCatalog
 {
+    /// <summary>
+    /// The fingerprint (<see cref="Rendering.AtlasCache.Fingerprint"/>) of the atlas this art paints, which names the
+    /// stored atlas. A change to any painter, the letters or the packing changes it: a window test then fails with the
+    /// new value to record here, and until it is recorded the game paints at every start instead of reading a stale atlas.
+    /// </summary>
+    public const string Fingerprint = "5d99ae2d932ea7a930cc9094c8efa02cfe052a125adcd52a6fe7a15eec79dc34";
+
     public sealed record Job(string Name, Func<Raster> Paint);
 
     /// <summary>Frames of one animation state of a miner, named "Miner05/Run/2".</summary>

@@ -41,8 +41,7 @@ public static class DesktopHost
         bool bench = env.RenderBenchmark;
 
         var placement = WindowPlacement.Load(options.DataDir);
-        // the stored atlas is read while the window opens
-        var atlasRead = SpriteLibrary.StartReadingCache(Path.Combine(options.DataDir, "cache"));
+        var atlasRead = TakeAtlasRead(options.DataDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The window opens hidden and without multisampling to ask which OpenGL draws it: a CPU rasteriser
         // spends most of the frame on 4x samples, so only a GPU gets them (a second, multisampled window).
@@ -77,6 +76,18 @@ public static class DesktopHost
         {
             Raylib.CloseWindow();
         }
+    }
+
+    private static (string Dir, AtlasCache.PendingRead Read)? s_atlasRead;
+
+    /// <summary>Starts reading the stored atlas of a data folder on a worker, so it is ready by the time the scene is built and the window open.</summary>
+    public static void StartReadingAtlas(string dataDir) => s_atlasRead = (dataDir, SpriteLibrary.StartReadingCache(Path.Combine(dataDir, "cache")));
+
+    private static AtlasCache.PendingRead TakeAtlasRead(string dataDir)
+    {
+        var started = s_atlasRead;
+        s_atlasRead = null;
+        return started is { } s && s.Dir == dataDir ? s.Read : SpriteLibrary.StartReadingCache(Path.Combine(dataDir, "cache"));
     }
 
     private static void SetWindowIcon()
@@ -153,7 +164,7 @@ public static class DesktopHost
                 if (_script?.Failure != null) break;
                 if (_script != null && _script.Finished && _options.MaxFrames == null) break;
                 long t0 = Stopwatch.GetTimestamp();
-                _bench?.FrameStarted(frame, _soundsReady);
+                _bench?.FrameStarted(frame, _soundsReady && _sprites.CacheWrite == null);
 
                 TrackFocus();
                 _input.Read(Input, pointer: _script == null); // the script owns the pointer
@@ -169,6 +180,7 @@ public static class DesktopHost
                 UpdateCursor();
                 _audio.Update(Runtime, clock.Elapsed.TotalSeconds);
                 if (!_soundsReady && _audio.IsLoaded) { _soundsReady = true; StartupMemory.Release(); } // the sample arrays are garbage now
+                if (_sprites.TakeFinishedCacheWrite() is { } stored) { EngineLog.Log("atlas: " + stored); StartupMemory.Release(); } // so are the painted pages
 
                 Render(frame, clock.Elapsed.TotalSeconds, t0);
                 _bench?.FrameEnded(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, _lastBuildMs, Draw.DrawCalls);
@@ -298,6 +310,8 @@ public static class DesktopHost
 
         public void Dispose()
         {
+            // a short first run still leaves its painting for the next start
+            _sprites.CacheWrite?.Wait();
             _input.Dispose();
             _audio.Dispose();
             _sprites.Dispose();

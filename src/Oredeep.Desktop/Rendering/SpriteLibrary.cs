@@ -44,19 +44,21 @@ internal sealed class SpriteLibrary : IDisposable
         var sw = System.Diagnostics.Stopwatch.StartNew();
         int maxSize = Math.Min(PageSize, GlRenderer.MaxTextureSize() ?? PageSize);
         var fontPixels = font.TakePixels(out int fw, out int fh);
-        var content = cacheRead?.Take() ?? (cacheDir == null ? null : AtlasCache.TryRead(cacheDir, ArtVersion()));
+        var content = cacheRead?.Take();
         if (content != null && content.Pages.Any(p => p.Width > maxSize || p.Height > maxSize)) content = null; // stored by a bigger GPU
-        string how = "read from the cache";
+        if (content == null && cacheDir != null && (cacheRead == null || maxSize != PageSize)) content = AtlasCache.TryRead(cacheDir, CacheKey(maxSize), maxSize);
+        string how = cacheRead?.ReadMs is > 0 and var readMs ? $"read from the cache (inflated in {readMs:0} ms on a worker) in" : "read from the cache in";
+        var lib = new SpriteLibrary();
         if (content == null)
         {
             content = PaintAtlas(fontPixels, fw, fh, maxSize);
-            how = "painted";
-            if (cacheDir != null && !AtlasCache.Write(cacheDir, ArtVersion(), content)) how += " (the cache could not be written)";
+            how = "painted in";
+            // stored behind the first frames: hashing and compressing take longer than the upload
+            if (cacheDir != null) lib.CacheWrite = Task.Run(() => Store(cacheDir, maxSize, content));
         }
         long made = sw.ElapsedMilliseconds;
-        var lib = new SpriteLibrary();
         foreach (var page in content.Pages) lib._pages.Add(Upload(page));
-        Engine.EngineLog.Log($"atlas: {content.Pages.Count} page(s) {how} in {made} ms, uploaded in {sw.ElapsedMilliseconds - made} ms");
+        Engine.EngineLog.Log($"atlas: {content.Pages.Count} page(s) {how} {made} ms, uploaded in {sw.ElapsedMilliseconds - made} ms");
         foreach (var (name, s) in content.Slots) lib._sprites[name] = new AtlasSprite(lib._pages[s.Page], new Rectangle(s.X, s.Y, s.Width, s.Height));
         if (!content.Slots.TryGetValue(FontName, out var fontSlot) || !content.Slots.ContainsKey(WhiteName))
             throw new InvalidDataException("The atlas has no letters or no white block.");
@@ -85,15 +87,37 @@ internal sealed class SpriteLibrary : IDisposable
     /// <summary>A painted picture as straight RGBA8 bytes.</summary>
     public sealed record Picture(string Name, byte[] Pixels, int Width, int Height);
 
-    /// <summary>
-    /// Which art an atlas holds: the art is code in this assembly, so the build's identity names it (a
-    /// deterministic build of the same sources keeps it), with the page layout it was packed for.
-    /// </summary>
-    public static string ArtVersion() =>
-        $"{typeof(ArtCatalog).Assembly.ManifestModule.ModuleVersionId:N}-{PageSize}-{Padding}-{Align}-{MaxMipLevel}";
+    /// <summary>The stored atlas's name: the art's recorded fingerprint and the largest page side it was packed for.</summary>
+    public static string CacheKey(int maxSize) => $"{ArtCatalog.Fingerprint}-{maxSize}";
 
     /// <summary>Starts reading the stored atlas on a worker, so it is ready when the window has opened.</summary>
-    public static AtlasCache.PendingRead StartReadingCache(string cacheDir) => new(cacheDir, ArtVersion());
+    public static AtlasCache.PendingRead StartReadingCache(string cacheDir) => new(cacheDir, CacheKey(PageSize), PageSize);
+
+    /// <summary>
+    /// The painting stored for the next start. Full-size pages are stored only when they are what the recorded
+    /// fingerprint says: art changed without a new fingerprint is painted at every start, never read stale.
+    /// </summary>
+    private static string Store(string cacheDir, int maxSize, AtlasCache.Content content)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        if (maxSize == PageSize)
+        {
+            string painted = AtlasCache.Fingerprint(content);
+            if (painted != ArtCatalog.Fingerprint) return $"not stored: the painted atlas's fingerprint is {painted}, not the recorded {ArtCatalog.Fingerprint}";
+        }
+        return AtlasCache.Write(cacheDir, CacheKey(maxSize), content) ? $"stored in {sw.ElapsedMilliseconds} ms" : "the cache could not be written";
+    }
+
+    /// <summary>The storing of a freshly painted atlas, or null when it was read from the cache (or is stored).</summary>
+    public Task<string>? CacheWrite { get; private set; }
+
+    /// <summary>How the storing ended, once it has (then the painted pixels are garbage); null while it runs or when there was none.</summary>
+    public string? TakeFinishedCacheWrite()
+    {
+        if (CacheWrite is not { IsCompleted: true } write) return null;
+        CacheWrite = null;
+        return write.GetAwaiter().GetResult();
+    }
 
     /// <summary>Every picture, the white block and the letters, packed into pages with their mipmap levels.</summary>
     public static AtlasCache.Content PaintAtlas(byte[] fontPixels, int fontWidth, int fontHeight, int maxSize)

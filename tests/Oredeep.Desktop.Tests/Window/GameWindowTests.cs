@@ -1,4 +1,5 @@
 using Oredeep.Desktop.Hosting;
+using Oredeep.Desktop.Rendering;
 
 namespace Oredeep.Desktop.Tests.Window;
 
@@ -36,6 +37,28 @@ public sealed class GameWindowTests : IDisposable
         int code = p.WaitForExit(60);
         Assert.Equal(DesktopHost.ExitNoWindow, code);
         Assert.Contains("--headless", p.Err);
+    }
+
+    [Fact]
+    public void The_first_start_stores_its_atlas_under_the_recorded_art_fingerprint_and_a_damaged_one_is_painted_again()
+    {
+        string stored = AtlasCache.PathFor(Path.Combine(_dir, "cache"), SpriteLibrary.CacheKey(SpriteLibrary.PageSize));
+        Assert.Equal(0, GameProcess.Run($"--data-dir \"{_dir}\" --frames 3", out _, out string err, timeoutSeconds: 120));
+        // missing when the art paints otherwise than recorded: record the fingerprint the error output names
+        Assert.True(File.Exists(stored), err);
+        Assert.Contains("painted", err);
+        var first = File.ReadAllBytes(stored);
+        Assert.InRange(first.Length, 1, 20 << 20); // compressed: the pages themselves are about 80 MB
+
+        Assert.Equal(0, GameProcess.Run($"--data-dir \"{_dir}\" --frames 3", out _, out err, timeoutSeconds: 120));
+        Assert.Contains("read from the cache", err);
+
+        var damaged = (byte[])first.Clone();
+        damaged[damaged.Length / 2] ^= 0xFF;
+        File.WriteAllBytes(stored, damaged);
+        Assert.Equal(0, GameProcess.Run($"--data-dir \"{_dir}\" --frames 3", out _, out err, timeoutSeconds: 120));
+        Assert.Contains("painted", err);
+        Assert.Equal(first, File.ReadAllBytes(stored));
     }
 
     [Fact]

@@ -1,0 +1,29 @@
+#!/bin/sh
+# Start-up and memory side by side, in interleaved rounds: the game's render benchmark with its atlas cached, the
+# same on a first start (empty data folder, so it paints), and the bare raylib yardsticks (empty window, picture).
+# Each round prints the four lines; compare medians over the rounds. Needs a display (run under xvfb-run -a).
+#   sh bench/start-figures.sh [rounds] [game-folder ...]
+# Several game folders (e.g. an older build copied aside) are run in turn within each round.
+set -e
+rounds=${1:-5}
+root=$(cd "$(dirname "$0")/.." && pwd)
+if [ $# -gt 1 ]; then shift; games="$*"; else
+  dotnet build "$root/src/Oredeep.Desktop" -c Release -v q -nologo >/dev/null
+  games="$root/src/Oredeep.Desktop/bin/Release/net10.0"
+fi
+dotnet build "$root/bench/Oredeep.BareWindow" -c Release -v q -nologo >/dev/null
+bare="$root/bench/Oredeep.BareWindow/bin/Release/net10.0/Oredeep.BareWindow"
+for g in $games; do d=$(mktemp -d); echo "$g $d" >>/tmp/start-figures.$$; OREDEEP_RENDER_BENCH=1 "$g/oredeep" --data-dir "$d" >/dev/null; done
+for i in $(seq "$rounds"); do
+  echo "round $i (load $(cut -d' ' -f1 /proc/loadavg))"
+  while read -r g d; do
+    echo "  $g"
+    printf '    cached: '; OREDEEP_RENDER_BENCH=1 "$g/oredeep" --data-dir "$d" | grep -o 'median [0-9.]* ms\|first frame [0-9]* ms\|RSS [0-9]* MB' | tr '\n' ' '; echo
+    fresh=$(mktemp -d)
+    printf '    first start: '; OREDEEP_RENDER_BENCH=1 "$g/oredeep" --data-dir "$fresh" | grep -o 'first frame [0-9]* ms' ; rm -rf "$fresh"
+  done </tmp/start-figures.$$
+  printf '  bare: '; "$bare" empty | grep -o 'first frame [0-9]* ms' | tr '\n' ' '
+  "$bare" picture | grep -o 'median [0-9.]* ms\|RSS [0-9]* MB' | tr '\n' ' '; echo
+done
+while read -r g d; do rm -rf "$d"; done </tmp/start-figures.$$
+rm -f /tmp/start-figures.$$
