@@ -1,5 +1,6 @@
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Hub;
 using Oredeep.Game.Framework.Dialog;
 using Oredeep.Game.UI.Kit;
 using Oredeep.Game.UI.Settings;

@@ -1,6 +1,11 @@
 using Oredeep.Engine;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Progression.AutoMining;
+using Oredeep.Game.Progression.TimePiece;
 using Oredeep.Game.Tests.Mining;
 using Oredeep.Game.Tests.Shell;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Progression;

@@ -5,6 +5,7 @@ using Oredeep.Engine.UI;
 using Oredeep.Game.Core.Hub;
 using Oredeep.Game.Core.Record;
 using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.UI.Kit.UiKit;
 
 namespace Oredeep.Game.Progression.Fame;
