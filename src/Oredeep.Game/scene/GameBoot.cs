@@ -28,7 +28,7 @@ public static class GameBoot
     /// <summary>Registers and loads the game scene.</summary>
     public static void LoadGame(Runtime runtime, GameSettings settings)
     {
-        FrameworkSettings.Current = FrameworkSettings.From(settings);
+        FrameworkSettings.Current = DeploymentSettings.Framework(settings);
         Sdk.Attach(runtime, settings); // the SDK answers from these settings, starts with the player hub and gives it the network time
         GameScene.Register(runtime, settings);
         runtime.Scenes.LoadSceneNow(GameScene.Name);

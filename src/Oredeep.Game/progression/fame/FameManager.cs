@@ -108,6 +108,16 @@ public sealed class FameManager : Behaviour, IAlertSource
     public static int[]? GetGradeArrOfLevel(int fameLv) =>
         fameLv is >= 1 and <= FAME_MAXLV ? (int[])GradeOddsTable[fameLv - 1].Clone() : null;
 
+    protected override void Awake() => StockViews.MissionCounted += OnMissionCounted;
+
+    protected override void OnDestroy() => StockViews.MissionCounted -= OnMissionCounted;
+
+    // Until the rows are built from the record, a count goes to the record alone.
+    private void OnMissionCounted()
+    {
+        if (missionArr.Length > 0) UpdateAlertRedDot();
+    }
+
     protected override void Start() => StartCoroutine(CoStart());
 
     private IEnumerator CoStart()

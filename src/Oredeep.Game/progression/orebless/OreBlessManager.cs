@@ -5,7 +5,6 @@ using Oredeep.Game.Core.Hub;
 using Oredeep.Game.Core.Record;
 using Oredeep.Game.UI.Kit;
 using Oredeep.Game.UI.Settings;
-using Oredeep.Game.UI.Shell;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Progression.OreBless;
@@ -103,7 +102,7 @@ public sealed class OreBlessManager : Behaviour, IAlertSource
             if (_giftPending && ui != null)
             {
                 _giftPending = false;
-                AskReviewGift(ui);
+                AskReviewGift();
             }
             return;
         }
@@ -117,8 +116,9 @@ public sealed class OreBlessManager : Behaviour, IAlertSource
     }
 
     /// <summary>The one-time present offered with the third slot (the mobile build asks for a review with it).</summary>
-    private void AskReviewGift(GameUIManager ui)
+    private void AskReviewGift()
     {
+        if (GM._?.gameUI is not { } ui) return;
         string title = "<sprite name=CRISTAL> " + LM.Localize(LM.HappyPresentTitle) + " <sprite name=CRISTAL>";
         string msg = "<size=200%><sprite name=ORE_CHEST>20 <sprite name=TREASURE_CHEST>10 <sprite name=SKILLPOTION>10 <sprite name=TIMEPOTION>10\n<size=100%>"
             + LM.Localize(LM.ReviewMsg) + "</size>";
