@@ -217,4 +217,14 @@ public class SourceLayoutTests
         Assert.Single(wrong);
         Assert.StartsWith($"{path} names {reference.Split('.')[^1]} ({declaredIn}): ", wrong[0]);
     }
+
+    [Fact]
+    public void No_routine_polls_for_the_record()
+    {
+        // Managers are told by the record-loaded event (DM.OnRecordLoaded); a wait on a condition reading the
+        // record keeper polls it every frame instead.
+        var polling = GameSources().Where(s => Regex.IsMatch(CodeOnly(s.Text), @"new\s+Wait(?:Until|While)\s*\([^;]*\bDM\b"))
+            .Select(s => s.Path).ToList();
+        Assert.True(polling.Count == 0, "These poll for the record: " + string.Join(", ", polling));
+    }
 }

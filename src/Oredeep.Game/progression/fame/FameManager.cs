@@ -118,11 +118,16 @@ public sealed class FameManager : Behaviour, IAlertSource
         if (missionArr.Length > 0) UpdateAlertRedDot();
     }
 
-    protected override void Start() => StartCoroutine(CoStart());
+    protected override void Start() => DM.OnRecordLoaded(this, OnRecordLoaded);
+
+    private void OnRecordLoaded(DB loaded)
+    {
+        if (loaded.missionDB == null) return; // a record without this section is never bound
+        StartCoroutine(CoStart());
+    }
 
     private IEnumerator CoStart()
     {
-        yield return new WaitUntil(static () => DM._?.DB?.missionDB != null);
         missionArr = new MissionFormat[(int)MISSION.NULL];
         for (int i = 0; i < missionArr.Length; i++) missionArr[i] = new MissionFormat((MISSION)i, static () => DM._?.DB?.missionDB);
         UpdateAll();

@@ -51,11 +51,10 @@ public sealed class OreBlessManager : Behaviour, IAlertSource
         OreBlessFormats = table.Slots.Select((s, i) => new OreBlessFormat(i, s.Mine, s.ResetNeedItem)).ToArray();
     }
 
-    protected override void Start() => StartCoroutine(CoBind());
+    protected override void Start() => DM.OnRecordLoaded(this, OnRecordLoaded);
 
-    private IEnumerator CoBind()
+    private void OnRecordLoaded(DB loaded)
     {
-        yield return new WaitUntil(static () => DM._?.DB != null);
         _bound = true;
         foreach (var format in OreBlessFormats) format.SetResetNeedItemTxtUI();
         UpdateUI();
