@@ -9,7 +9,7 @@ namespace Oredeep.Game.Core;
 /// Deployment settings: one JSON file ("oredeep.settings.json" beside the executable) with documented
 /// defaults; each setting can be overridden by an environment variable OREDEEP_{NAME} (e.g. OREDEEP_DEBUG_MODE).
 /// </summary>
-public sealed class GameSettings
+public sealed class GameSettings : ISdkDeployment
 {
     public const string FileName = "oredeep.settings.json";
 

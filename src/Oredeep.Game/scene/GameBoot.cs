@@ -32,7 +32,7 @@ public static class GameBoot
     /// </summary>
     public static void LoadGame(Runtime runtime, GameSettings settings)
     {
-        FrameworkSettings.Current = FrameworkSettings.From(settings);
+        FrameworkSettings.Current = DeploymentSettings.Framework(settings);
         NetWiring.Attach(runtime, settings); // the service keys and game configuration, before anything asks the SDK for them
         Sdk.Attach(runtime, settings); // the SDK answers from these settings, starts with the player hub and gives it the network time
         GameScene.Register(runtime, settings);

@@ -1,5 +1,4 @@
 using Oredeep.Engine;
-using Oredeep.Game.Core;
 using Oredeep.Game.Framework.Event;
 using Oredeep.Game.Sdk.Bridge;
 using static Oredeep.Game.Sdk.SdkAction;
@@ -17,7 +16,7 @@ public static class Sdk
 
     /// <summary>Plugs the SDK into a game about to load: it answers from these settings, starts when the player hub
     /// starts, and gives the hub its network time.</summary>
-    public static void Attach(Runtime runtime, GameSettings settings)
+    public static void Attach(Runtime runtime, ISdkDeployment settings)
     {
         SdkState.For(runtime).Settings = settings;
         SPlayer.SdkInitializing -= OnGameInit; // once, however often a game is loaded

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Oredeep.Engine;
-using Oredeep.Game.Core;
 using Oredeep.Game.Sdk.Bridge;
 
 namespace Oredeep.Game.Sdk;
@@ -18,8 +17,8 @@ internal sealed class SdkState
 
     public Runtime Runtime { get; }
 
-    /// <summary>The game's settings; the game boot hands in the deployment's.</summary>
-    public GameSettings Settings { get; set; } = new();
+    /// <summary>The SDK's settings; the game boot hands in the deployment's.</summary>
+    public ISdkDeployment Settings { get; set; } = SdkDeployment.Defaults;
 
     public readonly object BridgeGate = new();
     public IBridge? Bridge;

@@ -4,6 +4,7 @@ using Oredeep.Game.Framework.Data;
 using Oredeep.Game.Framework.Event;
 using Oredeep.Game.Framework.Time;
 using Oredeep.Game.Framework.Util;
+using Oredeep.Game.Scene;
 
 namespace Oredeep.Game.Tests.Framework;
 
@@ -200,7 +201,7 @@ public class SPlayerTests
     {
         var settings = GameSettings.Load(null, new Dictionary<string, string?> { ["OREDEEP_WEB_TIME_SITES"] = "https://a.example/, https://b.example/" });
         using var host = new FrameworkHost();
-        FrameworkSettings.Current = FrameworkSettings.From(settings);
+        FrameworkSettings.Current = DeploymentSettings.Framework(settings);
 
         Assert.Equal(["https://a.example/", "https://b.example/"], SPlayer.instance.timeUrlList);
     }

@@ -122,11 +122,10 @@ public sealed class GM : Behaviour
         return manager;
     }
 
-    protected override void Start() => StartCoroutine(CoStart());
+    protected override void Start() => DM.OnRecordLoaded(this, OnRecordLoaded);
 
-    private IEnumerator CoStart()
+    private void OnRecordLoaded(DB loaded)
     {
-        yield return new WaitUntil(static () => DM._ != null && DM._.DB != null);
         OnRecordReady();
         StartCoroutine(CoTimerStart());
         StartCoroutine(CoRealTimeTimerStart());

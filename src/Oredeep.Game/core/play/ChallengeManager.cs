@@ -31,11 +31,10 @@ public sealed class ChallengeManager : Behaviour
         set => _db.stageDB.bestFloorArr[(int)RSC.CRISTAL] = value;
     }
 
-    protected override void Start() => StartCoroutine(CoStart());
+    protected override void Start() => DM.OnRecordLoaded(this, OnRecordLoaded);
 
-    private IEnumerator CoStart()
+    private void OnRecordLoaded(DB loaded)
     {
-        yield return new WaitUntil(static () => DM._?.DB != null);
         _db = DM._!.DB!;
         UpdateUI();
     }

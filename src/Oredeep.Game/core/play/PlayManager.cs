@@ -5,7 +5,6 @@ using Oredeep.Game.Core.Hub;
 using Oredeep.Game.Core.Record;
 using Oredeep.Game.Core.Stage;
 using Oredeep.Game.Core.Status;
-using Oredeep.Game.UI.Mission;
 using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 

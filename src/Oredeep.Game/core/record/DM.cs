@@ -92,6 +92,7 @@ public sealed partial class DM : Behaviour
         }
         else if (DB == null) Reset();
         _lastAutoSave = _lastBackup = Runtime.Clock.RealTime;
+        if (Runtime.Services.Find<RecordListeners>() is { } waiting) TellWhenLoaded(waiting);
     }
 
     /// <summary>

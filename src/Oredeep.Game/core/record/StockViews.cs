@@ -18,6 +18,7 @@ public static class StockViews
         public Action<int, int, bool>? RscChanged;
         public Action<int, int>? MushChanged;
         public Action? InventoryChangedInPlay;
+        public Action? MissionCounted;
     }
 
     private static Subscribers Add => Runtime.Running.Services.GetOrCreate<Subscribers>();
@@ -36,11 +37,15 @@ public static class StockViews
     /// <summary>Any stock changed during a run (the inventory panel refreshes its slots).</summary>
     public static event Action? InventoryChangedInPlay { add => Add.InventoryChangedInPlay += value; remove { if (Heard is { } s) s.InventoryChangedInPlay -= value; } }
 
+    /// <summary>A mission's count grew (the fame button's alert dot).</summary>
+    public static event Action? MissionCounted { add => Add.MissionCounted += value; remove { if (Heard is { } s) s.MissionCounted -= value; } }
+
     internal static void RaiseOreTicket(int v) => Heard?.OreTicketChanged?.Invoke(v);
     internal static void RaiseConsumables() => Heard?.ConsumablesChanged?.Invoke();
     internal static void RaiseGoldCoin(int v) => Heard?.GoldCoinChanged?.Invoke(v);
     internal static void RaiseRsc(int idx, int v, bool capped) => Heard?.RscChanged?.Invoke(idx, v, capped);
     internal static void RaiseMush(int idx, int v) => Heard?.MushChanged?.Invoke(idx, v);
+    internal static void RaiseMissionCounted() => Heard?.MissionCounted?.Invoke();
 
     internal static void RaiseInventoryIfPlaying()
     {

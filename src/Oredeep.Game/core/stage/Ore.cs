@@ -7,7 +7,6 @@ using Oredeep.Game.Core.Miner;
 using Oredeep.Game.Core.Record;
 using Oredeep.Game.Core.Reward;
 using Oredeep.Game.UI.Kit;
-using Oredeep.Game.UI.Mission;
 using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 

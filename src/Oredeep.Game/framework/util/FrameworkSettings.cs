@@ -1,11 +1,10 @@
 using Oredeep.Engine;
-using Oredeep.Game.Core;
 
 namespace Oredeep.Game.Framework.Util;
 
 /// <summary>
 /// Deployment settings of the framework. Defaults are safe for a fresh machine; at start the game sets
-/// <see cref="Current"/> from its settings file (<see cref="From"/>). Each runtime has its own; with no
+/// <see cref="Current"/> from its settings file. Each runtime has its own; with no
 /// runtime the defaults are read.
 /// </summary>
 public sealed record FrameworkSettings
@@ -36,10 +35,4 @@ public sealed record FrameworkSettings
 
     /// <summary>Build flag of an empty package: options are stored under "__PlaceOption_" keys. Default off.</summary>
     public bool IsEmptyPackage { get; init; }
-
-    /// <summary>The framework's part of the game's deployment settings.</summary>
-    public static FrameworkSettings From(GameSettings settings) => new()
-    {
-        WebTimeSites = settings.WebTimeSites.ToArray(),
-    };
 }

@@ -42,11 +42,11 @@ public sealed class AlchemyManager : Behaviour
     // The table is read when the scene wakes, so a faulty file stops the start with its message.
     protected override void Awake() => _table = AlchemyTable.Current;
 
-    protected override void Start() => StartCoroutine(CoStart());
+    protected override void Start() => DM.OnRecordLoaded(this, OnRecordLoaded);
 
-    private IEnumerator CoStart()
+    private void OnRecordLoaded(DB loaded)
     {
-        yield return new WaitUntil(static () => DM._?.DB?.decoDB != null);
+        if (loaded.decoDB == null) return; // a record without this section is never bound
         createCnt = 1;
         cateIdx = ALCHEMY_CATE.MATERIAL;
         itemBtnIdx = 0;

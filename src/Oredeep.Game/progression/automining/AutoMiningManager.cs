@@ -41,11 +41,16 @@ public sealed class AutoMiningManager : Behaviour, IAlertSource
 
     private static DB? Db => DM._?.DB;
 
-    protected override void Start() => StartCoroutine(CoStart());
+    protected override void Start() => DM.OnRecordLoaded(this, OnRecordLoaded);
+
+    private void OnRecordLoaded(DB loaded)
+    {
+        if (loaded.autoMiningDB == null) return; // a record without this section is never bound
+        StartCoroutine(CoStart());
+    }
 
     private IEnumerator CoStart()
     {
-        yield return new WaitUntil(static () => DM._?.DB?.autoMiningDB != null);
         yield return MinerUtil.TIME1;
         OfflineAutoMining();
         _ready = true;

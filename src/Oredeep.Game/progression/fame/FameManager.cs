@@ -110,11 +110,26 @@ public sealed class FameManager : Behaviour, IAlertSource
     public static int[]? GetGradeArrOfLevel(int fameLv) =>
         fameLv is >= 1 and <= FAME_MAXLV ? (int[])GradeOddsTable[fameLv - 1].Clone() : null;
 
-    protected override void Start() => StartCoroutine(CoStart());
+    protected override void Awake() => StockViews.MissionCounted += OnMissionCounted;
+
+    protected override void OnDestroy() => StockViews.MissionCounted -= OnMissionCounted;
+
+    // Until the rows are built from the record, a count goes to the record alone.
+    private void OnMissionCounted()
+    {
+        if (missionArr.Length > 0) UpdateAlertRedDot();
+    }
+
+    protected override void Start() => DM.OnRecordLoaded(this, OnRecordLoaded);
+
+    private void OnRecordLoaded(DB loaded)
+    {
+        if (loaded.missionDB == null) return; // a record without this section is never bound
+        StartCoroutine(CoStart());
+    }
 
     private IEnumerator CoStart()
     {
-        yield return new WaitUntil(static () => DM._?.DB?.missionDB != null);
         missionArr = new MissionFormat[(int)MISSION.NULL];
         for (int i = 0; i < missionArr.Length; i++) missionArr[i] = new MissionFormat((MISSION)i, static () => DM._?.DB?.missionDB);
         UpdateAll();

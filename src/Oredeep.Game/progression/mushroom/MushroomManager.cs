@@ -20,14 +20,18 @@ public sealed class MushroomManager : Behaviour, IAlertSource
     /// <summary>The cap of the seven stat records and of the crew record.</summary>
     public const int MAX_LV = 1000, POPULATION_MAX_LV = 20;
 
-    public UpgradeMushFormatInt ms1_UpgAttack = null!;
-    public UpgradeMushFormatFloat ms2_UpgMovSpeedPer = null!;
-    public UpgradeMushFormatFloat ms3_UpgBagStoragePer = null!;
-    public UpgradeMushFormatFloat ms4_UpgNextStageSkipPer = null!;
-    public UpgradeMushFormatInt ms5_UpgIncTimer = null!;
-    public UpgradeMushFormatFloat ms6_UpgChestSpawnPer = null!;
-    public UpgradeMushFormatFloat ms7_UpgAtkSpeedPer = null!;
-    public UpgradeMushFormatInt ms8_IncPopulation = null!;
+    // The loaded record's section, read and written in place (null until the record is loaded).
+    private MushDB? Section => _record?.mushDB;
+    private DB? _record;
+
+    public UpgradeMushFormatInt ms1_UpgAttack => Section?.ms1_UpgAttack!;
+    public UpgradeMushFormatFloat ms2_UpgMovSpeedPer => Section?.ms2_UpgMovSpeedPer!;
+    public UpgradeMushFormatFloat ms3_UpgBagStoragePer => Section?.ms3_UpgBagStoragePer!;
+    public UpgradeMushFormatFloat ms4_UpgNextStageSkipPer => Section?.ms4_UpgNextStageSkipPer!;
+    public UpgradeMushFormatInt ms5_UpgIncTimer => Section?.ms5_UpgIncTimer!;
+    public UpgradeMushFormatFloat ms6_UpgChestSpawnPer => Section?.ms6_UpgChestSpawnPer!;
+    public UpgradeMushFormatFloat ms7_UpgAtkSpeedPer => Section?.ms7_UpgAtkSpeedPer!;
+    public UpgradeMushFormatInt ms8_IncPopulation => Section?.ms8_IncPopulation!;
 
     /// <summary>The selected kind, 0 to 7.</summary>
     public int mushIdx;
@@ -37,7 +41,7 @@ public sealed class MushroomManager : Behaviour, IAlertSource
     public bool IsAlertRedDotOn { get; private set; }
     public event Action<bool>? AlertRedDotChanged;
 
-    private bool _bound;
+    private bool Bound => _record != null;
 
     private static DB? Db => DM._?.DB;
 
@@ -47,23 +51,15 @@ public sealed class MushroomManager : Behaviour, IAlertSource
 
     public bool IsUnlocked => Db?.mushDB?.isUnlock ?? false;
 
-    protected override void Start() => StartCoroutine(CoBind());
+    protected override void Start() => DM.OnRecordLoaded(this, OnRecordLoaded);
 
-    private IEnumerator CoBind()
+    private void OnRecordLoaded(DB loaded)
     {
-        yield return new WaitUntil(static () => DM._?.DB?.mushDB != null);
-        var m = DM._!.DB!.mushDB;
+        if (loaded.mushDB == null) return; // a record without this section is never bound
+        var m = loaded.mushDB;
         Window?.ShowLocked(!m.isUnlock);
         mushIdx = 0;
-        ms1_UpgAttack = m.ms1_UpgAttack;
-        ms2_UpgMovSpeedPer = m.ms2_UpgMovSpeedPer;
-        ms3_UpgBagStoragePer = m.ms3_UpgBagStoragePer;
-        ms4_UpgNextStageSkipPer = m.ms4_UpgNextStageSkipPer;
-        ms5_UpgIncTimer = m.ms5_UpgIncTimer;
-        ms6_UpgChestSpawnPer = m.ms6_UpgChestSpawnPer;
-        ms7_UpgAtkSpeedPer = m.ms7_UpgAtkSpeedPer;
-        ms8_IncPopulation = m.ms8_IncPopulation;
-        _bound = true;
+        _record = loaded;
         RepairCaps(m);
         UpdateDataAndUI();
     }
@@ -104,7 +100,7 @@ public sealed class MushroomManager : Behaviour, IAlertSource
 
     public void OnClickUpgradeBtn()
     {
-        if (!_bound) return;
+        if (!Bound) return;
         Upgrade(Records[mushIdx]);
     }
 
@@ -146,13 +142,13 @@ public sealed class MushroomManager : Behaviour, IAlertSource
     /// <summary>Rule M on all eight records.</summary>
     public void UpdateData()
     {
-        if (!_bound) return;
+        if (!Bound) return;
         foreach (var r in Records) r.UpdatePrice();
     }
 
     public void UpdateDataAndUI()
     {
-        if (!_bound) return;
+        if (!Bound) return;
         UpdateData();
         UpdateUI();
         UpdateAlertRedDotUI();
@@ -162,7 +158,7 @@ public sealed class MushroomManager : Behaviour, IAlertSource
     public void UpdateAlertRedDotUI()
     {
         var status = Db?.statusDB;
-        if (status == null || !_bound) return;
+        if (status == null || !Bound) return;
         bool on = false;
         var records = Records;
         for (int i = 0; i < records.Length && !on; i++) on = status.msrArr[i] >= records[i].Price;
@@ -174,7 +170,7 @@ public sealed class MushroomManager : Behaviour, IAlertSource
     public void UpdateUI()
     {
         var status = Db?.statusDB;
-        if (Window == null || status == null || !_bound) return;
+        if (Window == null || status == null || !Bound) return;
         var records = Records;
         var r = records[mushIdx];
         int held = status.msrArr[mushIdx];

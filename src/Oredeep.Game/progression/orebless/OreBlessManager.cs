@@ -5,7 +5,6 @@ using Oredeep.Game.Core.Hub;
 using Oredeep.Game.Core.Record;
 using Oredeep.Game.UI.Kit;
 using Oredeep.Game.UI.Settings;
-using Oredeep.Game.UI.Shell;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Progression.OreBless;
@@ -52,11 +51,10 @@ public sealed class OreBlessManager : Behaviour, IAlertSource
         OreBlessFormats = table.Slots.Select((s, i) => new OreBlessFormat(i, s.Mine, s.ResetNeedItem)).ToArray();
     }
 
-    protected override void Start() => StartCoroutine(CoBind());
+    protected override void Start() => DM.OnRecordLoaded(this, OnRecordLoaded);
 
-    private IEnumerator CoBind()
+    private void OnRecordLoaded(DB loaded)
     {
-        yield return new WaitUntil(static () => DM._?.DB != null);
         _bound = true;
         foreach (var format in OreBlessFormats) format.SetResetNeedItemTxtUI();
         UpdateUI();
@@ -103,7 +101,7 @@ public sealed class OreBlessManager : Behaviour, IAlertSource
             if (_giftPending && ui != null)
             {
                 _giftPending = false;
-                AskReviewGift(ui);
+                AskReviewGift();
             }
             return;
         }
@@ -117,8 +115,9 @@ public sealed class OreBlessManager : Behaviour, IAlertSource
     }
 
     /// <summary>The one-time present offered with the third slot (the mobile build asks for a review with it).</summary>
-    private void AskReviewGift(GameUIManager ui)
+    private void AskReviewGift()
     {
+        if (GM._?.gameUI is not { } ui) return;
         string title = "<sprite name=CRISTAL> " + LM.Localize(LM.HappyPresentTitle) + " <sprite name=CRISTAL>";
         string msg = "<size=200%><sprite name=ORE_CHEST>20 <sprite name=TREASURE_CHEST>10 <sprite name=SKILLPOTION>10 <sprite name=TIMEPOTION>10\n<size=100%>"
             + LM.Localize(LM.ReviewMsg) + "</size>";

@@ -34,11 +34,11 @@ public sealed class OreProficiencyManager : Behaviour, IAlertSource
         for (int i = 0; i < ROW_CNT; i++) Rows[i] = new ProficiencyFormat((PROFICIENCY)i, this);
     }
 
-    protected override void Start() => StartCoroutine(CoBind());
+    protected override void Start() => DM.OnRecordLoaded(this, OnRecordLoaded);
 
-    private IEnumerator CoBind()
+    private void OnRecordLoaded(DB loaded)
     {
-        yield return new WaitUntil(static () => DM._?.DB?.proficiencyDB != null);
+        if (loaded.proficiencyDB == null) return; // a record without this section is never bound
         // The game opens on the home screen, which refreshes proficiency.
         UpdateAll();
     }

@@ -23,47 +23,40 @@ public sealed class RebornManager : Behaviour
 
     private static readonly int[] MinOreBlessPrices = [500, 1000];
 
-    public UpgradeFormatFloat upgIncLightStonePer = null!;
-    public UpgradeFormatFloat upgIncOrePer = null!;
-    public UpgradeFormatInt upgDecSkillTime = null!;
-    public UpgradeFormatInt upgMinOreBlessCnt = null!;
-    public UpgradeFormatFloat upgDecUpgradePricePer = null!;
-    public UpgradeFormatFloat upgDecConsumePricePer = null!;
-    public UpgradeFormatFloat upgDecDecoPricePer = null!;
-    public UpgradeFormatFloat upgDecTranscendPircePer = null!;
+    // The loaded record's section, read and written in place (null until the record is loaded).
+    private RebornDB? Section => _record?.rebornDB;
+    private DB? _record;
+
+    public UpgradeFormatFloat upgIncLightStonePer => Section?.upgIncLightStonePer!;
+    public UpgradeFormatFloat upgIncOrePer => Section?.upgIncOrePer!;
+    public UpgradeFormatInt upgDecSkillTime => Section?.upgDecSkillTime!;
+    public UpgradeFormatInt upgMinOreBlessCnt => Section?.upgMinOreBlessCnt!;
+    public UpgradeFormatFloat upgDecUpgradePricePer => Section?.upgDecUpgradePricePer!;
+    public UpgradeFormatFloat upgDecConsumePricePer => Section?.upgDecConsumePricePer!;
+    public UpgradeFormatFloat upgDecDecoPricePer => Section?.upgDecDecoPricePer!;
+    public UpgradeFormatFloat upgDecTranscendPircePer => Section?.upgDecTranscendPircePer!;
 
     /// <summary>Set once a reborn has run in this scene: dismissing the reward screen then reloads the game.</summary>
     public bool isRebornTrigger;
 
     public RebornWindow? Window { get; internal set; }
 
-    private bool _bound;
+    private bool Bound => _record != null;
 
     protected override void Start()
     {
         Window?.HideWhiteFade();
-        StartCoroutine(CoBind());
+        DM.OnRecordLoaded(this, OnRecordLoaded);
     }
 
-    private IEnumerator CoBind()
+    private void OnRecordLoaded(DB loaded)
     {
-        yield return new WaitUntil(static () => DM._?.DB != null);
-        var db = DM._!.DB!;
-        if (db.rebornDB == null)
+        if (loaded.rebornDB == null)
         {
-            db.rebornDB = RebornDB.CreateDefault();
+            loaded.rebornDB = RebornDB.CreateDefault();
             MinerDebug.Log("RebornManager: the record had no reborn upgrades; a fresh set was made.");
         }
-        var r = db.rebornDB;
-        upgIncLightStonePer = r.upgIncLightStonePer;
-        upgIncOrePer = r.upgIncOrePer;
-        upgDecSkillTime = r.upgDecSkillTime;
-        upgMinOreBlessCnt = r.upgMinOreBlessCnt;
-        upgDecUpgradePricePer = r.upgDecUpgradePricePer;
-        upgDecConsumePricePer = r.upgDecConsumePricePer;
-        upgDecDecoPricePer = r.upgDecDecoPricePer;
-        upgDecTranscendPircePer = r.upgDecTranscendPircePer;
-        _bound = true;
+        _record = loaded;
         UpdateDataAndUI();
     }
 
@@ -88,7 +81,7 @@ public sealed class RebornManager : Behaviour
     /// <summary>Reprices the eight upgrades (never discounted) and refreshes the window.</summary>
     public void UpdateDataAndUI()
     {
-        if (!_bound) return;
+        if (!Bound) return;
         upgIncLightStonePer.UpdatePriceArithmetic(DEC_UPG_TYPE.NONE);
         upgIncOrePer.UpdatePrice(DEC_UPG_TYPE.NONE);
         upgDecSkillTime.UpdatePrice(DEC_UPG_TYPE.NONE);
@@ -117,7 +110,7 @@ public sealed class RebornManager : Behaviour
     }
 
     /// <summary>The extra stones of the light-stone upgrade.</summary>
-    public int GetExtraRwdVal() => _bound ? Rounding.Scale(upgIncLightStonePer.Val, GetRwdVal()) : 0;
+    public int GetExtraRwdVal() => Bound ? Rounding.Scale(upgIncLightStonePer.Val, GetRwdVal()) : 0;
 
     public void OnClickRebornBtn()
     {

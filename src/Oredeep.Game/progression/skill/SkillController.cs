@@ -50,11 +50,23 @@ public sealed class SkillController : Behaviour
         _noChainPending = new WaitUntil(() => attackSkill.allClearBonusCnt <= 0);
     }
 
-    protected override void Start() => StartCoroutine(CoStart());
+    protected override void Start() => DM.OnRecordLoaded(this, OnRecordLoaded);
 
-    private IEnumerator CoStart()
+    private void OnRecordLoaded(DB loaded)
     {
-        yield return new WaitUntil(static () => DM._?.DB != null && GM._ != null);
+        if (GM._ != null) PrepareSkills();
+        else StartCoroutine(CoWaitForServices());
+    }
+
+    // In a built scene the other services it reads are there by then; otherwise it waits for them (not for the record).
+    private IEnumerator CoWaitForServices()
+    {
+        yield return new WaitUntil(static () => GM._ != null);
+        PrepareSkills();
+    }
+
+    private void PrepareSkills()
+    {
         attackSkill.InitEarthQuakeObj();
         skipSkill.InitPortalEF();
     }

@@ -44,11 +44,10 @@ public sealed class SkillManager : Behaviour
         else db.skipSkillTreeLv = lv;
     }
 
-    protected override void Start() => StartCoroutine(CoStart());
+    protected override void Start() => DM.OnRecordLoaded(this, OnRecordLoaded);
 
-    private IEnumerator CoStart()
+    private void OnRecordLoaded(DB loaded)
     {
-        yield return new WaitUntil(static () => DM._?.DB != null);
         var db = DM._!.DB!;
         if (db.skillTreeDB == null)
         {

@@ -28,9 +28,9 @@ public sealed class TimePieceManager : Behaviour, IAlertSource
     public int curStorage;
     public bool isActive;
 
-    public UpgradeFormatInt upgFillVal = null!;
-    public UpgradeFormatInt upgIncStorage = null!;
-    public UpgradeFormatFloat upgIncTimeScale = null!;
+    public UpgradeFormatInt upgFillVal => Section?.upgFillVal!;
+    public UpgradeFormatInt upgIncStorage => Section?.upgIncStorage!;
+    public UpgradeFormatFloat upgIncTimeScale => Section?.upgIncTimeScale!;
 
     public TimePieceWindow? Window { get; internal set; }
 
@@ -38,21 +38,27 @@ public sealed class TimePieceManager : Behaviour, IAlertSource
     public event Action<bool>? AlertRedDotChanged;
 
     private Routine? _drain;
-    private TimePieceDB? _db;
+    // The loaded record's section, read and written in place but for the charge (the working copy above).
+    private TimePieceDB? Section => _record?.timePieceDB;
+    private DB? _record;
     private bool _ready;
 
     public int MaxStorage => upgIncStorage?.Val ?? 0;
-    public bool IsOnAutoActive => _db?.isAutoActiveTimePiece == true;
+    public bool IsOnAutoActive => Section?.isAutoActiveTimePiece == true;
 
     protected override void Start()
     {
         Window?.ShowActiveButton(false);
+        DM.OnRecordLoaded(this, OnRecordLoaded);
+    }
+
+    private void OnRecordLoaded(DB loaded)
+    {
         StartCoroutine(CoStart());
     }
 
     private IEnumerator CoStart()
     {
-        yield return new WaitUntil(static () => DM._?.DB != null);
         var dm = DM._!;
         var db = dm.DB!;
         if (db.timePieceDB == null)
@@ -60,11 +66,8 @@ public sealed class TimePieceManager : Behaviour, IAlertSource
             db.timePieceDB = TimePieceDB.CreateDefault();
             MinerDebug.Log("TimePieceManager: the record had no time pieces; a fresh set was made.");
         }
-        _db = db.timePieceDB;
-        curStorage = _db.curStorage;
-        upgFillVal = _db.upgFillVal;
-        upgIncStorage = _db.upgIncStorage;
-        upgIncTimeScale = _db.upgIncTimeScale;
+        _record = db;
+        curStorage = db.timePieceDB.curStorage;
         // Older records allowed the speed past 4.0.
         if (upgIncTimeScale.MaxLv > TimeScaleMaxLv - 1)
         {
@@ -95,7 +98,7 @@ public sealed class TimePieceManager : Behaviour, IAlertSource
 
     private void CopyToRecord()
     {
-        if (_db != null) _db.curStorage = curStorage;
+        if (Section != null) Section.curStorage = curStorage;
     }
 
     public int GetProductionVal() => upgFillVal.Val;
@@ -286,7 +289,7 @@ public sealed class TimePieceManager : Behaviour, IAlertSource
 
     public void UpdateDataAndUI()
     {
-        if (_db == null) return;
+        if (Section == null) return;
         upgFillVal.UpdatePrice(upgFillVal.PriceDef / 2);
         upgIncStorage.UpdatePrice(upgIncStorage.PriceDef / 2);
         upgIncTimeScale.UpdatePrice(DEC_UPG_TYPE.NONE);
@@ -309,10 +312,10 @@ public sealed class TimePieceManager : Behaviour, IAlertSource
 
     public void OnToogleAutoActiveToggleBtn()
     {
-        if (_db == null) return;
+        if (Section == null) return;
         SoundManager._?.PlaySfx(SoundManager.SFX.Tap1SFX);
-        _db.isAutoActiveTimePiece = !_db.isAutoActiveTimePiece;
-        UpdateToggleBtnUI(_db.isAutoActiveTimePiece);
+        Section.isAutoActiveTimePiece = !Section.isAutoActiveTimePiece;
+        UpdateToggleBtnUI(Section.isAutoActiveTimePiece);
     }
 
     public void UpdateToggleBtnUI(bool isOn) => Window?.ShowAutoActive(isOn);

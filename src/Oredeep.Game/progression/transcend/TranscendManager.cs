@@ -18,39 +18,33 @@ public sealed class TranscendManager : Behaviour
     /// <summary>The alchemy decoration whose purchase opens transcend.</summary>
     public const int UnlockDecoIdx = 2;
 
-    public UpgradeFormatFloat upgIncAutoOrePer = null!;
-    public UpgradeFormatFloat upgIncAutoCristalPer = null!;
-    public UpgradeFormatFloat upgDecAlchemyMaterialPer = null!;
-    public UpgradeFormatInt upgIncTreasureChest = null!;
-    public UpgradeFormatFloat upgIncAutoOreBagStoragePer = null!;
-    public UpgradeFormatFloat upgIncAutoCristalBagStoragePer = null!;
-    public UpgradeFormatInt upgIncStartFloor = null!;
-    public UpgradeFormatInt upgIncFame = null!;
+    // The loaded record's section, read and written in place (null until the record is loaded).
+    private TranscendDB? Section => _record?.transcendDB;
+    private DB? _record;
+
+    public UpgradeFormatFloat upgIncAutoOrePer => Section?.upgIncAutoOrePer!;
+    public UpgradeFormatFloat upgIncAutoCristalPer => Section?.upgIncAutoCristalPer!;
+    public UpgradeFormatFloat upgDecAlchemyMaterialPer => Section?.upgDecAlchemyMaterialPer!;
+    public UpgradeFormatInt upgIncTreasureChest => Section?.upgIncTreasureChest!;
+    public UpgradeFormatFloat upgIncAutoOreBagStoragePer => Section?.upgIncAutoOreBagStoragePer!;
+    public UpgradeFormatFloat upgIncAutoCristalBagStoragePer => Section?.upgIncAutoCristalBagStoragePer!;
+    public UpgradeFormatInt upgIncStartFloor => Section?.upgIncStartFloor!;
+    public UpgradeFormatInt upgIncFame => Section?.upgIncFame!;
 
     public TranscendWindow? Window { get; internal set; }
 
     /// <summary>True once decoration 2 is bought (there is no stored flag: the decoration is the unlock).</summary>
     public bool IsUnlocked { get; private set; }
 
-    private bool _bound;
+    private bool Bound => _record != null;
 
-    protected override void Start() => StartCoroutine(CoBind());
+    protected override void Start() => DM.OnRecordLoaded(this, OnRecordLoaded);
 
-    private IEnumerator CoBind()
+    private void OnRecordLoaded(DB loaded)
     {
-        yield return new WaitUntil(static () => DM._?.DB?.transcendDB != null);
-        var db = DM._!.DB!;
-        var t = db.transcendDB;
-        upgIncAutoOrePer = t.upgIncAutoOrePer;
-        upgIncAutoCristalPer = t.upgIncAutoCristalPer;
-        upgDecAlchemyMaterialPer = t.upgDecAlchemyMaterialPer;
-        upgIncTreasureChest = t.upgIncTreasureChest;
-        upgIncAutoOreBagStoragePer = t.upgIncAutoOreBagStoragePer;
-        upgIncAutoCristalBagStoragePer = t.upgIncAutoCristalBagStoragePer;
-        upgIncStartFloor = t.upgIncStartFloor;
-        upgIncFame = t.upgIncFame;
-        _bound = true;
-        if (db.decoDB?.IsBuyedArr is { Length: > UnlockDecoIdx } bought && bought[UnlockDecoIdx]) Unlock();
+        if (loaded.transcendDB == null) return; // a record without this section is never bound
+        _record = loaded;
+        if (loaded.decoDB?.IsBuyedArr is { Length: > UnlockDecoIdx } bought && bought[UnlockDecoIdx]) Unlock();
         UpdateDataAndUI();
     }
 
@@ -85,7 +79,7 @@ public sealed class TranscendManager : Behaviour
     /// <summary>Reprices with the transcend discount (linear for the start floor) and refreshes the rows.</summary>
     public void UpdateDataAndUI()
     {
-        if (!_bound) return;
+        if (!Bound) return;
         upgIncAutoOrePer.UpdatePrice(DEC_UPG_TYPE.TRANSCEND);
         upgIncAutoCristalPer.UpdatePrice(DEC_UPG_TYPE.TRANSCEND);
         upgDecAlchemyMaterialPer.UpdatePrice(DEC_UPG_TYPE.TRANSCEND);

@@ -15,14 +15,18 @@ namespace Oredeep.Game.Progression.Upgrade;
 /// </summary>
 public sealed class UpgradeManager : Behaviour, IAlertSource
 {
-    public UpgradeFormatInt upgAttack = null!;
-    public UpgradeFormatInt upgIncTimer = null!;
-    public UpgradeFormatFloat upgAttackSpeed = null!;
-    public UpgradeFormatFloat upgBagStorage = null!;
-    public UpgradeFormatFloat upgNextStageSkip = null!;
-    public UpgradeFormatInt upgIncPopulation = null!;
-    public UpgradeFormatFloat upgMoveSpeed = null!;
-    public UpgradeFormatInt upgIncCristal = null!;
+    // The loaded record's section, read and written in place (null until the record is loaded).
+    private UpgradeDB? Section => _record?.upgradeDB;
+    private DB? _record;
+
+    public UpgradeFormatInt upgAttack => Section?.upgAttack!;
+    public UpgradeFormatInt upgIncTimer => Section?.upgIncTimer!;
+    public UpgradeFormatFloat upgAttackSpeed => Section?.upgAttackSpeed!;
+    public UpgradeFormatFloat upgBagStorage => Section?.upgBagStorage!;
+    public UpgradeFormatFloat upgNextStageSkip => Section?.upgNextStageSkip!;
+    public UpgradeFormatInt upgIncPopulation => Section?.upgIncPopulation!;
+    public UpgradeFormatFloat upgMoveSpeed => Section?.upgMoveSpeed!;
+    public UpgradeFormatInt upgIncCristal => Section?.upgIncCristal!;
 
     /// <summary>The upgrade window, when the scene has one.</summary>
     public UpgradeWindow? Window { get; internal set; }
@@ -34,14 +38,14 @@ public sealed class UpgradeManager : Behaviour, IAlertSource
     public event Action<bool>? AlertRedDotChanged;
 
     private UpgradeFormat[] _all = [];
-    private bool _bound;
+    private bool Bound => _record != null;
 
     protected override void Awake() => StockViews.RscChanged += OnRscChanged;
 
     protected override void Start()
     {
         if (GM._?.gameUI is { } ui) ui.TopMushGroupClosed += UpdateAlertRedDotUI;
-        StartCoroutine(CoBind());
+        DM.OnRecordLoaded(this, OnRecordLoaded);
     }
 
     protected override void OnDestroy()
@@ -53,20 +57,11 @@ public sealed class UpgradeManager : Behaviour, IAlertSource
     // Ores come in at the end of a run and with rewards: the red dot follows what the player can pay.
     private void OnRscChanged(int idx, int count, bool capped) => UpdateAlertRedDotUI();
 
-    private IEnumerator CoBind()
+    private void OnRecordLoaded(DB loaded)
     {
-        yield return new WaitUntil(static () => DM._?.DB?.upgradeDB != null);
-        var db = DM._!.DB!.upgradeDB;
-        upgAttack = db.upgAttack;
-        upgIncTimer = db.upgIncTimer;
-        upgAttackSpeed = db.upgAttackSpeed;
-        upgBagStorage = db.upgBagStorage;
-        upgNextStageSkip = db.upgNextStageSkip;
-        upgIncPopulation = db.upgIncPopulation;
-        upgMoveSpeed = db.upgMoveSpeed;
-        upgIncCristal = db.upgIncCristal;
+        if (loaded.upgradeDB == null) return; // a record without this section is never bound
+        _record = loaded;
         _all = [upgAttack, upgIncTimer, upgAttackSpeed, upgBagStorage, upgNextStageSkip, upgIncPopulation, upgMoveSpeed, upgIncCristal];
-        _bound = true;
         UpdateDataAndUI();
     }
 
@@ -92,7 +87,7 @@ public sealed class UpgradeManager : Behaviour, IAlertSource
     /// <summary>Reprices the eight upgrades, refreshes their rows and the red dot.</summary>
     public void UpdateDataAndUI()
     {
-        if (!_bound) return;
+        if (!Bound) return;
         foreach (var u in _all) u.UpdatePrice(DEC_UPG_TYPE.UPGRADE);
         Window?.ShowRows(this);
         UpdateAlertRedDotUI();
@@ -101,7 +96,7 @@ public sealed class UpgradeManager : Behaviour, IAlertSource
     /// <summary>The red dot is on while any upgrade's price is covered (the level cap is not looked at).</summary>
     public void UpdateAlertRedDotUI()
     {
-        if (!_bound) return;
+        if (!Bound) return;
         bool on = false;
         for (int i = 0; i < _all.Length && !on; i++) on = _all[i].CheckPossibleUpgrade();
         if (on == IsAlertRedDotOn) return;

@@ -1,6 +1,5 @@
 using Oredeep.Game.Core.Hub;
 using Oredeep.Game.Core.Record;
-using Oredeep.Game.UI.Mission;
 using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 

@@ -11,11 +11,11 @@ namespace Oredeep.Game.Sdk.Bridge;
 /// runs complete without a native SDK. The privacy and terms jumps open the configured pages in the system browser.</summary>
 public sealed class FixedAndroidProxy : LocalBridge
 {
-    private readonly GameSettings _settings;
+    private readonly ISdkDeployment _settings;
     public string _privacyUrl = "";
     public string _termsOfUsUrl = "";
 
-    public FixedAndroidProxy(GameSettings settings, IWallClock clock)
+    public FixedAndroidProxy(ISdkDeployment settings, IWallClock clock)
         : base(clock, TestConfig(false), Switches(1, 2, 2, 1, 1)) => _settings = settings;
 
     /// <summary>The local bridge of the running game.</summary>

@@ -34,11 +34,24 @@ public sealed class InventoryUIManager : Behaviour, IAlertSource
         StockViews.InventoryChangedInPlay -= UpdateSlotUI;
     }
 
-    protected override void Start() => StartCoroutine(CoStart());
+    protected override void Start() => DM.OnRecordLoaded(this, OnRecordLoaded);
 
-    private IEnumerator CoStart()
+    private void OnRecordLoaded(DB loaded)
     {
-        yield return new WaitUntil(static () => DM._?.DB?.statusDB != null && GM._?.idm != null && LM._ != null);
+        if (loaded.statusDB == null) return; // a record without this section is never bound
+        if (GM._?.idm != null && LM._ != null) BuildSlots();
+        else StartCoroutine(CoWaitForServices());
+    }
+
+    // In a built scene the other services it reads are there by then; otherwise it waits for them (not for the record).
+    private IEnumerator CoWaitForServices()
+    {
+        yield return new WaitUntil(static () => GM._?.idm != null && LM._ != null);
+        BuildSlots();
+    }
+
+    private void BuildSlots()
+    {
         var info = GM._!.idm!.INV_ITEM_INFO;
         var slots = Window?.SlotObjects ?? [];
         invSlotUIArr = new InvSlotUI[slots.Count];

@@ -35,11 +35,10 @@ public sealed class SettingManager : Behaviour
         if (SoundManager._ is { } sound) Window?.ShowVolumes(sound.bgmVolume, sound.sfxVolume);
     }
 
-    protected override void Start() => StartCoroutine(CoStart());
+    protected override void Start() => DM.OnRecordLoaded(this, OnRecordLoaded);
 
-    private IEnumerator CoStart()
+    private void OnRecordLoaded(DB loaded)
     {
-        yield return new WaitUntil(static () => DM._?.DB != null);
         var dm = DM._!;
         var db = dm.DB!;
         Window?.ShowRebornCount(db.rebornCnt);

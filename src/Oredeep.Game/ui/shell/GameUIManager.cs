@@ -56,7 +56,7 @@ public sealed class GameUIManager : Behaviour
     protected override void Start()
     {
         RegisterHubWindows();
-        StartCoroutine(CoStart());
+        DM.OnRecordLoaded(this, OnRecordLoaded);
     }
 
     /// <summary>Every window of the scene that names a home or menu button is opened by that button.</summary>
@@ -92,9 +92,8 @@ public sealed class GameUIManager : Behaviour
         home?.ShowMenuRedDot(any);
     }
 
-    private IEnumerator CoStart()
+    private void OnRecordLoaded(DB loaded)
     {
-        yield return new WaitUntil(static () => DM._?.DB != null);
         OreBar?.Hide();
         MushroomBar?.Hide();
         UpdateAllTopNumbers();

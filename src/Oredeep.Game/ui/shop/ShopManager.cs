@@ -85,11 +85,16 @@ public sealed class ShopManager : Behaviour, IAlertSource
         if (IsStarted) UpdateUI();
     }
 
-    protected override void Start() => StartCoroutine(CoStart());
+    protected override void Start() => DM.OnRecordLoaded(this, OnRecordLoaded);
+
+    private void OnRecordLoaded(DB loaded)
+    {
+        if (loaded.shopDB == null || loaded.statusDB == null) return; // a record without this section is never bound
+        StartCoroutine(CoStart());
+    }
 
     private IEnumerator CoStart()
     {
-        yield return new WaitUntil(static () => DM._?.DB?.shopDB != null && DM._.DB.statusDB != null);
         Window?.ShowLockedFrame(IsLocked);
         ShopDb.CheckNewDataErr();
         cateIdx = SHOP_CATE.NORMAL;
