@@ -172,9 +172,6 @@ public sealed class GameUIManager : Behaviour
 
     public bool HasWindow(string buttonName) => _byButton.ContainsKey(buttonName);
 
-    /// <summary>The entries registered so far, menu and home.</summary>
-    public IEnumerable<MenuEntry> Entries => _byButton.Values.Select(static r => r.Entry);
-
     public bool IsWindowOpen<T>() where T : Window => _byType.TryGetValue(typeof(T), out var r) && r.Window?.ActiveInHierarchy == true;
 
     /// <summary>Opens the window of type <typeparamref name="T"/> as its button would (see <see cref="OpenWindow(string, bool?)"/>).</summary>
