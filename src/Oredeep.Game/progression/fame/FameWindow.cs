@@ -30,7 +30,7 @@ public sealed class FameWindow : Window
     private Image _pointsBar = null!;
     private readonly MissionUIFormat[] _missionRows = new MissionUIFormat[(int)MISSION.NULL];
 
-    public override ShellWindow? MenuEntry => ShellWindow.Fame;
+    public override MenuEntry? MenuEntry { get; } = new("fameBtn", LM.MenuFame, SpriteNames.UI.Fame, 20);
     public override IAlertSource? Alert => _manager;
 
     public static FameWindow Create(GameObject parent, FameManager manager) =>
