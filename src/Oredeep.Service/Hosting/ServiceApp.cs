@@ -34,7 +34,8 @@ public static class ServiceApp
         services.AddSingleton(options);
         services.TryAddSingleton(TimeProvider.System); // a test may have put its own clock there
         // Read (or made) at start, so a folder that cannot hold them fails the start rather than the first request.
-        services.AddSingleton(new EnvelopeCrypto(ServiceKeyMaterial.LoadOrCreate(options.DataDir)));
+        if (!services.Any(d => d.ServiceType == typeof(EnvelopeCrypto))) // the embedded host hands in the keys it read
+            services.AddSingleton(new EnvelopeCrypto(ServiceKeyMaterial.LoadOrCreate(options.DataDir)));
         services.AddSingleton<WireReader>();
         services.AddSingleton<SessionGuard>();
         services.AddSingleton<Mailer>();
