@@ -38,6 +38,14 @@ public sealed class GameSettings
     /// service, whose address is set here once it listens.</summary>
     public string ServiceAddress { get; set; } = "";
 
+    /// <summary>The envelope keys of the service named by <see cref="ServiceAddress"/> (the embedded one hands its own
+    /// to the client): AES key and response IV (16 characters each), signing salt (15) and the RSA public key in its
+    /// XML form. Empty by default; the service prints them with --print-client-settings.</summary>
+    public string ServiceAesKey { get; set; } = "";
+    public string ServiceResponseIv { get; set; } = "";
+    public string ServiceSignSalt { get; set; } = "";
+    public string ServiceRsaPublicKeyXml { get; set; } = "";
+
     /// <summary>The SDK's fixed values (configuration document, sample device facts); see <see cref="SdkSettings"/>.</summary>
     public SdkSettings Sdk { get; set; } = new();
 
@@ -79,6 +87,15 @@ public sealed class GameSettings
         if (TryGet(env, "SERVICE_ADDRESS", out var service))
             ServiceAddress = Uri.TryCreate(service, UriKind.Absolute, out var uri) && (uri.Scheme == "http" || uri.Scheme == "https")
                 ? service : throw Bad("SERVICE_ADDRESS", service);
+        ApplyServiceKeys(env);
+    }
+
+    private void ApplyServiceKeys(IReadOnlyDictionary<string, string?> env)
+    {
+        if (TryGet(env, "SERVICE_AES_KEY", out var aes)) ServiceAesKey = aes.Length == 16 ? aes : throw Bad("SERVICE_AES_KEY", "(16 characters expected)");
+        if (TryGet(env, "SERVICE_RESPONSE_IV", out var iv)) ServiceResponseIv = iv.Length == 16 ? iv : throw Bad("SERVICE_RESPONSE_IV", "(16 characters expected)");
+        if (TryGet(env, "SERVICE_SIGN_SALT", out var salt)) ServiceSignSalt = salt.Length == 15 ? salt : throw Bad("SERVICE_SIGN_SALT", "(15 characters expected)");
+        if (TryGet(env, "SERVICE_RSA_PUBLIC_KEY_XML", out var rsa)) ServiceRsaPublicKeyXml = rsa;
     }
 
     private static bool TryGet(IReadOnlyDictionary<string, string?> env, string name, out string value)
