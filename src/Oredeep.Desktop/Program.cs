@@ -75,13 +75,13 @@ public static class Program
             if (options.Headless)
             {
                 using var host = new HeadlessHost(runtimeOptions, rethrowErrors: false);
-                GameService.Attach(host.Runtime, service);
+                GameService.Attach(host.Runtime, service, settings);
                 GameBoot.LoadGame(host.Runtime, settings);
                 return RunHeadless(host, options, stop);
             }
             DesktopHost.StartReadingAtlas(dataDir); // while the scene is built
             using var runtime = new Runtime(runtimeOptions);
-            GameService.Attach(runtime, service);
+            GameService.Attach(runtime, service, settings);
             GameBoot.LoadGame(runtime, settings);
             return DesktopHost.Run(runtime, new DesktopRunOptions(
                 options.Frames, options.ScreenshotPath, options.ScreenshotAtFrame, dataDir, () => stop.Requested, options.InputScript));

@@ -34,16 +34,17 @@ public static class ServiceApp
         services.AddSingleton(options);
         services.TryAddSingleton(TimeProvider.System); // a test may have put its own clock there
         // Read (or made) at start, so a folder that cannot hold them fails the start rather than the first request.
-        services.AddSingleton(new EnvelopeCrypto(ServiceKeyMaterial.LoadOrCreate(options.DataDir)));
+        if (!services.Any(d => d.ServiceType == typeof(EnvelopeCrypto))) // the embedded host hands in the keys it read
+            services.AddSingleton(new EnvelopeCrypto(ServiceKeyMaterial.LoadOrCreate(options.DataDir)));
         services.AddSingleton<WireReader>();
         services.AddSingleton<SessionGuard>();
         services.AddSingleton<Mailer>();
 
         string? postgres = builder.Configuration.GetConnectionString(ConnectionName);
         if (!string.IsNullOrEmpty(postgres))
-            services.AddDbContext<ServiceDb, PostgresServiceDb>(o => o.UseNpgsql(postgres));
+            services.AddDbContextPool<ServiceDb, PostgresServiceDb>(o => o.UseNpgsql(postgres));
         else
-            services.AddDbContext<ServiceDb, SqliteServiceDb>(o => o.UseSqlite($"Data Source={Path.Combine(options.DataDir, SqliteFileName)};Default Timeout=30"));
+            services.AddDbContextPool<ServiceDb, SqliteServiceDb>(o => o.UseSqlite($"Data Source={Path.Combine(options.DataDir, SqliteFileName)};Default Timeout=30"));
         services.AddHostedService<DatabaseStartup>();
         services.AddHostedService<SignatureCleanup>();
         services.AddHealthChecks().AddCheck<DatabaseHealthCheck>("database", tags: ["ready"]);

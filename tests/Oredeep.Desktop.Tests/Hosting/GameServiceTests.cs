@@ -39,7 +39,7 @@ public sealed class GameServiceTests : IDisposable
 
         // The client gets the keys in memory, matching the ones kept (for this user only) in the data folder.
         var host = new HeadlessHost(new RuntimeOptions(PreferenceStore.InMemory(), new SystemWallClock(), new SeededRandom(1), PlatformInfo.Headless(), _log));
-        GameService.Attach(host.Runtime, service);
+        GameService.Attach(host.Runtime, service, settings);
         var keys = host.Runtime.Services.Find<ServiceKeys>();
         Assert.NotNull(keys);
         string keyFile = Path.Combine(_dataDir, "service", ServiceKeyMaterial.FileName);
@@ -64,11 +64,32 @@ public sealed class GameServiceTests : IDisposable
     }
 
     [Fact]
-    public void Settings_that_name_a_service_start_none()
+    public void Settings_that_name_a_service_start_none_and_hand_the_client_their_keys()
     {
-        var settings = GameSettings.Load(null, new Dictionary<string, string?> { ["OREDEEP_SERVICE_ADDRESS"] = "https://service.example.com" });
+        using var rsa = System.Security.Cryptography.RSA.Create(1024);
+        string publicXml = rsa.ToXmlString(includePrivateParameters: false);
+        var settings = GameSettings.Load(null, NamedService(publicXml, salt: "IIIIJJJJKKKKLLL"));
         Assert.Null(GameService.StartIfNeeded(settings, _dataDir, _log));
         Assert.Equal("https://service.example.com", settings.ServiceAddress);
         Assert.False(Directory.Exists(Path.Combine(_dataDir, "service")));
+        Assert.Equal(new ServiceKeys("https://service.example.com", "AAAABBBBCCCCDDDD", "EEEEFFFFGGGGHHHH", "IIIIJJJJKKKKLLL", publicXml),
+            settings.NamedService());
     }
+
+    [Fact]
+    public void A_service_key_of_the_wrong_length_is_a_clear_settings_error()
+    {
+        using var rsa = System.Security.Cryptography.RSA.Create(1024);
+        var error = Assert.Throws<InvalidDataException>(() => GameSettings.Load(null, NamedService(rsa.ToXmlString(false), salt: "short")));
+        Assert.Contains("SignSalt", error.Message);
+    }
+
+    private static Dictionary<string, string?> NamedService(string publicXml, string salt) => new()
+    {
+        ["OREDEEP_SERVICE_ADDRESS"] = "https://service.example.com",
+        ["OREDEEP_AES_KEY"] = "AAAABBBBCCCCDDDD",
+        ["OREDEEP_RESPONSE_IV"] = "EEEEFFFFGGGGHHHH",
+        ["OREDEEP_SIGN_SALT"] = salt,
+        ["OREDEEP_RSA_PUBLIC_KEY_XML"] = publicXml,
+    };
 }
