@@ -130,8 +130,8 @@ public class PaymentTests
                 DM._!.Save(); // the record on disk before the purchase
                 BuyAndPay(game, service, 0);
                 WebPayManager.instance.RequestRewardList();
-                Assert.True(game.Wait(() => WebPayManager.instance.isUploadingGems));
-                Assert.Equal(3000, game.Game.Db.statusDB.GoldCoin);
+                Assert.True(game.Wait(() => game.Game.Db.statusDB.GoldCoin == 3000));
+                Assert.True(WebPayManager.instance.isUploadingGems); // its upload has not been answered
                 // Killed here: what is on disk at this moment is all the next start finds.
                 foreach (var file in Directory.GetFiles(dir, "prefs.sqlite*"))
                     File.Copy(file, Path.Combine(killed, Path.GetFileName(file)));
