@@ -128,6 +128,7 @@ public class PaymentTests
             {
                 game.Game.Db.statusDB.GoldCoin = 0;
                 DM._!.Save(); // the record on disk before the purchase
+                Assert.True(game.Wait(() => !WebPayManager.instance.isUploadingGems)); // that 0 is in the wallet before the claim
                 BuyAndPay(game, service, 0);
                 WebPayManager.instance.RequestRewardList();
                 Assert.True(game.Wait(() => game.Game.Db.statusDB.GoldCoin == 3000));
