@@ -30,6 +30,9 @@ internal sealed class FixedAnswerServer : IDisposable
     public string BodyText { set => Body = Encoding.UTF8.GetBytes(value); }
     public ConcurrentQueue<Request> Requests { get; } = new();
 
+    /// <summary>When set, requests are read and never answered.</summary>
+    public bool Hang { get; set; }
+
     /// <summary>When set, answers by request (status, body) instead of the fixed answer.</summary>
     public Func<Request, (int Status, string Body)>? Responder { get; set; }
 
@@ -74,6 +77,11 @@ internal sealed class FixedAnswerServer : IDisposable
             }
             var request = new Request(first[0], first[1], headers, body.ToArray());
             Requests.Enqueue(request);
+            if (Hang)
+            {
+                await Task.Delay(Timeout.Infinite, _stop.Token);
+                return;
+            }
             int status = Status;
             byte[] answer = Body;
             if (Responder is { } respond)

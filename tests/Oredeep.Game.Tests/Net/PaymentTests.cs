@@ -181,3 +181,54 @@ public class PaymentTests
         public void OpenReward(int itemCount, string iconUrl) => Rewards.Add((itemCount, iconUrl));
     }
 }
+
+public class PurchaseFlowTests
+{
+    private sealed class Screens : IPayScreens
+    {
+        public bool Allowed = true;
+        public PaymentComponentData? Opened;
+        public bool CheckValidBuy() => Allowed;
+        public void OpenPayment(PaymentComponentData data) => Opened = data;
+        public void OpenReward(int itemCount, string iconUrl) { }
+    }
+
+    [Fact]
+    public void A_purchase_opens_the_channels_then_the_payment_page_and_the_gems_come_by_polling()
+    {
+        using var service = new LiveService();
+        using var game = new LiveGame(service.Keys);
+        var screens = new Screens { Allowed = false };
+        game.Runtime.Services.Set<IPayScreens>(screens);
+        string email = "buy" + Guid.NewGuid().ToString("N")[..8] + "@oredeep.example";
+        game.Register(email, "secret-pass");
+        Assert.True(game.LogIn(email, "secret-pass").isSuccess);
+        bool finished = false;
+        SPlayer.listener.Add(this, SPlayer.EventType.OnGetShopConfigFinish, () => finished = true);
+        WebPayManager.instance.GetShopConfigData();
+        Assert.True(game.Wait(() => finished));
+
+        WebPayManager.instance.RequestPay(1);
+        game.Wait(() => false, 0.5);
+        Assert.Null(screens.Opened); // refused by the account check
+
+        screens.Allowed = true;
+        WebPayManager.instance.RequestPay(99); // no such product: nothing
+        WebPayManager.instance.RequestPay(1);
+        Assert.True(game.Wait(() => screens.Opened != null));
+        var data = screens.Opened!;
+        Assert.Equal(("10", 6100, 1, "ima/Gem2"), (data.priceTxt, data.goods, data.itemType, data.goodsIcon));
+        var channel = data.payList!.attributions![0].channel_infos![0].channel_code;
+
+        bool? linked = null;
+        WebPayManager.RequestPayLink(data, channel, ok => linked = ok);
+        Assert.True(game.Wait(() => linked != null));
+        Assert.True(linked);
+        string page = game.Game.Urls.Opened.Last().ToString();
+        Assert.EndsWith("?uniwebview=1", page);
+        service.Pay(page[..^"?uniwebview=1".Length]);
+
+        WebPayManager.instance.RequestRewardList();
+        Assert.True(game.Wait(() => game.Game.Db.statusDB.GoldCoin == 6100));
+    }
+}
