@@ -73,12 +73,12 @@ public static class Program
             if (options.Headless)
             {
                 using var host = new HeadlessHost(runtimeOptions, rethrowErrors: false);
-                GameService.Attach(host.Runtime, service);
+                GameService.Attach(host.Runtime, service, settings);
                 GameBoot.LoadGame(host.Runtime, settings);
                 return RunHeadless(host, options, stop);
             }
             using var runtime = new Runtime(runtimeOptions);
-            GameService.Attach(runtime, service);
+            GameService.Attach(runtime, service, settings);
             GameBoot.LoadGame(runtime, settings);
             return DesktopHost.Run(runtime, new DesktopRunOptions(
                 options.Frames, options.ScreenshotPath, options.ScreenshotAtFrame, dataDir, () => stop.Requested, options.InputScript));
@@ -87,6 +87,12 @@ public static class Program
         {
             Console.Error.WriteLine("oredeep: " + e.Message);
             return 3;
+        }
+        catch (InvalidDataException e)
+        {
+            // A service address or key of the wrong form: a settings error, told like one.
+            Console.Error.WriteLine("oredeep: " + e.Message);
+            return 2;
         }
     }
 

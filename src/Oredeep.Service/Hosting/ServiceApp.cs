@@ -42,9 +42,9 @@ public static class ServiceApp
 
         string? postgres = builder.Configuration.GetConnectionString(ConnectionName);
         if (!string.IsNullOrEmpty(postgres))
-            services.AddDbContext<ServiceDb, PostgresServiceDb>(o => o.UseNpgsql(postgres));
+            services.AddDbContextPool<ServiceDb, PostgresServiceDb>(o => o.UseNpgsql(postgres));
         else
-            services.AddDbContext<ServiceDb, SqliteServiceDb>(o => o.UseSqlite($"Data Source={Path.Combine(options.DataDir, SqliteFileName)};Default Timeout=30"));
+            services.AddDbContextPool<ServiceDb, SqliteServiceDb>(o => o.UseSqlite($"Data Source={Path.Combine(options.DataDir, SqliteFileName)};Default Timeout=30"));
         services.AddHostedService<DatabaseStartup>();
         services.AddHostedService<SignatureCleanup>();
         services.AddHealthChecks().AddCheck<DatabaseHealthCheck>("database", tags: ["ready"]);

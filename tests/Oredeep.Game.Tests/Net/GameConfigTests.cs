@@ -49,22 +49,32 @@ public class GameConfigTests
     private static Dictionary<string, string?> Env(string address, string? aes = "AbCdEfGh12345678") => new()
     {
         ["OREDEEP_SERVICE_ADDRESS"] = address,
-        ["OREDEEP_AES_KEY"] = aes,
-        ["OREDEEP_RESPONSE_IV"] = "ZyXwVu9876543210",
-        ["OREDEEP_SIGN_SALT"] = "salt-of-15chars",
-        ["OREDEEP_RSA_PUBLIC_KEY_XML"] = System.Security.Cryptography.RSA.Create(512).ToXmlString(false),
+        ["OREDEEP_SERVICE_AES_KEY"] = aes,
+        ["OREDEEP_SERVICE_RESPONSE_IV"] = "ZyXwVu9876543210",
+        ["OREDEEP_SERVICE_SIGN_SALT"] = "salt-of-15chars",
+        ["OREDEEP_SERVICE_RSA_PUBLIC_KEY_XML"] = System.Security.Cryptography.RSA.Create(512).ToXmlString(false),
     };
 
+    private static void LoadWith(Dictionary<string, string?> env)
+    {
+        var settings = GameSettings.Load(null, env);
+        using var game = new TestGame(settings: settings, load: false);
+        GameBoot.LoadGame(game.Runtime, settings);
+    }
+
     [Fact]
-    public void The_settings_name_a_service_with_its_keys_and_a_wrong_one_is_refused_at_load()
+    public void The_settings_name_a_service_with_its_keys_and_a_wrong_one_stops_the_start()
     {
         var settings = GameSettings.Load(null, Env("https://pay.example"));
         var keys = settings.NamedService()!;
         Assert.Equal(("https://pay.example", "AbCdEfGh12345678", "ZyXwVu9876543210", "salt-of-15chars"), (keys.Address, keys.AesKey, keys.ResponseIv, keys.SignSalt));
+        LoadWith(Env("https://pay.example"));
 
-        Assert.Contains("plain http", Assert.Throws<InvalidDataException>(() => GameSettings.Load(null, Env("http://pay.example"))).Message);
-        Assert.Contains("AesKey", Assert.Throws<InvalidDataException>(() => GameSettings.Load(null, Env("https://pay.example", "short"))).Message);
-        Assert.Contains("AesKey", Assert.Throws<InvalidDataException>(() => GameSettings.Load(null, Env("https://pay.example", null))).Message);
+        Assert.Contains("plain http", Assert.Throws<InvalidDataException>(() => LoadWith(Env("http://pay.example"))).Message);
+        Assert.Contains("ServiceAesKey", Assert.Throws<InvalidDataException>(() => LoadWith(Env("https://pay.example", null))).Message);
+        var weak = Env("https://pay.example");
+        weak["OREDEEP_SERVICE_RSA_PUBLIC_KEY_XML"] = "<RSAKeyValue><Modulus>AQAB</Modulus><Exponent>AQAB</Exponent></RSAKeyValue>";
+        Assert.Contains("ServiceRsaPublicKeyXml holds a 24-bit key", Assert.Throws<InvalidDataException>(() => LoadWith(weak)).Message);
         Assert.Null(GameSettings.Load(null, new Dictionary<string, string?>()).NamedService()); // the embedded service's keys are used
     }
 
