@@ -91,6 +91,12 @@ public static class Program
             Console.Error.WriteLine("oredeep: " + e.Message);
             return 3;
         }
+        catch (InvalidDataException e)
+        {
+            // A service address or key of the wrong form: a settings error, told like one.
+            Console.Error.WriteLine("oredeep: " + e.Message);
+            return 2;
+        }
     }
 
     /// <summary>

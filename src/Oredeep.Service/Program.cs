@@ -8,10 +8,10 @@ if (args.Contains("--print-client-settings"))
     var keys = app.Services.GetRequiredService<Oredeep.Service.Wire.EnvelopeCrypto>().Keys;
     Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(new
     {
-        AesKey = keys.AesKey,
-        ResponseIv = keys.ResponseIv,
-        SignSalt = keys.SignSalt,
-        RsaPublicKeyXml = keys.RsaPublicKeyXml,
+        ServiceAesKey = keys.AesKey,
+        ServiceResponseIv = keys.ResponseIv,
+        ServiceSignSalt = keys.SignSalt,
+        ServiceRsaPublicKeyXml = keys.RsaPublicKeyXml,
     }, new System.Text.Json.JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
     return;
 }

@@ -37,11 +37,17 @@ public static class GameService
         }
     }
 
-    /// <summary>Hands the client its keys (the embedded service's; a named service's come from the settings)
+    /// <summary>Hands the client its keys (the embedded service's, or those of the settings for a named service)
     /// and ties the embedded service's life to the runtime's.</summary>
     public static void Attach(Runtime runtime, EmbeddedService? service, GameSettings settings)
     {
-        if (service == null) return; // a named service: the client takes its keys from the settings
+        if (service == null)
+        {
+            if (settings.ServiceAddress.Length > 0 && settings.ServiceAesKey.Length > 0)
+                runtime.Services.Set(new ServiceKeys(settings.ServiceAddress, settings.ServiceAesKey, settings.ServiceResponseIv,
+                    settings.ServiceSignSalt, settings.ServiceRsaPublicKeyXml));
+            return;
+        }
         var keys = service.Keys;
         runtime.Services.Set(new ServiceKeys(service.Address, keys.AesKey, keys.ResponseIv, keys.SignSalt, keys.RsaPublicKeyXml));
         runtime.Services.Set(service); // disposed (stopped) when the runtime ends

@@ -41,24 +41,17 @@ public sealed class GameSettings : ISdkDeployment
     /// service, whose address is set here once it listens.</summary>
     public string ServiceAddress { get; set; } = "";
 
-    // The keys of the service's envelopes, shared with the service named by ServiceAddress (the embedded service
-    // makes its own and hands them over in memory). Required, and checked at load, when ServiceAddress is set.
-
-    /// <summary>AES key of the encrypted requests: 16 letters and digits.</summary>
-    public string AesKey { get; set; } = "";
-
-    /// <summary>IV of every encrypted answer: 16 letters and digits.</summary>
-    public string ResponseIv { get; set; } = "";
-
-    /// <summary>Salt of the request signatures: 15 printable ASCII characters.</summary>
-    public string SignSalt { get; set; } = "";
-
-    /// <summary>The service's RSA public key (512 bits or more) in the XML form &lt;RSAKeyValue&gt;&lt;Modulus&gt;…&lt;/Modulus&gt;&lt;Exponent&gt;…&lt;/Exponent&gt;&lt;/RSAKeyValue&gt;.</summary>
-    public string RsaPublicKeyXml { get; set; } = "";
+    /// <summary>The envelope keys of the service named by <see cref="ServiceAddress"/> (the embedded one hands its own
+    /// to the client): AES key and response IV (16 characters each), signing salt (15) and the RSA public key in its
+    /// XML form. Empty by default; the service prints them with --print-client-settings.</summary>
+    public string ServiceAesKey { get; set; } = "";
+    public string ServiceResponseIv { get; set; } = "";
+    public string ServiceSignSalt { get; set; } = "";
+    public string ServiceRsaPublicKeyXml { get; set; } = "";
 
     /// <summary>The service and its keys as these settings name them; null when they name no service (the embedded one is used).</summary>
     public ServiceKeys? NamedService() =>
-        ServiceAddress.Length == 0 ? null : new ServiceKeys(ServiceAddress, AesKey, ResponseIv, SignSalt, RsaPublicKeyXml);
+        ServiceAddress.Length == 0 ? null : new ServiceKeys(ServiceAddress, ServiceAesKey, ServiceResponseIv, ServiceSignSalt, ServiceRsaPublicKeyXml);
 
     /// <summary>The SDK's fixed values (configuration document, sample device facts); see <see cref="SdkSettings"/>.</summary>
     public SdkSettings Sdk { get; set; } = new();
@@ -82,16 +75,7 @@ public sealed class GameSettings : ISdkDeployment
         settings.Sdk ??= new SdkSettings();
         if (environment != null) settings.Sdk.ApplyEnvironment(environment);
         settings.Sdk.Validate();
-        settings.ValidateService();
         return settings;
-    }
-
-    /// <summary>A named service must have an https address (plain http only on a loopback literal) and keys of their forms.</summary>
-    public void ValidateService()
-    {
-        if (NamedService() is not { } keys) return;
-        GameConfig.ServiceHost(keys.Address);
-        ServiceKeyRules.Check(keys);
     }
 
     private void ApplyEnvironment(IReadOnlyDictionary<string, string?> env)
@@ -110,10 +94,15 @@ public sealed class GameSettings : ISdkDeployment
         if (TryGet(env, "SERVICE_ADDRESS", out var service))
             ServiceAddress = Uri.TryCreate(service, UriKind.Absolute, out var uri) && (uri.Scheme == "http" || uri.Scheme == "https")
                 ? service : throw Bad("SERVICE_ADDRESS", service);
-        if (TryGet(env, "AES_KEY", out var aes)) AesKey = aes;
-        if (TryGet(env, "RESPONSE_IV", out var iv)) ResponseIv = iv;
-        if (TryGet(env, "SIGN_SALT", out var salt)) SignSalt = salt;
-        if (TryGet(env, "RSA_PUBLIC_KEY_XML", out var rsa)) RsaPublicKeyXml = rsa;
+        ApplyServiceKeys(env);
+    }
+
+    private void ApplyServiceKeys(IReadOnlyDictionary<string, string?> env)
+    {
+        if (TryGet(env, "SERVICE_AES_KEY", out var aes)) ServiceAesKey = aes.Length == 16 ? aes : throw Bad("SERVICE_AES_KEY", "(16 characters expected)");
+        if (TryGet(env, "SERVICE_RESPONSE_IV", out var iv)) ServiceResponseIv = iv.Length == 16 ? iv : throw Bad("SERVICE_RESPONSE_IV", "(16 characters expected)");
+        if (TryGet(env, "SERVICE_SIGN_SALT", out var salt)) ServiceSignSalt = salt.Length == 15 ? salt : throw Bad("SERVICE_SIGN_SALT", "(15 characters expected)");
+        if (TryGet(env, "SERVICE_RSA_PUBLIC_KEY_XML", out var rsa)) ServiceRsaPublicKeyXml = rsa;
     }
 
     private static bool TryGet(IReadOnlyDictionary<string, string?> env, string name, out string value)

@@ -17,9 +17,9 @@ public static class ServiceKeyRules
     /// <summary>Throws <see cref="InvalidDataException"/> naming the first key of a wrong form.</summary>
     public static void Check(ServiceKeys keys)
     {
-        CheckText("AesKey", keys.AesKey, 16, alphanumeric: true);
-        CheckText("ResponseIv", keys.ResponseIv, 16, alphanumeric: true);
-        CheckText("SignSalt", keys.SignSalt, 15, alphanumeric: false);
+        CheckText("ServiceAesKey", keys.AesKey, 16, alphanumeric: true);
+        CheckText("ServiceResponseIv", keys.ResponseIv, 16, alphanumeric: true);
+        CheckText("ServiceSignSalt", keys.SignSalt, 15, alphanumeric: false);
         CheckRsa(keys.RsaPublicKeyXml);
     }
 
@@ -41,7 +41,7 @@ public static class ServiceKeyRules
     private static void CheckRsa(string? xml)
     {
         if (string.IsNullOrWhiteSpace(xml))
-            throw new InvalidDataException("The service setting RsaPublicKeyXml is empty; it must be an RSA public key in the XML form <RSAKeyValue><Modulus>…</Modulus><Exponent>…</Exponent></RSAKeyValue>.");
+            throw new InvalidDataException("The service setting ServiceRsaPublicKeyXml is empty; it must be an RSA public key in the XML form <RSAKeyValue><Modulus>…</Modulus><Exponent>…</Exponent></RSAKeyValue>.");
         int bits;
         try
         {
@@ -51,9 +51,9 @@ public static class ServiceKeyRules
         }
         catch (Exception e) when (e is CryptographicException or FormatException or System.Xml.XmlException or ArgumentException)
         {
-            throw new InvalidDataException("The service setting RsaPublicKeyXml is not an RSA public key in the XML form <RSAKeyValue><Modulus>…</Modulus><Exponent>…</Exponent></RSAKeyValue>: " + e.Message, e);
+            throw new InvalidDataException("The service setting ServiceRsaPublicKeyXml is not an RSA public key in the XML form <RSAKeyValue><Modulus>…</Modulus><Exponent>…</Exponent></RSAKeyValue>: " + e.Message, e);
         }
         if (bits < MinRsaBits)
-            throw new InvalidDataException($"The service setting RsaPublicKeyXml holds a {bits}-bit key; at least {MinRsaBits} bits are needed.");
+            throw new InvalidDataException($"The service setting ServiceRsaPublicKeyXml holds a {bits}-bit key; at least {MinRsaBits} bits are needed.");
     }
 }

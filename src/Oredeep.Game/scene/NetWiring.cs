@@ -19,10 +19,12 @@ namespace Oredeep.Game.Scene;
 /// </summary>
 public static class NetWiring
 {
+    /// <exception cref="InvalidDataException">The service's address or one of its keys has the wrong form.</exception>
     public static void Attach(Runtime runtime, GameSettings settings)
     {
         // The embedded service hands its keys over before the game loads (and its address lands in the settings).
         if (runtime.Services.Find<ServiceKeys>() == null && settings.NamedService() is { } named) runtime.Services.Set(named);
+        // A wrong address or key stops the start with a message naming it, before any request is built.
         if (runtime.Services.Find<ServiceKeys>() is { } keys)
         {
             GameConfig.ServiceHost(keys.Address);

@@ -66,30 +66,27 @@ public sealed class GameServiceTests : IDisposable
     [Fact]
     public void Settings_that_name_a_service_start_none_and_hand_the_client_their_keys()
     {
-        using var rsa = System.Security.Cryptography.RSA.Create(1024);
-        string publicXml = rsa.ToXmlString(includePrivateParameters: false);
-        var settings = GameSettings.Load(null, NamedService(publicXml, salt: "IIIIJJJJKKKKLLL"));
+        var settings = GameSettings.Load(null, new Dictionary<string, string?>
+        {
+            ["OREDEEP_SERVICE_ADDRESS"] = "https://service.example.com",
+            ["OREDEEP_SERVICE_AES_KEY"] = "AAAABBBBCCCCDDDD",
+            ["OREDEEP_SERVICE_RESPONSE_IV"] = "EEEEFFFFGGGGHHHH",
+            ["OREDEEP_SERVICE_SIGN_SALT"] = "IIIIJJJJKKKKLLL",
+            ["OREDEEP_SERVICE_RSA_PUBLIC_KEY_XML"] = "<RSAKeyValue><Modulus>AQAB</Modulus><Exponent>AQAB</Exponent></RSAKeyValue>",
+        });
         Assert.Null(GameService.StartIfNeeded(settings, _dataDir, _log));
         Assert.Equal("https://service.example.com", settings.ServiceAddress);
         Assert.False(Directory.Exists(Path.Combine(_dataDir, "service")));
-        Assert.Equal(new ServiceKeys("https://service.example.com", "AAAABBBBCCCCDDDD", "EEEEFFFFGGGGHHHH", "IIIIJJJJKKKKLLL", publicXml),
-            settings.NamedService());
+        using var host = new HeadlessHost(new RuntimeOptions(PreferenceStore.InMemory(), new SystemWallClock(), new SeededRandom(1), PlatformInfo.Headless(), _log));
+        GameService.Attach(host.Runtime, null, settings);
+        Assert.Equal(new ServiceKeys("https://service.example.com", "AAAABBBBCCCCDDDD", "EEEEFFFFGGGGHHHH", "IIIIJJJJKKKKLLL",
+            "<RSAKeyValue><Modulus>AQAB</Modulus><Exponent>AQAB</Exponent></RSAKeyValue>"), host.Runtime.Services.Find<ServiceKeys>());
     }
 
     [Fact]
     public void A_service_key_of_the_wrong_length_is_a_clear_settings_error()
     {
-        using var rsa = System.Security.Cryptography.RSA.Create(1024);
-        var error = Assert.Throws<InvalidDataException>(() => GameSettings.Load(null, NamedService(rsa.ToXmlString(false), salt: "short")));
-        Assert.Contains("SignSalt", error.Message);
+        var error = Assert.Throws<InvalidDataException>(() => GameSettings.Load(null, new Dictionary<string, string?> { ["OREDEEP_SERVICE_SIGN_SALT"] = "short" }));
+        Assert.Contains("OREDEEP_SERVICE_SIGN_SALT", error.Message);
     }
-
-    private static Dictionary<string, string?> NamedService(string publicXml, string salt) => new()
-    {
-        ["OREDEEP_SERVICE_ADDRESS"] = "https://service.example.com",
-        ["OREDEEP_AES_KEY"] = "AAAABBBBCCCCDDDD",
-        ["OREDEEP_RESPONSE_IV"] = "EEEEFFFFGGGGHHHH",
-        ["OREDEEP_SIGN_SALT"] = salt,
-        ["OREDEEP_RSA_PUBLIC_KEY_XML"] = publicXml,
-    };
 }

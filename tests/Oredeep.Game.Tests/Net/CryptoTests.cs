@@ -79,3 +79,37 @@ public class CryptoTests
         Assert.Equal(ivs.Count, ivs.Distinct().Count());
     }
 }
+
+public class EnvelopeTests
+{
+    [Fact]
+    public void Two_encrypted_envelopes_of_the_same_parameters_differ_in_everything_secret_and_each_signature_holds()
+    {
+        var keys = TestKeys.Make();
+        const string json = """{"userId":"7","basic":{"product_id":21025}}""";
+        var a = NetEnvelope.Encrypted(json, keys.Keys);
+        var b = NetEnvelope.Encrypted(json, keys.Keys);
+
+        Assert.NotEqual(a.rsaEncKey, b.rsaEncKey);
+        Assert.NotEqual(a.sign, b.sign);
+        Assert.NotEqual(a.strData, b.strData);
+        foreach (var env in new[] { a, b })
+        {
+            string cipher = System.Text.Json.JsonDocument.Parse(env.strData).RootElement.GetProperty("request_data").GetString()!;
+            string iv = System.Text.Encoding.UTF8.GetString(keys.Private.Decrypt(Convert.FromBase64String(env.rsaEncKey), RSAEncryptionPadding.Pkcs1));
+            Assert.Equal(json, AESHelper.Decrypt(cipher, TestKeys.AesKey, iv));
+            Assert.Equal(MD5Helper.Sign(TestKeys.Salt, cipher, env.strStamp), env.sign);
+        }
+    }
+
+    [Fact]
+    public void A_clear_envelope_replaces_basic_keeps_its_own_user_id_when_none_is_given_and_orders_its_members()
+    {
+        var record = new Oredeep.Game.Account.LoginNetSendLogin { email = "a@b.example", password = "pw", user_id = "own" };
+        record.basic = new Dictionary<string, object?> { ["stale"] = 1 };
+        Assert.Equal("""{"requestData":{"email":"a@b.example","password":"pw","phone":"","basic":{"product_id":5},"user_id":"own"},"request_data":"","sign":"","timestamp":0}""",
+            NetEnvelope.Clear(record, 5, null).strData);
+        Assert.Equal("9", (NetEnvelope.Clear(record, 5, "9"), record.user_id).Item2);
+        Assert.Equal("", NetEnvelope.Clear(record, 5, "9").rsaEncKey);
+    }
+}

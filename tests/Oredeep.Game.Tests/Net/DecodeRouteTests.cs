@@ -173,3 +173,43 @@ public class DecodeRouteTests
         Assert.Equal(gem, call.data.clientData?.wallet?.gem ?? 0);
     }
 }
+
+public class TimeoutAndGuideTests
+{
+    private static readonly TestKeys Keys = TestKeys.Make();
+
+    [Fact]
+    public void A_request_the_service_never_answers_ends_after_its_time_out_as_the_minus_one_envelope()
+    {
+        using var server = new FixedAnswerServer { Hang = true };
+        using var game = new LiveGame(Keys.Keys with { Address = server.Url });
+        LoginNetResponseData<LoginNetBackLogin>? answer = null;
+        Assert.True(game.Login.SendLogin(new LoginNetSendLogin { email = "a@b.example", password = "pw" }, a => answer = a, requestTips: false));
+        Assert.False(game.Wait(() => answer != null, 12)); // still waiting well inside the 15 s
+        Assert.True(game.Login.isRequesting);
+        Assert.True(game.Wait(() => answer != null, 10));
+        Assert.Equal(-1, answer!.code);
+        Assert.False(game.Login.isRequesting);
+        Assert.False(game.Login.isLogin);
+    }
+
+    [Theory]
+    [InlineData("true", true)]
+    [InlineData("True", false)]
+    [InlineData("false", false)]
+    [InlineData("", false)]
+    public void A_guide_switch_is_on_only_for_exactly_true_and_then_its_settings_are_read(string value, bool on)
+    {
+        using var server = new FixedAnswerServer();
+        server.Responder = r => (200, r.BodyText.Contains("\"LevelGuideOpen\"")
+            ? JsonSerializer.Serialize(new { data = new { configKey = "LevelGuideOpen", configVersion = 1, configVal = value, id = 1, merchantAppId = "" }, code = 200, message = "" })
+            : JsonSerializer.Serialize(new { data = new { configKey = "LevelGuideData", configVersion = 1, configVal = """{"IntervalLevel":2,"num":4,"FirstLevelOpen":1,"JumpToClose":0}""" }, code = 200, message = "" }));
+        using var game = new LiveGame(Keys.Keys with { Address = server.Url });
+        Oredeep.Game.Framework.Util.Util.LevelGuideOpen = !on;
+        WebPayManager.instance.GetGuideOpenData(GuideConfigKey.LevelGuideOpen);
+        Assert.True(game.Wait(() => Oredeep.Game.Framework.Util.Util.LevelGuideOpen == on));
+        if (on) Assert.True(game.Wait(() => WebPayManager.instance.levelGuideConfigData?.num == 4));
+        game.Wait(() => false, 0.3);
+        Assert.Equal(on ? 2 : 1, server.Requests.Count);
+    }
+}

@@ -30,6 +30,12 @@ internal sealed class FixedAnswerServer : IDisposable
     public string BodyText { set => Body = Encoding.UTF8.GetBytes(value); }
     public ConcurrentQueue<Request> Requests { get; } = new();
 
+    /// <summary>When set, requests are read and never answered.</summary>
+    public bool Hang { get; set; }
+
+    /// <summary>When set, answers by request (status, body) instead of the fixed answer.</summary>
+    public Func<Request, (int Status, string Body)>? Responder { get; set; }
+
     private async Task ServeAsync()
     {
         try
@@ -69,9 +75,22 @@ internal sealed class FixedAnswerServer : IDisposable
                 if (n == 0) break;
                 body.AddRange(buffer.AsSpan(0, n).ToArray());
             }
-            Requests.Enqueue(new Request(first[0], first[1], headers, body.ToArray()));
+            var request = new Request(first[0], first[1], headers, body.ToArray());
+            Requests.Enqueue(request);
+            if (Hang)
+            {
+                await Task.Delay(Timeout.Infinite, _stop.Token);
+                return;
+            }
+            int status = Status;
             byte[] answer = Body;
-            var head = $"HTTP/1.1 {Status} {(Status < 400 ? "OK" : "Error")}\r\nContent-Type: application/json\r\nContent-Length: {answer.Length}\r\nConnection: close\r\n\r\n";
+            if (Responder is { } respond)
+            {
+                var (code, text) = respond(request);
+                status = code;
+                answer = Encoding.UTF8.GetBytes(text);
+            }
+            var head = $"HTTP/1.1 {status} {(status < 400 ? "OK" : "Error")}\r\nContent-Type: application/json\r\nContent-Length: {answer.Length}\r\nConnection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
             await stream.WriteAsync(answer, _stop.Token);
         }
