@@ -115,7 +115,23 @@ public sealed class GameUIManager : Behaviour
             });
             UnreadableSave?.ShowMessage(title, SaveNoticeText(notice));
             if (notice.Kind == SaveNoticeKind.RecordUnreadable && notice.Backup != null) UnreadableSave?.OfferStartFresh(StartFresh);
+            if (notice.Kind == SaveNoticeKind.PrefsFileMovedAside) OfferFoundRecords();
         }
+    }
+
+    // After a preference file was set aside: the records that still read in kept files and backups, newest first.
+    private void OfferFoundRecords()
+    {
+        if (DM._ is not { } dm || UnreadableSave == null) return;
+        var found = dm.FindRecordsToRecover();
+        var rows = found.Take(UnreadableSaveWindow.MAX_OFFERED).Select(f => Format(LM.RecoverFoundRow, FormatSaveTime(f.SavedAt),
+            f.Record.statusDB?.fameLv ?? 0, f.Record.rebornCnt, f.Record.stageDB?.GetTotalBestFloor() ?? 0, f.File, f.Key)).ToList();
+        UnreadableSave.OfferRecords(rows, i =>
+        {
+            if (DM._ is not { } keeper || i >= found.Count) return;
+            keeper.Recover(found[i]);
+            Runtime.Scenes.LoadScene(GM.GameSceneName);
+        });
     }
 
     // The recovery panel's other choice: a new game instead of the backup (the unreadable save stays kept aside).
