@@ -82,6 +82,8 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
                 repairs++;
             }
             int runsBefore = before?.Record is { } text ? RunsPlayed(text) : 0;
+            // Until a start gets as far as writing the repair, the record on disk is the one that needs it.
+            bool mayNeedRepair = repair || (before?.Record is { } stored && !RecordReader.Read(stored, true).IsExact);
 
             using var game = new GameProcess($"--headless --fast --autoplay 1000000 --seed {round} --data-dir \"{_dir}\"", env);
             // A repair is written as the game starts; the rest of the time it plays, saves and backs up.
@@ -98,7 +100,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
             }
             var read = RecordReader.Read(after.Record, true);
             Assert.True(read.Record != null, $"the record does not read ({read.Error}), {where}");
-            if (!repair) Assert.True(read.IsExact, $"the record needs repair: {string.Join(", ", read.ChangedMembers)}, {where}");
+            if (!mayNeedRepair) Assert.True(read.IsExact, $"the record needs repair: {string.Join(", ", read.ChangedMembers)}, {where}");
 
             // Runs played in this life of the game: one line each on its output.
             int printed = game.Out.Split('\n').Count(l => l.StartsWith("{\"run\":", StringComparison.Ordinal) && !l.Contains("\"error\""));
