@@ -109,7 +109,7 @@ public sealed class GameUIManager : Behaviour
             SoundManager._?.PlaySfx(SoundManager.SFX.ErrorSFX);
             string title = LM.Localize(notice.Kind switch
             {
-                SaveNoticeKind.MembersReset or SaveNoticeKind.LargeMembersSetAside => LM.SaveRepairedTitle,
+                SaveNoticeKind.MembersReset or SaveNoticeKind.LargeMembersSetAside or SaveNoticeKind.BytesReplaced => LM.SaveRepairedTitle,
                 SaveNoticeKind.CannotSave => LM.CannotSaveTitle,
                 _ => LM.UnreadableSaveTitle,
             });
@@ -148,6 +148,7 @@ public sealed class GameUIManager : Behaviour
         SaveNoticeKind.RecordUnreadable => Format(LM.UnreadableSaveMsg, notice.KeptKey ?? ""),
         SaveNoticeKind.MembersReset => Format(LM.SaveMembersResetMsg, string.Join(", ", notice.Members ?? []), notice.KeptKey ?? ""),
         SaveNoticeKind.LargeMembersSetAside => Format(LM.LargeMembersSetAsideMsg, string.Join(", ", notice.Members ?? []), notice.KeptKey ?? ""),
+        SaveNoticeKind.BytesReplaced => Format(LM.SaveBytesReplacedMsg, notice.KeptKey ?? ""),
         SaveNoticeKind.CannotSave => LM.Localize(LM.CannotSaveMsg),
         _ => Format(LM.PrefsFileMovedAsideMsg, notice.FilePath ?? ""),
     };
