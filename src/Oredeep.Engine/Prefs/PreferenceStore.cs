@@ -101,7 +101,7 @@ public sealed class PreferenceStore : IDisposable
         catch (SqliteException e) when (e.SqliteErrorCode is 10 or 13) // disk I/O error, full: nothing was changed
         {
             Close();
-            throw new DataFolderException(dir, $"The data folder '{dir}' cannot be written (is the disk full?): {e.Message}", e);
+            throw new DataFolderException(dir, $"The data folder '{dir}' cannot be written (is the disk full?): {e.Message}", e) { DiskFull = true };
         }
         catch (SqliteException e) when (e.SqliteErrorCode is 8 or 14) // read-only or cannot open
         {
@@ -455,6 +455,9 @@ public sealed class DataFolderException(string folder, string message, Exception
     public DataFolderException(string folder, Exception inner) : this(folder, $"The data folder '{folder}' cannot be written: {inner.Message}", inner) { }
 
     public string Folder { get; } = folder;
+
+    /// <summary>The disk refused a write (full, or failing): freeing space may be all it takes.</summary>
+    public bool DiskFull { get; init; }
 }
 
 /// <summary>The preference store of the running game.</summary>

@@ -213,6 +213,7 @@ public sealed partial class LM
     public const string SaveRestoredFromBackupMsg = "UI_SaveRestoredFromBackupMsg";
     public const string SaveMembersResetMsg = "UI_SaveMembersResetMsg";
     public const string CannotSaveMsg = "UI_CannotSaveMsg";
+    public const string CannotSaveAtStartMsg = "UI_CannotSaveAtStartMsg";
     public const string PrefsFileMovedAsideMsg = "UI_PrefsFileMovedAsideMsg";
     public const string LargeMembersSetAsideMsg = "UI_LargeMembersSetAsideMsg";
     public const string RecoverFoundRow = "UI_RecoverFoundRow";
