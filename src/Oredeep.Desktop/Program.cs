@@ -56,7 +56,9 @@ public static class Program
             const string hint = "Choose another folder with --data-dir DIR or OREDEEP_DATA_DIR.";
             Console.Error.WriteLine("oredeep: " + e.Message);
             Console.Error.WriteLine(hint);
-            if (!options.Headless) ShowProblem(runtime => ProblemScene.LoadCannotSave(runtime, $"{e.Message}\n\n{hint}"), options, wallClock, platform, seed);
+            // A full disk is told in the words the game uses when a save fails in play.
+            string shown = e.DiskFull ? string.Format(System.Globalization.CultureInfo.InvariantCulture, LM.Localize(LM.CannotSaveAtStartMsg), e.Folder) : e.Message;
+            if (!options.Headless) ShowProblem(runtime => ProblemScene.LoadCannotSave(runtime, $"{shown}\n\n{hint}"), options, wallClock, platform, seed);
             return 3;
         }
 

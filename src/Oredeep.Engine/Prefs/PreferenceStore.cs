@@ -101,7 +101,7 @@ public sealed class PreferenceStore : IDisposable
         catch (SqliteException e) when (e.SqliteErrorCode is 10 or 13) // disk I/O error, full: nothing was changed
         {
             Close();
-            throw new DataFolderException(dir, $"The data folder '{dir}' cannot be written (is the disk full?): {e.Message}", e);
+            throw new DataFolderException(dir, $"The data folder '{dir}' cannot be written (is the disk full?): {e.Message}", e) { DiskFull = true };
         }
         catch (SqliteException e) when (e.SqliteErrorCode is 8 or 14) // read-only or cannot open
         {
@@ -391,6 +391,49 @@ public sealed class PreferenceStore : IDisposable
         cmd.ExecuteNonQuery();
     }
 
+    /// <summary>
+    /// The rows of a preference file kept aside (or of any other program's table named prefs), read from a copy so the
+    /// kept file stays exactly as it was: each key with its number and its text, whichever it has. Empty when nothing reads.
+    /// </summary>
+    public static IReadOnlyList<(string Key, long? Int, string? Text)> ReadRowsOf(string path)
+    {
+        var rows = new List<(string, long?, string?)>();
+        var temp = Directory.CreateTempSubdirectory("oredeep-kept-");
+        try
+        {
+            var copy = System.IO.Path.Combine(temp.FullName, "prefs.sqlite");
+            File.Copy(path, copy);
+            if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = copy, Pooling = false }.ToString());
+            connection.Open();
+            var columns = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+            using (var info = connection.CreateCommand())
+            {
+                info.CommandText = "SELECT name FROM pragma_table_info('prefs');";
+                using var reader = info.ExecuteReader();
+                while (reader.Read()) columns.Add(reader.GetString(0));
+            }
+            if (!columns.Contains("key")) return rows;
+            using var cmd = connection.CreateCommand();
+            string number = columns.Contains("int_value") ? "int_value" : "NULL";
+            string text = columns.Contains("text_value") ? "text_value" : columns.Contains("value") ? "value" : "NULL";
+            cmd.CommandText = $"SELECT key, {number}, {text} FROM prefs WHERE key IS NOT NULL;";
+            using (var reader = cmd.ExecuteReader())
+                while (reader.Read())
+                {
+                    long? n = !reader.IsDBNull(1) && reader.GetFieldType(1) == typeof(long) ? reader.GetInt64(1) : null;
+                    string? t = reader.IsDBNull(2) ? null : Encoding.UTF8.GetString(reader.GetFieldValue<byte[]>(2));
+                    rows.Add((reader.GetValue(0).ToString() ?? "", n, t));
+                }
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException) { }
+        finally
+        {
+            try { temp.Delete(recursive: true); } catch (IOException) { }
+        }
+        return rows;
+    }
+
     public void Dispose()
     {
         _connection?.Dispose();
@@ -412,6 +455,9 @@ public sealed class DataFolderException(string folder, string message, Exception
     public DataFolderException(string folder, Exception inner) : this(folder, $"The data folder '{folder}' cannot be written: {inner.Message}", inner) { }
 
     public string Folder { get; } = folder;
+
+    /// <summary>The disk refused a write (full, or failing): freeing space may be all it takes.</summary>
+    public bool DiskFull { get; init; }
 }
 
 /// <summary>The preference store of the running game.</summary>

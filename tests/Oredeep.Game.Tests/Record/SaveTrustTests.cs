@@ -245,6 +245,47 @@ public sealed class SaveTrustTests : IDisposable
         Assert.True(Dm.CheckImport(file).Ok);
     }
 
+    [Fact]
+    public void After_a_preference_file_is_set_aside_the_records_in_kept_files_are_offered_newest_first_and_the_pick_loads()
+    {
+        // A file an earlier version set aside (for an extra column) holds the whole record and an older backup.
+        var keptFile = PrefsPath + ".corrupt-1";
+        var record = Played();
+        record["statusDB"]!["lightStone"] = 21;
+        var older = Played();
+        older["statusDB"]!["lightStone"] = 11;
+        using (var kept = PreferenceStore.Open(keptFile))
+        {
+            kept.SetString(DM.DB_KEY, record.ToJsonString());
+            kept.SetInt(DM.PASSEDTIME_KEY, (int)(Now - 600));
+            kept.SetString(DM.BACKUP_KEY_PREFIX + 0, older.ToJsonString());
+            kept.SetInt(DM.BACKUP_TIME_KEY_PREFIX + 0, (int)(Now - 7200));
+            kept.SetString(DM.BACKUP_KEY_PREFIX + 1, "{ broken");
+            kept.SetInt(DM.BACKUP_TIME_KEY_PREFIX + 1, (int)(Now - 60));
+            kept.Save();
+        }
+        SqliteConnection.ClearAllPools();
+        var keptBytes = File.ReadAllBytes(keptFile);
+        File.WriteAllText(PrefsPath, "this is not a database, just some text long enough to be read as a header");
+
+        using var game = new TestGame(_dir);
+        game.Frames(3);
+        Assert.NotNull(game.Runtime.Prefs.RecoveredFrom);
+        Assert.True(game.Shown(Notice));
+        string first = game.TextAt(Notice + "/panel/recoverBtn0/Text"), second = game.TextAt(Notice + "/panel/recoverBtn1/Text");
+        Assert.StartsWith(GameUIManager.FormatSaveTime(Now - 600), first);
+        Assert.Contains("prefs.sqlite.corrupt-1, DB)", first);
+        Assert.Contains("DB_BACKUP_0", second);
+        Assert.False(game.Shown(Notice + "/panel/recoverBtn2")); // the broken backup is not offered
+        Assert.Equal(5, game.Db.statusDB.oreTicket); // a fresh record until the player picks
+
+        game.Click(Notice + "/panel/recoverBtn0");
+        game.Frames(3);
+        Assert.Equal((21, 1234), (game.Db.statusDB.lightStone, game.Db.statusDB.rscArr[0]));
+        Assert.False(game.Shown(Notice));
+        Assert.Equal(keptBytes, File.ReadAllBytes(keptFile)); // looking changed nothing in the kept file
+    }
+
     /// <summary>Sets the member at a dotted path ("missionDB.saveDts[2]") to raw JSON.</summary>
     private static void Set(JsonNode root, string path, string rawJson)
     {

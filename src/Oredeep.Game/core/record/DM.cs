@@ -126,6 +126,7 @@ public sealed partial class DM : Behaviour
         {
             // It reads, but its stored bytes are not all text: the copy kept aside is the only exact one.
             KeepAside();
+            Tell(new SaveNotice(SaveNoticeKind.BytesReplaced, UnreadableRecordKey));
         }
         else if (!read.IsExact)
         {

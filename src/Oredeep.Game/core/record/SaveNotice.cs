@@ -9,6 +9,8 @@ public enum SaveNoticeKind
     MembersReset,
     /// <summary>Members this version does not know were too large to carry in every save: the record was kept aside with them, and goes on without them.</summary>
     LargeMembersSetAside,
+    /// <summary>The record read wholly, but some of its stored bytes were not text and were replaced; the original was kept aside.</summary>
+    BytesReplaced,
     /// <summary>A save did not reach the disk (a full disk): it is tried again at the next interval.</summary>
     CannotSave,
     /// <summary>The preference file was not a database of ours: it was moved aside and a new one started.</summary>

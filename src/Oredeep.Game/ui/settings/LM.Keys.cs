@@ -213,8 +213,11 @@ public sealed partial class LM
     public const string SaveRestoredFromBackupMsg = "UI_SaveRestoredFromBackupMsg";
     public const string SaveMembersResetMsg = "UI_SaveMembersResetMsg";
     public const string CannotSaveMsg = "UI_CannotSaveMsg";
+    public const string CannotSaveAtStartMsg = "UI_CannotSaveAtStartMsg";
     public const string PrefsFileMovedAsideMsg = "UI_PrefsFileMovedAsideMsg";
     public const string LargeMembersSetAsideMsg = "UI_LargeMembersSetAsideMsg";
+    public const string RecoverFoundRow = "UI_RecoverFoundRow";
+    public const string SaveBytesReplacedMsg = "UI_SaveBytesReplacedMsg";
     public const string Setting = "UI_Setting";
     public const string BgmVolume = "UI_BgmVolume";
     public const string SfxVolume = "UI_SfxVolume";

@@ -119,13 +119,29 @@ public sealed class GameUIManager : Behaviour
             SoundManager._?.PlaySfx(SoundManager.SFX.ErrorSFX);
             string title = LM.Localize(notice.Kind switch
             {
-                SaveNoticeKind.MembersReset or SaveNoticeKind.LargeMembersSetAside => LM.SaveRepairedTitle,
+                SaveNoticeKind.MembersReset or SaveNoticeKind.LargeMembersSetAside or SaveNoticeKind.BytesReplaced => LM.SaveRepairedTitle,
                 SaveNoticeKind.CannotSave => LM.CannotSaveTitle,
                 _ => LM.UnreadableSaveTitle,
             });
             UnreadableSave?.ShowMessage(title, SaveNoticeText(notice));
             if (notice.Kind == SaveNoticeKind.RecordUnreadable && notice.Backup != null) UnreadableSave?.OfferStartFresh(StartFresh);
+            if (notice.Kind == SaveNoticeKind.PrefsFileMovedAside) OfferFoundRecords();
         }
+    }
+
+    // After a preference file was set aside: the records that still read in kept files and backups, newest first.
+    private void OfferFoundRecords()
+    {
+        if (DM._ is not { } dm || UnreadableSave == null) return;
+        var found = dm.FindRecordsToRecover();
+        var rows = found.Take(UnreadableSaveWindow.MAX_OFFERED).Select(f => Format(LM.RecoverFoundRow, FormatSaveTime(f.SavedAt),
+            f.Record.statusDB?.fameLv ?? 0, f.Record.rebornCnt, f.Record.stageDB?.GetTotalBestFloor() ?? 0, f.File, f.Key)).ToList();
+        UnreadableSave.OfferRecords(rows, i =>
+        {
+            if (DM._ is not { } keeper || i >= found.Count) return;
+            keeper.Recover(found[i]);
+            Runtime.Scenes.LoadScene(GM.GameSceneName);
+        });
     }
 
     // The recovery panel's other choice: a new game instead of the backup (the unreadable save stays kept aside).
@@ -142,6 +158,7 @@ public sealed class GameUIManager : Behaviour
         SaveNoticeKind.RecordUnreadable => Format(LM.UnreadableSaveMsg, notice.KeptKey ?? ""),
         SaveNoticeKind.MembersReset => Format(LM.SaveMembersResetMsg, string.Join(", ", notice.Members ?? []), notice.KeptKey ?? ""),
         SaveNoticeKind.LargeMembersSetAside => Format(LM.LargeMembersSetAsideMsg, string.Join(", ", notice.Members ?? []), notice.KeptKey ?? ""),
+        SaveNoticeKind.BytesReplaced => Format(LM.SaveBytesReplacedMsg, notice.KeptKey ?? ""),
         SaveNoticeKind.CannotSave => LM.Localize(LM.CannotSaveMsg),
         _ => Format(LM.PrefsFileMovedAsideMsg, notice.FilePath ?? ""),
     };
