@@ -174,26 +174,35 @@ internal sealed class AutoPlayHome
         if (ugm == null) return;
         for (int bought = 0; bought < 500; bought++)
         {
-            ugm.UpdateDataAndUI();
-            UpgradeFormat? best = null;
-            double bestGain = 0;
-            var (reservedOre, reserve) = NextMineUnlock();
-            foreach (var upg in BasicUpgrades(ugm))
-            {
-                if (upg.IsMaxLv || !upg.CheckPossibleUpgrade()) continue;
-                // The next mine comes first: its ore is not spent below its price.
-                if ((int)upg.NeedRsc == reservedOre && Db.statusDB.GetInventoryItemVal(upg.NeedRsc) - (long)upg.Price < reserve) continue;
-                double gain = GainOf(upg);
-                if (gain <= 1e-9) continue;
-                if (best == null || gain > bestGain + 1e-9 || (Math.Abs(gain - bestGain) <= 1e-9 && upg.Price < best.Price))
-                {
-                    best = upg;
-                    bestGain = gain;
-                }
-            }
+            var best = BestAffordableUpgrade();
             if (best == null) break;
             ugm.Upgrade(best);
         }
+    }
+
+    /// <summary>The affordable upgrade that raises <see cref="OrePerMinute"/> most (ties to the cheaper), or null.</summary>
+    public static UpgradeFormat? BestAffordableUpgrade()
+    {
+        var ugm = Gm.ugm;
+        if (ugm == null) return null;
+        ugm.UpdateDataAndUI();
+        UpgradeFormat? best = null;
+        double bestGain = 0;
+        var (reservedOre, reserve) = NextMineUnlock();
+        foreach (var upg in BasicUpgrades(ugm))
+        {
+            if (upg.IsMaxLv || !upg.CheckPossibleUpgrade()) continue;
+            // The next mine comes first: its ore is not spent below its price.
+            if ((int)upg.NeedRsc == reservedOre && Db.statusDB.GetInventoryItemVal(upg.NeedRsc) - (long)upg.Price < reserve) continue;
+            double gain = GainOf(upg);
+            if (gain <= 1e-9) continue;
+            if (best == null || gain > bestGain + 1e-9 || (Math.Abs(gain - bestGain) <= 1e-9 && upg.Price < best.Price))
+            {
+                best = upg;
+                bestGain = gain;
+            }
+        }
+        return best;
     }
 
     /// <summary>The ore the next mine is paid in and its price (-1 when every mine is open or the one before is not).</summary>
