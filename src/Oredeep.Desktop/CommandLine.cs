@@ -13,10 +13,18 @@ public sealed record CommandLine
     public string? ScreenshotPath { get; init; }
     public int ScreenshotAtFrame { get; init; } = 60;
     public int? AutoplayRuns { get; init; }
+    public string? Policy { get; init; }
     public string? InputScript { get; init; }
     public bool Help { get; init; }
 
-    public const string Usage = """
+    public static string Usage => UsageHead + PolicyLines() + UsageTail;
+
+    private static string PolicyLines() => string.Concat(Oredeep.Game.Scene.AutoPlayPolicy.All.Select(static p =>
+        $"{Pad}{p.Name}{(p == Oredeep.Game.Scene.AutoPlayPolicy.Full ? " (default)" : "")}: {p.Description.Replace("\n", "\n" + Pad + "  ", StringComparison.Ordinal)}\n"));
+
+    private const string Pad = "                          ";
+
+    private const string UsageHead = """
         Usage: oredeep [options]
 
           --headless            run without a window (frames paced at 60 per second)
@@ -27,7 +35,13 @@ public sealed record CommandLine
           --seed N              seed of the random source (default: from the clock)
           --screenshot PATH     window only: save the frame as PNG ...
           --at-frame N          ... at frame N (default 60)
-          --autoplay N          with --headless: play N runs automatically, print a JSON line each
+          --autoplay N          with --headless: play N runs automatically, print a JSON line each;
+                                it saves only in --data-dir (a fresh temporary folder when none is given)
+          --policy NAME         what the automatic player does between runs:
+
+        """;
+
+    private const string UsageTail = """
           --input-script FILE   window only: scripted input (clicks on named buttons)
           --help                print this help
         """;
@@ -69,6 +83,10 @@ public sealed record CommandLine
                 case "--autoplay":
                     if (NextInt(1) is int runs) o = o with { AutoplayRuns = runs }; else error = "--autoplay needs a number of runs (1 or more).";
                     break;
+                case "--policy":
+                    if (Next() is { Length: > 0 } pol && Oredeep.Game.Scene.AutoPlayPolicy.Find(pol) != null) o = o with { Policy = pol };
+                    else error = "--policy needs one of: " + string.Join(", ", Oredeep.Game.Scene.AutoPlayPolicy.All.Select(static p => p.Name)) + ".";
+                    break;
                 case "--data-dir":
                     if (Next() is { Length: > 0 } d) o = o with { DataDir = d }; else error = "--data-dir needs a folder.";
                     break;
@@ -84,6 +102,7 @@ public sealed record CommandLine
         }
         if (o.Fast && !o.Headless) error = "--fast works only with --headless.";
         else if (o.AutoplayRuns != null && !o.Headless) error = "--autoplay works only with --headless.";
+        else if (o.Policy != null && o.AutoplayRuns == null) error = "--policy works only with --autoplay.";
         else if (o.ScreenshotPath != null && o.Headless) error = "--screenshot needs the window (drop --headless).";
         return o;
     }

@@ -36,7 +36,22 @@ public static class Program
             return 2;
         }
 
-        string dataDir = options.DataDir ?? GameBoot.DefaultDataDir(env);
+        // The automatic player never touches the player's own save: without --data-dir it plays in a temporary folder.
+        string? autoplayTemp = options.AutoplayRuns != null && options.DataDir == null
+            ? Directory.CreateTempSubdirectory("oredeep-autoplay-").FullName : null;
+        try { return Run(options, env, settings, options.DataDir ?? autoplayTemp ?? GameBoot.DefaultDataDir(env)); }
+        finally
+        {
+            if (autoplayTemp != null)
+            {
+                Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+                try { Directory.Delete(autoplayTemp, recursive: true); } catch (IOException) { }
+            }
+        }
+    }
+
+    private static int Run(CommandLine options, Dictionary<string, string?> env, GameSettings settings, string dataDir)
+    {
         var wallClock = new SystemWallClock();
         int seed = options.Seed ?? (int)(wallClock.UtcNow.Ticks & 0x7FFFFFFF);
         var platform = new PlatformInfo(IsDesktop: true, IsHeadless: options.Headless, new SystemUrlOpener());
@@ -129,7 +144,8 @@ public static class Program
     {
         if (options.AutoplayRuns is int runs)
         {
-            int code = AutoPlayer.Run(host, runs, Console.Out);
+            var policy = options.Policy is { } name ? Oredeep.Game.Scene.AutoPlayPolicy.Find(name)! : Oredeep.Game.Scene.AutoPlayPolicy.Full;
+            int code = AutoPlayer.Run(host, runs, Console.Out, policy);
             host.Quit();
             return code;
         }

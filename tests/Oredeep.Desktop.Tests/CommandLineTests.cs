@@ -9,6 +9,11 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.Equal(new CommandLine { Headless = true, Fast = true, Frames = 300, DataDir = "/tmp/d", Seed = -5, AutoplayRuns = 3 }, o);
 
+        var p = CommandLine.Parse(["--headless", "--autoplay", "2", "--policy", "Deepest"], out error);
+        Assert.Null(error);
+        Assert.Equal("Deepest", p.Policy);
+        Assert.Contains("deepest: the first player", CommandLine.Usage);
+
         var w = CommandLine.Parse(["--screenshot", "a.png", "--at-frame", "12"], out error);
         Assert.Null(error);
         Assert.Equal(("a.png", 12), (w.ScreenshotPath, w.ScreenshotAtFrame));
@@ -25,6 +30,8 @@ public class CommandLineTests
     [InlineData("--fast", "--fast works only with --headless")]
     [InlineData("--autoplay 2", "--autoplay works only with --headless")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
+    [InlineData("--headless --autoplay 2 --policy lazy", "--policy needs one of: full, upgrades, deepest")]
+    [InlineData("--headless --policy full", "--policy works only with --autoplay")]
     public void A_bad_command_line_names_what_is_wrong(string args, string message)
     {
         CommandLine.Parse(args.Split(' '), out var error);

@@ -38,6 +38,19 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(first["DB"].Text, ReadStore()["DB"].Text);
     }
 
+    [Fact]
+    public void The_automatic_player_without_a_data_folder_leaves_the_players_folder_alone()
+    {
+        // Every way to the player's folder points into this test's folder, which must stay empty.
+        var env = new Dictionary<string, string> { ["OREDEEP_DATA_DIR"] = _dir, ["XDG_DATA_HOME"] = _dir, ["HOME"] = _dir, ["TMPDIR"] = Path.Combine(_dir, "tmp") };
+        Directory.CreateDirectory(env["TMPDIR"]);
+        using var p = new GameProcess("--headless --fast --autoplay 1 --policy deepest --seed 3", env);
+        Assert.Equal(0, p.WaitForExit(120));
+        Assert.Contains("\"summary\":true", p.Out);
+        Assert.Equal([env["TMPDIR"]], Directory.GetFileSystemEntries(_dir));
+        Assert.Empty(Directory.GetFileSystemEntries(env["TMPDIR"])); // its temporary folder is gone too
+    }
+
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]

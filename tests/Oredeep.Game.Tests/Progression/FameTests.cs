@@ -251,10 +251,13 @@ public class FameLevelUpTableTests
         var rewardCanvas = game.FindPath("RunDialogCanvas")!.GetComponent<Oredeep.Engine.UI.UICanvas>()!;
         Assert.True((shown.Canvas.Layer, shown.Canvas.SortOrder).CompareTo((rewardCanvas.Layer, rewardCanvas.SortOrder)) > 0, "and above the reward screen");
 
-        // Escape closes it; the fame window opened later shows no table of its own.
-        while (Showing(game, LevelUpOdds).Count > 0 && Oredeep.Engine.UI.EscapeStack.CloseTop()) game.Frames(1);
+        // Escape closes the table first (it is on top), then the reward screen below it.
+        Assert.True(Oredeep.Engine.UI.EscapeStack.CloseTop());
+        game.Frames(1);
         Assert.Empty(Showing(game, LevelUpOdds));
+        Assert.True(GM._.rwm!.IsShown);
         GM._.rwm!.OnClickDimScreenBtn();
+        // The fame window opened later shows no table of its own.
         Economy.ShopKit.Shop.Window!.Close();
         GM._.fm!.ShowPopUp();
         game.Frames(2);

@@ -174,12 +174,13 @@ public sealed class FameManager : Behaviour, IAlertSource
     private void FameLevelUp(int l)
     {
         SoundManager._?.PlaySfx(SoundManager.SFX.FameLvUpSFX);
-        ShowFameLevelUpGradeTable(true);
         GM._?.rwm?.ShowReward(
         [
             new(RWD.ORE_CHEST, 5 * l - 5), new(RWD.TREASURE_CHEST, 2 * l - 2), new(RWD.ORE_TICKET, 5 * l - 5),
             new(RWD.RED_TICKET, 2 * l - 2), new(RWD.CRISTAL, 10 * l - 10),
         ], false);
+        // The table opens after the reward screen: it draws above it, so Escape must reach it first.
+        ShowFameLevelUpGradeTable(true);
     }
 
     /// <summary>Collects mission <paramref name="idx"/>: refused until its goal is reached.</summary>
