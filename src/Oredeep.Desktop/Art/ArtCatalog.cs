@@ -10,7 +10,14 @@ internal static class ArtCatalog
     /// stored atlas. A change to any painter, the letters or the packing changes it: a window test then fails with the
     /// new value to record here, and until it is recorded the game paints at every start instead of reading a stale atlas.
     /// </summary>
-    public const string Fingerprint = "5d99ae2d932ea7a930cc9094c8efa02cfe052a125adcd52a6fe7a15eec79dc34";
+    public const string Fingerprint = "f4a410db4d47d5646e6bd14c75f4b0d0b9a0e9fbf2fa5aa3c02a13f927f1bb34";
+
+    /// <summary>
+    /// Whether a picture is ever drawn smaller than it is painted, and so needs the smaller mipmap levels. The
+    /// backgrounds (960x540 under the 1280x720 picture, half size at the smallest window, where plain filtering
+    /// still reads well) never are: they go to a page without levels, a quarter less memory for their pixels.
+    /// </summary>
+    public static bool DrawnSmaller(string name) => name != SpriteNames.HomeBg && !name.StartsWith("MineBg_", StringComparison.Ordinal);
 
     public sealed record Job(string Name, Func<Raster> Paint);
 

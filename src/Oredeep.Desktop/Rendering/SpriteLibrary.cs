@@ -58,7 +58,7 @@ internal sealed class SpriteLibrary : IDisposable
         }
         long made = sw.ElapsedMilliseconds;
         foreach (var page in content.Pages) lib._pages.Add(Upload(page));
-        Engine.EngineLog.Log($"atlas: {content.Pages.Count} page(s) {how} {made} ms, uploaded in {sw.ElapsedMilliseconds - made} ms");
+        Engine.EngineLog.Log($"atlas: {content.Pages.Count} page(s) ({string.Join(", ", content.Pages.Select(p => $"{p.Width}x{p.Height}, {p.Levels} level(s)"))}) {how} {made} ms, uploaded in {sw.ElapsedMilliseconds - made} ms");
         foreach (var (name, s) in content.Slots) lib._sprites[name] = new AtlasSprite(lib._pages[s.Page], new Rectangle(s.X, s.Y, s.Width, s.Height));
         if (!content.Slots.TryGetValue(FontName, out var fontSlot) || !content.Slots.ContainsKey(WhiteName))
             throw new InvalidDataException("The atlas has no letters or no white block.");
@@ -119,14 +119,26 @@ internal sealed class SpriteLibrary : IDisposable
         return write.GetAwaiter().GetResult();
     }
 
-    /// <summary>Every picture, the white block and the letters, packed into pages with their mipmap levels.</summary>
+    /// <summary>
+    /// Every picture, the white block and the letters, packed into pages: those drawn smaller than painted with their
+    /// mipmap levels (the letters and the white block among them, so sprites, text and shapes share a page), the
+    /// others on pages of their own without levels.
+    /// </summary>
     public static AtlasCache.Content PaintAtlas(byte[] fontPixels, int fontWidth, int fontHeight, int maxSize)
     {
         var pictures = Paint();
         pictures.Add(new Picture(WhiteName, Enumerable.Repeat((byte)255, WhiteSize * WhiteSize * 4).ToArray(), WhiteSize, WhiteSize));
         pictures.Add(new Picture(FontName, fontPixels, fontWidth, fontHeight));
-        var (images, slots) = Compose(pictures, maxSize);
-        return new AtlasCache.Content(slots, images.Select(i => AtlasPage.Build(i, MaxMipLevel + 1)).ToList());
+        var (images, slots) = Compose(pictures.Where(p => ArtCatalog.DrawnSmaller(p.Name)).ToList(), maxSize);
+        var pages = images.Select(i => AtlasPage.Build(i, MaxMipLevel + 1)).ToList();
+        var flat = pictures.Where(p => !ArtCatalog.DrawnSmaller(p.Name)).ToList();
+        if (flat.Count > 0)
+        {
+            var (flatImages, flatSlots) = Compose(flat, maxSize);
+            foreach (var (name, slot) in flatSlots) slots.Add(name, slot with { Page = slot.Page + pages.Count });
+            pages.AddRange(flatImages.Select(i => AtlasPage.Build(i, 1)));
+        }
+        return new AtlasCache.Content(slots, pages);
     }
 
     /// <summary>Paints every picture of the catalogue in parallel; each float raster is dropped as soon as its bytes are made.</summary>
@@ -147,7 +159,7 @@ internal sealed class SpriteLibrary : IDisposable
     {
         var packer = new AtlasPacker(maxSize / Align * Align, maxSize, Padding, Align);
         var slots = packer.Pack(pictures.Select(p => (p.Width, p.Height)).ToList());
-        var images = packer.PageHeights.Select(h => new AtlasImage(packer.PageWidth, h)).ToArray();
+        var images = packer.PageHeights.Select((h, page) => new AtlasImage(packer.PageWidths[page], h)).ToArray();
         Parallel.For(0, slots.Length, i => images[slots[i].Page].Blit(slots[i], pictures[i].Pixels, Padding));
         var byName = new Dictionary<string, AtlasSlot>(StringComparer.Ordinal);
         for (int i = 0; i < slots.Length; i++)
@@ -166,7 +178,7 @@ internal sealed class SpriteLibrary : IDisposable
         // the chain ends at the last level given (GL would otherwise wait for all of them and sample nothing);
         // where GL cannot be asked, the GPU makes the whole chain instead
         if (!GlRenderer.LimitMipLevels(tex.Id, page.Levels - 1)) Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(tex, page.Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }

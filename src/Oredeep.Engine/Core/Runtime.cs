@@ -12,6 +12,9 @@ public sealed class Runtime : IDisposable
     private readonly List<Behaviour> _behaviours = new();
     // Behaviours that override Update and are started, active and enabled, in registration order.
     private readonly List<Behaviour> _updating = new();
+    // Behaviours that could update, alive: the update list keeps room for all of them, so objects made ahead
+    // (pools) join it in play without the list growing.
+    private int _updatable;
     private int _updatingVersion;
     private long _nextSequence;
     private readonly List<Behaviour> _startQueue = new();
@@ -104,6 +107,7 @@ public sealed class Runtime : IDisposable
     {
         c.Sequence = _nextSequence++;
         c.HasUpdate = UpdateOverride.Has(c.GetType());
+        if (c.HasUpdate) _updating.EnsureCapacity(++_updatable);
         _behaviours.Add(c);
         AwakeIfReady(c);
     }
@@ -287,6 +291,7 @@ public sealed class Runtime : IDisposable
         if (c.Destroyed) return;
         Routines.StopAll(c);
         c.Destroyed = true;
+        if (c.HasUpdate) _updatable--;
         RefreshUpdating(c);
         _anyDestroyed = true;
         if (c.Awoken) c.OnDestroy();

@@ -158,13 +158,19 @@ public class RewardTests
     }
 
     [Fact]
-    public void Damage_numbers_come_from_a_pool_that_keeps_fifty_and_reuses_them()
+    public void Effect_pools_are_made_before_play_keep_what_an_earthquake_shows_and_reuse_it()
     {
         using var g = NewGame();
         var efm = Gm.efm!;
         var numbers = efm.pool[(int)GameEffectManager.EFIDX.DmgTxtEF];
-        for (int i = 0; i < 60; i++) efm.ShowDmgTxtEF(i * 0.1f, 1f, 7);
-        Assert.Equal(60, efm.ActiveCount);
+        Assert.All(efm.pool.Take((int)GameEffectManager.EFIDX.DmgTxtEF), p => Assert.Equal((GameEffectManager.EF_KEEP_MAX, GameEffectManager.EF_KEEP_MAX), (p.CountCreated, p.CountFree)));
+        Assert.Equal((GameEffectManager.DMGTXT_KEEP_MAX, GameEffectManager.DMGTXT_KEEP_MAX), (numbers.CountCreated, numbers.CountFree));
+        Assert.DoesNotContain(efm.GameObject.Children, c => c.ActiveSelf); // nothing shows before it is asked for
+
+        int shownAtOnce = GameEffectManager.DMGTXT_KEEP_MAX + 10;
+        for (int i = 0; i < shownAtOnce; i++) efm.ShowDmgTxtEF(i * 0.1f, 1f, 7);
+        Assert.Equal(shownAtOnce, efm.ActiveCount);
+        Assert.Equal(shownAtOnce, numbers.CountCreated); // only the numbers past the pool's size are made
         var shown = efm.GameObject.Children.First(c => c.Name == "DmgTxtEF" && c.ActiveSelf);
         Assert.Equal("7", shown.GetComponent<Oredeep.Engine.UI.Text>()!.Value);
 
@@ -174,14 +180,18 @@ public class RewardTests
         Assert.Equal(10, numbers.CountDiscarded);
 
         int created = numbers.CountCreated;
-        for (int i = 0; i < 50; i++) efm.ShowDmgTxtEF(0, 0, 12);
-        Assert.Equal(created, numbers.CountCreated); // a warm pool makes nothing new
+        for (int i = 0; i < GameEffectManager.DMGTXT_KEEP_MAX; i++) efm.ShowDmgTxtEF(0, 0, 12);
+        Assert.Equal(created, numbers.CountCreated); // a full pool makes nothing new
+        var treasure = efm.pool[(int)GameEffectManager.EFIDX.TreasureBrokenEF];
+        for (int i = 0; i < GameEffectManager.EF_KEEP_MAX; i++) efm.ShowEF(GameEffectManager.EFIDX.TreasureBrokenEF, 1, 2);
+        Assert.Equal(GameEffectManager.EF_KEEP_MAX, treasure.CountCreated);
+        g.Seconds(1.1f);
 
         efm.ShowEF(GameEffectManager.EFIDX.TreasureBrokenEF, 1, 2);
-        var burst = efm.GameObject.Children.Single(c => c.Name == "OreBrokenEF8");
+        var burst = efm.GameObject.Children.Single(c => c.Name == "OreBrokenEF8" && c.ActiveSelf);
         Assert.Equal("Fx_TreasureBroken", burst.GetComponent<SpriteRenderer>()!.Sprite);
         Assert.Equal(new System.Numerics.Vector2(1, 2), burst.Position);
         efm.ShowEF(GameEffectManager.EFIDX.DmgTxtEF, 0, 0); // not a broken-ore effect: ignored
-        Assert.Equal(51, efm.ActiveCount);
+        Assert.Equal(1, efm.ActiveCount);
     }
 }

@@ -22,9 +22,10 @@ public sealed class GameEffectManager : Behaviour
     }
 
     public const int POOL_CNT = 10;
-    public const int EF_KEEP_MAX = 5;
-    public const int DMGTXT_KEEP_MAX = 50;
-    public const int POOL_START_CAPACITY = 10;
+    // An earthquake striking all 100 ores of a deep floor while 50 miners strike puts up to 200 numbers and 20
+    // bursts of a kind on show at once: pools made that large before play create and destroy nothing while mining.
+    public const int EF_KEEP_MAX = 20;
+    public const int DMGTXT_KEEP_MAX = 200;
     /// <summary>Game seconds an effect or a damage number stays.</summary>
     public const float SHOW_SEC = 1f;
     /// <summary>How far (design pixels) a damage number rises while it shows.</summary>
@@ -49,13 +50,14 @@ public sealed class GameEffectManager : Behaviour
             pool.Add(NewPool(() => CreateBrokenEF(idx), EF_KEEP_MAX));
         }
         pool.Add(NewPool(CreateDmgTxtEF, DMGTXT_KEEP_MAX));
+        foreach (var p in pool) p.Prewarm(p.MaxKept);
     }
 
     private ObjectPool<Effect> NewPool(Func<Effect> create, int keepMax) => new(
         create,
         onTake: e => e.GameObject.SetActive(true),
         onReturn: e => e.GameObject.SetActive(false),
-        capacity: POOL_START_CAPACITY)
+        capacity: keepMax)
     {
         MaxKept = keepMax,
         OnDiscard = e => { _dmgTexts.Remove(e); GameObject.Destroy(e.GameObject); },
