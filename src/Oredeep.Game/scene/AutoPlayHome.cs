@@ -3,6 +3,7 @@ using Oredeep.Game.Core.Hub;
 using Oredeep.Game.Core.Miner;
 using Oredeep.Game.Core.Record;
 using Oredeep.Game.Progression.Reborn;
+using Oredeep.Game.Progression.Skill;
 using Oredeep.Game.Progression.Upgrade;
 using static Oredeep.Game.Core.Record.Enum;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
 using Oredeep.Game.Core.Stage;
 using Oredeep.Game.Scene;
 using static Oredeep.Game.Core.Record.Enum;

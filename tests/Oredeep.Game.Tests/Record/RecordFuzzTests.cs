@@ -3,6 +3,9 @@ using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 using Oredeep.Engine;
 using Oredeep.Game;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Scene;
 using Oredeep.Game.Tests.Shell;
 using Xunit.Abstractions;
 

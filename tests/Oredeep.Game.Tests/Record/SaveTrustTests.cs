@@ -7,6 +7,7 @@ using Oredeep.Game.Core.Record;
 using Oredeep.Game.Scene;
 using Oredeep.Game.Tests.Shell;
 using Oredeep.Game.UI.Settings;
+using Oredeep.Game.UI.Shell;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Record;

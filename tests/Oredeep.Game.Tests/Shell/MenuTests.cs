@@ -1,4 +1,5 @@
 using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Progression.Proficiency;
 using Oredeep.Game.UI.Kit;
 using Oredeep.Game.UI.Settings;
 using Oredeep.Game.UI.Shell;

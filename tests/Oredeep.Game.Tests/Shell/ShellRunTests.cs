@@ -1,4 +1,6 @@
 using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Play;
+using Oredeep.Game.Core.Status;
 using Oredeep.Game.UI.Shell;
 using static Oredeep.Game.Core.Record.Enum;
 

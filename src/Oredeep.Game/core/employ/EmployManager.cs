@@ -4,6 +4,7 @@ using System.Text;
 using Oredeep.Engine;
 using Oredeep.Game.Core.Hub;
 using Oredeep.Game.Core.Miner;
+using Oredeep.Game.Core.Play;
 using Oredeep.Game.Core.Record;
 using Oredeep.Game.Core.Status;
 using Oredeep.Game.Progression.Fame;

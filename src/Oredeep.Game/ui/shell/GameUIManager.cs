@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Oredeep.Engine;
 using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Play;
 using Oredeep.Game.Core.Record;
 using Oredeep.Game.UI.Kit;
 using Oredeep.Game.UI.Settings;
