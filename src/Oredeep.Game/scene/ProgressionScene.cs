@@ -35,6 +35,6 @@ public static class ProgressionScene
         ShopWindow.Create(ui, new GameObject("ShopManager").AddComponent<ShopManager>());
         InventoryWindow.Create(ui, new GameObject("InventoryUIManager").AddComponent<InventoryUIManager>());
         InventoryDescriptionWindow.Create(ui, new GameObject("InventoryDescriptionManager").AddComponent<InventoryDescriptionManager>());
-        FameGradeTableWindow.Create(fame);
+        FameGradeTableWindow.Create(FameGradeTableWindow.CreateCanvas(), fame);
     }
 }

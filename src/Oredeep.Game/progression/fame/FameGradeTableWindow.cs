@@ -25,9 +25,11 @@ public sealed class FameGradeTableWindow : Window
     private Toggle _nextLvToggle = null!;
     private Image _toggleImage = null!;
 
-    /// <summary>Makes the table on its own dialog canvas, above the reward screen and below the shell's tips.</summary>
-    public static FameGradeTableWindow Create(FameManager manager) =>
-        Create<FameGradeTableWindow>(Canvas(CanvasName, CanvasLayer.Dialog, sortOrder: 50), ObjectName, w => w.Build(manager));
+    /// <summary>The canvas the table stands on: a dialog canvas above the reward screen and below the shell's tips.</summary>
+    public static GameObject CreateCanvas() => Canvas(CanvasName, CanvasLayer.Dialog, sortOrder: 50);
+
+    public static FameGradeTableWindow Create(GameObject parent, FameManager manager) =>
+        Create<FameGradeTableWindow>(parent, ObjectName, w => w.Build(manager));
 
     private void Build(FameManager manager)
     {
