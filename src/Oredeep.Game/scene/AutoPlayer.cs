@@ -24,7 +24,7 @@ public static class AutoPlayer
     /// <summary>Plays <paramref name="runs"/> runs from the current record; 0 when all were played, 1 when one got stuck.</summary>
     public static int Run(HeadlessHost host, int runs, TextWriter output)
     {
-        if (!host.StepUntil(() => GM._ != null && DM._?.DB != null && GM._.epm != null && GM._.pm != null && GM._.stgm != null, 600))
+        if (!host.StepUntil(() => GM._ is { epm: not null, pm: not null, stgm: not null } && DM._?.DB != null, 600))
         {
             output.WriteLine(Json(w => w.WriteString("error", "the game scene did not start")));
             return 1;
@@ -68,7 +68,7 @@ public static class AutoPlayer
 
     private static RunResult PlayOne(HeadlessHost host, int run)
     {
-        var gm = GM._;
+        var gm = GM._!;
         var db = DM._!.DB!;
         var none = new long[(int)RSC.CRISTAL + 1];
 
@@ -92,16 +92,16 @@ public static class AutoPlayer
         epm.ResultWindow?.PressPlay();
         host.Step();
         int firstFloor = gm.stgm!.Floor;
-        bool ended = host.StepUntil(() => GM._.pm!.RunEndCount > endsBefore, MAX_FRAMES_PER_RUN);
+        bool ended = host.StepUntil(() => GM._!.pm!.RunEndCount > endsBefore, MAX_FRAMES_PER_RUN);
         int frames = GameTime.FrameCount - startFrame;
         if (!ended)
             return new RunResult(false, Json(w => { w.WriteNumber("run", run); w.WriteString("error", "the run did not end"); w.WriteNumber("frames", frames); }), none, frames, 0);
 
-        var pm = GM._.pm!;
+        var pm = GM._!.pm!;
         var tally = pm.playResRwdArr;
         var ore = new long[(int)RSC.CRISTAL + 1];
         for (int k = 0; k < ore.Length; k++) ore[k] = tally[k];
-        int lastFloor = GM._.stgm!.Floor;
+        int lastFloor = GM._!.stgm!.Floor;
         string line = Json(w =>
         {
             w.WriteNumber("run", run);
@@ -115,7 +115,7 @@ public static class AutoPlayer
             w.WriteNumber("ore", tally[(int)RWD.ORE_CHEST]);
             w.WriteNumber("treasure", tally[(int)RWD.TREASURE_CHEST]);
             w.WriteEndObject();
-            w.WriteNumber("bonusDrops", (GM._.dim?.DropCount ?? 0) - dropsBefore);
+            w.WriteNumber("bonusDrops", (GM._!.dim?.DropCount ?? 0) - dropsBefore);
             w.WriteStartObject("tickets");
             w.WriteNumber("earned", tally[(int)RWD.ORE_TICKET]);
             w.WriteNumber("left", DM._!.DB!.statusDB.OreTicket);
@@ -124,7 +124,7 @@ public static class AutoPlayer
         });
 
         // The result panel: a tap anywhere goes home.
-        GM._.rwm!.OnClickDimScreenBtn();
+        GM._!.rwm!.OnClickDimScreenBtn();
         host.StepFrames(2);
         return new RunResult(true, line, ore, frames, lastFloor);
     }
@@ -139,7 +139,7 @@ public static class AutoPlayer
 
     private static void UnlockAffordableMines(HeadlessHost host)
     {
-        var ssm = GM._.ssm;
+        var ssm = GM._!.ssm;
         if (ssm == null) return;
         ssm.ShowPopUp();
         host.Step();
@@ -155,12 +155,12 @@ public static class AutoPlayer
 
     private static void EnterMine(HeadlessHost host, int mine)
     {
-        var ssm = GM._.ssm;
+        var ssm = GM._!.ssm;
         var info = ssm?.stgInfoArr.FirstOrDefault(s => s.id == mine);
         if (info?.enterBtn == null || !info.enterBtn.Click())
         {
             // Without the selection screen, the same calls its enter button makes.
-            var stgm = GM._.stgm!;
+            var stgm = GM._!.stgm!;
             stgm.oreType = (RSC)mine;
             stgm.SetGachaUI(null);
             stgm.SetSelectMap();
