@@ -20,7 +20,7 @@ public class InventoryBenchmarks
     {
         _game = new BenchGame();
         _game.Host.StepFrames(120);
-        _idm = GM._.idm!;
+        _idm = GM._!.idm!;
         _status = DM._!.DB!.statusDB;
         for (int i = 0; i < 8; i++) DM._.DB.stageDB.bestFloorArr[i] = 50 + i;
     }

@@ -30,7 +30,7 @@ public class MiningBenchmarks
         var db = DM._!.DB!;
         db.upgradeDB.upgIncTimer.Lv = 3000;                     // a run of more than eight hours
         db.transcendDB.upgIncStartFloor.Lv = HEAVIEST_FLOOR - 1; // the run starts on floor 100
-        var gm = GM._;
+        var gm = GM._!;
         gm.stgm!.oreType = Enum.RSC.ORE1;
         gm.stgm.StartStage();
         for (int i = 0; i < CREW; i++) gm.mnm!.CreateMiner(i % CharacterTable.COUNT);
@@ -42,7 +42,7 @@ public class MiningBenchmarks
     [IterationSetup(Target = nameof(HeaviestFloorFrame))]
     public void KeepTheFloorHeavy()
     {
-        var gm = GM._;
+        var gm = GM._!;
         if (gm.mnm!.OreCount >= 90) return;
         gm.stgm!.StartCoroutine(gm.stgm.CoUpdateAndCreateOre(gm.stgm.oreAreaInterval));
         _game.Host.StepUntil(() => gm.mnm.OreCount == 100, 60);
@@ -59,7 +59,7 @@ public class MiningBenchmarks
     [Benchmark]
     public int LayOutHeaviestFloor()
     {
-        var gm = GM._;
+        var gm = GM._!;
         gm.mnm!.ClearOres();
         StageManager.SetOreValue(HEAVIEST_FLOOR, out int hp, out int cnt);
         gm.stgm!.InitOrePosList(gm.stgm.oreAreaInterval);

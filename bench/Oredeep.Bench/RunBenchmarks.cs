@@ -32,15 +32,15 @@ public class RunBenchmarks
     public int ThirtySecondRun()
     {
         var host = _run.Host;
-        var gm = GM._;
+        var gm = GM._!;
         DM._!.DB!.statusDB.OreTicket = 5;
         gm.stgm!.oreType = Enum.RSC.ORE1;
         gm.stgm.SetGachaUI(null);
         gm.epm!.EmployWindow!.PressHire();
-        host.StepUntil(() => !GM._.epm!.IsRevealing, 600);
+        host.StepUntil(() => !GM._!.epm!.IsRevealing, 600);
         gm.epm.ResultWindow!.PressPlay();
         int frames = 0;
-        while (GM._.gameState != GameState.TIMEOVER && frames < 60 * 60) { host.Step(); frames++; }
+        while (GM._!.gameState != GameState.TIMEOVER && frames < 60 * 60) { host.Step(); frames++; }
         gm.rwm!.OnClickDimScreenBtn();
         host.Step();
         return frames;
@@ -55,11 +55,11 @@ public class RunBenchmarks
         db.upgradeDB.upgIncTimer.Lv = 3000;      // a run of more than eight hours: it never ends while measured
         db.upgradeDB.upgIncPopulation.Lv = 7;    // a crew of ten
         db.mushDB.ms8_IncPopulation.Lv = 20;     // and twenty more
-        var gm = GM._;
+        var gm = GM._!;
         gm.stgm!.oreType = Enum.RSC.ORE1;
         gm.stgm.SetGachaUI(null);
         gm.epm!.EmployWindow!.PressHire();
-        _long.Host.StepUntil(() => !GM._.epm!.IsRevealing, 600);
+        _long.Host.StepUntil(() => !GM._!.epm!.IsRevealing, 600);
         gm.epm.ResultWindow!.PressPlay();
         _long.Host.StepFrames(60 * 60); // a minute in: pools warm, the crew deep in the mine
     }

@@ -32,7 +32,7 @@ public static class AutoPlayer
         double? maxGameSeconds = null, Action<RunInfo>? onRun = null)
     {
         policy ??= AutoPlayPolicy.Deepest;
-        if (!host.StepUntil(() => GM._ != null && DM._?.DB != null && GM._.epm != null && GM._.pm != null && GM._.stgm != null, 600))
+        if (!host.StepUntil(() => GM._ != null && DM._?.DB != null && GM._!.epm != null && GM._!.pm != null && GM._!.stgm != null, 600))
         {
             output.WriteLine(Json(w => w.WriteString("error", "the game scene did not start")));
             return 1;
@@ -124,16 +124,16 @@ public static class AutoPlayer
         epm.ResultWindow?.PressPlay();
         host.Step();
         int firstFloor = gm.stgm!.Floor;
-        bool ended = host.StepUntil(() => GM._.pm!.RunEndCount > endsBefore, MAX_FRAMES_PER_RUN);
+        bool ended = host.StepUntil(() => GM._!.pm!.RunEndCount > endsBefore, MAX_FRAMES_PER_RUN);
         int frames = GameTime.FrameCount - startFrame;
         if (!ended)
             return new RunResult(false, Json(w => { w.WriteNumber("run", run); w.WriteString("error", "the run did not end"); w.WriteNumber("frames", frames); }), none, frames, 0);
 
-        var pm = GM._.pm!;
+        var pm = GM._!.pm!;
         var tally = pm.playResRwdArr;
         var ore = new long[(int)RSC.CRISTAL + 1];
         for (int k = 0; k < ore.Length; k++) ore[k] = tally[k];
-        int lastFloor = GM._.stgm!.Floor;
+        int lastFloor = GM._!.stgm!.Floor;
         string mineName = challenge ? "CHALLENGE" : ((RSC)mine).ToString();
         var crew = epm.gachaResultList.ToArray();
         string line = Json(w =>
@@ -149,7 +149,7 @@ public static class AutoPlayer
             w.WriteNumber("ore", tally[(int)RWD.ORE_CHEST]);
             w.WriteNumber("treasure", tally[(int)RWD.TREASURE_CHEST]);
             w.WriteEndObject();
-            w.WriteNumber("bonusDrops", (GM._.dim?.DropCount ?? 0) - dropsBefore);
+            w.WriteNumber("bonusDrops", (GM._!.dim?.DropCount ?? 0) - dropsBefore);
             w.WriteStartObject("tickets");
             w.WriteNumber("earned", tally[(int)RWD.ORE_TICKET]);
             w.WriteNumber("left", DM._!.DB!.statusDB.OreTicket);
@@ -168,7 +168,7 @@ public static class AutoPlayer
         });
 
         // The result panel: a tap anywhere goes home.
-        GM._.rwm!.OnClickDimScreenBtn();
+        GM._!.rwm!.OnClickDimScreenBtn();
         host.StepFrames(2);
         return new RunResult(true, line, ore, frames, lastFloor, mineName);
     }
@@ -214,7 +214,7 @@ public static class AutoPlayer
 
     private static void UnlockAffordableMines(HeadlessHost host)
     {
-        var ssm = GM._.ssm;
+        var ssm = GM._!.ssm;
         if (ssm == null) return;
         ssm.ShowPopUp();
         host.Step();
@@ -230,12 +230,12 @@ public static class AutoPlayer
 
     private static void EnterMine(HeadlessHost host, int mine)
     {
-        var ssm = GM._.ssm;
+        var ssm = GM._!.ssm;
         var info = ssm?.stgInfoArr.FirstOrDefault(s => s.id == mine);
         if (info?.enterBtn == null || !info.enterBtn.Click())
         {
             // Without the selection screen, the same calls its enter button makes.
-            var stgm = GM._.stgm!;
+            var stgm = GM._!.stgm!;
             stgm.oreType = (RSC)mine;
             stgm.SetGachaUI(null);
             stgm.SetSelectMap();

@@ -64,7 +64,7 @@ public class InventoryWindowTests
         game.Click($"{Desc}/confirmBtn");
         Assert.False(game.FindPath("Canvas/InventoryDescriptionWindow")!.ActiveSelf);
         Assert.Equal(tickets, game.Db.statusDB.OreTicket);
-        Assert.False(GM._.rwm!.IsShown);
+        Assert.False(GM._!.rwm!.IsShown);
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public class InventoryWindowTests
     {
         using var game = new TestGame();
         game.Frames(1);
-        var info = GM._.idm!.INV_ITEM_INFO;
+        var info = GM._!.idm!.INV_ITEM_INFO;
         Assert.Equal(36, info.Length);
         Assert.All(info, i => { Assert.NotEqual("", i.name); Assert.NotEqual("", i.content); });
     }
@@ -81,11 +81,11 @@ public class InventoryWindowTests
     public void The_bag_dot_is_on_while_a_chest_or_box_is_held_and_goes_out_with_the_last()
     {
         using var game = OpenBag(s => s.MushBox2 = 1);
-        var bag = GM._.ivm!;
+        var bag = GM._!.ivm!;
         Assert.True(bag.IsAlertRedDotOn);
-        GM._.idm!.OpenTreasureChests();
+        GM._!.idm!.OpenTreasureChests();
         Assert.True(bag.IsAlertRedDotOn);
-        GM._.idm.OpenMushBoxes(INV.MUSH_BOX2);
+        GM._!.idm.OpenMushBoxes(INV.MUSH_BOX2);
         Assert.False(bag.IsAlertRedDotOn);
         game.Db.statusDB.SetInventoryItemVal(INV.ORE_CHEST, 3);
         Assert.True(bag.IsAlertRedDotOn);
@@ -170,7 +170,7 @@ public class ContainerOpeningTests
         Assert.True(game.FindPath("Canvas/InventoryDescriptionWindow")!.ActiveSelf);
         Assert.Equal("Owned 5", game.TextAt($"{Desc}/cntTxt"));
         Assert.Equal("5", game.TextAt($"{Slots}/slot{(int)INV.TREASURE_CHEST}/cntTxt"));
-        Assert.Equal("1000", GM._.rwm!.ShownCount(RWD.ORE_TICKET));
+        Assert.Equal("1000", GM._!.rwm!.ShownCount(RWD.ORE_TICKET));
     }
 
     [Fact]
@@ -182,7 +182,7 @@ public class ContainerOpeningTests
         // Chest 2: 50 → red ticket, 1 crystal, 5 → none, 4 → time potion.
         game.Runtime.Random = new QueuedRandom().Then(49, 5, 4, 5, 50, 1, 5, 4);
         var before = (s.OreTicket, s.RedTicket, s.SkillPotion, s.TimePotion, s.RscArr[(int)RSC.CRISTAL]);
-        GM._.idm!.OpenTreasureChests();
+        GM._!.idm!.OpenTreasureChests();
         Assert.Equal((before.OreTicket + 1, before.RedTicket + 1, before.SkillPotion + 1, before.TimePotion + 1),
             (s.OreTicket, s.RedTicket, s.SkillPotion, s.TimePotion));
         Assert.Equal(before.Item5 + 6 + StatusDB.ExtraIncCristal(game.Db), s.RscArr[(int)RSC.CRISTAL]);
@@ -229,7 +229,7 @@ public class ContainerOpeningTests
         game.Click($"{Desc}/confirmBtn");
         Assert.False(game.FindPath("Canvas/InventoryDescriptionWindow")!.ActiveSelf);
         Assert.Equal(tickets, game.Db.statusDB.OreTicket);
-        Assert.False(GM._.rwm!.IsShown);
+        Assert.False(GM._!.rwm!.IsShown);
         Assert.Equal(0, game.Db.proficiencyDB.saveDts[(int)PROFICIENCY.TREASURE_CHEST].Exp);
     }
 
@@ -238,7 +238,7 @@ public class ContainerOpeningTests
     {
         using var game = InventoryWindowTests.OpenBag(s => { s.TreasureChest = 1000; s.SkillPotion = MAX_ITEM_CNT - 10; });
         game.Runtime.Random = new ScriptedRandom((min, max) => min);
-        GM._.idm!.OpenTreasureChests();
+        GM._!.idm!.OpenTreasureChests();
         Assert.Equal(MAX_ITEM_CNT, game.Db.statusDB.SkillPotion);
     }
 }

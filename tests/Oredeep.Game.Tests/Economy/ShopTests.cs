@@ -9,7 +9,7 @@ namespace Oredeep.Game.Tests.Economy;
 internal static class ShopKit
 {
     public const string Panel = "Canvas/ShopWindow/panel";
-    public static ShopManager Shop => GM._.spm!;
+    public static ShopManager Shop => GM._!.spm!;
 
     /// <summary>A new game whose shop has started (record bound, buttons built, the time away applied).</summary>
     public static TestGame Started(GameSettings? settings = null, string? dataDir = null, DateTime? now = null)
@@ -42,7 +42,7 @@ public class ShopItemTests
         game.Click($"{ShopKit.Panel}/normalTab/item{item}");
 
         Assert.Equal((7, price, before + count), (s.GoldCoin, s.GoldPoint, s.GetInventoryItemVal((INV)rwd)));
-        Assert.Equal(count.ToString(), GM._.rwm!.ShownCount(rwd));
+        Assert.Equal(count.ToString(), GM._!.rwm!.ShownCount(rwd));
         Assert.Equal("7", game.TextAt($"{ShopKit.Panel}/gemTxtBox/gemTxt"));
     }
 
@@ -58,7 +58,7 @@ public class ShopItemTests
 
         Assert.Equal("Not enough items.", game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
         Assert.Equal((19, 0, chests), (s.GoldCoin, s.GoldPoint, s.OreChest));
-        Assert.False(GM._.rwm!.IsShown);
+        Assert.False(GM._!.rwm!.IsShown);
     }
 
     [Fact]
@@ -84,10 +84,10 @@ public class ShopItemTests
         var s = game.Db.statusDB;
         int chests = s.OreChest;
         s.Fame = 70;
-        GM._.fm!.UpdateAll();
+        GM._!.fm!.UpdateAll();
         Assert.Equal((4, 0, chests + 30), (s.FameLv, s.Fame, s.OreChest));
         Assert.Equal("Fame Lv4", game.TextAt($"{ShopKit.Panel}/fameSupplyTab/fameLvTxt"));
-        Assert.Equal("5", GM._.rwm!.ShownCount(RWD.ORE_CHEST)); // the lowest new level's reward is the one left showing
+        Assert.Equal("5", GM._!.rwm!.ShownCount(RWD.ORE_CHEST)); // the lowest new level's reward is the one left showing
     }
 
     [Fact]

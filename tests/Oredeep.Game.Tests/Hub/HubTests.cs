@@ -18,15 +18,15 @@ public class HubTests
         GameTime.TimeScale = scale;
         game.Seconds(6);
         game.Frames(3); // each tick restarts its wait on the frame it fired, so allow the last one a few frames
-        Assert.Equal(gameTicks, GM._.GameSecondTicks);
-        Assert.Equal(realTicks, GM._.RealSecondTicks);
+        Assert.Equal(gameTicks, GM._!.GameSecondTicks);
+        Assert.Equal(realTicks, GM._!.RealSecondTicks);
     }
 
     [Fact]
     public void The_hub_wakes_at_home_at_sixty_frames_per_second()
     {
         using var game = new TestGame();
-        Assert.Equal(GameState.HOME, GM._.gameState);
+        Assert.Equal(GameState.HOME, GM._!.gameState);
         Assert.Equal(60, Application.TargetFrameRate);
     }
 

@@ -15,18 +15,19 @@ using Oredeep.Game.Framework.Util;
 using Oredeep.Game.Scene;
 using Oredeep.Game.UI.Settings;
 using Oredeep.Game.UI.Shell;
+using Oredeep.Game.UI.Shop;
 using Version = Oredeep.Game.UI.Shell.Version;
 
 namespace Oredeep.Game.Tests.Hub;
 
 /// <summary>The game's statics are facades over the running game's services: two games side by side never
-/// share one, and without a game they answer null, the defaults, or a clear error.</summary>
+/// share one, and without a game every one of them says so with the one clear error.</summary>
 public class ServiceFacadeTests
 {
     private sealed record Seen(GM Hub, DM Record, DB Db, SoundManager? Sound, UIManager? Root, SDialogManager Dialogs,
         SDateManager Clock, STimer Timer, FrameworkSettings Settings, int EscapeWindows);
 
-    private static Seen Look() => new(GM._, DM._!, DM._!.DB!, SoundManager._, UIManager.instance, SDialogManager.instance,
+    private static Seen Look() => new(GM._!, DM._!, DM._!.DB!, SoundManager._, UIManager.instance, SDialogManager.instance,
         SDateManager.instance, SPlayer.timer, FrameworkSettings.Current, EscapeStack.Count);
 
     [Fact]
@@ -76,7 +77,7 @@ public class ServiceFacadeTests
 
         // The other game ending takes nothing of this one with it.
         mine.Frames(3);
-        Assert.Same(mine.Runtime, GM._.Runtime);
+        Assert.Same(mine.Runtime, GM._!.Runtime);
         Assert.NotNull(DM._!.DB);
     }
 
@@ -114,6 +115,21 @@ public class ServiceFacadeTests
         { "Util.LogTarget =", static () => Util.LogTarget = null },
         { "StockViews.RscChanged +=", static () => StockViews.RscChanged += static (_, _, _) => { } },
         { "UGUIExtensions.SpriteNativeSize =", static () => UGUIExtensions.SpriteNativeSize = static _ => null },
+        { "GM._", static () => _ = GM._ },
+        { "DM._", static () => _ = DM._ },
+        { "LM._", static () => _ = LM._ },
+        { "SoundManager._", static () => _ = SoundManager._ },
+        { "UIManager.instance", static () => _ = UIManager.instance },
+        { "HideGo.Instance", static () => _ = HideGo.Instance },
+        { "Version._", static () => _ = Version._ },
+        { "ShopManager.instance", static () => _ = ShopManager.instance },
+        { "SCameraAdjust.instance", static () => _ = SCameraAdjust.instance },
+        { "SManager<T>.hasInstance", static () => _ = SPlayer.hasInstance },
+        { "SDateManager.requestTimeOk", static () => _ = SDateManager.requestTimeOk },
+        { "Util.IsLog", static () => _ = Util.IsLog },
+        { "Util.LogTarget", static () => _ = Util.LogTarget },
+        { "FrameworkSettings.Current", static () => _ = FrameworkSettings.Current },
+        { "UGUIExtensions.SpriteNativeSize", static () => _ = UGUIExtensions.SpriteNativeSize },
     };
 
     [Theory]
@@ -126,22 +142,9 @@ public class ServiceFacadeTests
     }
 
     [Fact]
-    public void Without_a_game_the_lookups_answer_null_or_the_defaults_and_stock_changes_reach_no_one()
+    public void Without_a_game_the_content_tables_read_and_stock_changes_reach_no_one()
     {
         Assert.Null(Runtime.Current);
-        Assert.Null(GM._);
-        Assert.Null(DM._);
-        Assert.Null(LM._);
-        Assert.Null(SoundManager._);
-        Assert.Null(UIManager.instance);
-        Assert.Null(HideGo.Instance);
-        Assert.Null(Version._);
-        Assert.Null(SCameraAdjust.instance);
-        Assert.False(SPlayer.hasInstance);
-        Assert.False(SDateManager.requestTimeOk);
-        Assert.True(Util.IsLog);
-        Assert.Null(Util.LogTarget);
-        Assert.Equal(("", false), (FrameworkSettings.Current.GameName, FrameworkSettings.Current.IsEmptyPackage));
         Assert.Null(LoadUtil.Load<string>("nothing/registered"));
         Assert.Equal(MineTable.MINE_CNT, MineTable.Current.Mines.Count);
         Assert.Equal(CharacterTable.COUNT, CharacterTable.All.Count);

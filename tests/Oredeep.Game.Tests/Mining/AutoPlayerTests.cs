@@ -46,7 +46,7 @@ public class AutoPlayerTests
         Assert.Equal(deposited, summary.GetProperty("stock").GetProperty("ORE1").GetInt64());
         Assert.Equal(runs.Max(r => r.GetProperty("lastFloor").GetInt32()), summary.GetProperty("bestFloor").GetInt32());
         Assert.Equal(summary.GetProperty("bestFloor").GetInt32(), g.Db.stageDB.bestFloorArr[(int)RSC.ORE1]);
-        Assert.Equal(GameState.HOME, GM._.gameState);
+        Assert.Equal(GameState.HOME, GM._!.gameState);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Oredeep.Game.Tests.Mining;
 
 public class ChallengeTests
 {
-    private static bool OreBarShown() => GM._.gameUI!.OreBar!.GameObject.ActiveInHierarchy;
+    private static bool OreBarShown() => GM._!.gameUI!.OreBar!.GameObject.ActiveInHierarchy;
 
     [Fact]
     public void Clearing_challenge_floor_five_ends_the_run_once_raises_the_level_and_pays()

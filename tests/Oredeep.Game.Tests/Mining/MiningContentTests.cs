@@ -85,7 +85,7 @@ public class MiningContentTests
 
         using var fine = new TestGame();
         fine.Frames(1);
-        Assert.NotNull(GM._.stgm);
+        Assert.NotNull(GM._!.stgm);
     }
 
     private static string StartFailure()

@@ -42,10 +42,10 @@ public sealed class QueuedRandom(int seed = 7) : IRandomSource
 /// <summary>Runs of the mine driven through the managers, as the hiring screen drives them.</summary>
 public static class MiningKit
 {
-    public static GM Gm => GM._;
-    public static StageManager Stage => GM._.stgm!;
-    public static MineManager Mine => GM._.mnm!;
-    public static StatusManager Status => GM._.sttm!;
+    public static GM Gm => GM._!;
+    public static StageManager Stage => GM._!.stgm!;
+    public static MineManager Mine => GM._!.mnm!;
+    public static StatusManager Status => GM._!.sttm!;
 
     /// <summary>A started game whose record is present and whose managers have started.</summary>
     public static TestGame NewGame(int seed = 1)

@@ -17,15 +17,15 @@ public class MiningPaceTests(ITestOutputHelper output)
     /// <summary>Selection → hiring → play, then the whole run to its result panel, then home. Seconds of game time.</summary>
     private static void PlayOneRun(TestGame game)
     {
-        GM._.ssm!.ShowPopUp();
+        GM._!.ssm!.ShowPopUp();
         game.Click(EnterOre1);
         game.Click(GachaBtn);
-        Assert.True(game.Until(() => !GM._.epm!.IsRevealing, 600));
+        Assert.True(game.Until(() => !GM._!.epm!.IsRevealing, 600));
         game.Click(PlayBtn);
-        Assert.True(game.Until(() => GM._.gameState == GameState.TIMEOVER, 60 * 200));
+        Assert.True(game.Until(() => GM._!.gameState == GameState.TIMEOVER, 60 * 200));
         game.Frames(30);
         game.Click(DimScreenBtn);
-        Assert.Equal(GameState.HOME, GM._.gameState);
+        Assert.Equal(GameState.HOME, GM._!.gameState);
     }
 
     [Theory]
@@ -64,7 +64,7 @@ public class MiningPaceTests(ITestOutputHelper output)
         }
         Assert.True(GameTime.Time < tenMinutes, $"{game.Db.statusDB.rscArr[0]} ore after {runs} runs in {GameTime.Time:0} s");
         output.WriteLine($"seed {seed}: {game.Db.statusDB.rscArr[0]} ore after {runs} runs in {GameTime.Time:0} s");
-        GM._.ssm!.ShowPopUp();
+        GM._!.ssm!.ShowPopUp();
         game.Click(UnlockOre2);
         Assert.True(game.Db.stageDB.isUnlockArr[1]);
         Assert.True(GameTime.Time > 120f, $"opened after only {GameTime.Time:0} s ({runs} runs): too easy");

@@ -44,13 +44,13 @@ public class MiningRecordRepairTests
 
         // A run in a mine beyond the old lists: mine, deposit, next floor, and the run's end books its best floor.
         db.statusDB.rscArr[(int)RSC.ORE2] = 10_000;
-        GM._.ssm!.ShowPopUp();
+        GM._!.ssm!.ShowPopUp();
         game.Click("Canvas/SelectStageWindow/panel/stg2/unlockBtn");
         Assert.True(db.stageDB.isUnlockArr[2]);
         db.upgradeDB.upgAttack.Lv = 300;
         StartRun(game, RSC.ORE3, 16, 16);
         Assert.True(game.Until(() => Stage.Floor >= 2, 60 * 30));
-        Assert.True(game.Until(() => GM._.gameState == GameState.TIMEOVER, 60 * 40));
+        Assert.True(game.Until(() => GM._!.gameState == GameState.TIMEOVER, 60 * 40));
         Assert.True(db.statusDB.rscArr[(int)RSC.ORE3] > 0);
         Assert.True(db.stageDB.bestFloorArr[(int)RSC.ORE3] >= 2);
         Assert.True(db.proficiencyDB.saveDts[(int)PROFICIENCY.ORE3].Exp >= 1);

@@ -24,7 +24,7 @@ internal static class RunSteps
     public const string TimerTxt = "Canvas/PlayHUD/timerTxt";
     public const string NewBestFloorTxt = "RunDialogCanvas/RewardUIPopUp/panel/newBestFloorMsgTxt";
 
-    public static GM Gm => GM._;
+    public static GM Gm => GM._!;
 
     /// <summary>A started game scene (every manager has run its Start).</summary>
     public static TestGame NewGame(int seed = 1)

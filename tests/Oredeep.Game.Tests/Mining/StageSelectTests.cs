@@ -10,14 +10,14 @@ public class StageSelectTests
 {
     private const string Panel = "Canvas/SelectStageWindow/panel";
 
-    private static StgInfo Info(int i) => GM._.ssm!.stgInfoArr[i];
+    private static StgInfo Info(int i) => GM._!.ssm!.stgInfoArr[i];
 
     [Fact]
     public void The_selection_shows_each_mine_open_or_locked_with_its_price_and_best_floor()
     {
         using var game = NewGame();
         game.Db.stageDB.bestFloorArr[0] = 7;
-        GM._.ssm!.ShowPopUp();
+        GM._!.ssm!.ShowPopUp();
         Assert.True(game.FindPath("Canvas/SelectStageWindow")!.ActiveSelf);
         Assert.Equal("5 / 10", game.TextAt($"{Panel}/ticketCntTxt"));
 
@@ -43,7 +43,7 @@ public class StageSelectTests
     {
         using var game = NewGame();
         game.Db.statusDB.rscArr[0] = 999;
-        GM._.ssm!.ShowPopUp();
+        GM._!.ssm!.ShowPopUp();
         game.Click($"{Panel}/stg1/unlockBtn");
         Assert.Equal("Not enough items.", game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
         Assert.True(game.FindPath("UIManager/warningMsgPopUp")!.ActiveSelf);
@@ -62,7 +62,7 @@ public class StageSelectTests
         using var game = NewGame();
         game.Db.rebornDB.upgDecUpgradePricePer.Lv = cutLv;
         game.Db.statusDB.rscArr[0] = stock;
-        GM._.ssm!.ShowPopUp();
+        GM._!.ssm!.ShowPopUp();
         Assert.Equal(price, Info(1).UnlockPrice);
         game.Click($"{Panel}/stg1/unlockBtn");
 
@@ -83,7 +83,7 @@ public class StageSelectTests
     public void Entering_a_mine_leaves_for_the_hiring_screen_with_that_mine()
     {
         using var game = NewGame();
-        GM._.ssm!.ShowPopUp();
+        GM._!.ssm!.ShowPopUp();
         game.Click($"{Panel}/stg0/enterBtn");
         Assert.Equal(RSC.ORE1, Stage.oreType);
         Assert.False(game.FindPath("Canvas/SelectStageWindow")!.ActiveSelf);
@@ -96,7 +96,7 @@ public class StageSelectTests
     public void Tickets_come_one_per_game_minute_below_ten_and_the_countdown_waits_at_ten()
     {
         using var game = NewGame();
-        var ssm = GM._.ssm!;
+        var ssm = GM._!.ssm!;
         game.Db.statusDB.OreTicket = 4;
         Assert.Equal("4 / 10", game.TextAt($"{Panel}/ticketCntTxt"));
         int left = ssm.time;
@@ -137,7 +137,7 @@ public class StageSelectTests
             using var game = new TestGame(dataDir: dir, now: TestGame.DefaultStart.AddSeconds(secondsAway));
             game.Frames(1);
             Assert.Equal(tickets, game.Db.statusDB.OreTicket);
-            Assert.Equal(time, GM._.ssm!.time);
+            Assert.Equal(time, GM._!.ssm!.time);
         }
         finally
         {

@@ -21,7 +21,7 @@ public class AlchemyTests
     private static TestGame Opened()
     {
         var game = RunSteps.NewGame();
-        GM._.gameUI!.OnClickMenuEntry("alchemyBtn");
+        GM._!.gameUI!.OnClickMenuEntry("alchemyBtn");
         return game;
     }
 
@@ -36,30 +36,30 @@ public class AlchemyTests
         Assert.True(game.Shown("TopBar/TopRscGroup"));
         Give(game, INV.ORE1, 3000);
         Give(game, INV.ORE2, 1050);
-        GM._.acm!.UpdateUI(0);
+        GM._!.acm!.UpdateUI(0);
 
         // An iron ingot takes 300 copper and 100 tin: the stock pays for 10 (tin for 10.5).
-        Assert.Equal(10, GM._.acm.creatableMax);
+        Assert.Equal(10, GM._!.acm.creatableMax);
         Assert.Equal(1f, AmountSlider(game).Value);
         Assert.Equal("10", game.TextAt(Detail + "amountTxt"));
         Assert.Equal("<sprite name=ORE1> 3000 / <color=green>3000</color>", game.TextAt(Detail + "need0/Text"));
         Assert.Equal("Amount: 0", game.TextAt(Detail + "infoTxt"));
 
         AmountSlider(game).Value = 0.33f;
-        Assert.Equal(3, GM._.acm.createCnt);
+        Assert.Equal(3, GM._!.acm.createCnt);
         Assert.Equal(0.3f, AmountSlider(game).Value, 5); // snapped to 3 of 10
         Assert.Equal("<sprite name=ORE2> 1050 / <color=green>300</color>", game.TextAt(Detail + "need1/Text"));
 
         game.Click(CreateBtn);
         var s = game.Db.statusDB;
         Assert.Equal((3, 2100, 750), (s.GetInventoryItemVal(INV.MAT1), s.GetInventoryItemVal(INV.ORE1), s.GetInventoryItemVal(INV.ORE2)));
-        Assert.True(GM._.rwm!.IsShown);
+        Assert.True(GM._!.rwm!.IsShown);
         Assert.Equal("Amount: 3", game.TextAt(Detail + "infoTxt"));
-        Assert.Equal((7, 1f, "7"), (GM._.acm.creatableMax, AmountSlider(game).Value, game.TextAt(Detail + "amountTxt")));
+        Assert.Equal((7, 1f, "7"), (GM._!.acm.creatableMax, AmountSlider(game).Value, game.TextAt(Detail + "amountTxt")));
 
         // Pulled to nothing, the slider greys the button.
         AmountSlider(game).Value = 0f;
-        Assert.Equal((0, "0"), (GM._.acm.createCnt, game.TextAt(Detail + "amountTxt")));
+        Assert.Equal((0, "0"), (GM._!.acm.createCnt, game.TextAt(Detail + "amountTxt")));
         Assert.False(CreateUsable(game));
     }
 
@@ -69,8 +69,8 @@ public class AlchemyTests
         using var game = Opened();
         Give(game, INV.ORE1, 5000);
         Give(game, INV.ORE2, 99);
-        GM._.acm!.UpdateUI(0);
-        Assert.Equal(0, GM._.acm.creatableMax);
+        GM._!.acm!.UpdateUI(0);
+        Assert.Equal(0, GM._!.acm.creatableMax);
         Assert.Equal("<sprite name=ORE2> 99 / <color=red>100</color>", game.TextAt(Detail + "need1/Text"));
         Assert.Equal("<sprite name=ORE1> 5000 / <color=green>300</color>", game.TextAt(Detail + "need0/Text")); // what one ingot takes
         Assert.False(AmountSlider(game).Interactable);
@@ -78,7 +78,7 @@ public class AlchemyTests
         game.Click(CreateBtn);
         Assert.Equal(LM.Localize(LM.NotEnoughItemMsg), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
         Assert.Equal((0, 5000, 99), (game.Db.statusDB.GetInventoryItemVal(INV.MAT1), game.Db.statusDB.GetInventoryItemVal(INV.ORE1), game.Db.statusDB.GetInventoryItemVal(INV.ORE2)));
-        Assert.False(GM._.rwm!.IsShown);
+        Assert.False(GM._!.rwm!.IsShown);
     }
 
     public static TheoryData<ALCHEMY_CATE, int, int, int, int, int> Discounts => new()
@@ -105,7 +105,7 @@ public class AlchemyTests
         game.Db.rebornDB.upgDecConsumePricePer.Lv = consumeLv;
         game.Db.rebornDB.upgDecDecoPricePer.Lv = decoLv;
         game.Db.transcendDB.upgDecAlchemyMaterialPer.Lv = materialLv;
-        Assert.Equal(cost, GM._.acm!.ApplyDecValPer(cate, val));
+        Assert.Equal(cost, GM._!.acm!.ApplyDecValPer(cate, val));
     }
 
     [Fact]
@@ -115,8 +115,8 @@ public class AlchemyTests
         game.Db.transcendDB.upgDecAlchemyMaterialPer.Lv = 50; // half price
         Give(game, INV.ORE1, 300);
         Give(game, INV.ORE2, 100);
-        GM._.acm!.UpdateUI(0);
-        Assert.Equal(2, GM._.acm.creatableMax);
+        GM._!.acm!.UpdateUI(0);
+        Assert.Equal(2, GM._!.acm.creatableMax);
         Assert.Equal("<sprite name=ORE1> 300 / <color=green>300</color>", game.TextAt(Detail + "need0/Text"));
         game.Click(CreateBtn);
         Assert.Equal((2, 0, 0), (game.Db.statusDB.GetInventoryItemVal(INV.MAT1), game.Db.statusDB.GetInventoryItemVal(INV.ORE1), game.Db.statusDB.GetInventoryItemVal(INV.ORE2)));
@@ -131,7 +131,7 @@ public class AlchemyTests
         game.Click(Window + "cate1");
         game.Click(Window + "list1/item2");
         Assert.Equal("<sprite name=MAT1> 0 / <color=green>0</color>", game.TextAt(Detail + "need1/Text"));
-        Assert.Equal(2, GM._.acm!.creatableMax); // 40 copper per box
+        Assert.Equal(2, GM._!.acm!.creatableMax); // 40 copper per box
         game.Click(CreateBtn);
         Assert.Equal((2, 0), (game.Db.statusDB.GetInventoryItemVal(INV.MUSH_BOX1), game.Db.statusDB.GetInventoryItemVal(INV.ORE1)));
     }
@@ -144,7 +144,7 @@ public class AlchemyTests
         game.Click(Window + "cate2");
         Assert.True(game.Shown(Window + "list2"));
         Assert.False(game.Shown(Window + "list0"));
-        Assert.Equal(3, GM._.acm!.creatableMax);
+        Assert.Equal(3, GM._!.acm!.creatableMax);
         Assert.Equal("300", game.TextAt(Detail + "amountTxt"));
         game.Click(CreateBtn);
         Assert.Equal((300, 1), (game.Db.statusDB.GetInventoryItemVal(INV.ORE1), game.Db.statusDB.GetInventoryItemVal(INV.CRISTAL)));
@@ -160,16 +160,16 @@ public class AlchemyTests
         game.Click(Window + "cate1");
         game.Click(Window + "list1/item2");
         AmountSlider(game).Value = 0.5f;
-        Assert.Equal(1, GM._.acm!.createCnt);
+        Assert.Equal(1, GM._!.acm!.createCnt);
         game.Click(CreateBtn);
 
         Assert.True(game.Db.mushDB.isUnlock);
         Assert.True(game.Shown(Unlock + "panel"));
         Assert.Equal(LM.Localize("UI_UnlockMushroomDicTitleMsg"), game.TextAt(Unlock + "panel/titleTxt"));
         Assert.Equal(1, game.Db.statusDB.GetInventoryItemVal(INV.MUSH_BOX1));
-        GM._.mrm!.ShowPopUp();
+        GM._!.mrm!.ShowPopUp();
         Assert.False(game.Shown("Canvas/MushroomWindow/panel/lockFrame"));
-        GM._.mrm.Window!.Close();
+        GM._!.mrm.Window!.Close();
 
         game.Click(Unlock + "dimScreen");
         Assert.False(game.Shown(Unlock + "panel"));
@@ -180,7 +180,7 @@ public class AlchemyTests
 
     private static void BuyDecoration(TestGame game, int idx)
     {
-        foreach (var line in GM._.acm!.decoItemData[idx].needItemDataArr) Give(game, line.type, line.val);
+        foreach (var line in GM._!.acm!.decoItemData[idx].needItemDataArr) Give(game, line.type, line.val);
         game.Click(Window + "cate3");
         game.Click(Window + "list3/item" + idx);
         game.Click(CreateBtn);
@@ -197,23 +197,23 @@ public class AlchemyTests
         Assert.Equal(LM.Localize("UI_DecoName3"), game.TextAt(Unlock + "panel/titleTxt"));
         Assert.Equal(LM.Localize("UI_DecoCompleteMsg"), game.TextAt(Unlock + "panel/msgTxt"));
         Assert.True(game.FindPath("Canvas/HomeWindow/decoArea/deco2")!.ActiveSelf);
-        Assert.False(GM._.tsm!.IsUnlocked);
+        Assert.False(GM._!.tsm!.IsUnlocked);
 
         game.Click(Unlock + "dimScreen");
-        Assert.True(GM._.tsm.IsUnlocked);
+        Assert.True(GM._!.tsm.IsUnlocked);
         Assert.Equal(LM.Localize(LM.UnlockTranscendTitleMsg), game.TextAt(Unlock + "panel/titleTxt"));
         game.Click(Unlock + "dimScreen");
         Assert.False(game.Shown(Unlock + "panel"));
-        GM._.tsm.ShowPopUp();
+        GM._!.tsm.ShowPopUp();
         Assert.False(game.Shown("Canvas/TranscendWindow/panel/lockFrame"));
-        GM._.tsm.Window!.Close();
+        GM._!.tsm.Window!.Close();
 
         // Owned now: nothing more to make, and the inputs were taken.
         Assert.Equal(LM.Localize("UI_Owned"), game.TextAt(Detail + "amountTxt"));
         Assert.False(CreateUsable(game));
         Assert.False(game.Shown(Detail + "sliderRow"));
-        Assert.All(GM._.acm!.decoItemData[2].needItemDataArr, l => Assert.Equal(0, game.Db.statusDB.GetInventoryItemVal(l.type)));
-        GM._.acm.OnClickCreateBtn();
+        Assert.All(GM._!.acm!.decoItemData[2].needItemDataArr, l => Assert.Equal(0, game.Db.statusDB.GetInventoryItemVal(l.type)));
+        GM._!.acm.OnClickCreateBtn();
         Assert.Equal(LM.Localize(LM.NotEnoughItemMsg), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
     }
 
@@ -225,7 +225,7 @@ public class AlchemyTests
         Assert.Equal(LM.Localize("UI_DecoName1"), game.TextAt(Unlock + "panel/titleTxt"));
         game.Click(Unlock + "dimScreen");
         Assert.False(game.Shown(Unlock + "panel"));
-        Assert.False(GM._.tsm!.IsUnlocked);
+        Assert.False(GM._!.tsm!.IsUnlocked);
         Assert.Equal("Attack +10%", game.TextAt(Detail + "infoTxt"));
     }
 
@@ -243,7 +243,7 @@ public class AlchemyTests
         var shown = Enumerable.Range(0, 8).Where(i => again.FindPath("Canvas/HomeWindow/decoArea/deco" + i)!.ActiveSelf).ToArray();
         Assert.Equal([2, 6], shown);
         Assert.True(again.Shown("Canvas/HomeWindow/decoArea/deco2"));
-        Assert.True(GM._.tsm!.IsUnlocked);
+        Assert.True(GM._!.tsm!.IsUnlocked);
     }
 
     public static TheoryData<int, string, float> DecoBonuses => new()
@@ -263,14 +263,14 @@ public class AlchemyTests
     public void A_bought_decoration_adds_its_bonus_to_the_status_sums(int idx, string getter, float bonus)
     {
         using var game = RunSteps.NewGame();
-        var sttm = GM._.sttm!;
+        var sttm = GM._!.sttm!;
         var prop = typeof(StatusManager).GetProperty(getter)!;
         float before = Convert.ToSingle(prop.GetValue(sttm));
         string linesBefore = sttm.BuildStatusLines();
         game.Db.decoDB.IsBuyedArr[idx] = true;
         Assert.Equal(before + bonus, Convert.ToSingle(prop.GetValue(sttm)), 5);
         Assert.NotEqual(linesBefore, sttm.BuildStatusLines());
-        Assert.Equal(bonus, GM._.acm!.DecoAbilityVal(idx), 5);
+        Assert.Equal(bonus, GM._!.acm!.DecoAbilityVal(idx), 5);
     }
 
     [Fact]
@@ -279,7 +279,7 @@ public class AlchemyTests
         using var game = RunSteps.NewGame();
         game.Db.decoDB.IsBuyedArr[0] = true;
         game.Db.decoDB.IsBuyedArr[6] = true;
-        string lines = GM._.sttm!.BuildStatusLines();
+        string lines = GM._!.sttm!.BuildStatusLines();
         Assert.Contains("Attack : +10%\n", lines);
         Assert.Contains(LM.Localize("UI_IncFame") + " : +2\n", lines);
     }

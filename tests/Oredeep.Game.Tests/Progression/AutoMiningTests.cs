@@ -11,7 +11,7 @@ namespace Oredeep.Game.Tests.Progression;
 public class AutoMiningTests
 {
     private const string Window = "Canvas/AutoMiningWindow/panel/";
-    private static AutoMiningManager Amm => GM._.amm!;
+    private static AutoMiningManager Amm => GM._!.amm!;
     private static AutoMiningFormat Storage(RSC r) => Amm.autoMiningFormats[(int)r];
 
     /// <summary>A game saved at the default start, opened again <paramref name="away"/> seconds later, past the offline credit.</summary>

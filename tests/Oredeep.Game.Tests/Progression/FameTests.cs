@@ -38,7 +38,7 @@ public class FameLevelTests
         using var game = RunSteps.NewGame();
         game.Db.statusDB.FameLv = lv;
         game.Db.statusDB.Fame = points;
-        GM._.fm!.UpdateAll();
+        GM._!.fm!.UpdateAll();
         Assert.Equal((newLv, left), (game.Db.statusDB.FameLv, game.Db.statusDB.Fame));
     }
 
@@ -49,13 +49,13 @@ public class FameLevelTests
         var s = game.Db.statusDB;
         var before = (s.OreChest, s.TreasureChest, s.OreTicket, s.RedTicket, s.RscArr[(int)RSC.CRISTAL]);
         s.Fame = 70;
-        GM._.fm!.UpdateAll();
+        GM._!.fm!.UpdateAll();
 
         // Levels 4, 3 and 2 pay 15+10+5 ore chests, 6+4+2 treasure chests and red tickets, 60 crystals in all.
         Assert.Equal((before.OreChest + 30, before.TreasureChest + 12, before.OreTicket + 30, before.RedTicket + 12, before.Item5 + 60),
             (s.OreChest, s.TreasureChest, s.OreTicket, s.RedTicket, s.RscArr[(int)RSC.CRISTAL]));
         // The reward panel is left showing the lowest new level's reward.
-        Assert.Equal("5", GM._.rwm!.ShownCount(RWD.ORE_CHEST));
+        Assert.Equal("5", GM._!.rwm!.ShownCount(RWD.ORE_CHEST));
         Assert.Equal("Fame Lv UP!", game.TextAt("UIManager/noticeMsgPopUp/msgTxt"));
     }
 
@@ -64,15 +64,15 @@ public class FameLevelTests
     {
         using var game = RunSteps.NewGame();
         game.Db.statusDB.Fame = 4;
-        Assert.True(GM._.gameUI!.OpenWindow<FameWindow>());
+        Assert.True(GM._!.gameUI!.OpenWindow<FameWindow>());
         Assert.Equal("Lv.1", game.TextAt("Canvas/FameWindow/panel/fameCard/lvTxt"));
         Assert.Equal("4 / 10", game.TextAt("Canvas/FameWindow/panel/fameCard/pointsTxt"));
-        Assert.Equal(0.4f, GM._.fm!.GetFameExpSliderVal(), 5);
+        Assert.Equal(0.4f, GM._!.fm!.GetFameExpSliderVal(), 5);
 
         game.Db.statusDB.FameLv = 30;
-        GM._.fm.UpdateAll();
+        GM._!.fm.UpdateAll();
         Assert.Equal("MAX", game.TextAt("Canvas/FameWindow/panel/fameCard/pointsTxt"));
-        Assert.Equal(1f, GM._.fm.GetFameExpSliderVal());
+        Assert.Equal(1f, GM._!.fm.GetFameExpSliderVal());
     }
 }
 
@@ -101,7 +101,7 @@ public class FameGradeTableTests
     public void The_toggle_switches_between_the_tables_and_escape_closes_the_panel_first()
     {
         using var game = RunSteps.NewGame();
-        var fm = GM._.fm!;
+        var fm = GM._!.fm!;
         fm.ShowPopUp();
         game.Click("Canvas/FameWindow/panel/fameInfoBtn");
         Assert.True(game.FindPath("FameGradeTableCanvas/FameGradeTable")!.ActiveSelf);
@@ -128,7 +128,7 @@ public class MissionTests
     public void Goals_of_the_first_two_levels()
     {
         using var game = RunSteps.NewGame();
-        var missions = GM._.fm!.missionArr;
+        var missions = GM._!.fm!.missionArr;
         Assert.Equal([5, 30, 5, 3, 1, 1], missions.Select(m => m.MaxExp));
         foreach (var m in missions) { m.Lv = 2; m.UpdateData(); }
         Assert.Equal([10, 60, 10, 6, 3, 2], missions.Select(m => m.MaxExp));
@@ -138,7 +138,7 @@ public class MissionTests
     public void A_new_record_shows_the_ore_mission_at_nothing_of_five()
     {
         using var game = RunSteps.NewGame();
-        GM._.fm!.ShowPopUp();
+        GM._!.fm!.ShowPopUp();
         Assert.Equal("0 / 5", game.TextAt(Rows + "0/expTxt"));
         Assert.Equal(("1", "1"), (game.TextAt(Rows + "0/rwd1Txt"), game.TextAt(Rows + "0/rwd2Txt")));
         Assert.Equal(nameof(RWD.ORE_CHEST), game.FindPath(Rows + "0/rwd2Img")!.GetComponent<Oredeep.Engine.UI.Image>()!.Sprite);
@@ -148,7 +148,7 @@ public class MissionTests
     public void Collecting_keeps_the_count_so_a_count_past_the_next_goal_is_ready_again()
     {
         using var game = RunSteps.NewGame();
-        var fm = GM._.fm!;
+        var fm = GM._!.fm!;
         game.Db.missionDB.saveDts[(int)MISSION.MINING_ORE_CNT].Exp = 12;
         fm.UpdateAll();
         Assert.True(fm.IsAlertRedDotOn);
@@ -170,9 +170,9 @@ public class MissionTests
     {
         using var game = RunSteps.NewGame();
         game.Db.transcendDB.upgIncFame.Lv = 2;
-        Assert.Equal(2, GM._.sttm!.IncFame);
+        Assert.Equal(2, GM._!.sttm!.IncFame);
         game.Db.missionDB.saveDts[(int)MISSION.CHALLENGE_CLEAR_CNT].Exp = 1;
-        var fm = GM._.fm!;
+        var fm = GM._!.fm!;
         fm.ShowPopUp();
         Assert.Equal("3", game.TextAt(Rows + "5/rwd1Txt"));
         game.Click(Rows + "5/collectBtn");
@@ -183,7 +183,7 @@ public class MissionTests
     public void Collecting_early_is_refused_and_changes_nothing()
     {
         using var game = RunSteps.NewGame();
-        var fm = GM._.fm!;
+        var fm = GM._!.fm!;
         fm.ShowPopUp();
         game.Click(Rows + "3/collectBtn");
         Assert.Equal(1, fm.missionArr[(int)MISSION.STAGE_CLEAR_CNT].Lv);
@@ -196,7 +196,7 @@ public class MissionTests
     {
         using var game = RunSteps.NewGame();
         RunSteps.StrongCrew(game.Db);
-        var fm = GM._.fm!;
+        var fm = GM._!.fm!;
         RunSteps.StartOreRun(game);
         game.Seconds(10);
         var time = fm.missionArr[(int)MISSION.MINING_TIME];
@@ -206,7 +206,7 @@ public class MissionTests
 
         // At home the clock no longer counts mining time.
         int counted = time.Exp;
-        GM._.gameState = GameState.HOME;
+        GM._!.gameState = GameState.HOME;
         game.Seconds(3);
         Assert.Equal(counted, time.Exp);
     }

@@ -17,8 +17,8 @@ public class MushroomTests
     private static TestGame Unlocked()
     {
         var game = RunSteps.NewGame();
-        GM._.mrm!.Unlock();
-        GM._.gameUI!.OnClickMenuEntry("mushroomBtn");
+        GM._!.mrm!.Unlock();
+        GM._!.gameUI!.OnClickMenuEntry("mushroomBtn");
         return game;
     }
 
@@ -38,7 +38,7 @@ public class MushroomTests
         Assert.Equal(price, game.Db.mushDB.ms5_UpgIncTimer.Price);
         Assert.Equal($"Upgrade\n<sprite name=MUSH5> <color=red>{price}</color>", game.TextAt(Detail + "upgradeBtn/Text"));
         game.Db.statusDB.SetMsrArr(4, price);
-        GM._.mrm!.UpdateDataAndUI();
+        GM._!.mrm!.UpdateDataAndUI();
         Assert.Equal($"Upgrade\n<sprite name=MUSH5> <color=white>{price}</color>", game.TextAt(Detail + "upgradeBtn/Text"));
     }
 
@@ -60,7 +60,7 @@ public class MushroomTests
         Assert.Equal(LM.Localize(LM.UpgradeCompleteMsg), game.TextAt("UIManager/noticeMsgPopUp/msgTxt"));
         Assert.Equal("Move speed +2 => +3%", game.TextAt(Detail + "abilityTxt"));
         Assert.Equal("Move speed +2%\n", game.TextAt(Window + "totalBox/totalTxt"));
-        Assert.Equal(0.02f, GM._.sttm!.ExtraMovSpdPer, 5);
+        Assert.Equal(0.02f, GM._!.sttm!.ExtraMovSpdPer, 5);
         // No mission counts mushroom upgrades.
         Assert.Equal(0, game.Db.missionDB.saveDts[(int)MISSION.UPGRADE_CNT].Exp);
 
@@ -77,12 +77,12 @@ public class MushroomTests
         using var game = Unlocked();
         var m = game.Db.mushDB;
         (m.ms1_UpgAttack.Lv, m.ms4_UpgNextStageSkipPer.Lv, m.ms5_UpgIncTimer.Lv, m.ms8_IncPopulation.Lv) = (3, 5, 2, 1);
-        GM._.mrm!.UpdateDataAndUI();
+        GM._!.mrm!.UpdateDataAndUI();
         Assert.Equal("Attack +3\nFloor skip chance 0.5%\nMining time +60sec\nCrew size +1\n", game.TextAt(Window + "totalBox/totalTxt"));
         game.Click(Window + "item3");
         Assert.Equal("Floor skip chance 0.5 => +0.6%", game.TextAt(Detail + "abilityTxt"));
-        Assert.Equal(3, GM._.sttm!.ExtraAtk);
-        Assert.Equal(StatusManager.DEF_TIMER + 60, GM._.sttm.ExtraIncTimer);
+        Assert.Equal(3, GM._!.sttm!.ExtraAtk);
+        Assert.Equal(StatusManager.DEF_TIMER + 60, GM._!.sttm.ExtraIncTimer);
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public class MushroomTests
     public void Locked_until_the_first_box_and_the_lock_says_how_it_opens()
     {
         using var game = RunSteps.NewGame();
-        GM._.gameUI!.OnClickMenuEntry("mushroomBtn");
+        GM._!.gameUI!.OnClickMenuEntry("mushroomBtn");
         Assert.True(game.Shown(Window + "lockFrame"));
         game.Click(Window + "lockFrame");
         Assert.Equal(LM.Localize("UI_UnlockMushroomDicMsg"), game.TextAt(Warning));
@@ -142,7 +142,7 @@ public class MushroomTests
         game.Quit();
         using var again = new TestGame(dataDir: dir);
         again.Frames(3);
-        GM._.mrm!.ShowPopUp();
+        GM._!.mrm!.ShowPopUp();
         Assert.False(again.Shown(Window + "lockFrame"));
     }
 
@@ -152,11 +152,11 @@ public class MushroomTests
         using var game = Unlocked();
         Assert.True(game.Shown("TopBar/TopMushGroup"));
         Assert.False(game.Shown("TopBar/TopRscGroup"));
-        Assert.False(GM._.mrm!.IsAlertRedDotOn);
+        Assert.False(GM._!.mrm!.IsAlertRedDotOn);
 
         game.Db.statusDB.SetMsrArr(6, 1);
-        GM._.mrm.UpdateDataAndUI();
-        Assert.True(GM._.mrm.IsAlertRedDotOn);
+        GM._!.mrm.UpdateDataAndUI();
+        Assert.True(GM._!.mrm.IsAlertRedDotOn);
         Assert.True(game.FindPath("Canvas/MenuPopUp/panel/mushroomBtn/redDot")!.ActiveSelf);
         Assert.True(game.FindPath("Canvas/HomeWindow/menuBtn/redDot")!.ActiveSelf);
 

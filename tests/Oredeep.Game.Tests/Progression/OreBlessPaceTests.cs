@@ -15,15 +15,15 @@ public class OreBlessPaceTests(ITestOutputHelper output)
 
     private static void PlayOneRun(TestGame game, int mine)
     {
-        GM._.ssm!.ShowPopUp();
+        GM._!.ssm!.ShowPopUp();
         game.Click($"Canvas/SelectStageWindow/panel/stg{mine}/enterBtn");
         game.Click(GachaBtn);
-        Assert.True(game.Until(() => !GM._.epm!.IsRevealing, 600));
+        Assert.True(game.Until(() => !GM._!.epm!.IsRevealing, 600));
         game.Click(PlayBtn);
-        Assert.True(game.Until(() => GM._.gameState == GameState.TIMEOVER, 60 * 600));
+        Assert.True(game.Until(() => GM._!.gameState == GameState.TIMEOVER, 60 * 600));
         game.Frames(30);
         game.Click(DimScreenBtn);
-        Assert.Equal(GameState.HOME, GM._.gameState);
+        Assert.Equal(GameState.HOME, GM._!.gameState);
     }
 
     /// <summary>
@@ -35,11 +35,11 @@ public class OreBlessPaceTests(ITestOutputHelper output)
         var stock = game.Db.statusDB.rscArr;
         if (!game.Db.stageDB.isUnlockArr[1] && stock[0] >= MineTable.Current.Mines[1].UnlockPrice)
         {
-            GM._.ssm!.ShowPopUp();
+            GM._!.ssm!.ShowPopUp();
             game.Click("Canvas/SelectStageWindow/panel/stg1/unlockBtn");
-            GM._.ssm.OnClickCloseBtn();
+            GM._!.ssm.OnClickCloseBtn();
         }
-        var ugm = GM._.ugm!;
+        var ugm = GM._!.ugm!;
         var all = new UpgradeFormat[] { ugm.upgAttack, ugm.upgIncTimer };
         while (true)
         {

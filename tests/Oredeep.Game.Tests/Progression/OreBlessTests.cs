@@ -58,14 +58,14 @@ public class OreBlessTests
     private const string UnlockPopUp = "UIManager/unlockContentPopUp/";
     private const string Confirm = "UIManager/confirmPopUp/panel/";
 
-    private static OreBlessManager Bless => GM._.obm!;
+    private static OreBlessManager Bless => GM._!.obm!;
     private static OreBlessTable Table => OreBlessTable.Current;
 
     /// <summary>Brings a mine's best floor to its slot's threshold and comes home.</summary>
     private static void ReachAndComeHome(TestGame game, int slot)
     {
         game.Db.stageDB.bestFloorArr[slot] = Table.Slots[slot].UnlockFloor;
-        GM._.hm!.Active();
+        GM._!.hm!.Active();
         game.Frames(1);
     }
 
@@ -75,13 +75,13 @@ public class OreBlessTests
         using var game = RunSteps.NewGame();
         int floor = Table.Slots[0].UnlockFloor;
         game.Db.stageDB.bestFloorArr[0] = floor - 1;
-        GM._.hm!.Active();
+        GM._!.hm!.Active();
         Assert.False(game.Db.oreBlessDB.saveDts[0].isUnlock);
         Assert.False(Bless.IsAlertRedDotOn);
 
         game.Db.stageDB.bestFloorArr[0] = floor;
         Assert.False(game.Db.oreBlessDB.saveDts[0].isUnlock); // only coming home checks
-        GM._.hm.Active();
+        GM._!.hm.Active();
         var slot = game.Db.oreBlessDB.saveDts[0];
         Assert.True(slot.isUnlock);
         Assert.InRange(slot.abilityList.Count, 1, 3);
@@ -95,18 +95,18 @@ public class OreBlessTests
         // Coming home again neither re-rolls nor announces again.
         game.Click(UnlockPopUp + "dimScreen");
         var first = slot.abilityList.Select(a => (a.type, a.grade, a.val)).ToList();
-        GM._.hm.Active();
+        GM._!.hm.Active();
         Assert.Equal(first, slot.abilityList.Select(a => (a.type, a.grade, a.val)));
         Assert.False(game.Shown(UnlockPopUp + "panel/titleTxt"));
 
         // Opening the window shows the slot open with its abilities and puts the red dot out.
-        GM._.gameUI!.OnClickMenuEntry("oreBlessBtn");
+        GM._!.gameUI!.OnClickMenuEntry("oreBlessBtn");
         Assert.False(game.FindPath(Window + "slot0/lockedPanel")!.ActiveSelf);
         Assert.True(game.FindPath(Window + "slot1/lockedPanel")!.ActiveSelf);
         Assert.Equal(string.Concat(slot.abilityList.Select(Bless.AbilityLine)), game.TextAt(Window + "slot0/abilityTxt"));
         Assert.False(Bless.IsAlertRedDotOn);
         Assert.False(game.FindPath("Canvas/MenuPopUp/panel/oreBlessBtn/redDot")!.ActiveSelf);
-        Assert.True(GM._.gameUI!.OreBar!.GameObject.ActiveInHierarchy, "the bless window shows the ore bar");
+        Assert.True(GM._!.gameUI!.OreBar!.GameObject.ActiveInHierarchy, "the bless window shows the ore bar");
     }
 
     [Theory]
@@ -188,7 +188,7 @@ public class OreBlessTests
         Assert.Equal(0.15f, Bless.GetAbilityValue(OREBLESS_ABT.ATK_PER), 5);
         Assert.Equal(9.9f, Bless.GetAbilityValue(OREBLESS_ABT.INC_TIMER), 5);
         Assert.Equal(0f, Bless.GetAbilityValue(OREBLESS_ABT.ATKSPD_PER));
-        var status = GM._.sttm!;
+        var status = GM._!.sttm!;
         Assert.Equal(Bless.GetAbilityValue(OREBLESS_ABT.ATK_PER), status.ExtraAtkPer, 5);
         Assert.Equal(StatusManager.DEF_TIMER + 9, status.ExtraIncTimer); // whole seconds only
         Assert.Equal(0.25f, status.ExtraOre2RwdPer, 5);
@@ -210,7 +210,7 @@ public class OreBlessTests
         var before = slot.abilityList.Select(a => (a.type, a.grade, a.val)).ToList();
 
         game.Db.statusDB.SetInventoryItemVal(INV.CRISTAL, price.val - 1);
-        GM._.gameUI!.OnClickMenuEntry("oreBlessBtn");
+        GM._!.gameUI!.OnClickMenuEntry("oreBlessBtn");
         Assert.Equal($"<size=75%><sprite name=CRISTAL></size> {price.val}", game.TextAt(Window + "slot0/resetBtn/Text"));
         Assert.Equal(UiKit.Colors.ButtonGrey, game.FindPath(Window + "slot0/resetBtn")!.GetComponent<Oredeep.Engine.UI.Image>()!.Color);
         game.Click(Window + "slot0/resetBtn");
@@ -330,7 +330,7 @@ public class OreBlessTests
         }
         using var fine = new TestGame();
         fine.Frames(1);
-        Assert.NotNull(GM._.obm);
-        Assert.Equal(8, GM._.obm!.UnlockFloorArr.Length);
+        Assert.NotNull(GM._!.obm);
+        Assert.Equal(8, GM._!.obm!.UnlockFloorArr.Length);
     }
 }

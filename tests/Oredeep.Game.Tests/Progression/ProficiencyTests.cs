@@ -12,7 +12,7 @@ public class ProficiencyTests
     private const string Window = "Canvas/ProficiencyWindow/panel/";
     private const string RedDot = "Canvas/MenuPopUp/panel/proficiencyBtn/redDot";
 
-    private static OreProficiencyManager Proficiency => GM._.pfm!;
+    private static OreProficiencyManager Proficiency => GM._!.pfm!;
 
     [Theory]
     [InlineData(PROFICIENCY.ORE1, new[] { 10, 20, 40, 70, 110 })]
@@ -26,7 +26,7 @@ public class ProficiencyTests
     public void Fifteen_exp_at_level_one_claims_a_level_and_then_shows_fifteen_of_twenty()
     {
         using var game = RunSteps.NewGame();
-        GM._.gameUI!.OnClickMenuEntry("proficiencyBtn");
+        GM._!.gameUI!.OnClickMenuEntry("proficiencyBtn");
         Assert.Equal(("Lv1", "0 / 10", "In Progress"), (game.TextAt(Window + "row2/lvTxt"), game.TextAt(Window + "row2/expTxt"), game.TextAt(Window + "row2/acceptBtn/Text")));
         game.Click(Window + "row2/acceptBtn");
         Assert.Equal(LM.Localize(LM.NotEnoughExpMsg), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
@@ -47,7 +47,7 @@ public class ProficiencyTests
         Assert.Equal(UiKit.Colors.ButtonGrey, game.FindPath(Window + "row2/acceptBtn")!.GetComponent<Oredeep.Engine.UI.Image>()!.Color);
         Assert.False(Proficiency.IsAlertRedDotOn);
         Assert.False(game.FindPath(RedDot)!.ActiveSelf);
-        Assert.Equal(0.01f, GM._.sttm!.ExtraAtkPer, 5);
+        Assert.Equal(0.01f, GM._!.sttm!.ExtraAtkPer, 5);
         Assert.Equal("All Attack +1%", game.TextAt(Window + "totalAtkTxt"));
     }
 
@@ -56,8 +56,8 @@ public class ProficiencyTests
     {
         using var game = RunSteps.NewGame();
         foreach (var row in game.Db.proficiencyDB.saveDts) row.Lv = 3;
-        Assert.Equal(0.2f, GM._.sttm!.ExtraAtkPer, 5); // the status sums read the record at once
-        GM._.gameUI!.OnClickMenuEntry("proficiencyBtn");
+        Assert.Equal(0.2f, GM._!.sttm!.ExtraAtkPer, 5); // the status sums read the record at once
+        GM._!.gameUI!.OnClickMenuEntry("proficiencyBtn");
         Assert.Equal(0.2f, Proficiency.totalAttackPer, 5);
         Assert.EndsWith("+20%", game.TextAt(Window + "totalAtkTxt"));
         Assert.Equal("All Attack +20%", game.TextAt(Window + "totalAtkTxt"));
@@ -71,10 +71,10 @@ public class ProficiencyTests
         using var game = RunSteps.NewGame();
         game.Db.proficiencyDB.saveDts[(int)PROFICIENCY.TREASURE_CHEST].Exp = 5; // written past the manager
         Assert.False(Proficiency.IsAlertRedDotOn);
-        GM._.hm!.Active();
+        GM._!.hm!.Active();
         Assert.True(Proficiency.IsAlertRedDotOn);
         game.Db.proficiencyDB.saveDts[(int)PROFICIENCY.TREASURE_CHEST].Lv = 2;
-        GM._.hm.Active();
+        GM._!.hm.Active();
         Assert.False(Proficiency.IsAlertRedDotOn);
     }
 

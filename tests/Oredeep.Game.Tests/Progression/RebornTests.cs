@@ -30,7 +30,7 @@ public class RebornTests
         using var game = RunSteps.NewGame();
         BestFloors(game.Db, total - 40, 40);
         game.Db.rebornDB.upgIncLightStonePer.Lv = lightStoneLv;
-        var rbm = GM._.rbm!;
+        var rbm = GM._!.rbm!;
         Assert.Equal(reward, rbm.GetRwdVal() + rbm.GetExtraRwdVal());
     }
 
@@ -39,7 +39,7 @@ public class RebornTests
     {
         using var game = RunSteps.NewGame();
         BestFloors(game.Db, 60, 39);
-        GM._.rbm!.ShowPopUp();
+        GM._!.rbm!.ShowPopUp();
         game.Click(Window + "rebornBtn");
         Assert.Equal(LM.Localize("UI_HundradFloorPossibleMsg"), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
         Assert.False(game.FindPath("UIManager/confirmPopUp")!.ActiveSelf);
@@ -64,7 +64,7 @@ public class RebornTests
         db.upgradeDB.upgAttack.Lv = 12;
         var proficiency = db.proficiencyDB;
 
-        GM._.rbm!.ShowPopUp();
+        GM._!.rbm!.ShowPopUp();
         game.Click(Window + "rebornBtn");
         Assert.Contains("<sprite name=LIGHTSTONE> 100", game.TextAt("UIManager/confirmPopUp/panel/msgTxt"));
         Assert.False(game.Shown("UIManager/confirmPopUp/panel/adsBtn")); // no ad on the desktop
@@ -82,7 +82,7 @@ public class RebornTests
         Assert.Equal((0, 0), (db.transcendDB.upgIncStartFloor.Lv, db.upgradeDB.upgAttack.Lv));
         Assert.Equal((1, 100), (db.rebornCnt, db.bestTotalFloor));
         Assert.All(db.stageDB.bestFloorArr, f => Assert.Equal(StageDB.CreateDefault().bestFloorArr[0], f));
-        Assert.Equal("100", GM._.rwm!.ShownCount(RWD.LIGHTSTONE));
+        Assert.Equal("100", GM._!.rwm!.ShownCount(RWD.LIGHTSTONE));
 
         game.Seconds(3.1f);
         Assert.False(game.FindPath("Canvas/" + RebornWindow.WhiteFadeName)!.ActiveSelf);
@@ -91,9 +91,9 @@ public class RebornTests
         game.Click(RunSteps.DimScreenBtn);
         game.Frames(5);
         // Every manager started again and holds the fresh record's objects.
-        Assert.Same(DM._!.DB!.upgradeDB.upgAttack, GM._.ugm!.upgAttack);
-        Assert.False(GM._.rbm!.isRebornTrigger);
-        Assert.Equal(GameState.HOME, GM._.gameState);
+        Assert.Same(DM._!.DB!.upgradeDB.upgAttack, GM._!.ugm!.upgAttack);
+        Assert.False(GM._!.rbm!.isRebornTrigger);
+        Assert.Equal(GameState.HOME, GM._!.gameState);
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public class RebornTests
         using var game = RunSteps.NewGame();
         BestFloors(game.Db, 100);
         game.Db.rebornCnt = 1;
-        GM._.rbm!.AskConfirmReborn();
+        GM._!.rbm!.AskConfirmReborn();
         game.Click(YesBtn);
         game.Seconds(5.5f);
         Assert.Equal(2, game.Db.rebornCnt);
@@ -115,7 +115,7 @@ public class RebornTests
         using var game = RunSteps.NewGame();
         BestFloors(game.Db, 100);
         RunSteps.StartOreRun(game);
-        GM._.rbm!.AskConfirmReborn();
+        GM._!.rbm!.AskConfirmReborn();
         game.Click(YesBtn);
         game.Seconds(2.5f);
         Assert.Equal(0, game.Db.rebornCnt);
@@ -127,7 +127,7 @@ public class RebornTests
     {
         using var game = RunSteps.NewGame();
         var db = game.Db;
-        var rbm = GM._.rbm!;
+        var rbm = GM._!.rbm!;
         db.rebornDB.upgDecUpgradePricePer.Lv = 50; // discounts basic upgrades only
         db.statusDB.lightStone = 500;
         db.statusDB.RscArr[(int)RSC.CRISTAL] = 1000;
@@ -165,6 +165,6 @@ public class RebornTests
         using var game = new TestGame(dataDir: dir);
         game.Frames(3);
         Assert.NotNull(game.Db.rebornDB);
-        Assert.Same(game.Db.rebornDB.upgIncOrePer, GM._.rbm!.upgIncOrePer);
+        Assert.Same(game.Db.rebornDB.upgIncOrePer, GM._!.rbm!.upgIncOrePer);
     }
 }

@@ -17,8 +17,8 @@ public class SkillTests
     /// <summary>A character of each grade, COMMON to MYTH.</summary>
     private static readonly int[] CharacterOfGrade = [0, 4, 8, 11, 14, 16];
 
-    private static SkillController Skc => GM._.skc!;
-    private static SkillManager Skm => GM._.skm!;
+    private static SkillController Skc => GM._!.skc!;
+    private static SkillManager Skm => GM._!.skm!;
 
     /// <summary>
     /// Dice for skill tests: the skill choice gives <paramref name="skill"/>, every floor-skip and chest draw
@@ -81,12 +81,12 @@ public class SkillTests
     {
         using var game = Game();
         MiningKit.StartRun(game, RSC.ORE1, CharacterOfGrade[0]);
-        GM._.pm!.StopCorTimer();
-        GM._.pm.TimerVal = 8;
+        GM._!.pm!.StopCorTimer();
+        GM._!.pm.TimerVal = 8;
         Skc.RandomSkill();
         Assert.Equal(0, Fired);
         Assert.Equal(LM.Localize("UI_SkillUnActiveMsg"), game.TextAt("UIManager/noticeMsgPopUp/msgTxt"));
-        GM._.pm.TimerVal = 9;
+        GM._!.pm.TimerVal = 9;
         Skc.RandomSkill();
         Assert.Equal(1, Skc.FiredCnt[(int)SkillCate.Buff]);
     }
@@ -100,7 +100,7 @@ public class SkillTests
     {
         using var game = Game(skill: 2, setUp: db => db.skillTreeDB.skipSkillTreeLv = skipLv);
         MiningKit.StartRun(game, RSC.ORE1, CharacterOfGrade[2]);
-        var pm = GM._.pm!;
+        var pm = GM._!.pm!;
         pm.StopCorTimer();
         pm.TimerVal = left;
         int floor = MiningKit.Stage.Floor;
@@ -135,8 +135,8 @@ public class SkillTests
         game.Seconds(0.55f);
         int coolAtSkip = Skc.coolTime;
         Assert.Equal("-" + Rounding.ToInt((1f - 0.8f) * coolAtSkip), game.TextAt(Hud + "coolTimeCutTxt"));
-        Assert.Equal(30, GM._.pm!.playResRwdArr[(int)RWD.ORE_CHEST]);
-        Assert.Equal(10, GM._.pm.playResRwdArr[(int)RWD.TREASURE_CHEST]);
+        Assert.Equal(30, GM._!.pm!.playResRwdArr[(int)RWD.ORE_CHEST]);
+        Assert.Equal(10, GM._!.pm.playResRwdArr[(int)RWD.TREASURE_CHEST]);
     }
 
     [Theory]
@@ -219,9 +219,9 @@ public class SkillTests
         Assert.Equal(100_000 - damage, ore.Hp);
         Assert.Equal(100_000 - damage, crystal.Hp);
         Assert.Equal(ore2 + damage, db.statusDB.rscArr[(int)RSC.ORE2]);
-        Assert.Equal(damage, GM._.pm!.playResRwdArr[(int)RWD.ORE2]);
+        Assert.Equal(damage, GM._!.pm!.playResRwdArr[(int)RWD.ORE2]);
         Assert.Equal(cristal, db.statusDB.rscArr[(int)RSC.CRISTAL]);
-        Assert.Equal(0, GM._.pm.playResRwdArr[(int)RWD.CRISTAL]);
+        Assert.Equal(0, GM._!.pm.playResRwdArr[(int)RWD.CRISTAL]);
         Assert.False(Skc.meteorShower!.GameObject.ActiveSelf);
     }
 
@@ -394,7 +394,7 @@ public class SkillTests
         Assert.Equal(500, db.statusDB.rscArr[(int)RSC.CRISTAL]);
         Assert.Equal(potions + 15 + 0 + 90, db.statusDB.SkillPotion);
         Assert.Equal((1, 1, 1), (db.skillTreeDB.attackSkillTreeLv, db.skillTreeDB.buffSkillTreeLv, db.skillTreeDB.skipSkillTreeLv));
-        Assert.True(GM._.rwm!.IsShown);
+        Assert.True(GM._!.rwm!.IsShown);
         Assert.True(game.FindPath(Window + "attackTree/icon1/dim")!.ActiveSelf);
     }
 

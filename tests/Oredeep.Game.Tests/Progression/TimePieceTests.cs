@@ -9,7 +9,7 @@ namespace Oredeep.Game.Tests.Progression;
 public class TimePieceTests
 {
     private const string Window = "Canvas/TimePieceWindow/panel/";
-    private static TimePieceManager Tpm => GM._.tpm!;
+    private static TimePieceManager Tpm => GM._!.tpm!;
 
     private static TestGame Started()
     {

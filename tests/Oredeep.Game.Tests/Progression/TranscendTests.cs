@@ -14,8 +14,8 @@ public class TranscendTests
     private static TestGame Unlocked()
     {
         var game = RunSteps.NewGame();
-        GM._.tsm!.Unlock();
-        GM._.tsm.ShowPopUp();
+        GM._!.tsm!.Unlock();
+        GM._!.tsm.ShowPopUp();
         return game;
     }
 
@@ -23,7 +23,7 @@ public class TranscendTests
     public void Locked_until_decoration_two_and_the_lock_says_so()
     {
         using var game = RunSteps.NewGame();
-        GM._.tsm!.ShowPopUp();
+        GM._!.tsm!.ShowPopUp();
         Assert.True(game.FindPath(Window + "lockFrame")!.ActiveSelf);
         game.Click(Window + "lockFrame");
         Assert.Equal(LM.Localize(LM.UnlockTranscendMsg), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
@@ -33,7 +33,7 @@ public class TranscendTests
         game.Quit();
         using var again = new TestGame(dataDir: dir);
         again.Frames(3);
-        GM._.tsm!.ShowPopUp();
+        GM._!.tsm!.ShowPopUp();
         Assert.False(again.FindPath(Window + "lockFrame")!.ActiveSelf);
     }
 
@@ -46,11 +46,11 @@ public class TranscendTests
         Assert.Equal("<size=75%><sprite name=CRISTAL></size> 100", game.TextAt(Window + "row6/upgradeBtn/Text"));
         game.Click(Window + "row6/upgradeBtn");
         Assert.Equal((1, 0), (game.Db.transcendDB.upgIncStartFloor.Lv, game.Db.statusDB.RscArr[(int)RSC.CRISTAL]));
-        Assert.Equal(1, GM._.sttm!.ExtraStartFloor);
+        Assert.Equal(1, GM._!.sttm!.ExtraStartFloor);
         Assert.Equal(1, game.Db.missionDB.saveDts[(int)MISSION.UPGRADE_CNT].Exp);
 
         game.Db.transcendDB.upgIncStartFloor.Lv = 30;
-        GM._.tsm!.UpdateDataAndUI();
+        GM._!.tsm!.UpdateDataAndUI();
         Assert.Equal(("31", UpgradeUIFormat.MaxPriceTxt), (game.TextAt(Window + "row6/infoTxt"), game.TextAt(Window + "row6/upgradeBtn/Text")));
     }
 
@@ -60,7 +60,7 @@ public class TranscendTests
         using var game = Unlocked();
         game.Db.rebornDB.upgDecTranscendPircePer.Lv = 3;
         game.Db.transcendDB.upgIncFame.Lv = 4;
-        GM._.tsm!.UpdateDataAndUI();
+        GM._!.tsm!.UpdateDataAndUI();
         Assert.Equal(32, game.Db.transcendDB.upgIncFame.Price); // 0.7 x 45 = 31.5
     }
 
@@ -81,7 +81,7 @@ public class TranscendTests
 
         t.upgDecAlchemyMaterialPer.Lv = 90;
         game.Db.statusDB.RedTicket = 1_000_000;
-        GM._.tsm!.UpdateDataAndUI();
+        GM._!.tsm!.UpdateDataAndUI();
         Assert.Equal(("90%", UpgradeUIFormat.MaxPriceTxt), (game.TextAt(Window + "row2/infoTxt"), game.TextAt(Window + "row2/upgradeBtn/Text")));
         game.Click(Window + "row2/upgradeBtn");
         Assert.Equal(90, t.upgDecAlchemyMaterialPer.Lv);

@@ -94,9 +94,9 @@ public class UpgradeWindowTests
     public void Buying_with_exactly_the_price_levels_up_spends_it_all_and_counts_the_mission()
     {
         using var game = Started();
-        var ugm = GM._.ugm!;
+        var ugm = GM._!.ugm!;
         game.Db.statusDB.RscArr[(int)RSC.ORE1] = 200;
-        Assert.True(GM._.gameUI!.OpenWindow<UpgradeWindow>(showOreBar: true));
+        Assert.True(GM._!.gameUI!.OpenWindow<UpgradeWindow>(showOreBar: true));
         Assert.Equal("0 => 1", game.TextAt(Window + "row0/infoTxt"));
         Assert.Equal("<size=75%><sprite name=ORE1></size> 200", game.TextAt(Window + "row0/upgradeBtn/Text"));
 
@@ -108,7 +108,7 @@ public class UpgradeWindowTests
         Assert.Equal(LM.Localize(LM.UpgradeCompleteMsg), game.TextAt("UIManager/noticeMsgPopUp/msgTxt"));
         Assert.Equal("1 => 2", game.TextAt(Window + "row0/infoTxt"));
         Assert.Equal("<size=75%><sprite name=ORE1></size> 300", game.TextAt(Window + "row0/upgradeBtn/Text"));
-        Assert.Equal(1, GM._.sttm!.ExtraAtk);
+        Assert.Equal(1, GM._!.sttm!.ExtraAtk);
         Assert.Same(game.Db.upgradeDB.upgAttack, ugm.upgAttack); // the record itself, so the level is saved
     }
 
@@ -117,7 +117,7 @@ public class UpgradeWindowTests
     {
         using var game = Started();
         game.Db.statusDB.RscArr[(int)RSC.ORE2] = 199;
-        GM._.ugm!.ShowPopUp();
+        GM._!.ugm!.ShowPopUp();
         game.Click(Window + "row1/upgradeBtn");
         Assert.Equal(0, game.Db.upgradeDB.upgIncTimer.Lv);
         Assert.Equal(199, game.Db.statusDB.RscArr[(int)RSC.ORE2]);
@@ -129,7 +129,7 @@ public class UpgradeWindowTests
     public void A_capped_upgrade_refuses_shows_max_and_its_red_dot_still_follows_the_price()
     {
         using var game = Started();
-        var ugm = GM._.ugm!;
+        var ugm = GM._!.ugm!;
         game.Db.upgradeDB.upgIncPopulation.Lv = 7;
         game.Db.statusDB.RscArr[(int)RSC.ORE6] = 1_000_000;
         ugm.ShowPopUp();
@@ -147,7 +147,7 @@ public class UpgradeWindowTests
     public void The_red_dot_follows_the_ore_in_stock_and_percentage_rows_read_as_percent()
     {
         using var game = Started();
-        var ugm = GM._.ugm!;
+        var ugm = GM._!.ugm!;
         var changes = new List<bool>();
         ugm.AlertRedDotChanged += changes.Add;
         Assert.False(ugm.IsAlertRedDotOn);
@@ -160,6 +160,6 @@ public class UpgradeWindowTests
         Assert.False(ugm.IsAlertRedDotOn);
         Assert.Equal("5 => 10%", game.TextAt(Window + "row2/infoTxt"));
         Assert.Equal([true, false], changes);
-        Assert.Equal(0.05f, GM._.sttm!.ExtraAtkSpdPer, 5);
+        Assert.Equal(0.05f, GM._!.sttm!.ExtraAtkSpdPer, 5);
     }
 }

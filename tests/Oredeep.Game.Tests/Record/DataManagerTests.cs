@@ -98,7 +98,7 @@ public sealed class DataManagerTests : IDisposable
         Assert.Equal("kept", PlayerPrefs.GetString("account.slot"));
         Assert.Equal(5, game.Db.statusDB.oreTicket);
         game.Frames(2); // the game goes on: the hub found its record
-        Assert.Equal(GameState.HOME, GM._.gameState);
+        Assert.Equal(GameState.HOME, GM._!.gameState);
     }
 
     [Fact]

@@ -125,7 +125,7 @@ public sealed class SaveLossTests : IDisposable
         Assert.True(File.Exists(aside));
         Assert.Equal(5, game.Db.statusDB.oreTicket);
         game.Frames(2);
-        Assert.Equal(GameState.HOME, GM._.gameState);
+        Assert.Equal(GameState.HOME, GM._!.gameState);
         // Told in the game, not only on the console.
         Assert.Equal(string.Format(LM.Localize(LM.PrefsFileMovedAsideMsg), aside), game.TextAt("UIManager/UnreadableSaveWindow/panel/msgTxt"));
     }

@@ -171,9 +171,9 @@ public sealed class MenuTests
     {
         using var game = Shell.Started();
         int checks = 0;
-        GM._.hm!.Activated += () => checks++;
+        GM._!.hm!.Activated += () => checks++;
         game.FindPath("Canvas/HomeWindow")!.SetActive(false);
-        GM._.hm.Active();
+        GM._!.hm.Active();
         Assert.True(game.Shown("Canvas/HomeWindow/startBtn"));
         Assert.Equal(1, checks);
     }

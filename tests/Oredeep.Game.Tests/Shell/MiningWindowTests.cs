@@ -16,12 +16,12 @@ public class MiningWindowTests
     public void A_mining_window_opens_from_its_shell_button_and_closes_with_escape(string entry, string path)
     {
         using var g = NewGame();
-        Assert.True(GM._.gameUI!.OpenWindow(entry, showOreBar: true));
+        Assert.True(GM._!.gameUI!.OpenWindow(entry, showOreBar: true));
         Assert.True(g.FindPath(path)!.ActiveInHierarchy);
         Assert.True(EscapeStack.CloseTop());
         Assert.False(g.FindPath(path)!.ActiveInHierarchy);
         g.Frames(1);
-        Assert.False(GM._.gameUI.OreBar!.GameObject.ActiveInHierarchy); // the bar opened with the window went with it
+        Assert.False(GM._!.gameUI.OreBar!.GameObject.ActiveInHierarchy); // the bar opened with the window went with it
         Assert.False(EscapeStack.CloseTop());
     }
 

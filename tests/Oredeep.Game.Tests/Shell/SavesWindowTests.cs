@@ -22,7 +22,7 @@ public sealed class SavesWindowTests : IDisposable
     {
         var game = new TestGame(_dir);
         game.Frames(3);
-        GM._.stm!.ShowPopUp();
+        GM._!.stm!.ShowPopUp();
         game.Click("Canvas/SettingWindow/panel/savesBtn");
         return game;
     }

@@ -138,7 +138,7 @@ public sealed class SettingsTests
     {
         using var game = Shell.Started();
         OpenSettings(game);
-        GM._.gameState = GameState.PLAY;
+        GM._!.gameState = GameState.PLAY;
         game.Click(Window + "/panel/" + button);
         Assert.True(game.Shown("UIManager/warningMsgPopUp"));
         Assert.Equal(LM.Localize(LM.NotAvailableInPlayMsg), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));

@@ -9,8 +9,8 @@ namespace Oredeep.Game.Tests.Shell;
 /// <summary>Short ways to reach the shell's objects in a running test game.</summary>
 internal static class Shell
 {
-    public static GameUIManager Ui => GM._.gameUI!;
-    public static SettingManager Settings => GM._.stm!;
+    public static GameUIManager Ui => GM._!.gameUI!;
+    public static SettingManager Settings => GM._!.stm!;
     public static SoundManager Sound => SoundManager._!;
 
     /// <summary>The sliders of the settings window, as a player drags them.</summary>

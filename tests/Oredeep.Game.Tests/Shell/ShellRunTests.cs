@@ -27,18 +27,18 @@ public sealed class ShellRunTests
         Assert.False(game.Shown("Canvas/HomeWindow"));
         Assert.False(game.Shown("TopBar/TopRscGroup"));
         game.Click(GachaBtn);
-        Assert.True(game.Until(() => !GM._.epm!.IsRevealing, 600));
+        Assert.True(game.Until(() => !GM._!.epm!.IsRevealing, 600));
         game.Click(PlayBtn);
-        Assert.Equal(GameState.PLAY, GM._.gameState);
+        Assert.Equal(GameState.PLAY, GM._!.gameState);
         Assert.False(game.Shown("Canvas/HomeWindow"));
 
         // Each deposit flies ore icons to the bar.
         var ore1Effect = game.FlyingIcon("ore1Ptc");
         Assert.True(game.Until(() => ore1Effect.IsPlaying, 60 * 60));
-        Assert.True(game.Until(() => GM._.gameState == GameState.TIMEOVER, 60 * 200));
+        Assert.True(game.Until(() => GM._!.gameState == GameState.TIMEOVER, 60 * 200));
         game.Frames(30);
         game.Click(DimScreenBtn);
-        Assert.Equal(GameState.HOME, GM._.gameState);
+        Assert.Equal(GameState.HOME, GM._!.gameState);
         Assert.True(game.Shown("Canvas/HomeWindow/startBtn"));
         Assert.Equal(game.Db.statusDB.rscArr[(int)RSC.ORE1].ToString(), game.BarNumber("TopRscGroup", (int)RSC.ORE1).Value);
     }
@@ -78,7 +78,7 @@ public sealed class ShellRunTests
         using var game = Shell.Started();
         game.Click("Canvas/HomeWindow/startBtn");
         Assert.True(game.Shown("TopBar/TopRscGroup"));
-        GM._.ssm!.OnClickCloseBtn();
+        GM._!.ssm!.OnClickCloseBtn();
         game.Frames(1);
         Assert.False(game.Shown("TopBar/TopRscGroup"));
         Assert.True(game.Shown("Canvas/HomeWindow/startBtn"));

@@ -20,7 +20,7 @@ public class WindowTests
         int closed = 0;
         window.Closed += () => closed++;
 
-        Assert.True(GM._.gameUI!.OpenWindow<StatusWindow>());
+        Assert.True(GM._!.gameUI!.OpenWindow<StatusWindow>());
         Assert.True(window.IsOpen);
         Assert.True(EscapeStack.CloseTop());
         Assert.False(window.IsOpen);
@@ -57,7 +57,7 @@ public class WindowTests
     {
         using var game = new TestGame();
         game.Frames(3);
-        var ui = GM._.gameUI!;
+        var ui = GM._!.gameUI!;
         ui.ShowTopRscGroup();
         ui.ShowTopMushGroup();
         ui.ShowWarningMsgPopUp("careful");
@@ -78,8 +78,8 @@ public class WindowTests
         Assert.False(game.Shown(Menu)); // the menu made way for the settings
         game.Click(Settings + "/panel/languageBtn");
         Assert.True(game.Shown(Languages));
-        GM._.gameUI!.OnClickConfirmBtnAction = () => confirmed++;
-        GM._.gameUI.ShowConfirmPopUp("T", "M", false);
+        GM._!.gameUI!.OnClickConfirmBtnAction = () => confirmed++;
+        GM._!.gameUI.ShowConfirmPopUp("T", "M", false);
 
         Assert.True(EscapeStack.CloseTop());
         Assert.False(game.Shown(Confirm));
@@ -100,12 +100,12 @@ public class WindowTests
     {
         using var game = new TestGame();
         game.Frames(3);
-        GM._.stm!.ShowPopUp();
+        GM._!.stm!.ShowPopUp();
         game.Click(Settings + "/panel/languageBtn");
         game.Click(Settings + "/panel/closeBtn");
         Assert.False(game.Shown(Settings));
         Assert.False(EscapeStack.CloseTop()); // no forgotten language list behind
-        GM._.stm.ShowPopUp();
+        GM._!.stm.ShowPopUp();
         Assert.False(game.Shown(Languages));
     }
 
@@ -115,7 +115,7 @@ public class WindowTests
         using var game = new TestGame();
         game.Frames(3);
         int runs = 0;
-        var ui = GM._.gameUI!;
+        var ui = GM._!.gameUI!;
         ui.OnClickUnlockPopUpDimScreen = () => runs++;
         ui.ShowUnlockContentPopUp(SpriteNames.UI.Fame, "Fame", "");
         Assert.True(EscapeStack.CloseTop());
@@ -152,7 +152,7 @@ public class WindowTests
     {
         using var game = new TestGame();
         game.Frames(3);
-        GM._.gameUI!.ShowConfirmPopUp("T", "M", false);
+        GM._!.gameUI!.ShowConfirmPopUp("T", "M", false);
         Assert.Null(game.FindPath(Confirm + "/panel/closeBtn"));
         Assert.True(game.Shown(Confirm + "/panel/yesBtn"));
         game.Click(Confirm + "/dimScreen"); // a tap beside it is swallowed, not an answer
@@ -173,7 +173,7 @@ public class WindowTests
         Assert.False(Dot("Canvas/MenuPopUp/panel/fameBtn"));
         Assert.True(Dot("Canvas/HomeWindow/menuBtn"));
 
-        GM._.ugm!.OnClickUpgradeAttackBtn();
+        GM._!.ugm!.OnClickUpgradeAttackBtn();
         Assert.False(Dot("Canvas/MenuPopUp/panel/upgradeBtn"));
         Assert.False(Dot("Canvas/HomeWindow/menuBtn"));
     }

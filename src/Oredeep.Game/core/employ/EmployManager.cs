@@ -54,7 +54,7 @@ public sealed class EmployManager : Behaviour
 
     protected override void Start() => _status = DM._!.DB!.statusDB;
 
-    private bool IsChallenge => GM._.stgm?.IsChallengeMode ?? false;
+    private bool IsChallenge => GM._!.stgm?.IsChallengeMode ?? false;
     private INV TicketKind => IsChallenge ? INV.RED_TICKET : INV.ORE_TICKET;
 
     /// <summary>Opens the hiring screen; view-only (no rolling) when opened from the status window.</summary>
@@ -69,11 +69,11 @@ public sealed class EmployManager : Behaviour
 
         workerCnt = 0;
         window.ShowTicketCost(TicketCostText());
-        workerMax = GM._.sttm?.TotalPopulation ?? StatusManager.DEF_POPULATION;
+        workerMax = GM._!.sttm?.TotalPopulation ?? StatusManager.DEF_POPULATION;
         gachaResultList = new();
         window.ShowHeader(
             string.Format(CultureInfo.InvariantCulture, "{0} {1} {2}", workerMax, LM.Localize("UI_Cnt"), LM.Localize("UI_Summon")),
-            string.Format(CultureInfo.InvariantCulture, "{0} LV.{1}", LM.Localize("UI_Fame"), GM._.fm?.FameLv ?? 1),
+            string.Format(CultureInfo.InvariantCulture, "{0} LV.{1}", LM.Localize("UI_Fame"), GM._!.fm?.FameLv ?? 1),
             GradeTableText(CurrentGradeWeights()));
 
         SelectChara(0);
@@ -85,7 +85,7 @@ public sealed class EmployManager : Behaviour
     /// <summary>The hiring weights of the fame level; a level outside the table (a damaged record) uses the nearest row.</summary>
     private static int[] CurrentGradeWeights()
     {
-        var fm = GM._.fm;
+        var fm = GM._!.fm;
         return fm?.GetRandomGradeArrByFame(0)
             ?? FameManager.GetGradeArrOfLevel(Math.Clamp(fm?.FameLv ?? 1, 1, FameManager.FAME_MAXLV))!;
     }
@@ -141,7 +141,7 @@ public sealed class EmployManager : Behaviour
         var kind = TicketKind;
         if (_status.GetInventoryItemVal(kind) < NEED_TICKET_CNT)
         {
-            GM._.gameUI?.ShowWarningMsgPopUp(LM.Localize("UI_NotEnoughItemMsg"));
+            GM._!.gameUI?.ShowWarningMsgPopUp(LM.Localize("UI_NotEnoughItemMsg"));
             return false;
         }
         if (kind == INV.RED_TICKET) _status.RedTicket -= NEED_TICKET_CNT;
@@ -157,15 +157,15 @@ public sealed class EmployManager : Behaviour
 
     public void OnClickCharaGachaBtn()
     {
-        if (GM._.gameState == GameState.PLAY)
+        if (GM._!.gameState == GameState.PLAY)
         {
-            GM._.gameUI?.ShowWarningMsgPopUp(LM.Localize("UI_AlreadyPlayGame"));
+            GM._!.gameUI?.ShowWarningMsgPopUp(LM.Localize("UI_AlreadyPlayGame"));
             return;
         }
         if (!_isPlayBtnActive) return;
         if (!CheckAndUpdateTicketByMode()) return;
         // The mine's own track: a stage track per ore mine (RSC + 1), the challenge track for the crystal mine.
-        SoundManager._?.PlayBgm((SoundManager.BGM)((int)(GM._.stgm?.oreType ?? RSC.ORE1) + 1), true);
+        SoundManager._?.PlayBgm((SoundManager.BGM)((int)(GM._!.stgm?.oreType ?? RSC.ORE1) + 1), true);
         // Leaving for the crew is not closing: the home screen stays hidden.
         EmployWindow?.Hide();
         ResultWindow?.Open();
@@ -176,9 +176,9 @@ public sealed class EmployManager : Behaviour
 
     public void OnClickRetryBtn()
     {
-        if (GM._.gameState == GameState.PLAY)
+        if (GM._!.gameState == GameState.PLAY)
         {
-            GM._.gameUI?.ShowWarningMsgPopUp(LM.Localize("UI_AlreadyPlayGame"));
+            GM._!.gameUI?.ShowWarningMsgPopUp(LM.Localize("UI_AlreadyPlayGame"));
             return;
         }
         if (!CheckAndUpdateTicketByMode()) return;
@@ -248,12 +248,12 @@ public sealed class EmployManager : Behaviour
     /// <summary>Starts the run and places the rolled crew at the home point, one every 0.075 s.</summary>
     public void OnClickPlayBtn()
     {
-        if (GM._.gameState == GameState.PLAY || gachaResultList.Count == 0 || GM._.stgm == null) return;
+        if (GM._!.gameState == GameState.PLAY || gachaResultList.Count == 0 || GM._!.stgm == null) return;
         ResultWindow?.SetPlayEnabled(false);
         StopCoroutine(corCreateGachaResultID);
         corCreateGachaResultID = null;
         ResultWindow?.Close();
-        GM._.stgm.StartStage();
+        GM._!.stgm.StartStage();
         StopCorCreateRandomCharaID();
         corCreateRandomCharaID = StartCoroutine(CoCreateRandomChara(gachaResultList));
     }
@@ -261,7 +261,7 @@ public sealed class EmployManager : Behaviour
     private IEnumerator CoCreateRandomChara(List<(GRADE Grade, int Chara)> crew)
     {
         PlacedMinerCnt = 0;
-        var mnm = GM._.mnm!;
+        var mnm = GM._!.mnm!;
         foreach (var (_, chara) in crew)
         {
             yield return MinerUtil.TIME0_075;
@@ -288,10 +288,10 @@ public sealed class EmployManager : Behaviour
     internal void OnEmployWindowClosed()
     {
         if (!_isPlayBtnActive) return;
-        GM._.stgm?.ClearStageLabel();
-        GM._.pm?.ShowHomeScreen();
+        GM._!.stgm?.ClearStageLabel();
+        GM._!.pm?.ShowHomeScreen();
         if (!IsChallenge) return;
-        if (GM._.gameUI is { } ui) ui.OpenWindow<ChallengeWindow>(showOreBar: true);
-        else GM._.clm?.ShowPopUp();
+        if (GM._!.gameUI is { } ui) ui.OpenWindow<ChallengeWindow>(showOreBar: true);
+        else GM._!.clm?.ShowPopUp();
     }
 }

@@ -35,8 +35,8 @@ public sealed class GM : Behaviour
     /// <summary>The name of the game scene, which a reborn or a data reset reloads.</summary>
     public const string GameSceneName = "Game";
 
-    /// <summary>The hub of the running game (null until it wakes, or with no runtime).</summary>
-    public static GM _ => Runtime.Current?.Services.Find<GM>()!;
+    /// <summary>The hub of the running game (null until the scene wakes; with no runtime, "No runtime is running.").</summary>
+    public static GM? _ => Runtime.Running.Services.Find<GM>();
 
     public GameState gameState;
 

@@ -9,7 +9,8 @@ namespace Oredeep.Game.Core.Hub;
 /// <summary>The game's switchable log: silent unless the build's debug mode is on (warnings always written).</summary>
 public static class MinerDebug
 {
-    public static bool IsDebugging => DM._ != null && DM._.IsDebugMode;
+    // Record operations log without a running game too (tools, tests): then nothing is debugged.
+    public static bool IsDebugging => Runtime.Current?.Services.Find<DM>() is { IsDebugMode: true };
 
     public static void Log(string msg) { if (IsDebugging) EngineLog.Log(msg); }
 

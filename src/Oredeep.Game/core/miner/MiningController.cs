@@ -109,7 +109,7 @@ public sealed class MiningController : Behaviour
 
     protected override void Start()
     {
-        _gm = GM._;
+        _gm = GM._!;
         mnm = _gm.mnm!;
         _anim = GetComponent<SpriteAnimator>()!;
         _renderer ??= GameObject.GetComponentInChildren<SpriteRenderer>()!;

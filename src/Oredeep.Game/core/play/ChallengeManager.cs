@@ -51,7 +51,7 @@ public sealed class ChallengeManager : Behaviour
     /// <summary>Chooses the challenge mine and goes on to the hiring screen.</summary>
     public void OnClickEnterBtn()
     {
-        var stgm = GM._.stgm;
+        var stgm = GM._!.stgm;
         if (stgm == null) return;
         SoundManager._?.PlaySfx(SoundManager.SFX.EnterSFX);
         stgm.oreType = RSC.CRISTAL;

@@ -69,14 +69,14 @@ public sealed class PlayManager : Behaviour
 
     protected override void Start() => _db = DM._!.DB!;
 
-    private StageManager Stage => GM._.stgm!;
+    private StageManager Stage => GM._!.stgm!;
 
     /// <summary>Starts the run's countdown: 60 s in the challenge mine, else the run time of the bonuses.</summary>
     public void StartCowndownTimer()
     {
         StopCorTimer();
         _runBooked = false;
-        timerMax = Stage.IsChallengeMode ? CHANLLENGE_PLAYTIME_SEC : GM._.sttm?.ExtraIncTimer ?? StatusManager.DEF_TIMER;
+        timerMax = Stage.IsChallengeMode ? CHANLLENGE_PLAYTIME_SEC : GM._!.sttm?.ExtraIncTimer ?? StatusManager.DEF_TIMER;
         for (int sec = Math.Min(timerMax, TimerLabels.Length - 1); sec >= 0; sec--) TimerLabel(sec); // made before play, not during
         TimerVal = timerMax;
         Bar?.Open();
@@ -92,7 +92,7 @@ public sealed class PlayManager : Behaviour
             TimerVal = timerVal - 1;
         }
         corTimerCowndownID = null;
-        GM._.gameState = GameState.TIMEOVER;
+        GM._!.gameState = GameState.TIMEOVER;
         SetTimerLabel(TIMEOVER_LABEL);
         Timeover(false);
     }
@@ -118,11 +118,11 @@ public sealed class PlayManager : Behaviour
 
     public void OnClickPauseIconBtn()
     {
-        if (GM._.gameState != GameState.PLAY) return;
+        if (GM._!.gameState != GameState.PLAY) return;
         SoundManager._?.PauseBgm(true);
         SoundManager._?.OnClickBtnTap1SFX();
-        GM._.gameState = GameState.STOP;
-        GM._.tpm?.OnRunPaused();
+        GM._!.gameState = GameState.STOP;
+        GM._!.tpm?.OnRunPaused();
         GameTime.TimeScale = 0f;
         SetCanPause(false);
         PauseWindow?.Open();
@@ -130,22 +130,22 @@ public sealed class PlayManager : Behaviour
 
     public void OnClickContinueBtn()
     {
-        if (GM._.gameState != GameState.STOP) return;
+        if (GM._!.gameState != GameState.STOP) return;
         SoundManager._?.PauseBgm(false);
         SoundManager._?.OnClickBtnTap1SFX();
-        GM._.gameState = GameState.PLAY;
+        GM._!.gameState = GameState.PLAY;
         GameTime.TimeScale = 1f;
-        GM._.tpm?.OnRunContinued();
+        GM._!.tpm?.OnRunContinued();
         SetCanPause(true);
         PauseWindow?.Close();
     }
 
     public void OnClickGiveUpBtn()
     {
-        if (GM._.gameState != GameState.STOP) return;
+        if (GM._!.gameState != GameState.STOP) return;
         GameTime.TimeScale = 1f;
         PauseWindow?.Close();
-        GM._.gameState = GameState.TIMEOVER;
+        GM._!.gameState = GameState.TIMEOVER;
         SetTimerLabel(GIVEUP_LABEL);
         Timeover(true);
         InitPlayData();
@@ -154,8 +154,8 @@ public sealed class PlayManager : Behaviour
     // However a run ends, the game is not left stopped: time runs again and the pause window goes.
     private void LeavePause()
     {
-        GM._.tpm?.OnRunEnded();
-        GM._.skc?.StopActiveSkill();
+        GM._!.tpm?.OnRunEnded();
+        GM._!.skc?.StopActiveSkill();
         if (GameTime.TimeScale == 0f)
         {
             GameTime.TimeScale = 1f;
@@ -181,7 +181,7 @@ public sealed class PlayManager : Behaviour
         if (stageDB.bestFloorArr[mine] < floor)
         {
             stageDB.bestFloorArr[mine] = floor;
-            GM._.rwm?.ShowNewBestFloor(floor);
+            GM._!.rwm?.ShowNewBestFloor(floor);
             _db.bestTotalFloor = Math.Max(_db.bestTotalFloor, stageDB.GetTotalBestFloor());
         }
 
@@ -194,13 +194,13 @@ public sealed class PlayManager : Behaviour
                 Pay(RWD.ORE_CHEST, floor - 1);
                 Missions.Count(MISSION.STAGE_CLEAR_CNT);
             }
-            else if ((GM._.mnm?.OreCount ?? 0) == 0)
+            else if ((GM._!.mnm?.OreCount ?? 0) == 0)
             {
                 end = RunEnd.ChallengeClear;
-                var clm = GM._.clm!;
+                var clm = GM._!.clm!;
                 _db.challengeBestFloor = Math.Max(_db.challengeBestFloor, clm.BestFloor);
                 clm.BestFloor += 1;
-                GM._.rwm?.ShowNewBestFloor(floor);
+                GM._!.rwm?.ShowNewBestFloor(floor);
                 SetTimerLabel(CLEAR_LABEL);
                 Missions.Count(MISSION.CHALLENGE_CLEAR_CNT);
                 Pay(RWD.TIMEPOTION, 1);
@@ -215,7 +215,7 @@ public sealed class PlayManager : Behaviour
         }
 
         SoundManager._?.PlaySfx(SoundManager.SFX.OpenOreChestSFX);
-        GM._.rwm?.ShowGameoverReward(playResRwdArr);
+        GM._!.rwm?.ShowGameoverReward(playResRwdArr);
         LastRunEnd = end;
         RunEndCount++;
         RunEnded?.Invoke(end);
@@ -233,21 +233,21 @@ public sealed class PlayManager : Behaviour
     /// <summary>Clears the run: stops the crew placement and the countdown, removes every ore and miner.</summary>
     public void InitPlayData()
     {
-        GM._.epm?.StopCorCreateRandomCharaID();
+        GM._!.epm?.StopCorCreateRandomCharaID();
         StopCorTimer();
-        GM._.mnm?.RemoveAllOresAndMiners();
+        GM._!.mnm?.RemoveAllOresAndMiners();
         _db.statusDB.UpdateAllTopUIAtHome();
     }
 
     /// <summary>From the result panel back to the home screen (the challenge window again after a challenge run).</summary>
     public void ReturnHome()
     {
-        GM._.gameState = GameState.HOME;
+        GM._!.gameState = GameState.HOME;
         InitPlayData();
         Bar?.Hide();
-        GM._.stgm?.ClearStageLabel();
+        GM._!.stgm?.ClearStageLabel();
         SoundManager._?.PlayBgm(SoundManager.BGM.Home, true);
-        if (Stage.IsChallengeMode) GM._.clm?.ShowPopUp();
+        if (Stage.IsChallengeMode) GM._!.clm?.ShowPopUp();
         ShowHomeScreen();
     }
 

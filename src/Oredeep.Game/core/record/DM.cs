@@ -29,8 +29,8 @@ public sealed partial class DM : Behaviour
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    /// <summary>The record keeper of the running game (null until it wakes, or with no runtime).</summary>
-    public static DM? _ => Runtime.Current?.Services.Find<DM>();
+    /// <summary>The record keeper of the running game (null until it wakes; with no runtime, "No runtime is running.").</summary>
+    public static DM? _ => Runtime.Running.Services.Find<DM>();
 
     public bool IsDebugMode;
     public bool isPC = true;

@@ -49,6 +49,7 @@ public static class StockViews
 
     internal static void RaiseInventoryIfPlaying()
     {
-        if (GM._ != null && GM._.gameState == GameState.PLAY) Heard?.InventoryChangedInPlay?.Invoke();
+        // Record operations run without a game too (then no one hears).
+        if (Runtime.Current?.Services.Find<GM>() is { gameState: GameState.PLAY }) Heard?.InventoryChangedInPlay?.Invoke();
     }
 }

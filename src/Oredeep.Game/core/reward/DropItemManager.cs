@@ -47,7 +47,7 @@ public sealed class DropItemManager : Behaviour
     /// <summary>Rolls the bonus drop of one broken ore or chest.</summary>
     public void DropBonusItem()
     {
-        var stgm = GM._.stgm;
+        var stgm = GM._!.stgm;
         if (stgm == null || stgm.IsChallengeMode) return;
 
         _candidates.Clear();
@@ -63,7 +63,7 @@ public sealed class DropItemManager : Behaviour
     /// <summary>One lottery ticket: joins the list when a draw below maxRandom is at most the limit (0 when fixed, else the floor).</summary>
     public void ItemGacha(List<RWD> list, RWD rwd, int maxRandom, bool isFixPercent)
     {
-        int limit = isFixPercent ? 0 : GM._.stgm?.Floor ?? 0;
+        int limit = isFixPercent ? 0 : GM._!.stgm?.Floor ?? 0;
         if (Rand.Range(0, maxRandom) <= limit) list.Add(rwd);
     }
 

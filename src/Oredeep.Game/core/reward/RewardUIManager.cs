@@ -69,7 +69,7 @@ public sealed class RewardUIManager : Behaviour
                     status.SetMsrArr(i, amount);
                     return status.msrArr[i] - before;
                 }
-            case RWD.FAME: return Raise(status.Fame, amount + (GM._.sttm?.IncFame ?? 0), v => status.Fame = v);
+            case RWD.FAME: return Raise(status.Fame, amount + (GM._!.sttm?.IncFame ?? 0), v => status.Fame = v);
             case RWD.ORE_TICKET: return Raise(status.OreTicket, amount, v => status.OreTicket = v);
             case RWD.RED_TICKET: return Raise(status.RedTicket, amount, v => status.RedTicket = v);
             case RWD.MUSH_BOX1: return Raise(status.MushBox1, amount, v => status.MushBox1 = v);
@@ -98,7 +98,7 @@ public sealed class RewardUIManager : Behaviour
     /// <summary>Shows what a run earned, as tallied during it; nothing is credited here.</summary>
     public void ShowGameoverReward(int[] tally)
     {
-        Window?.Show(LM.Localize("UI_RunResult"), GM._.stgm is { } stgm ? $"{stgm.GetStageName()}  -  {GM._.pm?.Bar?.TimerText}" : "");
+        Window?.Show(LM.Localize("UI_RunResult"), GM._!.stgm is { } stgm ? $"{stgm.GetStageName()}  -  {GM._!.pm?.Bar?.TimerText}" : "");
         int n = Math.Min(tally.Length, rewardSlotUIArr.Count);
         for (int i = 0; i < n; i++)
             if (tally[i] > 0) ShowSlot((RWD)i, tally[i]);
@@ -154,7 +154,7 @@ public sealed class RewardUIManager : Behaviour
     internal void OnPanelClosed()
     {
         // After a reborn every manager starts again on the fresh record.
-        if (GM._.rbm?.isRebornTrigger == true)
+        if (GM._!.rbm?.isRebornTrigger == true)
         {
             // Saved first: the reloaded scene measures time away from the last save, and would otherwise credit
             // the time played since then a second time.
@@ -163,8 +163,8 @@ public sealed class RewardUIManager : Behaviour
             Runtime.Scenes.LoadScene(GM.GameSceneName);
             return;
         }
-        if (GM._.gameState != GameState.TIMEOVER) return;
+        if (GM._!.gameState != GameState.TIMEOVER) return;
         ReturnHomeCount++;
-        GM._.pm?.ReturnHome();
+        GM._!.pm?.ReturnHome();
     }
 }

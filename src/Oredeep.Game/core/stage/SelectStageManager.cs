@@ -174,7 +174,7 @@ public sealed class SelectStageManager : Behaviour
     {
         if (!info.IsUnlocked) return;
         SoundManager._?.PlaySfx(SoundManager.SFX.EnterSFX);
-        var stgm = GM._.stgm!;
+        var stgm = GM._!.stgm!;
         stgm.oreType = (RSC)info.id;
         stgm.SetGachaUI(Window);
         stgm.SetSelectMap();
@@ -189,11 +189,11 @@ public sealed class SelectStageManager : Behaviour
         int price = info.UnlockPrice;
         if (db.statusDB.RscArr[payIdx] < price)
         {
-            GM._.gameUI?.ShowWarningMsgPopUp(LM.Localize("UI_NotEnoughItemMsg"));
+            GM._!.gameUI?.ShowWarningMsgPopUp(LM.Localize("UI_NotEnoughItemMsg"));
             return;
         }
         SoundManager._?.PlaySfx(SoundManager.SFX.UnlockSFX);
-        GM._.gameUI?.ShowNoticeMsgPopUp(LM.Localize("UI_UnlockOreMineMsg"));
+        GM._!.gameUI?.ShowNoticeMsgPopUp(LM.Localize("UI_UnlockOreMineMsg"));
         db.statusDB.SetRscArr(payIdx, -price, false);
         if (db.autoMiningDB?.saveDts is { } auto && info.id < auto.Count) auto[info.id].IsUnlock = true;
         info.IsUnlocked = true;

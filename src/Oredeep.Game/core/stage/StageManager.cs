@@ -93,7 +93,7 @@ public sealed class StageManager : Behaviour
     /// <summary>Begins a run in <see cref="oreType"/>; the crew is placed by the hiring screen right after.</summary>
     public void StartStage()
     {
-        var gm = GM._;
+        var gm = GM._!;
         gm.gameState = GameState.PLAY;
         floor = IsChallengeMode ? Math.Max(1, gm.clm?.BestFloor ?? 1) : (gm.sttm?.ExtraStartFloor ?? 0) + 1;
         gm.mnm?.InitData();
@@ -117,7 +117,7 @@ public sealed class StageManager : Behaviour
     public IEnumerator CoNextStage()
     {
         Floor = floor + 1;
-        int chance = Rounding.ToInt((GM._.sttm?.ExtraNextSkipPer ?? 0f) * 1000f);
+        int chance = Rounding.ToInt((GM._!.sttm?.ExtraNextSkipPer ?? 0f) * 1000f);
         int r = Rand.Range(0, 1000);
         if (r > chance) SoundManager._?.PlaySfx(SoundManager.SFX.NextFloor_SFX);
         else
@@ -136,7 +136,7 @@ public sealed class StageManager : Behaviour
         if (cutMaskTween != null) { cutMaskTween.GameObject.SetActive(true); cutMaskTween.Restart(); }
         yield return CoUpdateAndCreateOre(oreAreaInterval);
         yield return MinerUtil.TIME1;
-        var mnm = GM._.mnm!;
+        var mnm = GM._!.mnm!;
         for (int i = 0; i < mnm.WorkerCount; i++)
         {
             if (!IsRunLive()) yield break;
@@ -145,18 +145,18 @@ public sealed class StageManager : Behaviour
             yield return MinerUtil.TIME0_1;
         }
         // An earthquake that cleared the last floor owes this one another.
-        var skc = GM._.skc;
+        var skc = GM._!.skc;
         if (skc != null && IsRunLive() && skc.attackSkill.CheckAllClearBonusCnt()) skc.StartAllClearEarthQuake();
     }
 
-    private static bool IsRunLive() => GM._ != null && GM._.gameState is GameState.PLAY or GameState.STOP;
+    private static bool IsRunLive() => GM._ is { gameState: GameState.PLAY or GameState.STOP };
 
     /// <summary>Lays out the current floor: clears the old ores, then places this floor's ores.</summary>
     public IEnumerator CoUpdateAndCreateOre(int interval)
     {
         yield return MinerUtil.TIME0_1;
         if (!IsRunLive()) yield break;
-        var mnm = GM._.mnm!;
+        var mnm = GM._!.mnm!;
         mnm.ClearOres();
         SetOreValue(floor, out oreHp, out oreCnt);
         IntText.Warm(oreHp);
@@ -218,7 +218,7 @@ public sealed class StageManager : Behaviour
             else
             {
                 int r = Rand.Range(0, 1000);
-                int chance = treasureChestSpawnDefPer + Rounding.ToInt((GM._.sttm?.ExtraChestSpawnPer ?? 0f) * 1000f);
+                int chance = treasureChestSpawnDefPer + Rounding.ToInt((GM._!.sttm?.ExtraChestSpawnPer ?? 0f) * 1000f);
                 template = r <= chance ? treasureChestPref : orePrefs[(int)oreType];
             }
             CreateOre(template, orePosList[idx], hp);
@@ -229,7 +229,7 @@ public sealed class StageManager : Behaviour
     /// <summary>Makes one ore of a template on the floor (reusing a broken ore's object when there is one).</summary>
     public Ore CreateOre(OreTemplate template, Vector2 pos, int hp)
     {
-        var mnm = GM._.mnm!;
+        var mnm = GM._!.mnm!;
         var ore = mnm.TakePooledOre() ?? BuildOreObject(mnm.oreGroupTf);
         var go = ore.GameObject;
         go.Name = template.ObjectName;
@@ -279,11 +279,11 @@ public sealed class StageManager : Behaviour
     public void SetGachaUI(Window? closeWindow)
     {
         closeWindow?.Hide();
-        GM._.gameUI?.HideTopRscGroup();
-        GM._.hm?.HideHome();
-        GM._.pm?.ClearTimerLabel();
+        GM._!.gameUI?.HideTopRscGroup();
+        GM._!.hm?.HideHome();
+        GM._!.pm?.ClearTimerLabel();
         if (stageTxt != null) stageTxt.Value = LM.Localize("UI_PickCharaMsg");
-        GM._.epm?.ShowPopUp(true);
+        GM._!.epm?.ShowPopUp(true);
     }
 
     /// <summary>Empties the floor label (back at home no mine is being played).</summary>

@@ -79,7 +79,7 @@ public sealed class StatusManager : Behaviour
                 + (Db?.mushDB?.ms8_IncPopulation?.Val ?? 0);
             if (sum <= POPULATION_CAP) return sum;
             MaxPopulationNoticeCnt++;
-            GM._.gameUI?.ShowNoticeMsgPopUp(LM.Localize("UI_MaxPopulationMsg"));
+            GM._!.gameUI?.ShowNoticeMsgPopUp(LM.Localize("UI_MaxPopulationMsg"));
             return POPULATION_CAP;
         }
     }

@@ -26,7 +26,7 @@ public abstract class SManager<T> : Behaviour where T : SManager<T>, new()
     }
 
     /// <summary>Whether the service exists in the running game (without creating it).</summary>
-    public static bool hasInstance => Runtime.Current is { } rt && Alive(rt.Services) != null;
+    public static bool hasInstance => Alive(Runtime.Running.Services) != null;
 
     private static T? Alive(ServiceTable services) =>
         services.Find<T>() is { } component && !component.GameObject.IsDestroyed ? component : null;

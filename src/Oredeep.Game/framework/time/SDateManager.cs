@@ -52,7 +52,7 @@ public sealed class SDateManager
     public static SDateManager instance => Runtime.Running.Services.GetOrCreate<SDateManager>();
 
     /// <summary>At least one server time was accepted since the last foreground entry.</summary>
-    public static bool requestTimeOk => Runtime.Current?.Services.Find<SDateManager>()?._requestTimeOk ?? false;
+    public static bool requestTimeOk => Runtime.Running.Services.Find<SDateManager>()?._requestTimeOk ?? false;
 
     public long countdownNewDay => _countdownNewDay;
     /// <summary>Current trusted time in Unix seconds; 0 while untrusted.</summary>

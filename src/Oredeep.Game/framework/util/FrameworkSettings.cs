@@ -4,8 +4,7 @@ namespace Oredeep.Game.Framework.Util;
 
 /// <summary>
 /// Deployment settings of the framework. Defaults are safe for a fresh machine; at start the game sets
-/// <see cref="Current"/> from its settings file. Each runtime has its own; with no
-/// runtime the defaults are read.
+/// <see cref="Current"/> from its settings file. Each runtime has its own (the defaults until set).
 /// </summary>
 public sealed record FrameworkSettings
 {
@@ -19,7 +18,7 @@ public sealed record FrameworkSettings
 
     public static FrameworkSettings Current
     {
-        get => Runtime.Current?.Services.Find<Holder>()?.Settings ?? Defaults;
+        get => Runtime.Running.Services.Find<Holder>()?.Settings ?? Defaults;
         set => Runtime.Running.Services.GetOrCreate<Holder>().Settings = value;
     }
 

@@ -25,7 +25,7 @@ public sealed class SCameraAdjust : Behaviour
         }
     }
 
-    public static SCameraAdjust? instance => Runtime.Current?.Services.Find<SCameraAdjust>();
+    public static SCameraAdjust? instance => Runtime.Running.Services.Find<SCameraAdjust>();
 
     private float _rawFieldOfView;
     public float _maxScale = 1.5f;

@@ -10,7 +10,7 @@ namespace Oredeep.Game.Framework.Util;
 /// </summary>
 public static class Util
 {
-    // The switches of the running game, kept in its services; with no runtime the defaults are read.
+    // The switches of the running game, kept in its services; the logging itself also runs without a game (then with the defaults).
     private sealed class Switches
     {
         public bool IsLog = true;
@@ -26,10 +26,10 @@ public static class Util
     private static Switches Write => Runtime.Running.Services.GetOrCreate<Switches>();
 
     /// <summary>The framework's log switch.</summary>
-    public static bool IsLog { get => Read.IsLog; set => Write.IsLog = value; }
+    public static bool IsLog { get => Write.IsLog; set => Write.IsLog = value; }
 
     /// <summary>Where framework log lines go; null writes to the engine log.</summary>
-    public static ILog? LogTarget { get => Read.LogTarget; set => Write.LogTarget = value; }
+    public static ILog? LogTarget { get => Write.LogTarget; set => Write.LogTarget = value; }
 
     public static bool LevelGuideOpen { get => Read.LevelGuideOpen; set => Write.LevelGuideOpen = value; }
     public static bool GameDurationOpen { get => Read.GameDurationOpen; set => Write.GameDurationOpen = value; }
@@ -61,20 +61,21 @@ public static class Util
 
     public static void LogDebug(string tag, params object?[]? values)
     {
-        if (IsLog) Target?.Info(ToLogMessage(tag, values));
+        if (Read.IsLog) Target?.Info(ToLogMessage(tag, values));
     }
 
     public static void LogWarning(string tag, params object?[]? values)
     {
-        if (IsLog) Target?.Warning(ToLogMessage(tag, values));
+        if (Read.IsLog) Target?.Warning(ToLogMessage(tag, values));
     }
 
     public static void LogError(string tag, params object?[]? values)
     {
-        if (IsLog) Target?.Error(ToLogMessage(tag, values));
+        if (Read.IsLog) Target?.Error(ToLogMessage(tag, values));
     }
 
-    private static ILog? Target => LogTarget ?? Runtime.Current?.Log;
+    // The framework logs without a running game too (then to no one).
+    private static ILog? Target => Read.LogTarget ?? Runtime.Current?.Log;
 
     // ---- dates and time stamps ----
 

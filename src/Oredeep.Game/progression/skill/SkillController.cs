@@ -303,7 +303,7 @@ public sealed class SkillController : Behaviour
     public IEnumerator CoSkipSkill()
     {
         FiredCnt[(int)SkillCate.Skip]++;
-        var gm = GM._;
+        var gm = GM._!;
         SoundManager._?.PlaySfx(SoundManager.SFX.Portal_SFX);
         int grade = RandomGrade();
         skipSkill.grade = grade;

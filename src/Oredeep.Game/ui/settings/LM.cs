@@ -11,7 +11,7 @@ public sealed partial class LM : Behaviour
 
     private static TextTable? _table;
 
-    public static LM? _ => Runtime.Current?.Services.Find<LM>();
+    public static LM? _ => Runtime.Running.Services.Find<LM>();
 
     /// <summary>The English table, loaded on first use.</summary>
     public static TextTable Table => _table ??= TextTable.Load(TABLE_NAME);

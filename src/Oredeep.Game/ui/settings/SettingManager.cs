@@ -175,8 +175,8 @@ public sealed class SettingManager : Behaviour
 
     private static bool RefuseOutsideHome()
     {
-        if (GM._ == null || GM._.gameState == GameState.HOME) return false;
-        GM._.gameUI?.ShowWarningMsgPopUp(LM.Localize(LM.NotAvailableInPlayMsg));
+        if (GM._ is not { } gm || gm.gameState == GameState.HOME) return false;
+        gm.gameUI?.ShowWarningMsgPopUp(LM.Localize(LM.NotAvailableInPlayMsg));
         return true;
     }
 }

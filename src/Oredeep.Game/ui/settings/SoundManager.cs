@@ -21,7 +21,7 @@ public sealed class SoundManager : Behaviour
         FireballB_SFX, Portal_SFX, CountDown_SFX, Reborn_SFX, NextFloor_SFX, SkillBuffMan_SFX, SkillBuffWoman_SFX, SkipFloor_SFX,
     }
 
-    public static SoundManager? _ => Runtime.Current?.Services.Find<SoundManager>();
+    public static SoundManager? _ => Runtime.Running.Services.Find<SoundManager>();
 
     /// <summary>Clip names by track and by effect, built once so playing allocates nothing.</summary>
     public static readonly string[] bgmClips = System.Enum.GetNames<BGM>();

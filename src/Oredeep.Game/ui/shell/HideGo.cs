@@ -5,7 +5,7 @@ namespace Oredeep.Game.UI.Shell;
 /// <summary>The objects hidden while a dialog is open. Showing brings back only what hiding hid.</summary>
 public sealed class HideGo : Behaviour
 {
-    public static HideGo? Instance => Runtime.Current?.Services.Find<HideGo>();
+    public static HideGo? Instance => Runtime.Running.Services.Find<HideGo>();
 
     public List<GameObject> list = new();
     private readonly List<GameObject> _hidden = new();

@@ -17,7 +17,7 @@ public static class UGUIExtensions
     /// <summary>The picture size of a sprite in pixels, when the running game's host knows it (the desktop sets this).</summary>
     public static Func<string, Vector2?> SpriteNativeSize
     {
-        get => Runtime.Current?.Services.Find<NativeSizes>()?.Of ?? Unknown;
+        get => Runtime.Running.Services.Find<NativeSizes>()?.Of ?? Unknown;
         set => Runtime.Running.Services.GetOrCreate<NativeSizes>().Of = value;
     }
 

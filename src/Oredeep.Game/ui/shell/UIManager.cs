@@ -24,13 +24,12 @@ public sealed class UIManager : Behaviour, IDialogShell
     public GameObject DialogLayer { get; private set; } = null!;
     public GameObject TipsLayer { get; private set; } = null!;
 
-    /// <summary>The existing root, found in the scene on first use (null with no runtime).</summary>
+    /// <summary>The existing root, found in the scene on first use (null when there is none).</summary>
     public static UIManager? instance
     {
         get
         {
-            var services = Runtime.Current?.Services;
-            if (services == null) return null;
+            var services = Runtime.Running.Services;
             var known = services.Find<UIManager>();
             if (known != null && !known.GameObject.IsDestroyed) return known;
             var found = GameObject.Find(ObjectName, includeInactive: true)?.GetComponent<UIManager>();

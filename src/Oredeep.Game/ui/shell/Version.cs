@@ -8,7 +8,7 @@ namespace Oredeep.Game.UI.Shell;
 /// <summary>The version label of the home screen: "VER. major.minor.revision(PC)".</summary>
 public sealed class Version : Behaviour
 {
-    public static Version? _ => Runtime.Current?.Services.Find<Version>();
+    public static Version? _ => Runtime.Running.Services.Find<Version>();
 
     public int MAJOR = 1;
     public int MINOR = 0;

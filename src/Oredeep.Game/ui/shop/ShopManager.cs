@@ -29,7 +29,7 @@ public sealed class ShopManager : Behaviour, IAlertSource
     ];
 
     /// <summary>The shop of the running game (null until it wakes).</summary>
-    public static ShopManager? instance => Runtime.Current?.Services.Find<ShopManager>();
+    public static ShopManager? instance => Runtime.Running.Services.Find<ShopManager>();
 
     public SHOP_CATE cateIdx;
     public readonly List<FameSupplyBtn> fameSupplyBtnList = new();
