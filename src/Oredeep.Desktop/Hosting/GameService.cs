@@ -24,8 +24,9 @@ public static class GameService
         {
             var service = EmbeddedService.Start(dataDir);
             settings.ServiceAddress = service.Address;
+            long bound = watch.ElapsedMilliseconds;
             service.Ready.ContinueWith(ready => log.Info(ready.IsCompletedSuccessfully
-                ? $"embedded service ready on {service.Address} ({watch.ElapsedMilliseconds} ms after its start)"
+                ? $"embedded service on {service.Address}: listening after {bound} ms, ready after {watch.ElapsedMilliseconds} ms"
                 : $"the embedded account service could not start: {ready.Exception?.GetBaseException().Message}"), TaskScheduler.Default);
             return service;
         }
