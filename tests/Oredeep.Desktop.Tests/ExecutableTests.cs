@@ -69,8 +69,10 @@ public sealed class ExecutableTests : IDisposable
     [Fact]
     public void A_kill_at_any_moment_leaves_a_readable_record()
     {
-        // Saving every second of game time while frames run as fast as they can: many flushes a second.
-        var env = new Dictionary<string, string> { ["OREDEEP_AUTO_SAVE_SECONDS"] = "1" };
+        // Saving every second of game time while frames run as fast as they can: many flushes a second. The kills
+        // are timed from the preference file's creation, so the embedded service's start (its keys are made at the
+        // first one) is left out: a service address is set, which nothing here reaches.
+        var env = new Dictionary<string, string> { ["OREDEEP_AUTO_SAVE_SECONDS"] = "1", ["OREDEEP_SERVICE_ADDRESS"] = "http://127.0.0.1:9" };
         for (int attempt = 0; attempt < 3; attempt++)
         {
             using var game = new GameProcess($"--headless --fast --data-dir \"{_dir}\"", env);

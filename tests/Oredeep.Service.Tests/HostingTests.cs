@@ -43,4 +43,16 @@ public sealed class HostingTests : IDisposable
         var read = await client.FormAsync("/hpay/app/config/get", new { configKey = "Shop", configVersion = -1 });
         Assert.Equal(1, read.Data.GetProperty("configVersion").GetInt32());
     }
+
+    [Fact]
+    public async Task With_the_sandbox_off_there_are_no_payment_or_outbox_pages()
+    {
+        await using var service = await TestService.StartAsync(HostKind.InMemory, new Dictionary<string, string?> { ["Sandbox"] = "false" });
+        var player = await Players.NewAsync(service);
+        string link = (await service.Client.FormAsync("/hpay/link", Players.LinkParameters(player, "5", 3000), player.Token)).Data.GetProperty("link").GetString()!;
+        using var page = await service.Client.Http.GetAsync(new Uri(link).AbsolutePath);
+        using var pay = await service.Client.Http.PostAsync(new Uri(link).AbsolutePath + "/pay", null);
+        using var outbox = await service.Client.Http.GetAsync("/sandbox");
+        Assert.Equal((404, 404, 404), ((int)page.StatusCode, (int)pay.StatusCode, (int)outbox.StatusCode));
+    }
 }
