@@ -1,5 +1,6 @@
 using Oredeep.Engine;
 using Oredeep.Game.Account;
+using Oredeep.Game.Core;
 using Oredeep.Game.Core.Hub;
 using Oredeep.Game.Core.Record;
 using Oredeep.Game.Framework.Event;

@@ -1,5 +1,7 @@
+using Oredeep.Game.Core;
 using Oredeep.Game.Net;
 using Oredeep.Game.Pay.Catalogue;
+using Oredeep.Game.Scene;
 using Oredeep.Game.Tests.Framework;
 
 namespace Oredeep.Game.Tests.Net;

@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Oredeep.Engine;
 using Oredeep.Game.Account;
+using Oredeep.Game.Core;
 using Oredeep.Game.Net;
+using Oredeep.Game.Scene;
 using Oredeep.Service.Hosting;
 
 namespace Oredeep.Game.Tests.Net;

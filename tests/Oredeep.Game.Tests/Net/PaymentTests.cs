@@ -1,3 +1,5 @@
+using Oredeep.Game.Account;
+using Oredeep.Game.Core.Record;
 using Oredeep.Game.Framework.Event;
 using Oredeep.Game.Framework.Util;
 using Oredeep.Game.Net;
