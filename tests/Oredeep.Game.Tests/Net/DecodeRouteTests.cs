@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Oredeep.Game.Account;
+using Oredeep.Game.Framework.Util;
 using Oredeep.Game.Net;
 using Oredeep.Game.Pay.WebPay;
 

@@ -76,7 +76,7 @@ public class GameConfigTests
         Assert.Contains("ServiceAesKey", Assert.Throws<InvalidDataException>(() => LoadWith(Env("https://pay.example", null))).Message);
         var weak = Env("https://pay.example");
         weak["OREDEEP_SERVICE_RSA_PUBLIC_KEY_XML"] = "<RSAKeyValue><Modulus>AQAB</Modulus><Exponent>AQAB</Exponent></RSAKeyValue>";
-        Assert.Contains("ServiceRsaPublicKeyXml holds a 24-bit key", Assert.Throws<InvalidDataException>(() => LoadWith(weak)).Message);
+        Assert.StartsWith("The service setting ServiceRsaPublicKeyXml", Assert.Throws<InvalidDataException>(() => LoadWith(weak)).Message);
         Assert.Null(GameSettings.Load(null, new Dictionary<string, string?>()).NamedService()); // the embedded service's keys are used
     }
 

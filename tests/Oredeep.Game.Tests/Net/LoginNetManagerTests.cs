@@ -1,4 +1,5 @@
 using Oredeep.Game.Account;
+using Oredeep.Game.Framework.Event;
 using Oredeep.Game.Net;
 
 namespace Oredeep.Game.Tests.Net;
