@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 using Oredeep.Game;
+using Oredeep.Game.Core.Record;
 using Xunit.Abstractions;
 using static Oredeep.Game.Core.Record.Enum;
 

@@ -3,6 +3,9 @@ using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 using Oredeep.Engine;
 using Oredeep.Game;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Scene;
 using Oredeep.Game.Tests.Shell;
 using Xunit.Abstractions;
 
@@ -194,7 +197,10 @@ public sealed class RecordFuzzTests(ITestOutputHelper output) : IDisposable
                 {
                     string next = Kinds[random.Next(Kinds.Length - 1)];
                     try { bytes = Mutate(JsonNode.Parse(bytes, documentOptions: new System.Text.Json.JsonDocumentOptions { MaxDepth = 1024 })!, next, random); }
-                    catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException) { bytes = Insert(bytes, random, [(byte)'#']); }
+                    catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException or InvalidOperationException)
+                    {
+                        bytes = Insert(bytes, random, [(byte)'#']); // no longer a tree to work on: spoil the text instead
+                    }
                 }
                 return bytes;
         }

@@ -2,7 +2,12 @@ using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 using Oredeep.Engine;
 using Oredeep.Game;
+using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
+using Oredeep.Game.Scene;
 using Oredeep.Game.Tests.Shell;
+using Oredeep.Game.UI.Settings;
+using Oredeep.Game.UI.Shell;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.Tests.Record;
