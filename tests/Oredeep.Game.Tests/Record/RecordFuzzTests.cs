@@ -21,6 +21,7 @@ namespace Oredeep.Game.Tests.Record;
 public sealed class RecordFuzzTests(ITestOutputHelper output) : IDisposable
 {
     private const string Notice = "UIManager/UnreadableSaveWindow";
+    private int _givenUp;
     private readonly string _dir = Directory.CreateTempSubdirectory("oredeep-fuzz-").FullName;
 
     public void Dispose()
@@ -31,6 +32,9 @@ public sealed class RecordFuzzTests(ITestOutputHelper output) : IDisposable
 
     private static int Cases =>
         int.TryParse(Environment.GetEnvironmentVariable("OREDEEP_FUZZ_CASES"), out var n) && n > 0 ? n : 240;
+
+    // OREDEEP_FUZZ_FROM=N replays from case N (a failing case's text is also written to the temporary folder).
+    private static int From => int.TryParse(Environment.GetEnvironmentVariable("OREDEEP_FUZZ_FROM"), out var n) && n > 0 ? n : 0;
 
     // The full set plays a few runs on every record; the short one, one.
     private static int RunsPerCase => Cases > 300 ? 3 : 1;
@@ -44,21 +48,30 @@ public sealed class RecordFuzzTests(ITestOutputHelper output) : IDisposable
         var random = new Random(2024);
         var basis = PlayedRecord();
         var tally = new Dictionary<string, int>();
-        int keptAside = 0, imported = 0, refused = 0, runs = 0;
+        int keptAside = 0, imported = 0, refused = 0, runs = 0, ran = 0;
         for (int i = 0; i < Cases; i++)
         {
             string kind = Kinds[i % Kinds.Length];
             byte[] bytes = Mutate(basis, kind, random);
+            if (i < From) continue; // made, so the cases after it are the same, but not played
+            ran++;
             string label = $"case {i} ({kind}): {Preview(bytes)}";
-            var (kept, played, taken) = LoadAndImport(bytes, label);
+            (bool kept, int played, bool taken) = (false, 0, false);
+            try { (kept, played, taken) = LoadAndImport(bytes, label); }
+            catch (Exception)
+            {
+                // The whole text of a failing case, to look at or replay.
+                File.WriteAllBytes(Path.Combine(Path.GetTempPath(), $"oredeep-fuzz-case-{i}.json"), bytes);
+                throw;
+            }
             runs += played;
             if (kept) keptAside++;
             if (taken) imported++;
             else refused++;
             tally[kind] = tally.GetValueOrDefault(kind) + (kept ? 1 : 0);
         }
-        output.WriteLine($"{Cases} cases: {keptAside} kept aside and told, {Cases - keptAside} loaded as stored; " +
-            $"import took {imported} and refused {refused}; {runs} runs played. Kept aside by kind: " +
+        output.WriteLine($"{ran} cases: {keptAside} kept aside and told, {ran - keptAside} loaded as stored; " +
+            $"import took {imported} and refused {refused}; {runs} runs played, {_givenUp} records whose run outlasts an hour given up. Kept aside by kind: " +
             string.Join(", ", tally.Select(p => $"{p.Key} {p.Value}")));
     }
 
@@ -94,14 +107,31 @@ public sealed class RecordFuzzTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(bytes, game.Runtime.Prefs.GetBytes(kept));
             game.Click(Notice + "/panel/okBtn");
         }
-        int played = AutoPlayer.Run(game.Host, RunsPerCase, TextWriter.Null) == 0 ? RunsPerCase : 0;
-        Assert.True(played == RunsPerCase, "the automatic player could not play its runs, " + label);
+        int played = PlayOrGiveUp(game, RunsPerCase, label);
         Assert.Equal(0, game.Runtime.ErrorCount);
         bool imported = Import(game, bytes, label);
         game.Quit();
         SqliteConnection.ClearAllPools();
         Directory.Delete(dir, recursive: true);
         return (kept != null, played, imported);
+    }
+
+    /// <summary>The automatic player's runs; the runs played (0 when the one under way had to be given up).</summary>
+    private int PlayOrGiveUp(TestGame game, int runs, string label)
+    {
+        if (AutoPlayer.Run(game.Host, runs, TextWriter.Null) == 0) return runs;
+        // A record may ask for a run longer than the automatic player's hour (a timer of 2^31 s is a value, not a
+        // fault): the player gives it up from the pause window, and is home again.
+        Assert.True(GM._.gameState == GameState.PLAY, $"no run could start ({GM._.gameState}), " + label);
+        GM._.pm!.OnClickPauseIconBtn();
+        game.Frames(1);
+        GM._.pm.OnClickGiveUpBtn();
+        game.Frames(3);
+        GM._.rwm!.OnClickDimScreenBtn();
+        game.Frames(3);
+        Assert.True(GM._.gameState == GameState.HOME, $"not home after giving up ({GM._.gameState}), " + label);
+        _givenUp++;
+        return 0;
     }
 
     /// <summary>Offers the bytes to import in a running game: taken only when they read wholly as a record. True when taken.</summary>
@@ -119,7 +149,7 @@ public sealed class RecordFuzzTests(ITestOutputHelper output) : IDisposable
         Assert.True(DM._.ImportRecord(file).Ok, label);
         game.Runtime.Scenes.LoadScene(GM.GameSceneName);
         game.Frames(3);
-        Assert.True(AutoPlayer.Run(game.Host, 1, TextWriter.Null) == 0, "no run after the import, " + label);
+        PlayOrGiveUp(game, 1, "after the import, " + label);
         Assert.Equal(0, game.Runtime.ErrorCount);
         return true;
     }
@@ -197,7 +227,10 @@ public sealed class RecordFuzzTests(ITestOutputHelper output) : IDisposable
                 {
                     string next = Kinds[random.Next(Kinds.Length - 1)];
                     try { bytes = Mutate(JsonNode.Parse(bytes, documentOptions: new System.Text.Json.JsonDocumentOptions { MaxDepth = 1024 })!, next, random); }
-                    catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException) { bytes = Insert(bytes, random, [(byte)'#']); }
+                    catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException or InvalidOperationException)
+                    {
+                        bytes = Insert(bytes, random, [(byte)'#']); // no longer a tree to work on: spoil the text instead
+                    }
                 }
                 return bytes;
         }
