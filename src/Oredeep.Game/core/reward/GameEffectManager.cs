@@ -65,7 +65,7 @@ public sealed class GameEffectManager : Behaviour
 
     private Effect CreateBrokenEF(int idx)
     {
-        var go = new GameObject("OreBrokenEF" + idx, GameObject);
+        var go = NewHidden("OreBrokenEF" + idx);
         var sr = go.AddComponent<SpriteRenderer>();
         sr.Sprite = OreBrokenEFArr[idx];
         sr.Width = sr.Height = 1.6f;
@@ -75,7 +75,7 @@ public sealed class GameEffectManager : Behaviour
 
     private Effect CreateDmgTxtEF()
     {
-        var go = new GameObject("DmgTxtEF", GameObject);
+        var go = NewHidden("DmgTxtEF");
         var rect = go.AddComponent<UIRect>();
         rect.SizeDelta = new Vector2(140, 40);
         rect.RaycastTarget = false;
@@ -91,6 +91,14 @@ public sealed class GameEffectManager : Behaviour
         var effect = AddEffect(go, (int)EFIDX.DmgTxtEF);
         _dmgTexts[effect] = dmg;
         return effect;
+    }
+
+    // Made hidden, so its behaviours wake and start when it is first shown: until then the frame loop never visits them.
+    private GameObject NewHidden(string name)
+    {
+        var go = new GameObject(name, GameObject);
+        go.SetActive(false);
+        return go;
     }
 
     private Effect AddEffect(GameObject go, int poolIdx)
