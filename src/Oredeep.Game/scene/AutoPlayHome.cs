@@ -37,7 +37,7 @@ internal sealed class AutoPlayHome
     }
 
     private static DB Db => DM._!.DB!;
-    private static GM Gm => GM._;
+    private static GM Gm => GM._!;
 
     /// <summary>Everything the policy does at home before a run.</summary>
     public void BeforeRun()
@@ -346,10 +346,10 @@ internal sealed class AutoPlayHome
     {
         var rbm = Gm.rbm!;
         _host.Runtime.Routines.Start(rbm, rbm.CoReborn(false));
-        if (!_host.StepUntil(() => GM._.rwm?.IsShown == true, 60 * 5)) return false;
+        if (!_host.StepUntil(() => GM._!.rwm?.IsShown == true, 60 * 5)) return false;
         _host.StepFrames(10);
         var oldHub = GM._;
-        GM._.rwm!.OnClickDimScreenBtn();
+        GM._!.rwm!.OnClickDimScreenBtn();
         if (!_host.StepUntil(() => GM._ != null && GM._ != oldHub && GM._.epm != null, 600)) return false;
         _host.StepFrames(80); // every manager started, the start credits applied
         DismissPopUps();

@@ -94,7 +94,7 @@ public static class AutoPlayer
     {
         var none = new long[(int)RSC.CRISTAL + 1];
         home.BeforeRun();
-        var gm = GM._;
+        var gm = GM._!;
         var db = DM._!.DB!;
 
         UnlockAffordableMines(host);
@@ -194,7 +194,7 @@ public static class AutoPlayer
         w.WriteStartObject("unclaimed");
         w.WriteNumber("oreChests", s.OreChest);
         w.WriteNumber("treasureChests", s.TreasureChest);
-        w.WriteNumber("missions", GM._.fm?.missionArr.Count(static m => m.IsDone) ?? 0);
+        w.WriteNumber("missions", GM._!.fm?.missionArr.Count(static m => m.IsDone) ?? 0);
         w.WriteNumber("autoMining", GM._.amm?.autoMiningFormats.Sum(static f => (long)f.CurStorage) ?? 0);
         w.WriteNumber("proficiency", GM._.pfm?.Rows.Count(static r => r.IsComplete) ?? 0);
         w.WriteNumber("redTickets", s.RedTicket);

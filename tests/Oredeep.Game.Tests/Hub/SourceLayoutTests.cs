@@ -71,7 +71,6 @@ public class SourceLayoutTests
         "ui/kit/",                   // the window kit and SpriteNames
         "ui/settings/LM.cs", "ui/settings/LM.Keys.cs", "ui/settings/TextTable.cs", // the text table
         "ui/settings/SoundManager.cs",
-        "ui/shell/ShellWindow.cs",   // the menu entry a window names (Window.MenuEntry)
     ];
 
     // The references that go up on purpose: file, the types it names, and why.

@@ -105,7 +105,7 @@ public class AutoPlayerTests
         using var g = RunSteps.NewGame();
         var s = g.Db.statusDB;
         for (int i = 0; i < 8; i++) s.rscArr[i] = 1_000;
-        var ugm = GM._.ugm!;
+        var ugm = GM._!.ugm!;
         ugm.UpdateDataAndUI();
         UpgradeFormat[] all = [ugm.upgAttack, ugm.upgIncTimer, ugm.upgAttackSpeed, ugm.upgBagStorage, ugm.upgNextStageSkip, ugm.upgIncPopulation, ugm.upgMoveSpeed, ugm.upgIncCristal];
         var affordable = all.Where(static u => u.CheckPossibleUpgrade()).ToList();

@@ -91,7 +91,7 @@ public class WebPayRulesTests
         SGameDataManager.instance.SetGems(40);
         SGameDataManager.instance.AddGems(2);
         Assert.Equal(42, status.GoldCoin);
-        Assert.True(GM._.rwm!.IsShown);
+        Assert.True(GM._!.rwm!.IsShown);
         Assert.Equal([("set", 40), ("add", 2)], heard);
     }
 

@@ -255,7 +255,7 @@ public class FameLevelUpTableTests
         Assert.True(Oredeep.Engine.UI.EscapeStack.CloseTop());
         game.Frames(1);
         Assert.Empty(Showing(game, LevelUpOdds));
-        Assert.True(GM._.rwm!.IsShown);
+        Assert.True(GM._!.rwm!.IsShown);
         GM._.rwm!.OnClickDimScreenBtn();
         // The fame window opened later shows no table of its own.
         Economy.ShopKit.Shop.Window!.Close();

@@ -13,8 +13,8 @@ namespace Oredeep.Game.Tests.Progression;
 /// <summary>What time away (the game closed, or open but not running) brings, and that it is credited once.</summary>
 public class TimeAwayTests
 {
-    private static AutoMiningManager Amm => GM._.amm!;
-    private static TimePieceManager Tpm => GM._.tpm!;
+    private static AutoMiningManager Amm => GM._!.amm!;
+    private static TimePieceManager Tpm => GM._!.tpm!;
 
     /// <summary>A game started at <paramref name="start"/>, prepared, then closed (which saves).</summary>
     private static string SavedGame(DateTime start, Action<TestGame> prepare)
@@ -74,7 +74,7 @@ public class TimeAwayTests
         Array.Clear(game.Db.stageDB.bestFloorArr);
         game.Db.stageDB.bestFloorArr[0] = 100;
         Tpm.curStorage = 0;
-        game.Runtime.Routines.Start(null, GM._.rbm!.CoReborn(false));
+        game.Runtime.Routines.Start(null, GM._!.rbm!.CoReborn(false));
         game.Seconds(2.2f);
         GM._.rwm!.OnClickDimScreenBtn();
         game.Seconds(1.5f); // the reloaded scene has applied its time-away credits
@@ -158,7 +158,7 @@ public class TimeAwayTests
         RoomyStorages(game);
         game.Db.statusDB.OreTicket = 5;
         RunSteps.StartOreRun(game);
-        int runTimer = GM._.pm!.TimerVal;
+        int runTimer = GM._!.pm!.TimerVal;
         int stored = Amm.autoMiningFormats[(int)RSC.ORE1].CurStorage;
 
         // Ten minutes with no frame (a suspended machine, or a minimised game that does not play in the background).

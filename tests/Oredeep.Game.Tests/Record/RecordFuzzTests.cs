@@ -97,7 +97,7 @@ public sealed class RecordFuzzTests(ITestOutputHelper output) : IDisposable
         game.Frames(3);
         var dm = DM._!;
         Assert.True(dm.DB != null, "no record, " + label);
-        Assert.Equal(GameState.HOME, GM._.gameState);
+        Assert.Equal(GameState.HOME, GM._!.gameState);
         string? kept = dm.UnreadableRecordKey;
         Assert.True(expectAsStored == (kept == null), $"kept aside: {kept != null}, expected {!expectAsStored}, " + label);
         // Told exactly when something was set aside or reset.
@@ -122,7 +122,7 @@ public sealed class RecordFuzzTests(ITestOutputHelper output) : IDisposable
         if (AutoPlayer.Run(game.Host, runs, TextWriter.Null) == 0) return runs;
         // A record may ask for a run longer than the automatic player's hour (a timer of 2^31 s is a value, not a
         // fault): the player gives it up from the pause window, and is home again.
-        Assert.True(GM._.gameState == GameState.PLAY, $"no run could start ({GM._.gameState}), " + label);
+        Assert.True(GM._!.gameState == GameState.PLAY, $"no run could start ({GM._!.gameState}), " + label);
         GM._.pm!.OnClickPauseIconBtn();
         game.Frames(1);
         GM._.pm.OnClickGiveUpBtn();

@@ -142,7 +142,7 @@ public sealed class SaveTrustTests : IDisposable
         var db = game.Db;
         db.statusDB.SetRscArr((int)RSC.ORE1, 50_000, false);
         db.statusDB.SetInventoryItemVal(INV.MAT1, 3);
-        GM._.ugm!.OnClickUpgradeAttackBtn();
+        GM._!.ugm!.OnClickUpgradeAttackBtn();
         game.Seconds(2);
         Assert.NotNull(db.upgradeDB.upgAttack);
         Assert.Equal(9, db.statusDB.rscArr.Length);
@@ -180,7 +180,7 @@ public sealed class SaveTrustTests : IDisposable
         Assert.Equal((1000, 1000), (db.mushDB.ms1_UpgAttack.MaxLv, db.mushDB.ms1_UpgAttack.Lv));
         Assert.Equal((28, 28), (db.timePieceDB.upgIncTimeScale.MaxLv, db.timePieceDB.upgIncTimeScale.Lv));
         db.statusDB.SetRscArr((int)RSC.ORE1, 500, false);
-        GM._.ugm!.OnClickUpgradeAttackBtn();
+        GM._!.ugm!.OnClickUpgradeAttackBtn();
         game.Seconds(1);
         Assert.Equal(1, db.upgradeDB.upgAttack.Lv);
     }

@@ -48,7 +48,7 @@ public sealed class ImportSpecialFileTests : IDisposable
         using var game = new TestGame(_dir);
         game.Frames(3);
         game.Db.statusDB.lightStone = 6;
-        GM._.stm!.ShowPopUp();
+        GM._!.stm!.ShowPopUp();
         game.Click("Canvas/SettingWindow/panel/savesBtn");
         game.FindPath(Saves + "importPathField")!.GetComponent<Oredeep.Engine.UI.InputField>()!.Text = path;
 

@@ -34,7 +34,7 @@ public sealed class MenuTests
         game.Runtime.FindComponents(windows);
         var declared = windows.Select(w => w.MenuEntry).OfType<MenuEntry>().Where(e => e.Place == MenuPlace.Menu).Select(e => e.ButtonName);
 
-        var menu = GM._.gameUI!.Menu!;
+        var menu = GM._!.gameUI!.Menu!;
         Assert.Equal(menu.Entries.Select(e => e.ButtonName).Order(), MenuButtons(game).Order());
         Assert.Subset(MenuButtons(game).ToHashSet(), declared.ToHashSet());
         Assert.Contains("settingBtn", MenuButtons(game));
