@@ -234,6 +234,9 @@ public sealed class PreferenceStore : IDisposable
 
     public bool HasKey(string key) => TryRead(key, out _);
 
+    /// <summary>True when the file has a row under this key that could not be read (it counts as missing, and is kept until overwritten).</summary>
+    public bool HasUnreadableRow(string key) => _values.TryGetValue(key, out var e) && e.Unreadable != null;
+
     /// <summary>The kind a key holds, or null when it is absent (or its row could not be read).</summary>
     public PreferenceKind? KindOf(string key) => TryRead(key, out var e) ? e.Kind : null;
 

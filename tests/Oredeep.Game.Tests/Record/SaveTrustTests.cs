@@ -97,6 +97,33 @@ public sealed class SaveTrustTests : IDisposable
     }
 
     [Fact]
+    public void A_record_row_that_cannot_be_read_is_kept_aside_as_it_is_and_the_backup_loads()
+    {
+        Seed(Played().ToJsonString(),
+            "CREATE TABLE loose (key TEXT PRIMARY KEY, kind INTEGER, int_value INTEGER, real_value REAL, text_value TEXT); " +
+            "INSERT INTO loose SELECT * FROM prefs; DROP TABLE prefs; ALTER TABLE loose RENAME TO prefs; " +
+            "UPDATE prefs SET kind = NULL WHERE key = 'DB'");
+        string kept;
+        using (var game = new TestGame(_dir))
+        {
+            game.Frames(3);
+            kept = Dm.UnreadableRecordKey!;
+            Assert.NotNull(kept);
+            Assert.NotNull(Dm.RestoredFrom);
+            Assert.Equal(1234, game.Db.statusDB.rscArr[0]); // from the backup
+            Assert.True(game.Shown(Notice));
+            game.Quit();
+        }
+        using var c = new SqliteConnection($"Data Source={PrefsPath};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = $"SELECT kind IS NULL, text_value FROM prefs WHERE key = '{kept}'";
+        using var r = cmd.ExecuteReader();
+        Assert.True(r.Read());
+        Assert.Equal((1L, Played().ToJsonString()), (r.GetInt64(0), r.GetString(1)));
+    }
+
+    [Fact]
     public void A_clock_set_back_a_day_does_not_lengthen_the_fame_gift_wait()
     {
         var node = Played();

@@ -103,6 +103,13 @@ public sealed partial class DM : Behaviour
     {
         _loadProblem = null;
         var kind = PlayerPrefs.KindOf(DB_KEY);
+        if (kind == null && Runtime.Prefs.HasUnreadableRow(DB_KEY))
+        {
+            // The record's own row cannot be read: kept aside as it is, before the next save writes over it.
+            _loadProblem = "the record's row in the preference file cannot be read";
+            KeepAside();
+            return null;
+        }
         if (kind == null) return null;
         RecordReader.Result? read = null;
         if (kind != PreferenceKind.String) _loadProblem = "the record is stored as a number";
