@@ -73,7 +73,7 @@ public static class RewardEndpoints
         foreach (var item in array.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.String) throw WireRequest.BadField("rewardOrderIds", "an array of strings");
-            string id = item.GetString()!;
+            string id = WireRequest.Text(item, "rewardOrderIds");
             if (!ids.Contains(id)) ids.Add(id);
         }
         return ids.Count <= MaxClaimIds ? ids : throw new WireException(ResultCodes.BadEnvelope, $"bad format: at most {MaxClaimIds} order ids per claim");

@@ -24,7 +24,7 @@ public static class SandboxPages
 
     private static async Task<IResult> ShowOrder(string token, ServiceDb db)
     {
-        var order = await db.Orders.AsNoTracking().FirstOrDefaultAsync(o => o.PageToken == token);
+        var order = Storable(token) ? await db.Orders.AsNoTracking().FirstOrDefaultAsync(o => o.PageToken == token) : null;
         if (order == null) return Page("Order not found", "<p id=\"state\">not found</p>", HttpStatusCode.NotFound);
         string what = order.ItemType == 1 ? "gems" : "medals";
         string state = order.State switch
@@ -51,6 +51,7 @@ public static class SandboxPages
     /// <summary>Moves a waiting order to paid or cancelled; an order already past waiting is left as it is.</summary>
     private static async Task<IResult> Move(string token, ServiceDb db, OrderState to, TimeProvider clock)
     {
+        if (!Storable(token)) return Page("Order not found", "<p id=\"state\">not found</p>", HttpStatusCode.NotFound);
         long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         int rows = await db.Orders.Where(o => o.PageToken == token && o.State == OrderState.Created)
             .ExecuteUpdateAsync(s => s.SetProperty(o => o.State, to).SetProperty(o => o.PaidAt, o => to == OrderState.Paid ? now : o.PaidAt));
@@ -73,9 +74,13 @@ public static class SandboxPages
 
     private static async Task<IResult> ForceLogin(HttpRequest request, ServiceDb db)
     {
-        var form = await request.ReadFormAsync();
+        if (!request.HasFormContentType) return Page("Not a form", "<p>send the form of the sandbox page</p>", HttpStatusCode.BadRequest);
+        IFormCollection form;
+        try { form = await request.ReadFormAsync(); }
+        catch (InvalidDataException) { return Page("Not a form", "<p>the form could not be read</p>", HttpStatusCode.BadRequest); }
         string account = form["account"].ToString().Trim();
         bool on = form["on"] == "true";
+        if (!Storable(account)) return Page("Not found", "<p>not found</p>", HttpStatusCode.NotFound);
         string email = AccountEndpoints.NormaliseEmail(account);
         int rows = await db.Accounts.Where(a => (a.Email != "" && a.Email == email) || (a.Phone != "" && a.Phone == account))
             .ExecuteUpdateAsync(s => s.SetProperty(a => a.ForceLogin, on));
@@ -86,6 +91,9 @@ public static class SandboxPages
         $"<!DOCTYPE html><html><head><meta charset=\"utf-8\"><title>{Html(title)}</title>" +
         "<style>body{font-family:sans-serif;max-width:40em;margin:2em auto}button{font-size:1.2em;margin:.3em}</style></head>" +
         $"<body><h1>{Html(title)}</h1>{body}</body></html>", "text/html; charset=utf-8", Encoding.UTF8, (int)status);
+
+    /// <summary>False for text with a NUL character, which PostgreSQL cannot compare: no order or account has one.</summary>
+    private static bool Storable(string text) => !text.Contains('\0');
 
     private static string Html(string text) => WebUtility.HtmlEncode(text);
 }

@@ -73,10 +73,18 @@ public sealed class WireReader(EnvelopeCrypto crypto, ServiceOptions options, Ti
         using var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         int read;
-        while ((read = await request.Body.ReadAsync(chunk, cancel)) > 0)
+        try
         {
-            if (buffer.Length + read > MaxBodyBytes) throw Bad("bad format: request body over 1 MB");
-            buffer.Write(chunk, 0, read);
+            while ((read = await request.Body.ReadAsync(chunk, cancel)) > 0)
+            {
+                if (buffer.Length + read > MaxBodyBytes) throw Bad("bad format: request body over 1 MB");
+                buffer.Write(chunk, 0, read);
+            }
+        }
+        catch (BadHttpRequestException)
+        {
+            // The server's own limit (a chunked body past 1 MB) or a broken chunked encoding.
+            throw Bad("bad format: the request body could not be read");
         }
         try { return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(buffer.GetBuffer(), 0, (int)buffer.Length); }
         catch (DecoderFallbackException) { throw Bad("bad format: the body is not UTF-8"); }

@@ -25,7 +25,17 @@ public sealed class WireRequest(WirePath path, JsonElement payload, long? signed
     public static string Str(JsonElement obj, string name)
     {
         if (!obj.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null) return "";
-        return value.ValueKind == JsonValueKind.String ? value.GetString()! : throw BadField(name, "a string");
+        return value.ValueKind == JsonValueKind.String ? Text(value, name) : throw BadField(name, "a string");
+    }
+
+    /// <summary>The text of a JSON string. Refused: an escaped lone surrogate (not text at all) and the NUL
+    /// character, which PostgreSQL cannot hold in a text value.</summary>
+    public static string Text(JsonElement value, string name)
+    {
+        string text;
+        try { text = value.GetString()!; }
+        catch (InvalidOperationException) { throw BadField(name, "valid UTF-16 text"); }
+        return text.Contains('\0') ? throw BadField(name, "text without NUL characters") : text;
     }
 
     public static long? Long(JsonElement obj, string name)
@@ -34,7 +44,7 @@ public sealed class WireRequest(WirePath path, JsonElement payload, long? signed
         if (value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out long n)) return n;
         if (value.ValueKind == JsonValueKind.String)
         {
-            string text = value.GetString()!;
+            string text = Text(value, name);
             if (text.Length == 0) return null;
             if (text.Length <= 19 && text.All(char.IsAsciiDigit) && long.TryParse(text, out long parsed)) return parsed;
         }

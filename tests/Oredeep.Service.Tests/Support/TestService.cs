@@ -45,8 +45,9 @@ public sealed class TestService : IAsyncDisposable
     /// <param name="settings">Configuration values over the test defaults.</param>
     /// <param name="postgres">A PostgreSQL connection string; null: SQLite in the data folder.</param>
     /// <param name="dataDir">A data folder shared with another instance (its keys); null: a new temporary one.</param>
+    /// <param name="configure">More changes to the host (a test's own log sink).</param>
     public static async Task<TestService> StartAsync(HostKind host = HostKind.Kestrel, IDictionary<string, string?>? settings = null,
-        string? postgres = null, string? dataDir = null, ManualClock? clock = null)
+        string? postgres = null, string? dataDir = null, ManualClock? clock = null, Action<WebApplicationBuilder>? configure = null)
     {
         string? owned = dataDir == null ? Directory.CreateTempSubdirectory("oredeep-service-test-").FullName : null;
         string dir = dataDir ?? owned!;
@@ -65,6 +66,7 @@ public sealed class TestService : IAsyncDisposable
             builder.Services.AddSingleton<TimeProvider>(clock);
             if (host == HostKind.InMemory) builder.WebHost.UseTestServer();
             else builder.WebHost.UseUrls("http://127.0.0.1:0");
+            configure?.Invoke(builder);
         });
         await app.StartAsync();
         HttpClient http;
