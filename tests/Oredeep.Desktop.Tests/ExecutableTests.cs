@@ -13,6 +13,13 @@ public sealed class ExecutableTests : IDisposable
         Directory.Delete(_dir, recursive: true);
     }
 
+    private bool HasRecord()
+    {
+        if (!File.Exists(Path.Combine(_dir, "prefs.sqlite"))) return false;
+        try { return ReadStore().ContainsKey("DB"); }
+        catch (SqliteException) { return false; } // the game is still making the file
+    }
+
     private Dictionary<string, (long? Int, string? Text)> ReadStore()
     {
         using var conn = new SqliteConnection($"Data Source={Path.Combine(_dir, "prefs.sqlite")};Mode=ReadOnly;Pooling=False");
@@ -69,15 +76,14 @@ public sealed class ExecutableTests : IDisposable
     [Fact]
     public void A_kill_at_any_moment_leaves_a_readable_record()
     {
-        // Saving every second of game time while frames run as fast as they can: many flushes a second. The kills
-        // are timed from the preference file's creation, so the embedded service's start (its keys are made at the
-        // first one) is left out: a service address is set, which nothing here reaches.
-        var env = new Dictionary<string, string> { ["OREDEEP_AUTO_SAVE_SECONDS"] = "1", ["OREDEEP_SERVICE_ADDRESS"] = "http://127.0.0.1:9" };
+        // Saving every second of game time while frames run as fast as they can: many flushes a second. The kills are
+        // timed from the first save, so a slow first start (the embedded service makes its keys) cannot come before it.
+        var env = new Dictionary<string, string> { ["OREDEEP_AUTO_SAVE_SECONDS"] = "1" };
         for (int attempt = 0; attempt < 3; attempt++)
         {
             using var game = new GameProcess($"--headless --fast --data-dir \"{_dir}\"", env);
             var until = DateTime.UtcNow.AddSeconds(30);
-            while (!File.Exists(Path.Combine(_dir, "prefs.sqlite")) && DateTime.UtcNow < until) Thread.Sleep(20);
+            while (!HasRecord() && DateTime.UtcNow < until) Thread.Sleep(20);
             Thread.Sleep(700 + attempt * 173);
             game.Signal("KILL");
             game.WaitForExit();

@@ -86,7 +86,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
             // Until a start gets as far as writing the repair, the record on disk is the one that needs it.
             bool mayNeedRepair = repair || (before?.Record is { } stored && !RecordReader.Read(stored, true).IsExact);
 
-            using var game = new GameProcess($"--headless --fast --autoplay 1000000 --seed {round} --data-dir \"{_dir}\"", env);
+            using var game = new GameProcess($"--headless --fast --autoplay 1000000 --policy deepest --seed {round} --data-dir \"{_dir}\"", env);
             // A repair is written as the game starts; the rest of the time it plays, saves and backs up.
             Thread.Sleep(repair ? random.Next(150, 700) : random.Next(300, 2000));
             game.Signal("KILL");
