@@ -133,6 +133,28 @@ public class FrameLoopTests
         Assert.Equal(0, ranOnFrame);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Posted_work_that_throws_is_reported_after_the_rest_of_the_frames_work_ran(bool rethrow)
+    {
+        var log = new MemoryLog();
+        using var host = new HeadlessHost(new RuntimeOptions(PreferenceStore.InMemory(), new ManualWallClock(new DateTime(2026, 1, 1)),
+            new SeededRandom(1), PlatformInfo.Headless(), log), rethrowErrors: rethrow);
+        var ran = new List<string>();
+        host.Runtime.MainThread.Post(() => ran.Add("a"));
+        host.Runtime.MainThread.Post(() => throw new InvalidOperationException("broken answer"));
+        host.Runtime.MainThread.Post(() => ran.Add("c"));
+
+        if (rethrow) Assert.Throws<InvalidOperationException>(() => host.Step());
+        else host.Step();
+
+        Assert.Equal(["a", "c"], ran);
+        Assert.Equal(1, host.Runtime.ErrorCount);
+        Assert.Equal(0, host.Runtime.MainThread.Pending);
+        if (!rethrow) Assert.Contains(log.Lines, l => l.Contains("broken answer", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_failing_update_is_logged_and_the_frame_goes_on_when_errors_are_not_rethrown()
     {

@@ -15,15 +15,26 @@ public sealed class MainThreadQueue
 
     public int Pending { get { lock (_gate) return _incoming.Count; } }
 
-    internal void Drain()
+    /// <summary>Runs what was posted, each action on its own guard: one that throws is reported once every other
+    /// action of the frame has run (a test that rethrows still sees the whole batch done).</summary>
+    internal void Drain(Action<Exception> report)
     {
         lock (_gate)
         {
             if (_incoming.Count == 0) return;
             (_incoming, _running) = (_running, _incoming);
         }
+        List<Exception>? failures = null;
         // Run outside the lock so queued work may post more.
-        foreach (var action in _running) action();
-        _running.Clear();
+        try
+        {
+            foreach (var action in _running)
+            {
+                try { action(); }
+                catch (Exception e) { (failures ??= new()).Add(e); }
+            }
+        }
+        finally { _running.Clear(); }
+        if (failures != null) foreach (var e in failures) report(e);
     }
 }

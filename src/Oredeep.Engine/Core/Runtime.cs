@@ -139,7 +139,7 @@ public sealed class Runtime : IDisposable
     {
         ThrowIfNotCurrent();
         Clock.Advance(unscaledDeltaTime);
-        MainThread.Drain();
+        MainThread.Drain(ReportError);
 
         RunStarts();
 

@@ -1,4 +1,6 @@
 using Oredeep.Engine;
+using Oredeep.Game.Framework.Event;
+using Oredeep.Game.Framework.Util;
 
 namespace Oredeep.Game.Scene;
 
@@ -23,7 +25,10 @@ public static class GameBoot
     public static RuntimeOptions CreateOptions(string dataDir, int seed, IWallClock clock, PlatformInfo platform, ILog log) =>
         new(PreferenceStore.OpenExclusive(Path.Combine(dataDir, PrefsFileName)), clock, new SeededRandom(seed), platform, log);
 
-    /// <summary>Registers and loads the game scene.</summary>
+    /// <summary>
+    /// The one start-up of a game, as every host runs it: the framework's and the SDK's settings, the game scene
+    /// (the data manager loads or creates the record as it wakes), then the framework hub.
+    /// </summary>
     public static void LoadGame(Runtime runtime, GameSettings settings)
     {
         FrameworkSettings.Current = FrameworkSettings.From(settings);
@@ -31,5 +36,14 @@ public static class GameBoot
         Sdk.Attach(runtime, settings); // the SDK answers from these settings, starts with the player hub and gives it the network time
         GameScene.Register(runtime, settings);
         runtime.Scenes.LoadSceneNow(GameScene.Name);
+        StartFramework();
     }
+
+    /// <summary>
+    /// What the account root does when it wakes, until that object exists: the player hub starts once. It tells the
+    /// SDK that the game initialises (bridge, test switches and log switch, remote values, "GameInit"), marks the
+    /// persisted options ready, starts the server clock and then steps the application timer, the clock and the
+    /// options every frame on real time. The hub is a persistent object of the runtime and ends with it.
+    /// </summary>
+    private static void StartFramework() => SPlayer.instance.CheckInit();
 }

@@ -1,5 +1,6 @@
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Framework.Dialog;
 
 namespace Oredeep.Game.Scene;
 
@@ -11,7 +12,8 @@ public static class ShellScene
 {
     public static void Build(GameObject ui)
     {
-        UIManager.EnsureRoot();
+        // The dialog framework reaches the shell only through this seam.
+        SDialogManager.instance.shell = UIManager.EnsureRoot();
         UITemplates.Register(UIManager.TipsTemplate, CommonTips.BuildTemplate);
 
         new GameObject("LM").AddComponent<LM>();

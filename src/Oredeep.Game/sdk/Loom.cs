@@ -58,6 +58,10 @@ public sealed class Loom : Behaviour
     /// <summary>Runs the action on the thread pool; while eight run, the caller waits for one to end.</summary>
     public static Task RunAsync(Action action) => Current.Run(action);
 
+    /// <summary>Queues onto this game's main thread from any thread, with or without a runtime in the caller's flow
+    /// (a native thread carries none): handlers made on the main thread keep the queue and post here.</summary>
+    public void Post(Action action, float time = 0f) => Queue(action, time);
+
     private void Queue(Action action, float time)
     {
         ArgumentNullException.ThrowIfNull(action);
@@ -107,7 +111,7 @@ public sealed class Loom : Behaviour
             _currentActions.AddRange(_actions);
             _actions.Clear();
         }
-        foreach (var a in _currentActions) a();
+        foreach (var a in _currentActions) RunGuarded(a);
         _currentActions.Clear();
 
         double now = Runtime.Clock.Time;
@@ -118,8 +122,15 @@ public sealed class Loom : Behaviour
                 if (d.Time <= now) _currentDelayed.Add(d);
             _delayed.RemoveAll(d => d.Time <= now);
         }
-        foreach (var d in _currentDelayed) d.Action();
+        foreach (var d in _currentDelayed) RunGuarded(d.Action);
         _currentDelayed.Clear();
+    }
+
+    // One failing action is its own fault: it is logged and the others queued for the frame still run.
+    private void RunGuarded(Action action)
+    {
+        try { action(); }
+        catch (Exception e) { Runtime.Log.Error("Loom: a queued action failed: " + e); }
     }
 
     private void RequestAttach()

@@ -1,4 +1,5 @@
 using Oredeep.Engine;
+using Oredeep.Game.Sdk.Bridge;
 using static Oredeep.Game.Sdk.SdkAction;
 
 namespace Oredeep.Game.Sdk;
@@ -32,9 +33,14 @@ public static class Sdk
         string started = bridge.GetType().Name + "--Version:" + Version;
         if (bridge is DefaultProxy or EmptyProxy) EngineLog.LogWarning(SdkLog.makeMsg(started));
         else SdkLog.Log(started);
-        var clazz = AndroidClass.Current;
-        if (clazz.jObject != null) SdkLog.Log("clazz: ", clazz.jObject.ToJsonString());
-        else SdkLog.LogWarning(true, "clazz: ", clazz._jsonString);
+        // Only the Android transport has a class description to show; the desktop's bridges have none, and a
+        // warning about it at every start would be a line the test switches did not ask for.
+        if (bridge is AndroidBridge)
+        {
+            var clazz = AndroidClass.Current;
+            if (clazz.jObject != null) SdkLog.Log("clazz: ", clazz.jObject.ToJsonString());
+            else SdkLog.LogWarning(true, "clazz: ", clazz._jsonString);
+        }
         Mgr.On(SdkConst.GAME_INIT, 0, "");
     }
 

@@ -26,7 +26,9 @@ public static class SdkAb
     {
         var s = S;
         if (s._onAction != null) return;
-        s._onAction = OnNotification;
+        // The notification may come on a native thread that carries no runtime: it keeps this game's state and queue.
+        var loom = Loom.Current;
+        s._onAction = (key, _, _) => loom.Post(() => OnMainThread(s, key));
         Sdk.addAction(s._onAction);
         UpdateAllowGameFun();
     }
@@ -80,13 +82,6 @@ public static class SdkAb
             millis = GetCurrentNtpTime();
             return true;
         }
-    }
-
-    // May arrive on the native side's thread: only the hand-over happens here.
-    private static void OnNotification(string key, int intValue, string strValue)
-    {
-        var s = S;
-        Loom.QueueOnMainThread(() => OnMainThread(s, key));
     }
 
     private static void OnMainThread(State s, string key)

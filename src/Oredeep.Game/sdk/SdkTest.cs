@@ -56,7 +56,8 @@ public static class SdkTest
             if (JsonNode.Parse(config) is not JsonObject obj || obj[testKey] is not JsonValue member) return defaultVal;
             return member.GetValue<T>();
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        // A repeated member surfaces as an ArgumentException when the object is read: unreadable like the rest.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
         {
             return defaultVal;
         }

@@ -73,11 +73,28 @@ public class AndroidTransportTests
 
         Assert.Equal(
         [
-            "bridge_on(k1,1,s1)", "bridge_do(k2,2,True,s2)", "bridge_is(k3,3,s3)", "bridge_jump(k4,s4,4)",
+            "bridge_on(k1,1,s1)", "bridge_do(k2,2,True,s2)", "bridge_is(k3,3,s3)", "bridge_jump(k4,4,s4)",
             "bridge_getInt(k5,5,s5)", "bridge_getString(k6,6,s6)", "bridge_getLong(k7,7,s7)", "bridge_getFloat(k8,8,s8)",
             "bridge_getDouble(k9,9,s9)", "bridge_getObject(k10,10,s10)",
         ], java.Calls.Select(c => c.Method + "(" + string.Join(",", c.Args) + ")"));
-        Assert.All(java.Calls, c => Assert.IsType<int>(c.Args[c.Method == "bridge_jump" ? 2 : 1])); // a Java int, not a text
+        Assert.All(java.Calls, c => Assert.IsType<int>(c.Args[1])); // a Java int, not a text, second on the wire for every kind
+    }
+
+    [Fact]
+    public void A_jump_crosses_the_wire_in_the_order_the_native_side_reads_it_back()
+    {
+        using var host = new SdkHost();
+        var java = host.UseAndroid();
+        (string Key, string Str, int Int)? heard = null;
+        Sdk.addAction((SdkAction.JumpAction)((key, str, i) => { heard = (key, str, i); return true; }));
+
+        Sdk.Jump2PrivacyCenter("https://pages.example/privacy");
+        var sent = Assert.Single(java.Calls).Args;
+        // Whatever the game sends, the native side sends back the same way; reading it back gives the same call.
+        java.CallGame("laneJump", sent);
+
+        Assert.Equal(["privacyCenter", 0, "https://pages.example/privacy"], sent);
+        Assert.Equal(("privacyCenter", "https://pages.example/privacy", 0), heard);
     }
 
     [Fact]

@@ -25,6 +25,24 @@ public class LoomTests
         Assert.Equal(["a", "b", "c"], ran);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void An_action_that_throws_is_logged_and_the_others_of_its_frame_still_run(float delay)
+    {
+        using var host = new SdkHost();
+        Loom.Initialize();
+        var ran = new List<string>();
+        Loom.QueueOnMainThread(() => ran.Add("a"), delay);
+        Loom.QueueOnMainThread(() => throw new InvalidOperationException("broken handler"), delay);
+        Loom.QueueOnMainThread(() => ran.Add("c"), delay);
+
+        host.Frames(3);
+
+        Assert.Equal(["a", "c"], ran);
+        Assert.Single(host.Log.Lines, l => l.Contains("broken handler", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_delayed_action_runs_on_the_first_frame_at_or_after_its_due_game_time_and_equal_dues_keep_their_order()
     {

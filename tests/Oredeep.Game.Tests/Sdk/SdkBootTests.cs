@@ -14,11 +14,11 @@ public class SdkBootTests
         GameBoot.LoadGame(game.Runtime, game.Settings); // a second load does not start the SDK twice
         Assert.Same(SdkAb.NetworkTime, SPlayer.networkTimeSource);
 
-        SPlayer.instance.CheckInit();
         SPlayer.instance.RequestServerTime();
 
+        Assert.True(SPlayer.instance.isInit); // started by the boot itself
         Assert.Single(((FixedAndroidProxy)Mgr.GetBridge()).Handlers._onActions);
-        Assert.Single(game.Log.Lines, l => l.Contains("UBridge:clazz:")); // the start ran once
+        Assert.Equal(1, ((FixedAndroidProxy)Mgr.GetBridge()).gameInitCount); // the start ran once
         Assert.Equal(game.Clock.UnixSeconds(), SDateManager.instance.curTime);
         Assert.Equal("Oredeep", Sdk.GetAppName());
     }

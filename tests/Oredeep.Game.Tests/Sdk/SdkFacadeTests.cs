@@ -52,7 +52,7 @@ public class SdkFacadeTests
     }
 
     [Fact]
-    public void With_the_local_bridge_start_keeps_the_switches_off_and_warns_that_there_is_no_Android_description()
+    public void With_the_local_bridge_start_keeps_the_switches_off_and_writes_no_line()
     {
         using var host = new SdkHost();
 
@@ -63,7 +63,7 @@ public class SdkFacadeTests
         Assert.False(SdkTest.TestMode);
         Assert.False(Util.IsLog);
         Assert.Single(host.Local.Handlers._onActions);
-        Assert.Equal(["warning: UBridge:clazz: null", "warning: UBridge:clazz: null"], host.Log.Lines.Where(l => l.Contains("UBridge:")));
+        Assert.DoesNotContain(host.Log.Lines, l => l.Contains("UBridge:")); // no Android description to show on the desktop
     }
 
     [Theory]
@@ -86,6 +86,8 @@ public class SdkFacadeTests
     [InlineData("[1,2]")]
     [InlineData("""{"log":"yes","testmode":3}""")]
     [InlineData("")]
+    [InlineData("""{"log":true,"log":false}""")] // a repeated member
+    [InlineData("""{"TestMode":true,"TestMode":true,"corvolog":true}""")]
     public void An_unreadable_test_configuration_leaves_the_switches_off_and_the_start_goes_on(string config)
     {
         using var host = new SdkHost();
@@ -97,7 +99,9 @@ public class SdkFacadeTests
 
         Assert.False(SdkTest.NeedLog);
         Assert.False(SdkTest.TestMode);
+        Assert.False(Util.IsLog);
         Assert.Contains(java.CallsOf("on"), a => (string)a[0]! == "GameInit");
+        Assert.Contains(java.CallsOf("is"), a => (string)a[0]! == "allowGameFun"); // the remote configuration started
         Assert.Equal(7, SdkTest.GetTest("missing", 7));
     }
 
@@ -151,13 +155,13 @@ public class SdkFacadeTests
         { "IsNetworkOk", "bridge_is(networkOk,0,)" },
         { "IsInstalled", "bridge_is(isInstalled,0,pkg.name)" },
         { "HasAmazon", "bridge_is(isInstalled,0,com.amazon.mShop.android.shopping)" },
-        { "LaunchApp", "bridge_jump(launchApp,pkg.name,0)" },
-        { "Jump2Feedback", "bridge_jump(feedback,a@b.c,0)" },
-        { "Jump2SendEmail", "bridge_jump(sendEmail,a@b.c,0)" },
-        { "Jump2PrivacyCenter", "bridge_jump(privacyCenter,https://p/,0)" },
-        { "Jump2TermsUse", "bridge_jump(termsUse,https://p/,0)" },
-        { "Jump2GpMark", "bridge_jump(market,,0)" },
-        { "Jump2Amazon", "bridge_jump(amazon,,0)" },
+        { "LaunchApp", "bridge_jump(launchApp,0,pkg.name)" },
+        { "Jump2Feedback", "bridge_jump(feedback,0,a@b.c)" },
+        { "Jump2SendEmail", "bridge_jump(sendEmail,0,a@b.c)" },
+        { "Jump2PrivacyCenter", "bridge_jump(privacyCenter,0,https://p/)" },
+        { "Jump2TermsUse", "bridge_jump(termsUse,0,https://p/)" },
+        { "Jump2GpMark", "bridge_jump(market,0,)" },
+        { "Jump2Amazon", "bridge_jump(amazon,0,)" },
         { "GetAppName", "bridge_getString(appName,0,)" },
         { "GetHeader", "bridge_getString(header,0,)" },
         { "GetGaId", "bridge_getString(gaId,0,)" },

@@ -135,7 +135,18 @@ public static class SDataManager
         if (S.NeedFlushData)
         {
             S.NeedFlushData = false;
-            PrefsMgr.Save();
+            Flush();
+        }
+    }
+
+    // A store that cannot be written (a full disk) must not break the frame: the writes stay pending in the store,
+    // and the game's own save, which tells the player, tries again.
+    private static void Flush()
+    {
+        try { PrefsMgr.Save(); }
+        catch (Exception e) when (e is IOException or System.Data.Common.DbException)
+        {
+            Util.LogError("save", "the preference store could not be written", e.Message);
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Oredeep.Engine;
 
 namespace Oredeep.Game.Framework.Dialog;
@@ -13,4 +14,11 @@ public interface IDialogShell
     void HideOnDialog();
 
     void DestroyUI(GameObject panel);
+
+    /// <summary>
+    /// Gives a dialog's page the look of every pop-up of the game: the dim that swallows clicks behind it, a centred
+    /// panel named "panel" with the title, a close button "panel/closeBtn" (left for the dialog to wire), the pop-in
+    /// of the panel, and a "PageClose" clip on the page that the dialog's closing animation plays.
+    /// </summary>
+    DialogFrame BuildFrame(GameObject page, string title, Vector2 panelSize, bool closeButton = true);
 }

@@ -13,6 +13,8 @@ public abstract class AdPosition
     public int dailyCount;
     public List<IAdFilter>? AdFilters;
     private readonly SdkAction.OnAction _onAction;
+    // The queue of the game that made the placement: native threads carry no runtime to look it up.
+    private readonly Loom _loom;
     private readonly List<AdAction> _adActions = new();
     protected bool _canCallBack;
 
@@ -22,6 +24,7 @@ public abstract class AdPosition
         PositionId = positionId;
         _key = "Daily_Count_" + name;
         dailyCount = PrefsMgr.GetInt(_key, 0);
+        _loom = Loom.Current;
         _onAction = OnAction;
         Sdk.addAction(_onAction);
     }
@@ -89,7 +92,7 @@ public abstract class AdPosition
     private void OnAction(string key, int intValue, string strValue)
     {
         if (intValue != PositionId) return;
-        Loom.QueueOnMainThread(() => OnEvent(key));
+        _loom.Post(() => OnEvent(key));
     }
 
     private void OnEvent(string key)

@@ -45,8 +45,9 @@ public sealed class AndroidBridge : IBridge
     public bool Is(string key, int intValue, string strValue) =>
         _java.Call(_androidJavaObject, _names._BridgeIsMethod, key, intValue, strValue) is true;
 
+    // The facade keeps (key, str, int); on the wire a jump is (key, int, str) like every other kind, both ways.
     public bool Jump(string key, string strValue, int intValue) =>
-        _java.Call(_androidJavaObject, _names._BridgeJumpMethod, key, strValue, intValue) is true;
+        _java.Call(_androidJavaObject, _names._BridgeJumpMethod, key, intValue, strValue) is true;
 
     public void Set(string key, int intValue, bool boolValue, string strValue, object? anyObject) =>
         _java.Call(_androidJavaObject, _names._BridgeSetMethod, key, intValue, boolValue, strValue, ToJava(anyObject));

@@ -17,6 +17,9 @@ public abstract class LocalBridge : IBridge
     public int fullAdTimes;
     public int rewardAdTimes;
 
+    /// <summary>Times the game announced its start ("GameInit"); a native SDK starts its own services on it.</summary>
+    public int gameInitCount;
+
     protected JsonObject _testConfig;
     protected JsonObject _testJson;
     private readonly IWallClock _clock;
@@ -58,7 +61,10 @@ public abstract class LocalBridge : IBridge
     protected virtual bool OnJump(string key, string strValue) => true;
 
     // ---- the eleven kinds ----
-    public void On(string key, int intValue, string strValue) { }
+    public void On(string key, int intValue, string strValue)
+    {
+        if (key == SdkConst.GAME_INIT) gameInitCount++;
+    }
 
     public void Do(string key, int intValue, bool boolValue, string strValue)
     {

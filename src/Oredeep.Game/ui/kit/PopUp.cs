@@ -20,26 +20,43 @@ public static class PopUp
     public static PopUpFrame Build(Window window, string title, Vector2 panelSize,
         bool closeButton = true, bool dimCloses = false, Vector2? panelOffset = null)
     {
-        var root = window.GameObject;
+        var frame = Build(window.GameObject, title, panelSize, () => window.Close(), closeButton, dimCloses, panelOffset, out var popIn);
+        window.SetOpenAnimation(popIn);
+        return frame;
+    }
+
+    /// <summary>
+    /// The same frame on any root (a dialog's page): <paramref name="close"/> runs, after the close sound, when the
+    /// close button (or with <paramref name="dimCloses"/> the dim) is tapped; null leaves the close button for its
+    /// owner to wire. <paramref name="popIn"/> is the panel's opening, for the owner to replay.
+    /// </summary>
+    public static PopUpFrame Build(GameObject root, string title, Vector2 panelSize, Action? close, bool closeButton, bool dimCloses,
+        Vector2? panelOffset, out Tween popIn)
+    {
         var dim = UiKit.DimScreen(root);
         var dimButton = dim.GameObject.AddComponent<Button>();
-        if (dimCloses) dimButton.OnClick.AddListener(() => CloseWithSound(window));
+        if (dimCloses && close != null) dimButton.OnClick.AddListener(() => CloseWithSound(close));
 
         var panel = UiKit.Panel(root, "panel", UiKit.Center, panelOffset ?? Vector2.Zero, panelSize, UiKit.Colors.Panel).GameObject;
-        window.SetOpenAnimation(UiKit.PopIn(panel));
+        popIn = UiKit.PopIn(panel);
         var titleText = UiKit.Label(panel, "titleTxt", title, UiKit.Top, new Vector2(0, 16), new Vector2(panelSize.X - 160, 50), 36,
             color: UiKit.Colors.Gold);
 
-        Button? close = null;
+        Button? closeBtn = null;
         if (closeButton)
-            close = UiKit.Button(panel, "closeBtn", "", UiKit.TopRight, new Vector2(-14, 14), new Vector2(52, 52),
-                () => CloseWithSound(window), UiKit.Colors.ButtonRed, 28, SpriteNames.UI.Close);
-        return new PopUpFrame(dim, panel, titleText, close);
+        {
+            Action onClick = close != null ? () => CloseWithSound(close) : PlayCloseSound;
+            closeBtn = UiKit.Button(panel, "closeBtn", "", UiKit.TopRight, new Vector2(-14, 14), new Vector2(52, 52),
+                onClick, UiKit.Colors.ButtonRed, 28, SpriteNames.UI.Close);
+        }
+        return new PopUpFrame(dim, panel, titleText, closeBtn);
     }
 
-    private static void CloseWithSound(Window window)
+    private static void PlayCloseSound() => SoundManager._?.OnClickClosePopUpSFX();
+
+    private static void CloseWithSound(Action close)
     {
-        SoundManager._?.OnClickClosePopUpSFX();
-        window.Close();
+        PlayCloseSound();
+        close();
     }
 }

@@ -1,7 +1,8 @@
-using System.Collections;
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Framework.Event;
+using Oredeep.Game.UI.Kit;
 
 namespace Oredeep.Game.UI.Shell;
 
@@ -39,15 +40,15 @@ public sealed class CommonTips : Behaviour
         if (title != null) title.Value = msg;
         var clips = GetComponent<ClipAnimation>();
         clips?.Play(OpenClip);
-        StartCoroutine(CoClose(clips));
-    }
-
-    // Real time, so a tip also closes while a run is paused.
-    private IEnumerator CoClose(ClipAnimation? clips)
-    {
-        yield return new WaitForSecondsRealtime((clips?.GetLength(OpenClip) ?? 0f) + StaySeconds);
-        clips?.Play(CloseClip);
-        yield return new WaitForSecondsRealtime(clips?.GetLength(CloseClip) ?? 0f);
-        UIManager.instance?.DestroyUI(GameObject);
+        // On the framework's application timer (real time), so a tip also closes while a run is paused.
+        SPlayer.timer.SetTimer((clips?.GetLength(OpenClip) ?? 0f) + StaySeconds, () =>
+        {
+            if (GameObject.IsDestroyed) return;
+            clips?.Play(CloseClip);
+            SPlayer.timer.SetTimer(clips?.GetLength(CloseClip) ?? 0f, () =>
+            {
+                if (!GameObject.IsDestroyed) UIManager.instance?.DestroyUI(GameObject);
+            });
+        });
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Framework.Dialog;
+using Oredeep.Game.UI.Kit;
 
 namespace Oredeep.Game.UI.Shell;
 
@@ -10,8 +12,8 @@ public enum UILayer { Mask = 0, Dialog = 1, Tips = 2 }
 /// <summary>
 /// The UI root shared with the account, payment and dialog screens: one canvas per layer, kept across
 /// scene loads. Pieces of UI are made from templates registered by name (<see cref="UITemplates"/>).
-/// It is the dialog framework's shell: dialogs open on its dialog layer and hide <see cref="HideGo"/>'s
-/// objects, which come back when the last dialog closes.
+/// It is the dialog framework's shell (the scene hands it to <see cref="SDialogManager"/>): dialogs open on its dialog
+/// layer in the frame every pop-up has and hide <see cref="HideGo"/>'s objects, which come back when the last dialog closes.
 /// </summary>
 public sealed class UIManager : Behaviour, IDialogShell
 {
@@ -50,7 +52,6 @@ public sealed class UIManager : Behaviour, IDialogShell
         manager.DialogLayer = Layer("DialogLayer", CanvasLayer.Dialog);
         manager.TipsLayer = Layer("TipsLayer", CanvasLayer.Tips);
         manager.Runtime.Services.Set(manager);
-        SDialogManager.instance.shell = manager;
         SDialogManager.listener.OnDialogClose(manager, static _ =>
         {
             if (!SDialogManager.instance.hasAnyDialog) HideGo.Instance?.Show();
@@ -107,6 +108,21 @@ public sealed class UIManager : Behaviour, IDialogShell
     }
 
     public void HideOnDialog() => HideGo.Instance?.Hide();
+
+    /// <summary>How long a dialog's page takes to fade out when it closes.</summary>
+    public const float PageCloseSeconds = 0.15f;
+
+    /// <summary>A dialog's page in the pop-up frame every window of the game has (<see cref="PopUp"/>).</summary>
+    public DialogFrame BuildFrame(GameObject page, string title, Vector2 panelSize, bool closeButton = true)
+    {
+        var frame = PopUp.Build(page, title, panelSize, close: null, closeButton, dimCloses: false, panelOffset: null, out var popIn);
+        popIn.Restart(); // a page is made at each open, so its pop-in plays now
+        var fade = page.AddComponent<Tween>();
+        fade.Kind = TweenKind.FadeOut;
+        fade.Duration = PageCloseSeconds;
+        (page.GetComponent<ClipAnimation>() ?? page.AddComponent<ClipAnimation>()).AddClip(SDialog.CloseClipName, fade);
+        return new DialogFrame(page, frame.Panel, frame.CloseButton);
+    }
 
     /// <summary>A copy of a template; placed under a parent when one is given, keeping the template's own scale and position.</summary>
     public GameObject? Instantiate(string template, GameObject? parent = null)
