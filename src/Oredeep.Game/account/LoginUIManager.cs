@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Oredeep.Game.Framework.Dialog;
 
 namespace Oredeep.Game.Account;
 
@@ -57,4 +58,23 @@ public static partial class LoginUIManager
 
     public static string GetLastVistorUserId() => PrefsMgr.GetString(RememberedCredentials.VisitorIdKey);
     public static void SetLastVistorUserId(string id) => PrefsMgr.SetString(RememberedCredentials.VisitorIdKey, id ?? "");
+
+    // ---- the gate before a purchase or the recharge mail ----
+
+    /// <summary>True when an account is logged in. Otherwise a player who never signed up on this device is invited to,
+    /// and one who did is asked to log in; false then.</summary>
+    public static bool CheckValidBuy()
+    {
+        if (string.IsNullOrEmpty(GetLastUserAccount()) && string.IsNullOrEmpty(GetLastUserPhone()))
+        {
+            SDialogManager.instance.OpenDialog<RegisterGuideDialog>();
+            return false;
+        }
+        if (!LoginNetManager.instance.isLogin)
+        {
+            SDialogManager.instance.OpenDialog<LoginDialog>();
+            return false;
+        }
+        return true;
+    }
 }

@@ -1,6 +1,7 @@
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Game.Framework.Dialog;
+using Oredeep.Game.UI.Account;
 
 namespace Oredeep.Game.Scene;
 
@@ -27,6 +28,8 @@ public static class ShellScene
         var settings = new GameObject("SettingManager").AddComponent<SettingManager>();
 
         var homeWindow = HomeWindow.Create(ui, home, shell);
+        AccountScreens.Register(ui.Runtime);
+        AccountBar.Create(homeWindow.GameObject);
         var oreBar = TopBar.CreateOreBar(topBar, shell);
         TopBar.CreateMushroomBar(topBar, shell);
         // The flying icons draw on the bars' canvas too, above every window.
