@@ -10,6 +10,8 @@ public static class NetJson
     {
         IncludeFields = true,
         NumberHandling = JsonNumberHandling.Strict,
+        // Base64 and non-Latin text travel as they are ("+" and "/" unescaped); the bodies are never embedded in HTML.
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);

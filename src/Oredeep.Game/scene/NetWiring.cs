@@ -20,7 +20,8 @@ public static class NetWiring
 {
     public static void Attach(Runtime runtime, GameSettings settings)
     {
-        if (settings.NamedService() is { } named) runtime.Services.Set(named);
+        // The embedded service hands its keys over before the game loads (and its address lands in the settings).
+        if (runtime.Services.Find<ServiceKeys>() == null && settings.NamedService() is { } named) runtime.Services.Set(named);
         if (runtime.Services.Find<ServiceKeys>() is { } keys)
         {
             GameConfig.ServiceHost(keys.Address);
