@@ -15,7 +15,7 @@ public class AlchemyTests
     private static TestGame Opened()
     {
         var game = RunSteps.NewGame();
-        GM._.gameUI!.OnClickAlchemyBtn();
+        GM._.gameUI!.OnClickMenuEntry("alchemyBtn");
         return game;
     }
 

@@ -60,7 +60,7 @@ public class FameLevelTests
     {
         using var game = RunSteps.NewGame();
         game.Db.statusDB.Fame = 4;
-        Assert.True(GM._.gameUI!.OpenWindow(ShellWindow.Fame));
+        Assert.True(GM._.gameUI!.OpenWindow<FameWindow>());
         Assert.Equal("Lv.1", game.TextAt("Canvas/FameWindow/panel/fameCard/lvTxt"));
         Assert.Equal("4 / 10", game.TextAt("Canvas/FameWindow/panel/fameCard/pointsTxt"));
         Assert.Equal(0.4f, GM._.fm!.GetFameExpSliderVal(), 5);

@@ -14,7 +14,7 @@ public class MushroomTests
     {
         var game = RunSteps.NewGame();
         GM._.mrm!.Unlock();
-        GM._.gameUI!.OnClickMushroomBtn();
+        GM._.gameUI!.OnClickMenuEntry("mushroomBtn");
         return game;
     }
 
@@ -128,7 +128,7 @@ public class MushroomTests
     public void Locked_until_the_first_box_and_the_lock_says_how_it_opens()
     {
         using var game = RunSteps.NewGame();
-        GM._.gameUI!.OnClickMushroomBtn();
+        GM._.gameUI!.OnClickMenuEntry("mushroomBtn");
         Assert.True(game.Shown(Window + "lockFrame"));
         game.Click(Window + "lockFrame");
         Assert.Equal(LM.Localize("UI_UnlockMushroomDicMsg"), game.TextAt(Warning));

@@ -91,7 +91,7 @@ public class OreBlessTests
         Assert.False(game.Shown(UnlockPopUp + "panel/titleTxt"));
 
         // Opening the window shows the slot open with its abilities and puts the red dot out.
-        GM._.gameUI!.OnClickOreBlessBtn();
+        GM._.gameUI!.OnClickMenuEntry("oreBlessBtn");
         Assert.False(game.FindPath(Window + "slot0/lockedPanel")!.ActiveSelf);
         Assert.True(game.FindPath(Window + "slot1/lockedPanel")!.ActiveSelf);
         Assert.Equal(string.Concat(slot.abilityList.Select(Bless.AbilityLine)), game.TextAt(Window + "slot0/abilityTxt"));
@@ -201,7 +201,7 @@ public class OreBlessTests
         var before = slot.abilityList.Select(a => (a.type, a.grade, a.val)).ToList();
 
         game.Db.statusDB.SetInventoryItemVal(INV.CRISTAL, price.val - 1);
-        GM._.gameUI!.OnClickOreBlessBtn();
+        GM._.gameUI!.OnClickMenuEntry("oreBlessBtn");
         Assert.Equal($"<size=75%><sprite name=CRISTAL></size> {price.val}", game.TextAt(Window + "slot0/resetBtn/Text"));
         Assert.Equal(UiKit.Colors.ButtonGrey, game.FindPath(Window + "slot0/resetBtn")!.GetComponent<Oredeep.Engine.UI.Image>()!.Color);
         game.Click(Window + "slot0/resetBtn");

@@ -22,7 +22,7 @@ public class ProficiencyTests
     public void Fifteen_exp_at_level_one_claims_a_level_and_then_shows_fifteen_of_twenty()
     {
         using var game = RunSteps.NewGame();
-        GM._.gameUI!.OnClickProficiencyBtn();
+        GM._.gameUI!.OnClickMenuEntry("proficiencyBtn");
         Assert.Equal(("Lv1", "0 / 10", "In Progress"), (game.TextAt(Window + "row2/lvTxt"), game.TextAt(Window + "row2/expTxt"), game.TextAt(Window + "row2/acceptBtn/Text")));
         game.Click(Window + "row2/acceptBtn");
         Assert.Equal(LM.Localize(LM.NotEnoughExpMsg), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
@@ -53,7 +53,7 @@ public class ProficiencyTests
         using var game = RunSteps.NewGame();
         foreach (var row in game.Db.proficiencyDB.saveDts) row.Lv = 3;
         Assert.Equal(0.2f, GM._.sttm!.ExtraAtkPer, 5); // the status sums read the record at once
-        GM._.gameUI!.OnClickProficiencyBtn();
+        GM._.gameUI!.OnClickMenuEntry("proficiencyBtn");
         Assert.Equal(0.2f, Proficiency.totalAttackPer, 5);
         Assert.EndsWith("+20%", game.TextAt(Window + "totalAtkTxt"));
         Assert.Equal("All Attack +20%", game.TextAt(Window + "totalAtkTxt"));

@@ -91,7 +91,7 @@ public class UpgradeWindowTests
         using var game = Started();
         var ugm = GM._.ugm!;
         game.Db.statusDB.RscArr[(int)RSC.ORE1] = 200;
-        Assert.True(GM._.gameUI!.OpenWindow(ShellWindow.Upgrade, showOreBar: true));
+        Assert.True(GM._.gameUI!.OpenWindow<UpgradeWindow>(showOreBar: true));
         Assert.Equal("0 => 1", game.TextAt(Window + "row0/infoTxt"));
         Assert.Equal("<size=75%><sprite name=ORE1></size> 200", game.TextAt(Window + "row0/upgradeBtn/Text"));
 

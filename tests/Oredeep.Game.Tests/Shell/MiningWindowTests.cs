@@ -7,9 +7,9 @@ namespace Oredeep.Game.Tests.Shell;
 public class MiningWindowTests
 {
     [Theory]
-    [InlineData(ShellWindow.SelectStage, "Canvas/" + SelectStageWindow.ObjectName)]
-    [InlineData(ShellWindow.Challenge, "Canvas/" + ChallengeWindow.ObjectName)]
-    public void A_mining_window_opens_from_its_shell_button_and_closes_with_escape(ShellWindow entry, string path)
+    [InlineData("startBtn", "Canvas/" + SelectStageWindow.ObjectName)]
+    [InlineData("challengeBtn", "Canvas/" + ChallengeWindow.ObjectName)]
+    public void A_mining_window_opens_from_its_shell_button_and_closes_with_escape(string entry, string path)
     {
         using var g = NewGame();
         Assert.True(GM._.gameUI!.OpenWindow(entry, showOreBar: true));

@@ -45,7 +45,7 @@ public sealed class ShellRunTests
         using var game = Shell.Started();
         game.Click("Canvas/HomeWindow/menuBtn");
         game.Click("Canvas/MenuPopUp/panel/challengeBtn");
-        Assert.True(Shell.Ui.IsWindowOpen(ShellWindow.Challenge));
+        Assert.True(Shell.Ui.IsWindowOpen<ChallengeWindow>());
         Assert.True(game.Shown("TopBar/TopRscGroup"));
 
         Shell.Ui.OnCloseTopRscGroup();
@@ -63,7 +63,7 @@ public sealed class ShellRunTests
         using var game = Shell.Started();
         game.Click("Canvas/HomeWindow/menuBtn");
         game.Click("Canvas/MenuPopUp/panel/statusBtn");
-        Assert.True(Shell.Ui.IsWindowOpen(ShellWindow.Status));
+        Assert.True(Shell.Ui.IsWindowOpen<StatusWindow>());
         Assert.False(game.Shown("UIManager/warningMsgPopUp"));
         Assert.False(game.Shown("Canvas/MenuPopUp"));
     }

@@ -14,7 +14,7 @@ public class WindowTests
         int closed = 0;
         window.Closed += () => closed++;
 
-        Assert.True(GM._.gameUI!.OpenWindow(ShellWindow.Status));
+        Assert.True(GM._.gameUI!.OpenWindow<StatusWindow>());
         Assert.True(window.IsOpen);
         Assert.True(EscapeStack.CloseTop());
         Assert.False(window.IsOpen);

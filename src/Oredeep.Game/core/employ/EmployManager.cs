@@ -282,7 +282,7 @@ public sealed class EmployManager : Behaviour
         GM._.stgm?.ClearStageLabel();
         GM._.pm?.ShowHomeScreen();
         if (!IsChallenge) return;
-        if (GM._.gameUI is { } ui) ui.OpenWindow(ShellWindow.Challenge, showOreBar: true);
+        if (GM._.gameUI is { } ui) ui.OpenWindow<ChallengeWindow>(showOreBar: true);
         else GM._.clm?.ShowPopUp();
     }
 }

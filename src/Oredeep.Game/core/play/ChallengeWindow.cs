@@ -19,7 +19,7 @@ public sealed class ChallengeWindow : Window
     private ChallengeManager _manager = null!;
     private Text _level = null!, _redTickets = null!;
 
-    public override ShellWindow? MenuEntry => ShellWindow.Challenge;
+    public override MenuEntry? MenuEntry { get; } = new("challengeBtn", LM.MenuChallenge, SpriteNames.UI.Challenge, 50, ShowOreBar: true);
 
     public static ChallengeWindow Create(GameObject parent, ChallengeManager manager) =>
         Create<ChallengeWindow>(parent, ObjectName, w => w.Build(manager));

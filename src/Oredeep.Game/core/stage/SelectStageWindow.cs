@@ -20,7 +20,7 @@ public sealed class SelectStageWindow : Window
     private SelectStageManager _manager = null!;
     private Text _ticketCnt = null!, _timer = null!;
 
-    public override ShellWindow? MenuEntry => ShellWindow.SelectStage;
+    public override MenuEntry? MenuEntry { get; } = new("startBtn", LM.GameStart, "", 0, ShowOreBar: true, Place: MenuPlace.Home);
 
     /// <summary>The countdown to the next ticket ("00 : 00" with a full stock).</summary>
     public string TimerText

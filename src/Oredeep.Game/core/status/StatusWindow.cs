@@ -20,7 +20,7 @@ public sealed class StatusWindow : Window
     private Text _fameLv = null!, _totalBestFloor = null!, _challengeBestFloor = null!, _leftStatus = null!, _rightStatus = null!;
     private readonly Text[] _bestFloors = new Text[MineTable.MINE_CNT];
 
-    public override ShellWindow? MenuEntry => ShellWindow.Status;
+    public override MenuEntry? MenuEntry { get; } = new("statusBtn", LM.MenuStatus, SpriteNames.UI.Status, 70);
 
     public static StatusWindow Create(GameObject parent, StatusManager manager) =>
         Create<StatusWindow>(parent, ObjectName, w => w.Build(manager));

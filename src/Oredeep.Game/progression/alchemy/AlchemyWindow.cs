@@ -31,7 +31,7 @@ public sealed class AlchemyWindow : Window
     private GameObject _sliderRow = null!, _needTitle = null!;
     private Button _create = null!;
 
-    public override ShellWindow? MenuEntry => ShellWindow.Alchemy;
+    public override MenuEntry? MenuEntry { get; } = new("alchemyBtn", LM.MenuAlchemy, SpriteNames.UI.Alchemy, 100, ShowOreBar: true);
 
     public static AlchemyWindow Create(GameObject parent, AlchemyManager manager) =>
         Create<AlchemyWindow>(parent, ObjectName, w => w.Build(manager));

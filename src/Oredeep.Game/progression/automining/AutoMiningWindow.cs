@@ -20,7 +20,7 @@ public sealed class AutoMiningWindow : Window
     private Text _oreTimer = null!, _cristalTimer = null!;
     private GameObject _oreRedDot = null!, _cristalRedDot = null!, _acceptAllRedDot = null!;
 
-    public override ShellWindow? MenuEntry => ShellWindow.AutoMining;
+    public override MenuEntry? MenuEntry { get; } = new("autoMiningBtn", LM.MenuAutoMining, SpriteNames.UI.AutoMining, 40, ShowOreBar: true);
     public override IAlertSource? Alert => _manager;
 
     public static AutoMiningWindow Create(GameObject parent, AutoMiningManager manager) =>

@@ -32,7 +32,7 @@ public sealed class FameWindow : Window
     private Toggle _nextLvToggle = null!;
     private Image _toggleImage = null!;
 
-    public override ShellWindow? MenuEntry => ShellWindow.Fame;
+    public override MenuEntry? MenuEntry { get; } = new("fameBtn", LM.MenuFame, SpriteNames.UI.Fame, 20);
     public override IAlertSource? Alert => _manager;
 
     public static FameWindow Create(GameObject parent, FameManager manager) =>

@@ -24,7 +24,7 @@ public sealed class MushroomWindow : Window
     private Button _upgrade = null!;
     private GameObject _lockFrame = null!;
 
-    public override ShellWindow? MenuEntry => ShellWindow.Mushroom;
+    public override MenuEntry? MenuEntry { get; } = new("mushroomBtn", LM.MenuMushroom, SpriteNames.UI.Mushroom, 90, ShowOreBar: false);
     public override IAlertSource? Alert => _manager;
 
     public static MushroomWindow Create(GameObject parent, MushroomManager manager) =>

@@ -19,7 +19,7 @@ public sealed class OreBlessWindow : Window
 
     private OreBlessManager _manager = null!;
 
-    public override ShellWindow? MenuEntry => ShellWindow.OreBless;
+    public override MenuEntry? MenuEntry { get; } = new("oreBlessBtn", LM.MenuOreBless, SpriteNames.UI.OreBless, 30, ShowOreBar: true);
     public override IAlertSource? Alert => _manager;
 
     /// <summary>Builds the window for a manager, with the catalogue, floors and prices of the content table.</summary>

@@ -20,7 +20,7 @@ public sealed class ProficiencyWindow : Window
     private OreProficiencyManager _manager = null!;
     private Text _total = null!;
 
-    public override ShellWindow? MenuEntry => ShellWindow.Proficiency;
+    public override MenuEntry? MenuEntry { get; } = new("proficiencyBtn", LM.MenuProficiency, SpriteNames.UI.Proficiency, 60);
     public override IAlertSource? Alert => _manager;
 
     public static ProficiencyWindow Create(GameObject parent, OreProficiencyManager manager) =>

@@ -35,7 +35,7 @@ public sealed class RebornWindow : Window
     private GameObject _whiteFade = null!;
     private Tween _whiteFadeTween = null!;
 
-    public override ShellWindow? MenuEntry => ShellWindow.Reborn;
+    public override MenuEntry? MenuEntry { get; } = new("rebornBtn", LM.MenuReborn, SpriteNames.UI.Reborn, 120);
 
     public static RebornWindow Create(GameObject parent, RebornManager manager) =>
         Create<RebornWindow>(parent, ObjectName, w => w.Build(parent, manager));

@@ -34,7 +34,7 @@ public sealed class SkillWindow : Window
     private Effect _learnPtc = null!;
     private Tween _learnAnim = null!;
 
-    public override ShellWindow? MenuEntry => ShellWindow.Skill;
+    public override MenuEntry? MenuEntry { get; } = new("skillBtn", LM.MenuSkill, SpriteNames.UI.Skill, 110);
 
     public static SkillWindow Create(GameObject parent, SkillManager manager, SkillController skc)
     {

@@ -34,7 +34,7 @@ public sealed class TimePieceWindow : Window
     private Tween _potionCharge = null!, _activePulse = null!;
     private GameObject _activeButton = null!;
 
-    public override ShellWindow? MenuEntry => ShellWindow.TimePiece;
+    public override MenuEntry? MenuEntry { get; } = new("timePieceBtn", LM.MenuTimePiece, SpriteNames.UI.TimePiece, 0, Place: MenuPlace.Home);
     public override IAlertSource? Alert => _manager;
 
     public static TimePieceWindow Create(GameObject parent, TimePieceManager manager) =>

@@ -30,7 +30,7 @@ public sealed class TranscendWindow : Window
     private TranscendManager _manager = null!;
     private GameObject _lockFrame = null!;
 
-    public override ShellWindow? MenuEntry => ShellWindow.Transcend;
+    public override MenuEntry? MenuEntry { get; } = new("transcendBtn", LM.MenuTranscend, SpriteNames.UI.Transcend, 80, ShowOreBar: true);
 
     public static TranscendWindow Create(GameObject parent, TranscendManager manager) =>
         Create<TranscendWindow>(parent, ObjectName, w => w.Build(manager));

@@ -29,7 +29,7 @@ public sealed class UpgradeWindow : Window
     private readonly UpgradeRow[] _rows = new UpgradeRow[Rows.Length];
     private UpgradeManager _manager = null!;
 
-    public override ShellWindow? MenuEntry => ShellWindow.Upgrade;
+    public override MenuEntry? MenuEntry { get; } = new("upgradeBtn", LM.MenuUpgrade, SpriteNames.UI.Upgrade, 10, ShowOreBar: true);
     public override IAlertSource? Alert => _manager;
 
     public static UpgradeWindow Create(GameObject parent, UpgradeManager manager) =>

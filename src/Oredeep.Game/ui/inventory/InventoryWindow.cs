@@ -25,7 +25,7 @@ public sealed class InventoryWindow : Window
     /// <summary>The slot objects in INV order.</summary>
     public IReadOnlyList<GameObject> SlotObjects => _slots;
 
-    public override ShellWindow? MenuEntry => ShellWindow.Inventory;
+    public override MenuEntry? MenuEntry { get; } = new("inventoryBtn", LM.MenuInventory, SpriteNames.UI.Inventory, 0, Place: MenuPlace.Home);
     public override IAlertSource? Alert => _manager;
 
     public static InventoryWindow Create(GameObject parent, InventoryUIManager manager) =>

@@ -13,8 +13,9 @@ public abstract class Window : Behaviour
 {
     private Tween? _openAnimation;
 
-    /// <summary>The home or menu button that opens this window, if any (registered with the shell at start).</summary>
-    public virtual ShellWindow? MenuEntry => null;
+    /// <summary>The home or menu button that opens this window, if any: the shell finds it when it starts and the
+    /// menu makes the button, so a new window needs no change anywhere else.</summary>
+    public virtual MenuEntry? MenuEntry => null;
 
     /// <summary>What lights the red dot of its menu button, if anything.</summary>
     public virtual IAlertSource? Alert => null;

@@ -37,8 +37,11 @@ public sealed class GameUIManager : Behaviour
     /// <summary>Raised when the mushroom bar closes, so the upgrade and mushroom screens refresh their alert dots.</summary>
     public event Action? TopMushGroupClosed;
 
-    private readonly Action?[] _windowOpeners = new Action?[System.Enum.GetValues<ShellWindow>().Length];
-    private readonly GameObject?[] _windows = new GameObject?[System.Enum.GetValues<ShellWindow>().Length];
+    /// <summary>A window the home screen or the menu opens: its entry, how it opens, and its object (for the ore-bar rule).</summary>
+    private sealed record Registration(MenuEntry Entry, Action Open, GameObject? Window, Type? Type);
+
+    private readonly Dictionary<string, Registration> _byButton = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, Registration> _byType = new();
 
     private GameObject? _oreBarWindow;
 
@@ -56,7 +59,8 @@ public sealed class GameUIManager : Behaviour
         StartCoroutine(CoStart());
     }
 
-    /// <summary>Every window of the scene that names a home or menu button is opened by that button.</summary>
+    /// <summary>Every window of the scene that declares a home or menu entry is opened by that button; a menu entry
+    /// gets its button in the menu here.</summary>
     private void RegisterHubWindows()
     {
         var windows = new List<Window>();
@@ -64,28 +68,32 @@ public sealed class GameUIManager : Behaviour
         foreach (var window in windows)
         {
             if (window.MenuEntry is not { } entry) continue;
-            RegisterWindow(entry, window.Open, window.GameObject);
+            RegisterWindow(entry, window.Open, window.GameObject, window.GetType());
             if (window.Alert is { } alert) WatchRedDot(entry, alert);
         }
     }
 
-    private readonly List<(ShellWindow Entry, IAlertSource Alert)> _alerts = new();
+    private readonly List<(MenuEntry Entry, IAlertSource Alert)> _alerts = new();
 
-    /// <summary>Keeps a menu entry's red dot, and the home screen's menu button dot, in step with its system.</summary>
-    private void WatchRedDot(ShellWindow entry, IAlertSource alert)
+    /// <summary>Keeps an entry's red dot, and the home screen's menu button dot, in step with its system.</summary>
+    private void WatchRedDot(MenuEntry entry, IAlertSource alert)
     {
         _alerts.Add((entry, alert));
         alert.AlertRedDotChanged += on => ShowRedDot(entry, on);
         ShowRedDot(entry, alert.IsAlertRedDotOn);
     }
 
-    private void ShowRedDot(ShellWindow entry, bool on)
+    private void ShowRedDot(MenuEntry entry, bool on)
     {
         var home = GM._?.hm?.Window;
-        if (home != null && home.ShowRedDot(entry, on)) return; // a button of the home screen itself
-        Menu?.SetRedDot(entry, on);
+        if (entry.Place == MenuPlace.Home)
+        {
+            home?.ShowRedDot(entry.ButtonName, on); // a button of the home screen itself
+            return;
+        }
+        Menu?.SetRedDot(entry.ButtonName, on);
         bool any = false;
-        foreach (var (e, alert) in _alerts) any |= alert.IsAlertRedDotOn && home?.HasButton(e) != true;
+        foreach (var (e, alert) in _alerts) any |= alert.IsAlertRedDotOn && e.Place == MenuPlace.Menu;
         home?.ShowMenuRedDot(any);
     }
 
@@ -150,55 +158,49 @@ public sealed class GameUIManager : Behaviour
 
     // ---- Windows opened from the home screen and the menu
 
-    /// <summary>How a window opens (and, for the ore-bar rule, the window object itself).</summary>
-    public void RegisterWindow(ShellWindow which, Action open, GameObject? window = null)
+    /// <summary>
+    /// How the window of an entry opens (and, for the ore-bar rule, its object); a menu entry gets its button in the
+    /// menu. <paramref name="type"/> lets code open it by its window type. A second registration of a button replaces the first.
+    /// </summary>
+    public void RegisterWindow(MenuEntry entry, Action open, GameObject? window = null, Type? type = null)
     {
-        _windowOpeners[(int)which] = open;
-        _windows[(int)which] = window;
+        var registration = new Registration(entry, open, window, type);
+        _byButton[entry.ButtonName] = registration;
+        if (type != null) _byType[type] = registration;
+        if (entry.Place == MenuPlace.Menu) Menu?.AddEntry(entry, () => OnClickMenuEntry(entry.ButtonName));
     }
 
-    public bool HasWindow(ShellWindow which) => _windowOpeners[(int)which] != null;
+    public bool HasWindow(string buttonName) => _byButton.ContainsKey(buttonName);
 
-    public bool IsWindowOpen(ShellWindow which) => _windows[(int)which]?.ActiveInHierarchy == true;
+    public bool IsWindowOpen<T>() where T : Window => _byType.TryGetValue(typeof(T), out var r) && r.Window?.ActiveInHierarchy == true;
+
+    /// <summary>Opens the window of type <typeparamref name="T"/> as its button would (see <see cref="OpenWindow(string, bool?)"/>).</summary>
+    public bool OpenWindow<T>(bool? showOreBar = null) where T : Window =>
+        _byType.TryGetValue(typeof(T), out var r) ? Open(r, showOreBar) : ComingSoon();
 
     /// <summary>
-    /// Opens a window, showing (true) or hiding (false) the ore bar with it; a bar shown for a window goes when
-    /// the window closes. A window not in this build yet gets a warning that says so. False when nothing opened.
+    /// Opens the window of a button, showing (true) or hiding (false) the ore bar with it, as its entry says unless
+    /// <paramref name="showOreBar"/> says otherwise; a bar shown for a window goes when the window closes. A button
+    /// whose window is not in this build gets a warning that says so. False when nothing opened.
     /// </summary>
-    public bool OpenWindow(ShellWindow which, bool? showOreBar = null)
+    public bool OpenWindow(string buttonName, bool? showOreBar = null) =>
+        _byButton.TryGetValue(buttonName, out var r) ? Open(r, showOreBar) : ComingSoon();
+
+    private bool Open(Registration r, bool? showOreBar)
     {
-        var open = _windowOpeners[(int)which];
-        if (open == null)
-        {
-            ShowWarningMsgPopUp(string.Format(CultureInfo.InvariantCulture, LM.Localize(LM.WindowComingSoonMsg), LM.Localize(WindowLabelKey(which))));
-            return false;
-        }
-        if (showOreBar == true) ShowTopRscGroup();
-        else if (showOreBar == false) OreBar?.Hide();
-        open();
-        _oreBarWindow = showOreBar == true ? _windows[(int)which] : null;
+        var bar = showOreBar ?? r.Entry.ShowOreBar;
+        if (bar == true) ShowTopRscGroup();
+        else if (bar == false) OreBar?.Hide();
+        r.Open();
+        _oreBarWindow = bar == true ? r.Window : null;
         return true;
     }
 
-    public static string WindowLabelKey(ShellWindow which) => which switch
+    private bool ComingSoon()
     {
-        ShellWindow.SelectStage => LM.GameStart,
-        ShellWindow.Inventory => LM.MenuInventory,
-        ShellWindow.TimePiece => LM.MenuTimePiece,
-        ShellWindow.Upgrade => LM.MenuUpgrade,
-        ShellWindow.Fame => LM.MenuFame,
-        ShellWindow.OreBless => LM.MenuOreBless,
-        ShellWindow.AutoMining => LM.MenuAutoMining,
-        ShellWindow.Challenge => LM.MenuChallenge,
-        ShellWindow.Proficiency => LM.MenuProficiency,
-        ShellWindow.Status => LM.MenuStatus,
-        ShellWindow.Transcend => LM.MenuTranscend,
-        ShellWindow.Mushroom => LM.MenuMushroom,
-        ShellWindow.Alchemy => LM.MenuAlchemy,
-        ShellWindow.Skill => LM.MenuSkill,
-        ShellWindow.Reborn => LM.MenuReborn,
-        _ => LM.MenuShop,
-    };
+        ShowWarningMsgPopUp(LM.Localize(LM.ComingSoonMsg));
+        return false;
+    }
 
     // ---- Menu buttons (each taps first)
 
@@ -212,23 +214,10 @@ public sealed class GameUIManager : Behaviour
     public void OnClickInventoryBtn()
     {
         SoundManager._?.PlaySfx(SoundManager.SFX.ClickBagSFX);
-        OpenWindow(ShellWindow.Inventory);
+        OpenWindow(HomeWindow.InventoryButton);
     }
 
-    public void OnClickTimePieceBtn() { Tap(); OpenWindow(ShellWindow.TimePiece); }
-    public void OnClickUpgradeBtn() => OpenFromMenu(ShellWindow.Upgrade, showOreBar: true);
-    public void OnClickFameBtn() => OpenFromMenu(ShellWindow.Fame);
-    public void OnClickOreBlessBtn() => OpenFromMenu(ShellWindow.OreBless, showOreBar: true);
-    public void OnClickAutoMiningBtn() => OpenFromMenu(ShellWindow.AutoMining, showOreBar: true);
-    public void OnClickChallengeBtn() => OpenFromMenu(ShellWindow.Challenge, showOreBar: true);
-    public void OnClickProficiencyBtn() => OpenFromMenu(ShellWindow.Proficiency);
-    public void OnClickStatusBtn() => OpenFromMenu(ShellWindow.Status);
-    public void OnClickTranscendBtn() => OpenFromMenu(ShellWindow.Transcend, showOreBar: true);
-    public void OnClickMushroomBtn() => OpenFromMenu(ShellWindow.Mushroom, showOreBar: false);
-    public void OnClickAlchemyBtn() => OpenFromMenu(ShellWindow.Alchemy, showOreBar: true);
-    public void OnClickSkillBtn() => OpenFromMenu(ShellWindow.Skill);
-    public void OnClickRebornBtn() => OpenFromMenu(ShellWindow.Reborn);
-    public void OnClickShopBtn() => OpenFromMenu(ShellWindow.Shop);
+    public void OnClickTimePieceBtn() { Tap(); OpenWindow(HomeWindow.TimePieceButton); }
 
     public void OnClickSettingBtn()
     {
@@ -253,10 +242,11 @@ public sealed class GameUIManager : Behaviour
         ShowWarningMsgPopUp(LM.Localize(LM.ComingSoonMsg));
     }
 
-    private void OpenFromMenu(ShellWindow which, bool? showOreBar = null)
+    /// <summary>A menu button of a window: tap, open it, and close the menu when it opened.</summary>
+    public void OnClickMenuEntry(string buttonName)
     {
         Tap();
-        if (OpenWindow(which, showOreBar)) Menu?.Close();
+        if (OpenWindow(buttonName)) Menu?.Close();
     }
 
     // The bar shown for a window goes when that window closes, whoever closes it.
@@ -277,7 +267,7 @@ public sealed class GameUIManager : Behaviour
     /// <summary>Hides the ore bar, except while the challenge window (which shows ore prices) is open.</summary>
     public void OnCloseTopRscGroup()
     {
-        if (IsWindowOpen(ShellWindow.Challenge)) return;
+        if (IsWindowOpen<ChallengeWindow>()) return;
         OreBar?.Hide();
     }
 

@@ -25,7 +25,7 @@ public sealed class HomeManager : Behaviour
     public void OnClickGameStartBtn()
     {
         SoundManager._?.OnClickBtnTap1SFX();
-        GM._?.gameUI?.OpenWindow(ShellWindow.SelectStage, showOreBar: true);
+        GM._?.gameUI?.OpenWindow(HomeWindow.StartButton);
     }
 
     /// <summary>Shows the home screen (back from a run or a reborn) and lets the unlock checks run.</summary>

@@ -27,6 +27,9 @@ public sealed class HomeWindow : Window
 
     protected override bool ClosesOnEscape => false;
 
+    /// <summary>The home screen's buttons that open windows (their windows name them in their entries).</summary>
+    public const string StartButton = "startBtn", InventoryButton = "inventoryBtn", TimePieceButton = "timePieceBtn";
+
     private Engine.UI.Button _menuButton = null!, _inventoryButton = null!, _timePieceButton = null!;
 
     public static HomeWindow Create(GameObject parent, HomeManager manager, GameUIManager shell)
@@ -48,7 +51,7 @@ public sealed class HomeWindow : Window
 
         BuildDecorations(root);
 
-        var start = UiKit.Button(root, "startBtn", LM.Localize(LM.GameStart), UiKit.Bottom, new Vector2(0, -110), new Vector2(340, 96),
+        var start = UiKit.Button(root, StartButton, LM.Localize(LM.GameStart), UiKit.Bottom, new Vector2(0, -110), new Vector2(340, 96),
             manager.OnClickGameStartBtn, UiKit.Colors.Button, 36);
         var pulse = start.GameObject.AddComponent<Tween>();
         pulse.Kind = TweenKind.Pulse;
@@ -57,8 +60,8 @@ public sealed class HomeWindow : Window
         pulse.PlayOnEnable = true;
 
         _menuButton = IconButton.Create(root, "menuBtn", LM.Menu, SpriteNames.UI.Menu, new Vector2(IconX, TopBarHeight + 16), shell.OnClickMenuBtn);
-        _inventoryButton = IconButton.Create(root, "inventoryBtn", LM.MenuInventory, SpriteNames.UI.Inventory, new Vector2(IconX, TopBarHeight + 16 + 128), shell.OnClickInventoryBtn);
-        _timePieceButton = IconButton.Create(root, "timePieceBtn", LM.MenuTimePiece, SpriteNames.UI.TimePiece, new Vector2(IconX, TopBarHeight + 16 + 256), shell.OnClickTimePieceBtn);
+        _inventoryButton = IconButton.Create(root, InventoryButton, LM.MenuInventory, SpriteNames.UI.Inventory, new Vector2(IconX, TopBarHeight + 16 + 128), shell.OnClickInventoryBtn);
+        _timePieceButton = IconButton.Create(root, TimePieceButton, LM.MenuTimePiece, SpriteNames.UI.TimePiece, new Vector2(IconX, TopBarHeight + 16 + 256), shell.OnClickTimePieceBtn);
 
         var version = UiKit.Label(root, "versionTxt", "", UiKit.BottomLeft, new Vector2(16, -12), new Vector2(360, 30), 18, TextAlign.Left, UiKit.Colors.TextDim);
         version.GameObject.AddComponent<Version>();
@@ -100,13 +103,10 @@ public sealed class HomeWindow : Window
     /// <summary>The menu button's red dot: on while any menu entry has its own on.</summary>
     public void ShowMenuRedDot(bool on) => IconButton.SetRedDot(_menuButton, on);
 
-    /// <summary>Whether the home screen has its own button for a window (the bag, the time piece).</summary>
-    public bool HasButton(ShellWindow which) => which is ShellWindow.Inventory or ShellWindow.TimePiece;
-
-    /// <summary>Shows the red dot of the home screen's own button for a window; false when it has none.</summary>
-    public bool ShowRedDot(ShellWindow which, bool on)
+    /// <summary>Shows the red dot of one of the home screen's own buttons (the bag, the time piece); false when it has none of that name.</summary>
+    public bool ShowRedDot(string buttonName, bool on)
     {
-        var button = which switch { ShellWindow.Inventory => _inventoryButton, ShellWindow.TimePiece => _timePieceButton, _ => null };
+        var button = buttonName switch { InventoryButton => _inventoryButton, TimePieceButton => _timePieceButton, _ => null };
         if (button == null) return false;
         IconButton.SetRedDot(button, on);
         return true;

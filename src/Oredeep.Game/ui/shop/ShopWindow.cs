@@ -35,7 +35,7 @@ public sealed class ShopWindow : Window
     private Text _gemTxt = null!, _inAppGemTxt = null!, _fameLvTxt = null!, _fameExpTxt = null!, _extraFameTxt = null!, _goldPointTxt = null!, _refillTxt = null!;
     private Image _fameBar = null!;
 
-    public override ShellWindow? MenuEntry => ShellWindow.Shop;
+    public override MenuEntry? MenuEntry { get; } = new("shopBtn", LM.MenuShop, SpriteNames.UI.Shop, 140);
     public override IAlertSource? Alert => _manager;
 
     public static ShopWindow Create(GameObject parent, ShopManager manager) =>
