@@ -8,8 +8,9 @@ namespace Oredeep.Desktop.Hosting;
 
 /// <summary>
 /// The account and payment service the game talks to: the one its settings name, or else the embedded one,
-/// started in this process on 127.0.0.1 with its files in the data folder. The embedded one listens (and its
-/// database is ready) before the game sends anything, and stops with the runtime.
+/// started in this process on 127.0.0.1 with its files in the data folder. Its socket listens before the game
+/// exists, so no request is refused; the rest of its start runs beside the game's first frames (a request sent
+/// meanwhile waits for its answer), and it stops with the runtime.
 /// </summary>
 public static class GameService
 {
@@ -21,13 +22,15 @@ public static class GameService
         var watch = Stopwatch.StartNew();
         try
         {
-            var service = EmbeddedService.StartAsync(dataDir).GetAwaiter().GetResult();
+            var service = EmbeddedService.Start(dataDir);
             settings.ServiceAddress = service.Address;
-            log.Info($"embedded service listening on {service.Address} ({watch.ElapsedMilliseconds} ms)");
+            service.Ready.ContinueWith(ready => log.Info(ready.IsCompletedSuccessfully
+                ? $"embedded service ready on {service.Address} ({watch.ElapsedMilliseconds} ms after its start)"
+                : $"the embedded account service could not start: {ready.Exception?.GetBaseException().Message}"), TaskScheduler.Default);
             return service;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
-                                      or Microsoft.Data.Sqlite.SqliteException or System.Net.Sockets.SocketException)
+                                      or System.Text.Json.JsonException or System.Net.Sockets.SocketException)
         {
             log.Error($"the embedded account service could not start: {e.Message}");
             return null;

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Oredeep.Service.Wire;
@@ -6,16 +8,21 @@ namespace Oredeep.Service.Hosting;
 
 /// <summary>
 /// The service run inside the game when its settings name none: on 127.0.0.1 at a free port, with its SQLite file
-/// and keys in a folder of the game's data folder. <see cref="StartAsync"/> returns once it listens and its database
-/// is ready, so no request can come before it answers.
+/// and keys in a folder of the game's data folder.
+/// <para>Starting ASP.NET Core and the database takes about a second, too long to hold the game's first frame. So
+/// <see cref="Start"/> binds the listening socket and reads the keys at once, and the rest of the start runs on a
+/// worker: a request that comes early waits in the socket's queue until the service answers it (its database
+/// ready), and none is refused.</para>
 /// </summary>
 public sealed class EmbeddedService : IDisposable, IAsyncDisposable
 {
     public const string FolderName = "service";
-    private readonly WebApplication _app;
+    private readonly Socket? _socket;
+    private readonly Task<WebApplication> _app;
 
-    private EmbeddedService(WebApplication app, string address, ServiceKeyMaterial keys)
+    private EmbeddedService(Socket? socket, Task<WebApplication> app, string address, ServiceKeyMaterial keys)
     {
+        _socket = socket;
         _app = app;
         Address = address;
         Keys = keys;
@@ -25,10 +32,55 @@ public sealed class EmbeddedService : IDisposable, IAsyncDisposable
     public string Address { get; }
     public ServiceKeyMaterial Keys { get; }
 
+    /// <summary>Completes when the service takes requests; faults when it could not start.</summary>
+    public Task Ready => _app;
+
+    /// <summary>Binds the socket and reads (or makes) the keys; the service itself starts on a worker.</summary>
     /// <param name="gameDataDir">The game's data folder; the service keeps its files in its "service" folder.</param>
-    public static async Task<EmbeddedService> StartAsync(string gameDataDir, CancellationToken cancel = default)
+    public static EmbeddedService Start(string gameDataDir)
     {
         string dir = Path.Combine(gameDataDir, FolderName);
+        var keys = ServiceKeyMaterial.LoadOrCreate(dir);
+        if (!OperatingSystem.IsLinux())
+        {
+            // Kestrel takes over a bound socket only on Linux; elsewhere the start is waited for.
+            var app = StartAppAsync(dir, keys, null).GetAwaiter().GetResult();
+            return new EmbeddedService(null, Task.FromResult(app), AddressOf(app), keys);
+        }
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            socket.Listen(512);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+        string address = $"http://127.0.0.1:{((IPEndPoint)socket.LocalEndPoint!).Port}";
+        var starting = Task.Run(async () =>
+        {
+            try { return await StartAppAsync(dir, keys, socket); }
+            catch
+            {
+                socket.Dispose(); // early requests are refused rather than left waiting
+                throw;
+            }
+        });
+        return new EmbeddedService(socket, starting, address, keys);
+    }
+
+    /// <summary><see cref="Start"/>, then waits until the service takes requests.</summary>
+    public static async Task<EmbeddedService> StartAsync(string gameDataDir)
+    {
+        var service = Start(gameDataDir);
+        await service.Ready;
+        return service;
+    }
+
+    private static async Task<WebApplication> StartAppAsync(string dir, ServiceKeyMaterial keys, Socket? socket)
+    {
         var app = ServiceApp.Create([], builder =>
         {
             builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
@@ -37,26 +89,38 @@ public sealed class EmbeddedService : IDisposable, IAsyncDisposable
                 ["ConnectionStrings:" + ServiceApp.ConnectionName] = "",
                 ["Logging:LogLevel:Default"] = "Warning",
             });
-            builder.WebHost.UseUrls("http://127.0.0.1:0");
+            builder.Services.AddSingleton(new EnvelopeCrypto(keys));
+            if (socket != null) builder.WebHost.ConfigureKestrel(k => k.ListenHandle((ulong)socket.Handle));
+            else builder.WebHost.UseUrls("http://127.0.0.1:0");
         });
         try
         {
-            await app.StartAsync(cancel);
+            await app.StartAsync();
+            return app;
         }
         catch
         {
             await app.DisposeAsync();
             throw;
         }
-        string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var keys = app.Services.GetRequiredService<EnvelopeCrypto>().Keys;
-        return new EmbeddedService(app, address.TrimEnd('/'), keys);
     }
+
+    private static string AddressOf(WebApplication app) =>
+        app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
 
     public async ValueTask DisposeAsync()
     {
-        await _app.StopAsync();
-        await _app.DisposeAsync();
+        try
+        {
+            var app = await _app;
+            await app.StopAsync();
+            await app.DisposeAsync();
+        }
+        catch (Exception) when (!_app.IsCompletedSuccessfully)
+        {
+            // It never started; nothing to stop.
+        }
+        _socket?.Dispose();
     }
 
     public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();

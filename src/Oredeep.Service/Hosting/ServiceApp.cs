@@ -1,6 +1,7 @@
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Oredeep.Service.Accounts;
 using Oredeep.Service.Data;
 using Oredeep.Service.Endpoints;
@@ -31,8 +32,10 @@ public static class ServiceApp
 
         var services = builder.Services;
         services.AddSingleton(options);
-        services.AddSingleton(TimeProvider.System);
-        services.AddSingleton(_ => new EnvelopeCrypto(ServiceKeyMaterial.LoadOrCreate(options.DataDir)));
+        services.TryAddSingleton(TimeProvider.System); // a test may have put its own clock there
+        // Read (or made) at start, so a folder that cannot hold them fails the start rather than the first request.
+        if (!services.Any(d => d.ServiceType == typeof(EnvelopeCrypto))) // the embedded host hands in the keys it read
+            services.AddSingleton(new EnvelopeCrypto(ServiceKeyMaterial.LoadOrCreate(options.DataDir)));
         services.AddSingleton<WireReader>();
         services.AddSingleton<SessionGuard>();
         services.AddSingleton<Mailer>();
