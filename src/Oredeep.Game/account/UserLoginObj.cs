@@ -41,6 +41,9 @@ public sealed class UserLoginObj : Behaviour
 
     private static readonly WaitForSecondsRealtime OneSecond = new(1);
 
+    /// <summary>Real seconds after which the start's loading dialog closes even without an answer.</summary>
+    public const float StartLoadingTimeout = 10;
+
     /// <summary>Creates the root (once per runtime) as a persistent object of its own.</summary>
     public static UserLoginObj Create()
     {
@@ -56,7 +59,13 @@ public sealed class UserLoginObj : Behaviour
         if (holder.Instance != null && !holder.Instance.GameObject.IsDestroyed) return; // the first one stays
         holder.Instance = this;
         SPlayer.instance.CheckInit();
-        SDialogManager.instance.OpenDialog<NetLoadingDialog>(); // closed when the shop configuration answers
+        // Behind the loading dialog while a service is there to answer; it closes on the answer or after the time-out,
+        // so a service that never answers never leaves the game covered.
+        if (Oredeep.Game.Net.ServiceKeyRules.Current != null)
+        {
+            SDialogManager.instance.OpenDialog<NetLoadingDialog>();
+            SPlayer.timer.SetTimer(StartLoadingTimeout, () => SDialogManager.instance.CloseDialog<NetLoadingDialog>());
+        }
         var pay = WebPayManager.instance;
         pay.GameDurationGuideLoaded -= OpenGameDurationGuideConTime;
         pay.GameDurationGuideLoaded += OpenGameDurationGuideConTime;
