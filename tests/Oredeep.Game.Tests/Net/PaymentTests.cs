@@ -143,7 +143,7 @@ public class PaymentTests
             using var restarted = new LiveGame(service.Keys, dir);
             Assert.Equal(0, restarted.Game.Db.statusDB.GoldCoin); // the credit was never saved locally
             PrefsMgr.SetString(Oredeep.Game.Account.RememberedCredentials.AccountKey, email);
-            PrefsMgr.SetString(Oredeep.Game.Account.RememberedCredentials.PasswordKey, "secret-pass");
+            Oredeep.Game.Account.LoginUIManager.SetLastUserPwd("secret-pass"); // remembered sealed, as the dialogs do
             bool? ok = null;
             restarted.Login.QuiteLoginLastUser(b => ok = b);
             Assert.True(restarted.Wait(() => ok != null) && ok == true);
