@@ -1,3 +1,4 @@
+using Oredeep.Game.Account;
 using Oredeep.Game.Framework.Event;
 using Oredeep.Game.Framework.Util;
 using Oredeep.Game.Net;
@@ -15,8 +16,14 @@ public class PaymentTests
     private static LiveGame LoggedIn(LiveService service, string email, string? dataDir = null, bool register = true)
     {
         var game = new LiveGame(service.Keys, dataDir);
+        // The start's silent log-in answers first (with nothing remembered it leaves 0 gems), as before a player logs in.
+        Assert.True(game.Wait(() => UserLoginObj.instance?.silentLoginResult != null), "no silent log-in");
         if (register) game.Register(email, "secret-pass");
         Assert.True(game.LogIn(email, "secret-pass").isSuccess);
+        // As the log-in dialog does: the wallet's gems become the balance.
+        bool loaded = false;
+        WebPayManager.instance.GetGemNum(data => { SGameDataManager.instance.SetGems(data.clientData?.wallet?.gem ?? 0); loaded = true; });
+        Assert.True(game.Wait(() => loaded), "no wallet");
         LoadCatalogue(game);
         return game;
     }
