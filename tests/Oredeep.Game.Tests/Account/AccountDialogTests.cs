@@ -152,4 +152,35 @@ public class AccountDialogTests
         Assert.False(empty.loadIcon!.ActiveSelf);
         Assert.False(empty.listRoot!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1080, 1920, 50, 200)]
+    [InlineData(1280, 720, 200, 50)]
+    [InlineData(900, 900, 50, 200)]
+    public void The_shop_background_is_inset_by_the_screen_shape(int width, int height, float side, float topBottom)
+    {
+        using var f = new Fixture();
+        Assert.Equal(new System.Numerics.Vector2(side, topBottom), Oredeep.Game.Pay.Catalogue.ShopDialog.BackgroundInsets(width, height));
+        Screen.SetSize(width, height);
+        var shop = SDialogManager.instance.OpenDialog<Oredeep.Game.Pay.Catalogue.ShopDialog>();
+        var bg = shop.panel!.Find("panel/bg")!.GetComponent<UIRect>()!;
+        Assert.Equal(new System.Numerics.Vector2(-2 * side, -2 * topBottom), bg.SizeDelta);
+        Assert.True(shop.panel.Find("panel/bg/loadingIcon")!.ActiveSelf); // until the catalogue is announced
+    }
+
+    [Theory]
+    [InlineData(new[] { "pay_success", "pay_confirm" }, 1, false)]
+    [InlineData(new[] { "pay_failed", "pay_confirm" }, 2, false)]
+    [InlineData(new[] { "pay_confirm" }, 0, false)]
+    [InlineData(new[] { "pay_success", "something else" }, 1, true)]
+    public void The_payment_page_result_sets_the_state_and_confirm_closes(string[] results, int state, bool stillOpen)
+    {
+        using var f = new Fixture();
+        var pay = SDialogManager.instance.OpenDialog<Oredeep.Game.Pay.Catalogue.PaymentComponentDialog>(new PaymentComponentData { priceTxt = "5", goods = 3000 });
+        Assert.Equal("$5", pay.panel!.Find("panel/bg/top/price/cash")!.GetComponent<Text>()!.Value);
+        foreach (var r in results) pay.H5PayBack(r);
+        Assert.Equal(state, pay._payStatue);
+        Assert.Equal(stillOpen, pay.isOpen);
+        if (!stillOpen) Assert.Null(pay._curData);
+    }
 }

@@ -31,7 +31,7 @@ public sealed class PaymentComponentDialog : AccountFlowDialog
         if (_curData == null) return;
         SetText("bg/top/price/cash", "$" + _curData.priceTxt);
         SetText("bg/top/goods/cash", _curData.goods.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (Child("bg/top/goods/icon")?.GetComponent<Image>() is { } icon) icon.Sprite = _curData.goodsIcon;
+        if (Child("bg/top/goods/icon")?.GetComponent<Image>() is { } icon) icon.Sprite = ProductPicture.Of(_curData.goodsIcon);
         BuildChannels();
     }
 

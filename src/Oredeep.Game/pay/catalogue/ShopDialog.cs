@@ -85,7 +85,7 @@ public sealed class ShopDialog : AccountFlowDialog
         if (!string.IsNullOrEmpty(item.ProductDescribe)) Set(go, "describe", item.ProductDescribe);
         Set(go, "buyBtn/Text", "$" + item.Price.ToString(CultureInfo.InvariantCulture));
         Set(go, "count", "<sprite name=GOLDCOIN>" + item.propCount.ToString(CultureInfo.InvariantCulture));
-        if (go.Find("icon")?.GetComponent<Image>() is { } icon) icon.Sprite = "ima/" + item.ItemImageName;
+        if (go.Find("icon")?.GetComponent<Image>() is { } icon) icon.Sprite = ProductPicture.Of("ima/" + item.ItemImageName);
         int id = item.ProductId;
         AddButtonClick(go.Find("buyBtn")?.GetComponent<Button>(), () => WebPayManager.instance.RequestPay(id), 0.5f);
     }

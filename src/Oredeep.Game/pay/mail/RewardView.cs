@@ -1,5 +1,6 @@
 using Oredeep.Engine.UI;
 using Oredeep.Game.Account;
+using Oredeep.Game.Pay.Catalogue;
 
 namespace Oredeep.Game.Pay.Mail;
 
@@ -21,7 +22,7 @@ public sealed class RewardView : AccountFlowDialog
     protected override void OnEnter()
     {
         SetText("num", "+" + numText);
-        if (Child("Image")?.GetComponent<Image>() is { } image && iconText.Length > 0) image.Sprite = iconText;
+        if (Child("Image")?.GetComponent<Image>() is { } image && iconText.Length > 0) image.Sprite = ProductPicture.Of(iconText);
     }
 
     protected override void InitTouchListener() => Wire("BackBtn", Close, 0.5f);

@@ -25,6 +25,8 @@ public sealed class AccountScreens : IAccountScreens, IPayScreens, INetLoading, 
         runtime.Services.Set<IPayScreens>(screens);
         runtime.Services.Set<INetLoading>(screens);
         runtime.Services.Set<IRatingPrompt>(screens);
+        // Product pictures are drawn as the game's gem icon (medal packs as the fame star).
+        ProductPicture.Resolver = path => path.StartsWith("ima/medal", StringComparison.OrdinalIgnoreCase) ? "FAME" : "GOLDCOIN";
     }
 
     private static SDialogManager Dialogs => SDialogManager.instance;
