@@ -20,11 +20,14 @@ public sealed class AccountScreens : IAccountScreens, IPayScreens, INetLoading, 
     {
         AccountPages.Register();
         PayPages.Register();
+        if (runtime.Services.Find<IAccountScreens>() is AccountScreens) return; // a scene reload: already in place
         var screens = new AccountScreens();
         runtime.Services.Set<IAccountScreens>(screens);
         runtime.Services.Set<IPayScreens>(screens);
         runtime.Services.Set<INetLoading>(screens);
         runtime.Services.Set<IRatingPrompt>(screens);
+        // A payment page (or any address) that no browser could open is shown to the player instead.
+        runtime.UrlNotOpened += address => screens.ShowTip("No browser could be opened. Open this address yourself: " + address);
         // Product pictures are drawn as the game's gem icon (medal packs as the fame star).
         ProductPicture.Resolver = path => path.StartsWith("ima/medal", StringComparison.OrdinalIgnoreCase) ? "FAME" : "GOLDCOIN";
     }
