@@ -43,6 +43,7 @@ public sealed class UserLoginObj : Behaviour
 
     /// <summary>Real seconds after which the start's loading dialog closes even without an answer.</summary>
     public const float StartLoadingTimeout = 10;
+    private const string StartLoadingTimerKey = "UserLoginObj.StartLoading";
 
     /// <summary>Creates the root (once per runtime) as a persistent object of its own.</summary>
     public static UserLoginObj Create()
@@ -64,7 +65,8 @@ public sealed class UserLoginObj : Behaviour
         if (Oredeep.Game.Net.ServiceKeyRules.Current != null)
         {
             SDialogManager.instance.OpenDialog<NetLoadingDialog>();
-            SPlayer.timer.SetTimer(StartLoadingTimeout, () => SDialogManager.instance.CloseDialog<NetLoadingDialog>());
+            SPlayer.timer.SetTimer(StartLoadingTimeout, () => SDialogManager.instance.CloseDialog<NetLoadingDialog>(), StartLoadingTimerKey);
+            SPlayer.listener.OnGetShopConfigFinish(this, () => SPlayer.timer.RemoveTimer(StartLoadingTimerKey));
         }
         var pay = WebPayManager.instance;
         pay.GameDurationGuideLoaded -= OpenGameDurationGuideConTime;
