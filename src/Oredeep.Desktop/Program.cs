@@ -186,10 +186,23 @@ public static class Program
 /// <summary>Opens web addresses in the desktop's browser.</summary>
 public sealed class SystemUrlOpener : IUrlOpener
 {
-    public void Open(Uri address)
+    public bool Open(Uri address)
     {
-        try { Process.Start(new ProcessStartInfo("xdg-open", address.AbsoluteUri) { UseShellExecute = false })?.Dispose(); }
-        catch (System.ComponentModel.Win32Exception e) { Console.Error.WriteLine($"oredeep: could not open {address}: {e.Message}"); }
+        // The shell opens addresses on Windows, "open" on macOS, xdg-open elsewhere; the address is one argument.
+        var start = OperatingSystem.IsWindows()
+            ? new ProcessStartInfo(address.AbsoluteUri) { UseShellExecute = true }
+            : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+        if (!OperatingSystem.IsWindows()) start.ArgumentList.Add(address.AbsoluteUri);
+        try
+        {
+            Process.Start(start)?.Dispose();
+            return true;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            Console.Error.WriteLine($"oredeep: could not open {address}: {e.Message}");
+            return false;
+        }
     }
 
     public void OpenFolder(string path)

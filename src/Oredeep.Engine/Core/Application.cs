@@ -3,7 +3,8 @@ namespace Oredeep.Engine;
 /// <summary>Opens addresses in the system browser.</summary>
 public interface IUrlOpener
 {
-    void Open(Uri address);
+    /// <summary>Hands the address to the system browser; false when no browser could be started.</summary>
+    bool Open(Uri address);
 
     /// <summary>Shows a folder in the system's file manager.</summary>
     void OpenFolder(string path);
@@ -14,7 +15,11 @@ public sealed class RecordingUrlOpener : IUrlOpener
 {
     public List<Uri> Opened { get; } = new();
     public List<string> OpenedFolders { get; } = new();
-    public void Open(Uri address) => Opened.Add(address);
+    public bool Open(Uri address)
+    {
+        Opened.Add(address);
+        return true;
+    }
     public void OpenFolder(string path) => OpenedFolders.Add(path);
 }
 
@@ -38,8 +43,17 @@ public static class Application
             EngineLog.LogWarning($"Refused to open '{address}': only http and https addresses are opened.");
             return false;
         }
-        Rt.Platform.UrlOpener.Open(uri);
-        return true;
+        if (Rt.Platform.UrlOpener.Open(uri)) return true;
+        EngineLog.LogWarning($"No browser could open '{uri.AbsoluteUri}'.");
+        Rt.RaiseUrlNotOpened(uri.AbsoluteUri);
+        return false;
+    }
+
+    /// <summary>Told the address when no browser could open it, so the player can be shown it instead.</summary>
+    public static event Action<string>? UrlNotOpened
+    {
+        add => Rt.UrlNotOpened += value;
+        remove => Rt.UrlNotOpened -= value;
     }
 
     /// <summary>Shows a folder that exists in the system's file manager; anything else is refused.</summary>

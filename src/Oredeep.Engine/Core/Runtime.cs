@@ -100,6 +100,11 @@ public sealed class Runtime : IDisposable
     /// <summary>Asks the host to end the loop; the host then sends the quit notice.</summary>
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Raised when no browser could open an address (see <see cref="Application.OpenUrl"/>).</summary>
+    public event Action<string>? UrlNotOpened;
+
+    internal void RaiseUrlNotOpened(string address) => UrlNotOpened?.Invoke(address);
+
     internal void AddRoot(GameObject go) => _roots.Add(go);
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
 

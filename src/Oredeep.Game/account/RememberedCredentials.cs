@@ -11,9 +11,9 @@ public static class RememberedCredentials
     public static string Account => PrefsMgr.GetString(AccountKey);
     public static string Phone => PrefsMgr.GetString(PhoneKey);
 
-    /// <summary>The remembered password in clear, or "" when none (or none readable) is stored. The per-account
-    /// state keeps it protected; this reads it through that store.</summary>
-    public static string Password => PrefsMgr.GetString(PasswordKey);
+    /// <summary>The remembered password in clear, or "" when none (or none readable) is stored; the store holds
+    /// it sealed by <see cref="PasswordProtector"/>.</summary>
+    public static string Password => PasswordProtector.Unprotect(PrefsMgr.GetString(PasswordKey));
 
     public static string VisitorId => PrefsMgr.GetString(VisitorIdKey);
 }

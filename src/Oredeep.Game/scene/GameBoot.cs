@@ -1,4 +1,5 @@
 using Oredeep.Engine;
+using Oredeep.Game.Account;
 using Oredeep.Game.Core;
 using Oredeep.Game.Framework.Event;
 using Oredeep.Game.Framework.Util;
@@ -41,10 +42,9 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// What the account root does when it wakes, until that object exists: the player hub starts once. It tells the
-    /// SDK that the game initialises (bridge, test switches and log switch, remote values, "GameInit"), marks the
-    /// persisted options ready, starts the server clock and then steps the application timer, the clock and the
-    /// options every frame on real time. The hub is a persistent object of the runtime and ends with it.
+    /// The account root wakes: the player hub starts once (the SDK hears that the game initialises, the persisted
+    /// options are marked ready, the server clock starts, the payment manager is made), the shop configuration and the
+    /// guide switches are asked for behind the loading dialog, and the silent log-in follows at the first frame.
     /// </summary>
-    private static void StartFramework() => SPlayer.instance.CheckInit();
+    private static void StartFramework() => UserLoginObj.Create();
 }

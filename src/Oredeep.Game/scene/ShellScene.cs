@@ -2,6 +2,7 @@ using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Game.Core.Hub;
 using Oredeep.Game.Framework.Dialog;
+using Oredeep.Game.UI.Account;
 using Oredeep.Game.UI.Kit;
 using Oredeep.Game.UI.Settings;
 using Oredeep.Game.UI.Shell;
@@ -31,6 +32,8 @@ public static class ShellScene
         var settings = new GameObject("SettingManager").AddComponent<SettingManager>();
 
         var homeWindow = HomeWindow.Create(ui, home, shell);
+        AccountScreens.Register(ui.Runtime);
+        AccountBar.Create(homeWindow.GameObject);
         var oreBar = TopBar.CreateOreBar(topBar, shell);
         TopBar.CreateMushroomBar(topBar, shell);
         // The flying icons draw on the bars' canvas too, above every window.

@@ -162,7 +162,7 @@ public class LoginNetManagerTests
 
         PrefsMgr.SetString(RememberedCredentials.PhoneKey, "");
         PrefsMgr.SetString(RememberedCredentials.AccountKey, email);
-        PrefsMgr.SetString(RememberedCredentials.PasswordKey, "secret-pass");
+        LoginUIManager.SetLastUserPwd("secret-pass"); // remembered sealed, as the dialogs do
         silent = null;
         game.Login.QuiteLoginLastUser(ok => silent = ok);
         Assert.True(game.Wait(() => silent != null));

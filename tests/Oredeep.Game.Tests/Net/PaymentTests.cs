@@ -17,8 +17,14 @@ public class PaymentTests
     private static LiveGame LoggedIn(LiveService service, string email, string? dataDir = null, bool register = true)
     {
         var game = new LiveGame(service.Keys, dataDir);
+        // The start's silent log-in answers first (with nothing remembered it leaves 0 gems), as before a player logs in.
+        Assert.True(game.Wait(() => UserLoginObj.instance?.silentLoginResult != null), "no silent log-in");
         if (register) game.Register(email, "secret-pass");
         Assert.True(game.LogIn(email, "secret-pass").isSuccess);
+        // As the log-in dialog does: the wallet's gems become the balance.
+        bool loaded = false;
+        WebPayManager.instance.GetGemNum(data => { SGameDataManager.instance.SetGems(data.clientData?.wallet?.gem ?? 0); loaded = true; });
+        Assert.True(game.Wait(() => loaded), "no wallet");
         LoadCatalogue(game);
         return game;
     }
@@ -146,7 +152,7 @@ public class PaymentTests
             using var restarted = new LiveGame(service.Keys, dir);
             Assert.Equal(0, restarted.Game.Db.statusDB.GoldCoin); // the credit was never saved locally
             PrefsMgr.SetString(Oredeep.Game.Account.RememberedCredentials.AccountKey, email);
-            PrefsMgr.SetString(Oredeep.Game.Account.RememberedCredentials.PasswordKey, "secret-pass");
+            Oredeep.Game.Account.LoginUIManager.SetLastUserPwd("secret-pass"); // remembered sealed, as the dialogs do
             bool? ok = null;
             restarted.Login.QuiteLoginLastUser(b => ok = b);
             Assert.True(restarted.Wait(() => ok != null) && ok == true);

@@ -249,6 +249,8 @@ public sealed class PlayManager : Behaviour
         SoundManager._?.PlayBgm(SoundManager.BGM.Home, true);
         if (Stage.IsChallengeMode) GM._!.clm?.ShowPopUp();
         ShowHomeScreen();
+        // The account side counts returns home for the rating prompt.
+        Oredeep.Game.Account.UserLoginObj.instance?.OpenGuide(Oredeep.Game.Pay.WebPay.GuideConfigKey.LevelGuideOpen, false);
     }
 
     /// <summary>Asks the home screen to show (the shell listens).</summary>

@@ -1,0 +1,189 @@
+using Oredeep.Engine;
+using Oredeep.Engine.UI;
+using Oredeep.Game.Account;
+using Oredeep.Game.Framework.Dialog;
+using Oredeep.Game.Pay.Catalogue;
+using Oredeep.Game.Pay.Mail;
+using Oredeep.Game.Pay.WebPay;
+using Oredeep.Game.Tests.Net;
+
+namespace Oredeep.Game.Tests.Account;
+
+/// <summary>The account and shop dialogs of a real game against the stand-in service on loopback, clicked by position.</summary>
+public class AccountLiveTests
+{
+    private static string NewEmail() => "p" + Guid.NewGuid().ToString("N")[..10] + "@ore.deep";
+
+    private static SDialogManager Dialogs => SDialogManager.instance;
+
+    private static LiveGame Started(LiveService service, string? dir = null)
+    {
+        var game = new LiveGame(service.Keys, dir);
+        Assert.True(game.Wait(() => UserLoginObj.instance?.silentLoginResult != null), "no silent log-in");
+        Assert.True(game.Wait(() => !Dialogs.HasDialog<NetLoadingDialog>()), "the loading dialog stays");
+        return game;
+    }
+
+    private static void Click(LiveGame game, SDialog dialog, string path)
+    {
+        game.Game.Frames(20); // the pop-in has played
+        var target = dialog.panel!.Find("panel/" + path);
+        Assert.NotNull(target);
+        game.Game.Pointer.Click(target);
+        game.Game.Frames(1);
+    }
+
+    private static string Text(SDialog dialog, string path) => dialog.panel!.Find("panel/" + path)!.GetComponent<Text>()!.Value;
+
+    private static void LogInThroughTheDialog(LiveGame game, string email, string password)
+    {
+        var login = Dialogs.OpenDialog<LoginDialog>();
+        login._inputItem.email = email;
+        login._inputItem.password = password;
+        Click(game, login, "LoginBtn");
+        Assert.True(game.Wait(() => game.Login.isLogin), "not logged in");
+        Assert.False(login.isOpen);
+    }
+
+    [Fact]
+    public void The_start_logs_in_silently_with_the_remembered_account_behind_the_loading_dialog()
+    {
+        using var service = new LiveService();
+        string dir = Directory.CreateTempSubdirectory("oredeep-acc-").FullName, email = NewEmail();
+        try
+        {
+            using (var first = Started(service, dir))
+            {
+                Assert.False(UserLoginObj.instance!.silentLoginResult); // nothing remembered yet
+                first.Register(email, "secret-pass");
+                LogInThroughTheDialog(first, email, "secret-pass"); // remembers the account and the sealed password
+            }
+            using var again = new LiveGame(service.Keys, dir);
+            Assert.True(Dialogs.HasDialog<NetLoadingDialog>()); // while the shop configuration is asked for
+            Assert.True(again.Wait(() => UserLoginObj.instance?.silentLoginResult == true), "the silent log-in failed");
+            Assert.True(again.Login.isLogin);
+            Assert.Equal(email, again.Login.account);
+            Assert.True(again.Wait(() => !Dialogs.HasDialog<NetLoadingDialog>()));
+            Assert.NotEmpty(ShopCatalogue.Rows);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void The_account_dialog_follows_two_accounts_through_log_in_and_log_out_with_their_slots()
+    {
+        using var service = new LiveService();
+        using var game = Started(service);
+        string a = NewEmail(), b = NewEmail();
+        game.Register(a, "secret-pass");
+        game.Register(b, "other-pass");
+
+        LogInThroughTheDialog(game, a, "secret-pass");
+        string idA = game.Login.loginId!;
+        var account = Dialogs.OpenDialog<AccountDialog>();
+        Assert.Equal(a, Text(account, "accountText"));
+        Assert.True(account.panel!.Find("panel/haveLogin")!.ActiveSelf);
+        Assert.Equal(1, PrefsMgr.GetInt(idA));
+
+        Click(game, account, "haveLogin/Logout");
+        Assert.False(game.Login.isLogin);
+        Assert.Equal("No User", Text(account, "accountText"));
+        Assert.True(account.panel.Find("panel/noUser")!.ActiveSelf);
+        Assert.Equal(2, PrefsMgr.GetInt(LoginNetManager.UserIndexKey));
+
+        Click(game, account, "noUser/login");
+        var login = Dialogs.GetDialog<LoginDialog>()!;
+        login._inputItem.email = b;
+        login._inputItem.password = "other-pass";
+        Click(game, login, "LoginBtn");
+        Assert.True(game.Wait(() => game.Login.isLogin));
+        string idB = game.Login.loginId!;
+        Assert.NotEqual(idA, idB);
+        Assert.Equal(2, PrefsMgr.GetInt(idB));
+        Assert.Equal(2, PrefsMgr.GetInt(LoginNetManager.CurLoginIndexKey));
+
+        account = Dialogs.OpenDialog<AccountDialog>();
+        Assert.Equal(b, Text(account, "accountText"));
+    }
+
+    [Fact]
+    public void A_wrong_password_shows_the_service_message_and_marks_the_fields()
+    {
+        using var service = new LiveService();
+        using var game = Started(service);
+        string email = NewEmail();
+        game.Register(email, "secret-pass");
+        var tips = new List<string>();
+        game.Runtime.Services.Set<IAccountScreens>(new RecordingScreens(tips));
+
+        var login = Dialogs.OpenDialog<LoginDialog>();
+        login._inputItem.email = email;
+        login._inputItem.password = "wrong-pass";
+        Click(game, login, "LoginBtn");
+        Assert.True(game.Wait(() => tips.Count > 0));
+        Assert.StartsWith("Login Error:", tips[0]);
+        Assert.True(login.isOpen);
+        Assert.True(login.panel!.Find("panel/content/password/errorPassword")!.ActiveSelf);
+        Assert.False(game.Login.isLogin);
+    }
+
+    private sealed class RecordingScreens(List<string> tips) : IAccountScreens
+    {
+        public void ShowTip(string text) => tips.Add(text);
+        public void OpenLoginWithWrongFields(LoginNetSendLogin sent) => Dialogs.OpenDialog<LoginDialog>().ShowTagErrorState();
+    }
+
+    [Fact]
+    public void A_purchase_goes_from_the_gem_row_through_the_payment_channel_to_the_payment_page()
+    {
+        using var service = new LiveService();
+        using var game = Started(service);
+        string email = NewEmail();
+        game.Register(email, "secret-pass");
+        LogInThroughTheDialog(game, email, "secret-pass");
+
+        var shop = Dialogs.OpenDialog<ShopDialog>();
+        game.Game.Frames(2);
+        var rows = shop.panel!.Find("panel/bg/list/Content")!.Children;
+        Assert.Equal(4, rows.Count); // the gem rows only
+        Assert.Equal("Gem Pack 2", rows[1].Find("title")!.GetComponent<Text>()!.Value);
+        Assert.Equal("$10", rows[1].Find("buyBtn/Text")!.GetComponent<Text>()!.Value);
+
+        Click(game, shop, "bg/list/Content/item1/buyBtn");
+        Assert.True(game.Wait(() => Dialogs.HasDialog<PaymentComponentDialog>()), "no payment dialog");
+        var pay = Dialogs.GetDialog<PaymentComponentDialog>()!;
+        Assert.Equal("$10", Text(pay, "bg/top/price/cash"));
+        Assert.Equal("6100", Text(pay, "bg/top/goods/cash"));
+        Assert.NotEmpty(pay.channelInfos);
+
+        Click(game, pay, "channels/payChannel");
+        Assert.False(pay.isOpen);
+        Assert.True(game.Wait(() => game.Game.Urls.Opened.Count > 0), "no payment page");
+        var page = game.Game.Urls.Opened[0];
+        Assert.StartsWith(service.Address, page.AbsoluteUri);
+        Assert.EndsWith("?uniwebview=1", page.AbsoluteUri);
+
+        // Paid on the sandbox page: the next poll credits the gems and opens the reward view.
+        service.Pay(page.AbsoluteUri[..^"?uniwebview=1".Length]);
+        int before = game.Game.Db.statusDB.GoldCoin;
+        WebPayManager.instance.RequestRewardList();
+        Assert.True(game.Wait(() => Dialogs.HasDialog<RewardView>()), "no reward view");
+        Assert.Equal("+6100", Text(Dialogs.GetDialog<RewardView>()!, "num"));
+        Assert.True(game.Wait(() => game.Game.Db.statusDB.GoldCoin >= before + 6100), "no gems");
+    }
+
+    [Fact]
+    public void Three_gem_rewards_open_three_reward_views_each_with_its_count()
+    {
+        using var service = new LiveService();
+        using var game = Started(service);
+        var counts = new List<string>();
+        SDialogManager.listener.OnDialogOpen(counts, t => { if (t == typeof(RewardView)) counts.Add(Dialogs.GetDialog<RewardView>()!.numText); });
+        var screens = game.Runtime.Services.Find<IPayScreens>()!;
+        screens.OpenReward(3000, "ima/Gem1");
+        screens.OpenReward(6100, "ima/Gem2");
+        screens.OpenReward(500, "ima/Gem1");
+        Assert.Equal(["3000", "6100", "500"], counts);
+        Assert.Equal("+500", Text(Dialogs.GetDialog<RewardView>()!, "num"));
+    }
+}

@@ -1,0 +1,34 @@
+using Oredeep.Engine;
+using Oredeep.Game.UI.Account;
+using Oredeep.Game.UI.Shell;
+
+namespace Oredeep.Game.Tests.Account;
+
+public class BrowserOpenerTests
+{
+    private sealed class NoBrowser : IUrlOpener
+    {
+        public bool Open(Uri address) => false;
+        public void OpenFolder(string path) { }
+    }
+
+    [Fact]
+    public void An_address_no_browser_can_open_is_shown_to_the_player_and_other_schemes_are_refused()
+    {
+        using var prefs = PreferenceStore.Open(Path.Combine(Path.GetTempPath(), "oredeep-open-" + Guid.NewGuid().ToString("N") + ".db"));
+        using var host = new HeadlessHost(new RuntimeOptions(prefs, new ManualWallClock(new DateTime(2026, 3, 1, 0, 0, 0, DateTimeKind.Utc), TimeZoneInfo.Utc),
+            new SeededRandom(1), new PlatformInfo(true, true, new NoBrowser()), new MemoryLog()));
+        var shown = new List<string>();
+        host.Runtime.UrlNotOpened += shown.Add;
+        UIManager.EnsureRoot();
+        AccountScreens.Register(host.Runtime);
+        AccountScreens.Register(host.Runtime); // a second scene load adds no second listener
+
+        Assert.False(Application.OpenUrl("http://127.0.0.1:5000/pay/abc?uniwebview=1"));
+        Assert.Equal(["http://127.0.0.1:5000/pay/abc?uniwebview=1"], shown);
+        Assert.False(Application.OpenUrl("file:///etc/passwd"));
+        Assert.Single(shown); // refused before any browser is asked
+        host.StepFrames(1);
+        Assert.Contains(host.Runtime.Log is MemoryLog log ? log.Lines : [], l => l.Contains("No browser could open", StringComparison.Ordinal));
+    }
+}
