@@ -1,4 +1,5 @@
 using Oredeep.Game.Account;
+using Oredeep.Game.Core.Hub;
 using Oredeep.Game.Framework.Dialog;
 using Oredeep.Game.Framework.Util;
 using Oredeep.Game.Pay.WebPay;
