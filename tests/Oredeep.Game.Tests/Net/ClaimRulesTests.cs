@@ -93,24 +93,29 @@ public class ClaimRulesTests
         using var __ = server;
         SPlayer.instance.CheckInit();
         Assert.True(SPlayer.timer.HasTimer(WebPayManager.WebRechargeTimer));
-        game.Wait(() => server.Requests.Count(r => r.Path.EndsWith("/list")) == 1);
+        game.Wait(() => server.Requests.Count(r => r.Path.EndsWith("/list")) >= 1);
 
         int lists() => server.Requests.Count(r => r.Path.EndsWith("/list"));
         WebPayManager.instance.StartCheckWebRecharge(true);
         WebPayManager.instance.StartCheckWebRecharge(true);
-        Assert.True(game.Wait(() => lists() == 3)); // two rounds at once, one timer
-        int timers = SPlayer.timer.Count;
+        Assert.True(game.Wait(() => lists() >= 3)); // two rounds at once
 
-        game.Game.Seconds(5.1f); // frames of real time for the timer
-        Assert.True(game.Wait(() => lists() == 4));
-        Assert.Equal(timers, SPlayer.timer.Count);
+        // Waiting for answers steps frames too, so rounds are counted over a long stretch of game time: one timer
+        // gives one round every five seconds (a second timer would double them).
+        int before = lists();
+        game.Game.Seconds(20.5f);
+        game.Wait(() => false, 0.5);
+        Assert.InRange(lists() - before, 4, 5);
+        Assert.True(SPlayer.timer.HasTimer(WebPayManager.WebRechargeTimer));
 
         Assert.True(game.Login.SendLogout(_ => { }));
         Assert.False(SPlayer.timer.HasTimer(WebPayManager.WebRechargeTimer));
+        game.Wait(() => false, 0.5); // a round already sent may still answer
+        int atLogout = lists();
         WebPayManager.instance.StartCheckWebRecharge(true);
         game.Game.Seconds(6f);
         game.Wait(() => false, 0.5);
-        Assert.Equal(4, lists());
+        Assert.Equal(atLogout, lists());
         Assert.False(SPlayer.timer.HasTimer(WebPayManager.WebRechargeTimer));
     }
 }

@@ -206,11 +206,14 @@ public class TimeoutAndGuideTests
             ? JsonSerializer.Serialize(new { data = new { configKey = "LevelGuideOpen", configVersion = 1, configVal = value, id = 1, merchantAppId = "" }, code = 200, message = "" })
             : JsonSerializer.Serialize(new { data = new { configKey = "LevelGuideData", configVersion = 1, configVal = """{"IntervalLevel":2,"num":4,"FirstLevelOpen":1,"JumpToClose":0}""" }, code = 200, message = "" }));
         using var game = new LiveGame(Keys.Keys with { Address = server.Url });
+        // The start asks for its configuration itself; count only what this read sends once that has settled.
+        int settled = -1;
+        while (settled != server.Requests.Count) { settled = server.Requests.Count; game.Wait(() => false, 0.5); }
         Oredeep.Game.Framework.Util.Util.LevelGuideOpen = !on;
         WebPayManager.instance.GetGuideOpenData(GuideConfigKey.LevelGuideOpen);
         Assert.True(game.Wait(() => Oredeep.Game.Framework.Util.Util.LevelGuideOpen == on));
         if (on) Assert.True(game.Wait(() => WebPayManager.instance.levelGuideConfigData?.num == 4));
         game.Wait(() => false, 0.3);
-        Assert.Equal(on ? 2 : 1, server.Requests.Count);
+        Assert.Equal(settled + (on ? 2 : 1), server.Requests.Count);
     }
 }
