@@ -46,14 +46,22 @@ public sealed class ShopDialog : AccountFlowDialog
     /// screen, the other way round on a landscape one.</summary>
     public static Vector2 BackgroundInsets(int width, int height) => height >= width ? new Vector2(50, 200) : new Vector2(200, 50);
 
+    // The insets hold between the screen and the shop's panel; the background fills the panel, so its close button
+    // sits at the panel's corner as every window's does.
     private void FitBackground()
     {
-        if (Child("bg")?.GetComponent<UIRect>() is not { } bg) return;
-        var inset = BackgroundInsets(Screen.Width, Screen.Height);
-        bg.AnchorMin = Vector2.Zero;
-        bg.AnchorMax = Vector2.One;
-        bg.AnchoredPosition = Vector2.Zero;
-        bg.SizeDelta = -2 * inset;
+        if (Child("bg") is not { } background || background.GetComponent<UIRect>() is not { } bg) return;
+        Stretch(bg, Vector2.Zero);
+        if (background.Parent?.GetComponent<UIRect>() is { } panel)
+            Stretch(panel, -2 * BackgroundInsets(Screen.Width, Screen.Height));
+    }
+
+    private static void Stretch(UIRect rect, Vector2 sizeDelta)
+    {
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.SizeDelta = sizeDelta;
     }
 
     /// <summary>One row per catalogue product of <see cref="ShopType"/>, in catalogue order.</summary>

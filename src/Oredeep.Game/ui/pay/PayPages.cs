@@ -31,12 +31,16 @@ public static class PayPages
     {
         // The background fills the panel; the dialog sets its insets from the screen's shape.
         var bg = Node(frame.Panel, "bg");
-        UiKit.Button(bg, "closeBtn", "X", TopRight, new Vector2(-12, 12), new Vector2(56, 56), null, Colors.ButtonRed, 26);
+        CloseButton(bg);
         var loading = Label(bg, "loadingIcon", "Loading the shop...", Center, Vector2.Zero, new Vector2(400, 60), 26, TextAlign.Center, Colors.TextDim);
         loading.GameObject.SetActive(true);
         var list = Node(bg, "list", Top, new Vector2(0, 90), new Vector2(820, 500));
         Node(list, "Content", Top, Vector2.Zero, new Vector2(820, 500));
     }
+
+    // The look of every window's close button, at the path these pages' dialogs wire.
+    private static void CloseButton(GameObject parent) =>
+        UiKit.Button(parent, "closeBtn", "", TopRight, new Vector2(-14, 14), new Vector2(52, 52), null, Colors.ButtonRed, 28, SpriteNames.UI.Close);
 
     private static GameObject BuildShopItem(GameObject? parent)
     {
@@ -53,7 +57,7 @@ public static class PayPages
     {
         var bg = Node(frame.Panel, "bg");
         var top = Node(bg, "top");
-        UiKit.Button(top, "closeBtn", "X", TopRight, new Vector2(-12, 12), new Vector2(56, 56), null, Colors.ButtonRed, 26);
+        CloseButton(top);
         var goods = Node(top, "goods", Top, new Vector2(-100, 90), new Vector2(240, 90));
         Panel(goods, "icon", Left, Vector2.Zero, new Vector2(80, 80), Color.White, "GOLDCOIN");
         Label(goods, "cash", "", Left, new Vector2(96, 0), new Vector2(150, 50), 30, TextAlign.Left, Colors.Gold);
