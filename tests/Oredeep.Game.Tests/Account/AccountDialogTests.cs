@@ -163,8 +163,11 @@ public class AccountDialogTests
         Assert.Equal(new System.Numerics.Vector2(side, topBottom), Oredeep.Game.Pay.Catalogue.ShopDialog.BackgroundInsets(width, height));
         Screen.SetSize(width, height);
         var shop = SDialogManager.instance.OpenDialog<Oredeep.Game.Pay.Catalogue.ShopDialog>();
-        var bg = shop.panel!.Find("panel/bg")!.GetComponent<UIRect>()!;
-        Assert.Equal(new System.Numerics.Vector2(-2 * side, -2 * topBottom), bg.SizeDelta);
+        // The panel keeps the insets from the screen; the background with the list and close button fills it.
+        var panel = shop.panel!.Find("panel")!.GetComponent<UIRect>()!;
+        Assert.Equal((System.Numerics.Vector2.Zero, System.Numerics.Vector2.One, new System.Numerics.Vector2(-2 * side, -2 * topBottom)),
+            (panel.AnchorMin, panel.AnchorMax, panel.SizeDelta));
+        Assert.Equal(System.Numerics.Vector2.Zero, shop.panel.Find("panel/bg")!.GetComponent<UIRect>()!.SizeDelta);
         Assert.True(shop.panel.Find("panel/bg/loadingIcon")!.ActiveSelf); // until the catalogue is announced
     }
 
