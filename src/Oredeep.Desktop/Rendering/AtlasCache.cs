@@ -165,10 +165,10 @@ internal static class AtlasCache
                 foreach (var page in content.Pages)
                 {
                     w.Write(page.Width); w.Write(page.Height); w.Write(page.Levels);
-                    var bands = new byte[(page.Data.Length + BandBytes - 1) / BandBytes][];
-                    Parallel.For(0, bands.Length, b => bands[b] = Deflate(page.Data.AsSpan(b * BandBytes, Math.Min(BandBytes, page.Data.Length - b * BandBytes))));
-                    foreach (var band in bands)
+                    // one band after the other: this runs behind the first frames, which need the cores
+                    for (int at = 0; at < page.Data.Length; at += BandBytes)
                     {
+                        var band = Deflate(page.Data.AsSpan(at, Math.Min(BandBytes, page.Data.Length - at)));
                         w.Write(band.Length);
                         w.Write(band);
                     }
