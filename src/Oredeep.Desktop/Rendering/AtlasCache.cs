@@ -18,6 +18,8 @@ internal static class AtlasCache
     /// <summary>Pixels are compressed in bands of this many bytes, each on its own, so reading inflates them in parallel.</summary>
     private const int BandBytes = 4 << 20;
     private const int MaxSlots = 100_000, MaxPages = 64, MaxLevels = 15;
+    /// <summary>A file larger than this is not read at all (a stored atlas is a few megabytes).</summary>
+    public const long MaxFileBytes = 256L << 20;
 
     public sealed record Content(IReadOnlyDictionary<string, AtlasSlot> Slots, IReadOnlyList<AtlasPage> Pages);
 
@@ -73,9 +75,10 @@ internal static class AtlasCache
     public static Content? TryRead(string dir, string key, int maxSide = SpriteLibrary.PageSize)
     {
         string path = PathFor(dir, key);
-        if (!File.Exists(path)) return null;
         try
         {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length > MaxFileBytes) return null;
             var file = File.ReadAllBytes(path);
             using var r = new BinaryReader(new MemoryStream(file, writable: false), Encoding.UTF8);
             if (r.ReadString() != Magic || r.ReadString() != key) return null;
