@@ -187,6 +187,7 @@ public static class DesktopHost
                 if (frame == 0)
                 {
                     _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                    EngineLog.Log($"desktop: first frame shown {_firstFrameMs:0} ms after launch");
                     _options.FirstFrameShown?.Invoke();
                 }
                 frame++;

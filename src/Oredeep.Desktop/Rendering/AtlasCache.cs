@@ -18,6 +18,8 @@ internal static class AtlasCache
     /// <summary>Pixels are compressed in bands of this many bytes, each on its own, so reading inflates them in parallel.</summary>
     private const int BandBytes = 4 << 20;
     private const int MaxSlots = 100_000, MaxPages = 64, MaxLevels = 15;
+    /// <summary>A file larger than this is not read at all (a stored atlas is a few megabytes).</summary>
+    public const long MaxFileBytes = 256L << 20;
 
     public sealed record Content(IReadOnlyDictionary<string, AtlasSlot> Slots, IReadOnlyList<AtlasPage> Pages);
 
@@ -73,9 +75,10 @@ internal static class AtlasCache
     public static Content? TryRead(string dir, string key, int maxSide = SpriteLibrary.PageSize)
     {
         string path = PathFor(dir, key);
-        if (!File.Exists(path)) return null;
         try
         {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length > MaxFileBytes) return null;
             var file = File.ReadAllBytes(path);
             using var r = new BinaryReader(new MemoryStream(file, writable: false), Encoding.UTF8);
             if (r.ReadString() != Magic || r.ReadString() != key) return null;
@@ -165,10 +168,10 @@ internal static class AtlasCache
                 foreach (var page in content.Pages)
                 {
                     w.Write(page.Width); w.Write(page.Height); w.Write(page.Levels);
-                    var bands = new byte[(page.Data.Length + BandBytes - 1) / BandBytes][];
-                    Parallel.For(0, bands.Length, b => bands[b] = Deflate(page.Data.AsSpan(b * BandBytes, Math.Min(BandBytes, page.Data.Length - b * BandBytes))));
-                    foreach (var band in bands)
+                    // one band after the other: this runs behind the first frames, which need the cores
+                    for (int at = 0; at < page.Data.Length; at += BandBytes)
                     {
+                        var band = Deflate(page.Data.AsSpan(at, Math.Min(BandBytes, page.Data.Length - at)));
                         w.Write(band.Length);
                         w.Write(band);
                     }

@@ -82,6 +82,15 @@ public sealed class AtlasCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_file_larger_than_any_atlas_is_not_read()
+    {
+        using (var file = File.Create(AtlasCache.PathFor(_dir, "v"))) file.SetLength(AtlasCache.MaxFileBytes + 1); // sparse: costs no disk
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(AtlasCache.TryRead(_dir, "v"));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20); // refused before it is read into memory
+    }
+
+    [Fact]
     public void The_fingerprint_changes_with_any_pixel_or_slot_and_not_with_the_slots_order()
     {
         var a = Sample(5);
