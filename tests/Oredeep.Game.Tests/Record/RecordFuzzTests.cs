@@ -21,7 +21,7 @@ namespace Oredeep.Game.Tests.Record;
 public sealed class RecordFuzzTests(ITestOutputHelper output) : IDisposable
 {
     private const string Notice = "UIManager/UnreadableSaveWindow";
-    private int _givenUp;
+    private int _givenUp, _noCrew;
     private readonly string _dir = Directory.CreateTempSubdirectory("oredeep-fuzz-").FullName;
 
     public void Dispose()
@@ -71,7 +71,7 @@ public sealed class RecordFuzzTests(ITestOutputHelper output) : IDisposable
             tally[kind] = tally.GetValueOrDefault(kind) + (kept ? 1 : 0);
         }
         output.WriteLine($"{ran} cases: {keptAside} kept aside and told, {ran - keptAside} loaded as stored; " +
-            $"import took {imported} and refused {refused}; {runs} runs played, {_givenUp} records whose run outlasts an hour given up. Kept aside by kind: " +
+            $"import took {imported} and refused {refused}; {runs} runs played, {_givenUp} runs outlasting an hour given up, {_noCrew} records with a crew of none. Kept aside by kind: " +
             string.Join(", ", tally.Select(p => $"{p.Key} {p.Value}")));
     }
 
@@ -119,7 +119,16 @@ public sealed class RecordFuzzTests(ITestOutputHelper output) : IDisposable
     /// <summary>The automatic player's runs; the runs played (0 when the one under way had to be given up).</summary>
     private int PlayOrGiveUp(TestGame game, int runs, string label)
     {
-        if (AutoPlayer.Run(game.Host, runs, TextWriter.Null) == 0) return runs;
+        var lines = new StringWriter();
+        if (AutoPlayer.Run(game.Host, runs, lines) == 0) return runs;
+        label = lines.ToString().Trim().Split('\n')[^1] + ", " + label;
+        // A record may ask for a crew of no miners (its crew record's base value lost): the hire then gives nobody and the
+        // run cannot start. The record is used as stored, so this is counted and told in README, not failed here.
+        if (GM._.gameState == GameState.HOME && (GM._.sttm?.TotalPopulation ?? 1) <= 0)
+        {
+            _noCrew++;
+            return 0;
+        }
         // A record may ask for a run longer than the automatic player's hour (a timer of 2^31 s is a value, not a
         // fault): the player gives it up from the pause window, and is home again.
         Assert.True(GM._!.gameState == GameState.PLAY, $"no run could start ({GM._!.gameState}), " + label);
