@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 
@@ -8,8 +9,25 @@ namespace Oredeep.Service.Tests.Load;
 public sealed class LatencyLog
 {
     private readonly ConcurrentDictionary<string, ConcurrentQueue<(double Ms, bool Ok)>> _kinds = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly ConcurrentQueue<(string Kind, TimeSpan At, double Ms, bool Ok)> _all = new();
 
-    public void Add(string kind, double ms, bool ok) => _kinds.GetOrAdd(kind, _ => new()).Enqueue((ms, ok));
+    public void Add(string kind, double ms, bool ok)
+    {
+        _kinds.GetOrAdd(kind, _ => new()).Enqueue((ms, ok));
+        _all.Enqueue((kind, _clock.Elapsed, ms, ok));
+    }
+
+    /// <summary>The requests that ended from <paramref name="from"/> to <paramref name="to"/> (on this log's clock), as a log of their own.</summary>
+    public LatencyLog Between(TimeSpan from, TimeSpan to)
+    {
+        var part = new LatencyLog();
+        foreach (var (kind, at, ms, ok) in _all)
+            if (at >= from && at <= to) part._kinds.GetOrAdd(kind, _ => new()).Enqueue((ms, ok));
+        return part;
+    }
+
+    public TimeSpan Now => _clock.Elapsed;
 
     public int Count => _kinds.Values.Sum(q => q.Count);
 

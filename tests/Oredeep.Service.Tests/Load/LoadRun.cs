@@ -18,8 +18,10 @@ public sealed record LoadSettings
     public int Seed { get; init; } = 20_261_226;
 }
 
-/// <summary>What a run measured and what its check found wrong (empty: every paid order credited exactly once).</summary>
-public sealed record LoadResult(LatencyLog Log, TimeSpan Elapsed, int PaidOrders, int CreditedOrders, IReadOnlyList<string> Faults);
+/// <summary>What a run measured and what its check found wrong (empty: every paid order credited exactly once).
+/// <paramref name="Steady"/>: the requests after the last player logged in (the log-ins hash passwords on purpose
+/// slowly, and all players arrive in the first interval), over <paramref name="SteadyElapsed"/>.</summary>
+public sealed record LoadResult(LatencyLog Log, TimeSpan Elapsed, LatencyLog Steady, TimeSpan SteadyElapsed, int PaidOrders, int CreditedOrders, IReadOnlyList<string> Faults);
 
 /// <summary>
 /// Simulated players on one or more service instances: each registers and logs in, then every poll interval maybe
@@ -32,6 +34,7 @@ public sealed partial class LoadRun(IReadOnlyList<WireClient> clients, LoadSetti
     private const int GemsPerOrder = 3000;
     private readonly LatencyLog _log = new();
     private readonly LatencyLog _checkLog = new();
+    private long _lastLoginTicks;
 
     private sealed class SimPlayer(int index)
     {
@@ -53,6 +56,8 @@ public sealed partial class LoadRun(IReadOnlyList<WireClient> clients, LoadSetti
         var faultTask = fault?.Invoke(stop.Token) ?? Task.CompletedTask;
         await Task.WhenAll(players.Select(p => PlayAsync(p, clock)));
         var elapsed = clock.Elapsed;
+        var end = _log.Now;
+        var loggedIn = TimeSpan.FromTicks(Interlocked.Read(ref _lastLoginTicks));
         await faultTask;
 
         var faults = new List<string>();
@@ -73,7 +78,7 @@ public sealed partial class LoadRun(IReadOnlyList<WireClient> clients, LoadSetti
             }
             finally { gate.Release(); }
         }));
-        return new LoadResult(_log, elapsed, paid, credited, faults);
+        return new LoadResult(_log, elapsed, _log.Between(loggedIn, end), end - loggedIn, paid, credited, faults);
     }
 
     private async Task PlayAsync(SimPlayer player, Stopwatch clock)
@@ -92,6 +97,8 @@ public sealed partial class LoadRun(IReadOnlyList<WireClient> clients, LoadSetti
             {
                 player.Id = int.Parse(login.Data.GetProperty("id").GetString()!);
                 player.Token = login.Data.GetProperty("token").GetString()!;
+                long at = _log.Now.Ticks, seen;
+                while ((seen = Interlocked.Read(ref _lastLoginTicks)) < at && Interlocked.CompareExchange(ref _lastLoginTicks, at, seen) != seen) { }
             }
             else await Task.Delay(500);
         }

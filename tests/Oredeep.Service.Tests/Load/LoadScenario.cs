@@ -100,6 +100,11 @@ public static class LoadScenario
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{settings.Load.Players} players, {settings.Instances} instance(s) on {(settings.Postgres ? "PostgreSQL" : "SQLite")}, polling every {settings.Load.PollEvery.TotalSeconds:0.#} s for {settings.Load.Duration.TotalSeconds:0} s"));
             output.WriteLine(run.Log.Table(run.Elapsed));
+            if (run.SteadyElapsed > TimeSpan.FromSeconds(1))
+            {
+                output.WriteLine($"after the last log-in ({(run.Elapsed - run.SteadyElapsed).TotalSeconds:0.0} s):");
+                output.WriteLine(run.Steady.Table(run.SteadyElapsed));
+            }
             output.WriteLine($"paid orders: {run.PaidOrders}, credited: {run.CreditedOrders}");
             foreach (string note in notes) output.WriteLine(note);
             output.WriteLine(faults.Count == 0 ? "check: every paid order credited exactly once" : $"check: {faults.Count} faults\n  " + string.Join("\n  ", faults.Take(30)));
