@@ -66,8 +66,10 @@ public static class Program
 
         if (runtimeOptions.Prefs.RecoveredFrom != null)
             Console.Error.WriteLine($"oredeep: the preference file could not be read; it was kept as '{runtimeOptions.Prefs.RecoveredFrom}' and a new one started.");
-        // The service listens before the game exists, so no request can come before it answers.
-        var service = GameService.StartIfNeeded(settings, dataDir, runtimeOptions.Log);
+        // The service's socket listens before the game exists, so no request is refused; in a window the rest of its
+        // start waits for the first frame (an early request waits for its answer) rather than slowing that frame.
+        var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var service = GameService.StartIfNeeded(settings, dataDir, runtimeOptions.Log, options.Headless ? null : firstFrame.Task);
         try
         {
             if (options.Headless)
@@ -81,7 +83,8 @@ public static class Program
             GameService.Attach(runtime, service, settings);
             GameBoot.LoadGame(runtime, settings);
             return DesktopHost.Run(runtime, new DesktopRunOptions(
-                options.Frames, options.ScreenshotPath, options.ScreenshotAtFrame, dataDir, () => stop.Requested, options.InputScript));
+                options.Frames, options.ScreenshotPath, options.ScreenshotAtFrame, dataDir, () => stop.Requested, options.InputScript,
+                FirstFrameShown: () => firstFrame.TrySetResult()));
         }
         catch (DataFolderException e)
         {

@@ -170,7 +170,11 @@ public static class DesktopHost
 
                 Render(frame, clock.Elapsed.TotalSeconds, t0);
                 _bench?.FrameEnded(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, _lastBuildMs, Draw.DrawCalls);
-                if (frame == 0) _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                if (frame == 0)
+                {
+                    _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                    _options.FirstFrameShown?.Invoke();
+                }
                 frame++;
                 if ((frame & 255) == 0) _ui.Prune();
             }

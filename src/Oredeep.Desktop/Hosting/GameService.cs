@@ -16,16 +16,17 @@ public static class GameService
 {
     /// <summary>Starts the embedded service when the settings name no address; null when they do, or when it
     /// could not start (the game then runs with its network features failing like a lost connection).</summary>
-    public static EmbeddedService? StartIfNeeded(GameSettings settings, string dataDir, ILog log)
+    /// <param name="startAfter">When the service's own start begins (the window's first frame); null: at once.</param>
+    public static EmbeddedService? StartIfNeeded(GameSettings settings, string dataDir, ILog log, Task? startAfter = null)
     {
         if (settings.ServiceAddress.Length > 0) return null;
         var watch = Stopwatch.StartNew();
         try
         {
-            var service = EmbeddedService.Start(dataDir);
+            var service = EmbeddedService.Start(dataDir, startAfter);
             settings.ServiceAddress = service.Address;
             long bound = watch.ElapsedMilliseconds;
-            service.Ready.ContinueWith(ready => log.Info(ready.IsCompletedSuccessfully
+            service.Ready.ContinueWith(ready => log.Info(ready.IsCanceled ? "the embedded service stopped before it started" : ready.IsCompletedSuccessfully
                 ? $"embedded service on {service.Address}: listening after {bound} ms, ready after {watch.ElapsedMilliseconds} ms"
                 : $"the embedded account service could not start: {ready.Exception?.GetBaseException().Message}"), TaskScheduler.Default);
             return service;

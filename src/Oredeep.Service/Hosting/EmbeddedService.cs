@@ -19,11 +19,13 @@ public sealed class EmbeddedService : IDisposable, IAsyncDisposable
     public const string FolderName = "service";
     private readonly Socket? _socket;
     private readonly Task<WebApplication> _app;
+    private readonly CancellationTokenSource _stopping;
 
-    private EmbeddedService(Socket? socket, Task<WebApplication> app, string address, ServiceKeyMaterial keys)
+    private EmbeddedService(Socket? socket, Task<WebApplication> app, CancellationTokenSource stopping, string address, ServiceKeyMaterial keys)
     {
         _socket = socket;
         _app = app;
+        _stopping = stopping;
         Address = address;
         Keys = keys;
     }
@@ -37,15 +39,18 @@ public sealed class EmbeddedService : IDisposable, IAsyncDisposable
 
     /// <summary>Binds the socket and reads (or makes) the keys; the service itself starts on a worker.</summary>
     /// <param name="gameDataDir">The game's data folder; the service keeps its files in its "service" folder.</param>
-    public static EmbeddedService Start(string gameDataDir)
+    /// <param name="startAfter">When the worker begins (the window host passes its first frame, so that the start
+    /// does not compete with it); null: at once.</param>
+    public static EmbeddedService Start(string gameDataDir, Task? startAfter = null)
     {
+        var stopping = new CancellationTokenSource();
         string dir = Path.Combine(gameDataDir, FolderName);
         var keys = ServiceKeyMaterial.LoadOrCreate(dir);
         if (!OperatingSystem.IsLinux())
         {
             // Kestrel takes over a bound socket only on Linux; elsewhere the start is waited for.
             var app = StartAppAsync(dir, keys, null).GetAwaiter().GetResult();
-            return new EmbeddedService(null, Task.FromResult(app), AddressOf(app), keys);
+            return new EmbeddedService(null, Task.FromResult(app), stopping, AddressOf(app), keys);
         }
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         try
@@ -61,14 +66,18 @@ public sealed class EmbeddedService : IDisposable, IAsyncDisposable
         string address = $"http://127.0.0.1:{((IPEndPoint)socket.LocalEndPoint!).Port}";
         var starting = Task.Run(async () =>
         {
-            try { return await StartAppAsync(dir, keys, socket); }
+            try
+            {
+                if (startAfter != null) await startAfter.WaitAsync(stopping.Token);
+                return await StartAppAsync(dir, keys, socket);
+            }
             catch
             {
                 socket.Dispose(); // early requests are refused rather than left waiting
                 throw;
             }
-        });
-        return new EmbeddedService(socket, starting, address, keys);
+        }, stopping.Token);
+        return new EmbeddedService(socket, starting, stopping, address, keys);
     }
 
     /// <summary><see cref="Start"/>, then waits until the service takes requests.</summary>
@@ -110,6 +119,7 @@ public sealed class EmbeddedService : IDisposable, IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        _stopping.Cancel(); // a start still waiting for its moment does not begin
         try
         {
             var app = await _app;
@@ -121,6 +131,7 @@ public sealed class EmbeddedService : IDisposable, IAsyncDisposable
             // It never started; nothing to stop.
         }
         _socket?.Dispose();
+        _stopping.Dispose();
     }
 
     public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();

@@ -1,0 +1,48 @@
+using System.Net.Http.Json;
+using System.Text.Json;
+using Oredeep.Service.Hosting;
+
+namespace Oredeep.Service.Tests;
+
+/// <summary>The service a game runs inside itself: its socket listens at once, its start may wait for the game's
+/// first frame, and a request sent meanwhile is answered, not refused.</summary>
+public sealed class EmbeddedServiceTests : IDisposable
+{
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("oredeep-embedded-service-").FullName;
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public async Task A_request_sent_before_the_start_begins_is_answered_once_it_has()
+    {
+        var firstFrame = new TaskCompletionSource();
+        await using var service = EmbeddedService.Start(_dataDir, firstFrame.Task);
+        using var http = new HttpClient { BaseAddress = new Uri(service.Address) };
+        var early = http.PostAsJsonAsync("/hpay/app/config/get", new { requestData = new { configKey = "Shop", configVersion = -1 } });
+
+        await Task.Delay(300);
+        Assert.False(service.Ready.IsCompleted); // still waiting for its moment
+        Assert.False(early.IsCompleted);
+        firstFrame.SetResult();
+
+        using var answer = await early.WaitAsync(TimeSpan.FromSeconds(60));
+        using var json = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
+        Assert.Equal(1, json.RootElement.GetProperty("data").GetProperty("configVersion").GetInt32());
+        Assert.True(service.Ready.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public async Task Ending_before_the_start_began_neither_hangs_nor_leaves_the_port_open()
+    {
+        var service = EmbeddedService.Start(_dataDir, new TaskCompletionSource().Task);
+        string address = service.Address;
+        await service.DisposeAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.True(service.Ready.IsCanceled);
+        using var http = new HttpClient { BaseAddress = new Uri(address) };
+        await Assert.ThrowsAsync<HttpRequestException>(() => http.GetAsync("/health/live"));
+    }
+}
