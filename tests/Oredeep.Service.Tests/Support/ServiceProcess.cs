@@ -17,9 +17,11 @@ public sealed class ServiceProcess : IAsyncDisposable
 
     public string Address { get; }
 
-    public static async Task<ServiceProcess> StartAsync(string dataDir, string? postgres)
+    /// <param name="settings">Configuration values handed in as environment variables (Section__Key).</param>
+    /// <param name="address">Where to listen; null: a free port of 127.0.0.1 (a restart passes the old one).</param>
+    public static async Task<ServiceProcess> StartAsync(string dataDir, string? postgres, IDictionary<string, string>? settings = null, string? address = null)
     {
-        string address = $"http://127.0.0.1:{FreePort()}";
+        address ??= $"http://127.0.0.1:{FreePort()}";
         var start = new ProcessStartInfo("dotnet")
         {
             WorkingDirectory = AppContext.BaseDirectory,
@@ -31,6 +33,7 @@ public sealed class ServiceProcess : IAsyncDisposable
             start.ArgumentList.Add(arg);
         start.Environment["ConnectionStrings__Oredeep"] = postgres ?? "";
         start.Environment["Logging__LogLevel__Default"] = "Warning";
+        foreach (var (key, value) in settings ?? new Dictionary<string, string>()) start.Environment[key] = value;
         var process = Process.Start(start)!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
@@ -51,6 +54,13 @@ public sealed class ServiceProcess : IAsyncDisposable
         }
         await service.DisposeAsync();
         throw new TimeoutException("the service process did not become ready within 60 s");
+    }
+
+    /// <summary>Ends the process at once (SIGKILL), the way a crash or an out-of-memory kill does.</summary>
+    public async Task KillAsync()
+    {
+        _process.Kill();
+        await _process.WaitForExitAsync();
     }
 
     private static int FreePort()
