@@ -124,7 +124,7 @@ public sealed class RecordFuzzTests(ITestOutputHelper output) : IDisposable
         label = lines.ToString().Trim().Split('\n')[^1] + ", " + label;
         // A record may ask for a crew of no miners (its crew record's base value lost): the hire then gives nobody and the
         // run cannot start. The record is used as stored, so this is counted and told in README, not failed here.
-        if (GM._.gameState == GameState.HOME && (GM._.sttm?.TotalPopulation ?? 1) <= 0)
+        if (GM._!.gameState == GameState.HOME && (GM._!.sttm?.TotalPopulation ?? 1) <= 0)
         {
             _noCrew++;
             return 0;
