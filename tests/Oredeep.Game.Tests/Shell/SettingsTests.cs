@@ -3,6 +3,7 @@ using Oredeep.Engine.UI;
 using Oredeep.Game.Core.Hub;
 using Oredeep.Game.Core.Record;
 using Oredeep.Game.Scene;
+using Oredeep.Game.UI.Kit;
 using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
@@ -129,6 +130,38 @@ public sealed class SettingsTests
         game.Frames(2);
         Assert.Equal(loads, game.Runtime.Scenes.LoadCount);
         Assert.Equal(500, game.Db.statusDB.rscArr[0]);
+    }
+
+    [Theory]
+    [InlineData(UiKey.Escape)]
+    [InlineData(UiKey.Enter)]
+    public void The_reset_question_draws_yes_as_a_danger_and_no_key_confirms_it(UiKey key)
+    {
+        using var game = Shell.Started();
+        game.Db.statusDB.SetRscArr(0, 500, true);
+        int loads = game.Runtime.Scenes.LoadCount;
+        OpenSettings(game);
+        game.Seconds(0.5f); // the window's opening
+        game.ClickAt(Window + "/panel/resetBtn");
+        Assert.True(game.Shown("UIManager/confirmPopUp"));
+        Assert.Equal(UiKit.Colors.ButtonRed, game.FindPath("UIManager/confirmPopUp/panel/yesBtn")!.GetComponent<Image>()!.Color);
+        Assert.NotEqual(UiKit.Colors.ButtonRed, game.FindPath("UIManager/confirmPopUp/panel/noBtn")!.GetComponent<Image>()!.Color);
+
+        game.Pointer.Key(key);
+        game.Frames(3);
+        Assert.Equal(loads, game.Runtime.Scenes.LoadCount);
+        Assert.Equal(500, game.Db.statusDB.rscArr[0]);
+        // Escape answers no; Enter leaves the question up
+        Assert.Equal(key == UiKey.Enter, game.Shown("UIManager/confirmPopUp"));
+    }
+
+    [Fact]
+    public void A_question_that_destroys_nothing_keeps_yes_in_the_safe_colour()
+    {
+        using var game = Shell.Started();
+        GM._!.gameUI!.ShowConfirmPopUp("t", "m", false);
+        game.Frames(1);
+        Assert.Equal(UiKit.Colors.ButtonGreen, game.FindPath("UIManager/confirmPopUp/panel/yesBtn")!.GetComponent<Image>()!.Color);
     }
 
     [Theory]

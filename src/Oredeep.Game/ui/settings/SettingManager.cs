@@ -133,7 +133,7 @@ public sealed class SettingManager : Behaviour
         var ui = GM._?.gameUI;
         if (ui == null) return;
         ui.OnClickConfirmBtnAction = ResetData;
-        ui.ShowConfirmPopUp(LM.Localize(LM.Caution), LM.Localize(LM.AskResetDataMsg), false);
+        ui.ShowConfirmPopUp(LM.Localize(LM.Caution), LM.Localize(LM.AskResetDataMsg), false, destructive: true);
     }
 
     private void ResetData()

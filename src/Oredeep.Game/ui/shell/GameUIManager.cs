@@ -338,7 +338,9 @@ public sealed class GameUIManager : Behaviour
     // ---- Confirmation
 
     /// <summary>Asks a yes/no question; the actions above say what yes and the advert choice do. Escape answers no.</summary>
-    public void ShowConfirmPopUp(string title, string msgTxt, bool isActiveAdsBtn) => Confirm?.Ask(title, msgTxt, isActiveAdsBtn);
+    /// <param name="destructive">Yes throws progress away (a data reset, an import over the record): it is drawn as a danger.</param>
+    public void ShowConfirmPopUp(string title, string msgTxt, bool isActiveAdsBtn, bool destructive = false) =>
+        Confirm?.Ask(title, msgTxt, isActiveAdsBtn, destructive);
 
     public void OnClickConfirmBtn()
     {
