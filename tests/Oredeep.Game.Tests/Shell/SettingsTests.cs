@@ -156,6 +156,31 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void Sound_muted_by_M_shows_on_the_page_which_can_unmute_it()
+    {
+        using var game = Shell.Started();
+        var sound = SoundManager._!;
+        OpenSettings(game);
+        game.Seconds(0.5f);
+        const string mute = Window + "/panel/muteBtn";
+        Assert.Equal(LM.Localize("UI_SoundOnBtn"), game.TextAt(mute + "/Text"));
+
+        game.Host.Input.Type('m'); // while the page is open
+        game.Frames(1);
+        Assert.True(sound.IsMuted);
+        Assert.Equal(LM.Localize("UI_SoundMutedBtn"), game.TextAt(mute + "/Text"));
+        Assert.Equal(UiKit.Colors.ButtonRed, game.FindPath(mute)!.GetComponent<Image>()!.Color);
+
+        game.ClickAt(mute);
+        Assert.False(sound.IsMuted);
+        Assert.True(sound.bgmPlayer.Enabled);
+        Assert.Equal(LM.Localize("UI_SoundOnBtn"), game.TextAt(mute + "/Text"));
+
+        game.ClickAt(mute);
+        Assert.True(sound.IsMuted);
+    }
+
+    [Fact]
     public void A_question_that_destroys_nothing_keeps_yes_in_the_safe_colour()
     {
         using var game = Shell.Started();

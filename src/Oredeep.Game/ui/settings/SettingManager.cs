@@ -35,7 +35,25 @@ public sealed class SettingManager : Behaviour
         if (SoundManager._ is { } sound) Window?.ShowVolumes(sound.bgmVolume, sound.sfxVolume);
     }
 
-    protected override void Start() => DM.OnRecordLoaded(this, OnRecordLoaded);
+    protected override void Start()
+    {
+        if (SoundManager._ is { } sound)
+        {
+            sound.MutedChanged += ShowMuted;
+            ShowMuted();
+        }
+        DM.OnRecordLoaded(this, OnRecordLoaded);
+    }
+
+    private void ShowMuted() => Window?.ShowMuted(SoundManager._?.IsMuted == true);
+
+    /// <summary>The page's sound switch: the same as M.</summary>
+    public void OnClickMuteBtn()
+    {
+        if (SoundManager._ is not { } sound) return;
+        sound.SetMuted(!sound.IsMuted);
+        sound.OnClickBtnTap1SFX(); // heard only when the sound came back
+    }
 
     private void OnRecordLoaded(DB loaded)
     {
@@ -55,6 +73,7 @@ public sealed class SettingManager : Behaviour
     protected override void OnDestroy()
     {
         if (_beforeSave != null && DM._ != null) DM._.BeforeSave -= _beforeSave;
+        if (SoundManager._ is { } sound) sound.MutedChanged -= ShowMuted;
     }
 
     private void CopySlidersIntoRecord()

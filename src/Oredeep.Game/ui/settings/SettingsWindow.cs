@@ -8,10 +8,10 @@ namespace Oredeep.Game.UI.Settings;
 
 /// <summary>
 /// The settings window: music and effect sliders, the language button (which opens the language list), the
-/// reborn count with the hidden test-mode spot over it, and review, reset and quit. <see cref="SettingManager"/>
+/// reborn count with the hidden test-mode spot over it, the sound switch (M mutes too), and review, reset and quit. <see cref="SettingManager"/>
 /// keeps the rules; this window shows its values and passes on what the player does.
 /// Paths: "Canvas/SettingWindow/panel/bgmSlider", ".../sfxSlider", ".../languageBtn", ".../rebornCntTxt",
-/// ".../testModeBtn", ".../reviewBtn", ".../resetBtn", ".../quitBtn", ".../closeBtn".
+/// ".../testModeBtn", ".../muteBtn", ".../reviewBtn", ".../resetBtn", ".../quitBtn", ".../closeBtn".
 /// </summary>
 public sealed class SettingsWindow : Window
 {
@@ -19,7 +19,8 @@ public sealed class SettingsWindow : Window
 
     private Slider _bgm = null!, _sfx = null!;
     private Image _languageIcon = null!;
-    private Text _languageName = null!, _rebornCnt = null!;
+    private Text _languageName = null!, _rebornCnt = null!, _muteLabel = null!;
+    private Image _muteImage = null!;
     private LanguageWindow _languages = null!;
     private SavesWindow _saves = null!;
 
@@ -55,6 +56,9 @@ public sealed class SettingsWindow : Window
 
         UiKit.Button(panel, "savesBtn", LM.Localize("UI_Saves"), UiKit.TopLeft, new Vector2(60, 400), new Vector2(300, 50), manager.OnClickSavesBtn, UiKit.Colors.ButtonBlue, 24);
         UiKit.Button(panel, "hotkeysBtn", "?", UiKit.TopLeft, new Vector2(380, 400), new Vector2(60, 50), manager.OnClickHotkeysBtn, UiKit.Colors.ButtonBlue, 28);
+        var mute = UiKit.Button(panel, "muteBtn", "", UiKit.TopLeft, new Vector2(460, 400), new Vector2(240, 50), manager.OnClickMuteBtn, UiKit.Colors.ButtonGreen, 22);
+        (_muteLabel, _muteImage) = (UiKit.LabelOf(mute), mute.GameObject.GetComponent<Image>()!);
+        ShowMuted(false);
 
         UiKit.Button(panel, "reviewBtn", LM.Localize(LM.Review), UiKit.Bottom, new Vector2(-240, -40), new Vector2(220, 70), manager.OnClickReviewBtn, UiKit.Colors.ButtonGreen, 24);
         UiKit.Button(panel, "resetBtn", LM.Localize(LM.ResetData), UiKit.Bottom, new Vector2(0, -40), new Vector2(220, 70), manager.OnClickResetBtn, UiKit.Colors.ButtonRed, 24);
@@ -91,6 +95,13 @@ public sealed class SettingsWindow : Window
     {
         _languageIcon.Sprite = icon;
         _languageName.Value = name;
+    }
+
+    /// <summary>The sound switch: green "on", or red "muted" with how to bring the sound back.</summary>
+    public void ShowMuted(bool muted)
+    {
+        _muteLabel.Value = LM.Localize(muted ? "UI_SoundMutedBtn" : "UI_SoundOnBtn");
+        _muteImage.Color = muted ? UiKit.Colors.ButtonRed : UiKit.Colors.ButtonGreen;
     }
 
     public void ShowRebornCount(int count) => _rebornCnt.Value = count.ToString(CultureInfo.InvariantCulture);
