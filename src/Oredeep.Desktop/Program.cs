@@ -186,18 +186,24 @@ public static class Program
 /// <summary>Opens web addresses in the desktop's browser.</summary>
 public sealed class SystemUrlOpener : IUrlOpener
 {
-    public void Open(Uri address)
-    {
-        try { Process.Start(new ProcessStartInfo("xdg-open", address.AbsoluteUri) { UseShellExecute = false })?.Dispose(); }
-        catch (System.ComponentModel.Win32Exception e) { Console.Error.WriteLine($"oredeep: could not open {address}: {e.Message}"); }
-    }
+    public bool Open(Uri address) => Start(address.AbsoluteUri);
 
-    public void OpenFolder(string path)
+    public bool OpenFolder(string path) => Start(path);
+
+    // The address or path is one argument of its own, never parsed by a shell. A desktop without xdg-open answers false.
+    private static bool Start(string target)
     {
-        // The path is one argument of its own, never parsed by a shell.
         var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-        start.ArgumentList.Add(path);
-        try { Process.Start(start)?.Dispose(); }
-        catch (System.ComponentModel.Win32Exception e) { Console.Error.WriteLine($"oredeep: could not open {path}: {e.Message}"); }
+        start.ArgumentList.Add(target);
+        try
+        {
+            using var process = Process.Start(start);
+            return process != null;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            Console.Error.WriteLine($"oredeep: could not open {target}: {e.Message}");
+            return false;
+        }
     }
 }

@@ -233,6 +233,20 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void Without_a_browser_review_says_so_and_shows_the_address_to_copy()
+    {
+        using var game = Shell.Started();
+        game.Urls.Available = false;
+        OpenSettings(game);
+        game.Seconds(0.5f);
+        Assert.Equal("", game.TextAt(Window + "/panel/linkTxt"));
+        game.ClickAt(Window + "/panel/reviewBtn");
+        Assert.Equal(LM.Localize("UI_OpenLinkFailedMsg"), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
+        Assert.True(game.Shown("UIManager/warningMsgPopUp"));
+        Assert.Equal(STEAM_URL, game.TextAt(Window + "/panel/linkTxt"));
+    }
+
+    [Fact]
     public void Review_opens_the_desktop_store_page_and_quit_ends_the_game()
     {
         using var game = Shell.Started();

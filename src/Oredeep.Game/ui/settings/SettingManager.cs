@@ -141,7 +141,11 @@ public sealed class SettingManager : Behaviour
     public void OnClickReviewBtn()
     {
         SoundManager._?.OnClickBtnTap1SFX();
-        Application.OpenUrl(DM._?.isPC ?? true ? Enum.STEAM_URL : Enum.GOOGLE_URL);
+        string address = DM._?.isPC ?? true ? Enum.STEAM_URL : Enum.GOOGLE_URL;
+        if (Application.OpenUrl(address)) return;
+        // No browser to open it: say so, and leave the address on the page to copy.
+        GM._?.gameUI?.ShowWarningMsgPopUp(LM.Localize("UI_OpenLinkFailedMsg"));
+        Window?.ShowLinkToCopy(address);
     }
 
     /// <summary>Asks first; yes wipes every stored key and reloads the game scene. Refused during a run.</summary>

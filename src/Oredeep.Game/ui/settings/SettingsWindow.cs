@@ -11,7 +11,7 @@ namespace Oredeep.Game.UI.Settings;
 /// reborn count with the hidden test-mode spot over it, the sound switch (M mutes too), and review, reset and quit. <see cref="SettingManager"/>
 /// keeps the rules; this window shows its values and passes on what the player does.
 /// Paths: "Canvas/SettingWindow/panel/bgmSlider", ".../sfxSlider", ".../languageBtn", ".../rebornCntTxt",
-/// ".../testModeBtn", ".../muteBtn", ".../reviewBtn", ".../resetBtn", ".../quitBtn", ".../closeBtn".
+/// ".../testModeBtn", ".../muteBtn", ".../reviewBtn", ".../linkTxt", ".../resetBtn", ".../quitBtn", ".../closeBtn".
 /// </summary>
 public sealed class SettingsWindow : Window
 {
@@ -21,6 +21,7 @@ public sealed class SettingsWindow : Window
     private Image _languageIcon = null!;
     private Text _languageName = null!, _rebornCnt = null!, _muteLabel = null!;
     private Image _muteImage = null!;
+    private Text _link = null!;
     private LanguageWindow _languages = null!;
     private SavesWindow _saves = null!;
 
@@ -60,6 +61,7 @@ public sealed class SettingsWindow : Window
         (_muteLabel, _muteImage) = (UiKit.LabelOf(mute), mute.GameObject.GetComponent<Image>()!);
         ShowMuted(false);
 
+        _link = UiKit.Label(panel, "linkTxt", "", UiKit.Bottom, new Vector2(0, -8), new Vector2(700, 28), 18, color: UiKit.Colors.TextDim);
         UiKit.Button(panel, "reviewBtn", LM.Localize(LM.Review), UiKit.Bottom, new Vector2(-240, -40), new Vector2(220, 70), manager.OnClickReviewBtn, UiKit.Colors.ButtonGreen, 24);
         UiKit.Button(panel, "resetBtn", LM.Localize(LM.ResetData), UiKit.Bottom, new Vector2(0, -40), new Vector2(220, 70), manager.OnClickResetBtn, UiKit.Colors.ButtonRed, 24);
         UiKit.Button(panel, "quitBtn", LM.Localize(LM.QuitGame), UiKit.Bottom, new Vector2(240, -40), new Vector2(220, 70), manager.OnClickAppQuitBtn, UiKit.Colors.ButtonGrey, 24);
@@ -96,6 +98,9 @@ public sealed class SettingsWindow : Window
         _languageIcon.Sprite = icon;
         _languageName.Value = name;
     }
+
+    /// <summary>An address the desktop could not open, for the player to copy.</summary>
+    public void ShowLinkToCopy(string address) => _link.Value = address;
 
     /// <summary>The sound switch: green "on", or red "muted" with how to bring the sound back.</summary>
     public void ShowMuted(bool muted)
