@@ -3,6 +3,7 @@ using Oredeep.Engine;
 using Oredeep.Game.Core.Hub;
 using Oredeep.Game.Core.Record;
 using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Shell;
 using Enum = Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.UI.Settings;
@@ -42,10 +43,20 @@ public sealed class SettingManager : Behaviour
             sound.MutedChanged += ShowMuted;
             ShowMuted();
         }
+        Window?.ShowGoalsSwitch(FirstGoals.Shown);
         DM.OnRecordLoaded(this, OnRecordLoaded);
     }
 
     private void ShowMuted() => Window?.ShowMuted(SoundManager._?.IsMuted == true);
+
+    /// <summary>Switches the home screen's next-goal line on or off; the choice is kept in the preference store.</summary>
+    public void OnClickGoalsBtn()
+    {
+        SoundManager._?.OnClickBtnTap1SFX();
+        FirstGoals.Shown = !FirstGoals.Shown;
+        Window?.ShowGoalsSwitch(FirstGoals.Shown);
+        GM._?.hm?.ShowGoal();
+    }
 
     /// <summary>The page's sound switch: the same as M.</summary>
     public void OnClickMuteBtn()
