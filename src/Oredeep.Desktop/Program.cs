@@ -205,12 +205,22 @@ public sealed class SystemUrlOpener : IUrlOpener
         }
     }
 
-    public void OpenFolder(string path)
+    public bool OpenFolder(string path) => Start(path);
+
+    // The address or path is one argument of its own, never parsed by a shell. A desktop without xdg-open answers false.
+    private static bool Start(string target)
     {
-        // The path is one argument of its own, never parsed by a shell.
         var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-        start.ArgumentList.Add(path);
-        try { Process.Start(start)?.Dispose(); }
-        catch (System.ComponentModel.Win32Exception e) { Console.Error.WriteLine($"oredeep: could not open {path}: {e.Message}"); }
+        start.ArgumentList.Add(target);
+        try
+        {
+            using var process = Process.Start(start);
+            return process != null;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            Console.Error.WriteLine($"oredeep: could not open {target}: {e.Message}");
+            return false;
+        }
     }
 }

@@ -9,7 +9,8 @@ internal enum RichItemKind { Letters, Sprite, LineBreak }
 
 /// <summary>
 /// Parses the markup the game's texts use: &lt;color=name|#rrggbb&gt;..&lt;/color&gt;, &lt;size=NN%&gt;..&lt;/size&gt;,
-/// &lt;sprite name=X&gt;, &lt;b&gt;/&lt;i&gt; (accepted, drawn plain) and "\n". Anything that is not a well-formed
+/// &lt;sprite name=X&gt;, &lt;b&gt;/&lt;i&gt; (accepted, drawn plain) and "\n"; a closing &lt;/color=name&gt; closes as
+/// &lt;/color&gt; does. Anything that is not a well-formed
 /// known tag is kept as letters, so a broken tag shows as typed.
 /// </summary>
 internal static class RichText
@@ -84,7 +85,8 @@ internal static class RichText
     private static bool TryApplyTag(ReadOnlySpan<char> tag, ref Color? color, ref float size, List<Color> colors, List<float> sizes, out string? sprite)
     {
         sprite = null;
-        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
+        // "</color=grey>" is written in some game texts where "</color>" is meant: it closes the colour likewise
+        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase) || StartsWith(tag, "/color="))
         {
             if (colors.Count == 0) { color = null; return true; }
             colors.RemoveAt(colors.Count - 1);

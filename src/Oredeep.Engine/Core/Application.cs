@@ -3,11 +3,11 @@ namespace Oredeep.Engine;
 /// <summary>Opens addresses in the system browser.</summary>
 public interface IUrlOpener
 {
-    /// <summary>Hands the address to the system browser; false when no browser could be started.</summary>
+    /// <summary>Opens an address in the system browser; false when the desktop has no program to do it.</summary>
     bool Open(Uri address);
 
-    /// <summary>Shows a folder in the system's file manager.</summary>
-    void OpenFolder(string path);
+    /// <summary>Shows a folder in the system's file manager; false when the desktop has no program to do it.</summary>
+    bool OpenFolder(string path);
 }
 
 /// <summary>Remembers what it was asked to open (headless runs and tests).</summary>
@@ -15,12 +15,20 @@ public sealed class RecordingUrlOpener : IUrlOpener
 {
     public List<Uri> Opened { get; } = new();
     public List<string> OpenedFolders { get; } = new();
+    /// <summary>Off: a desktop without an opener (nothing is recorded and the calls answer false).</summary>
+    public bool Available { get; set; } = true;
+
     public bool Open(Uri address)
     {
-        Opened.Add(address);
-        return true;
+        if (Available) Opened.Add(address);
+        return Available;
     }
-    public void OpenFolder(string path) => OpenedFolders.Add(path);
+
+    public bool OpenFolder(string path)
+    {
+        if (Available) OpenedFolders.Add(path);
+        return Available;
+    }
 }
 
 /// <summary>Application-wide services of the running game.</summary>
@@ -35,7 +43,8 @@ public static class Application
 
     public static void Quit() => Rt.RequestQuit();
 
-    /// <summary>Opens an http or https address in the system browser; anything else is refused.</summary>
+    /// <summary>Opens an http or https address in the system browser; anything else is refused. False when refused or
+    /// when the desktop has no program to open it.</summary>
     public static bool OpenUrl(string address)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -56,7 +65,8 @@ public static class Application
         remove => Rt.UrlNotOpened -= value;
     }
 
-    /// <summary>Shows a folder that exists in the system's file manager; anything else is refused.</summary>
+    /// <summary>Shows a folder that exists in the system's file manager; anything else is refused. False when refused
+    /// or when the desktop has no program to show it.</summary>
     public static bool OpenFolder(string path)
     {
         if (string.IsNullOrWhiteSpace(path) || !Directory.Exists(path))
@@ -64,8 +74,7 @@ public static class Application
             EngineLog.LogWarning($"Refused to open '{path}': no such folder.");
             return false;
         }
-        Rt.Platform.UrlOpener.OpenFolder(Path.GetFullPath(path));
-        return true;
+        return Rt.Platform.UrlOpener.OpenFolder(Path.GetFullPath(path));
     }
 
     /// <summary>Whether the game keeps playing while its window is in the background (on by default).</summary>

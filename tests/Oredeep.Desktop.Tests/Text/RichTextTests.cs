@@ -25,6 +25,8 @@ public sealed class RichTextTests
     [InlineData("<sprite name=\"MAT3\">", "S:MAT3")]
     [InlineData("<color=green><color=red>r</color>g</color>w", "L:r:255,84,84 | L:g:91,211,91 | L:w")]
     [InlineData("<b>bold</b>", "L:bold")]
+    [InlineData("<color=grey>70% => </color>65%</color=grey>", "L:70% => :158,158,163 | L:65%")]
+    [InlineData("<color=grey>a</color=grey>b", "L:a:158,158,163 | L:b")]
     public void Known_tags_style_the_letters_and_nest(string text, string expected) => Assert.Equal(expected, Describe(text));
 
     [Theory]

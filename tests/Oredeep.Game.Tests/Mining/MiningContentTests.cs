@@ -65,8 +65,8 @@ public class MiningContentTests
     [InlineData("\"home\": { \"x\": 0, \"y\": 0 }", "\"home\": { \"x\": 5, \"y\": 0 }", "content/mines.json: home: (5, 0) lies outside inOreArea")]
     [InlineData("\"inOreArea\": { \"left\": -2,", "\"inOreArea\": { \"left\": 3,", "content/mines.json: inOreArea: left 3 is not less than right 2.")]
     [InlineData("\"right\": 9,", "\"right\": 40,", "content/mines.json: outOreArea (-9, 4.5)..(40, -5) reaches outside the camera's view")]
-    [InlineData("{ \"id\": \"ORE8\", \"name\": \"Obsidian Core\", \"unlockPrice\": 12000000 }", "{ \"id\": \"ORE7\", \"name\": \"Obsidian Core\", \"unlockPrice\": 12000000 }", "content/mines.json: mines[7] (ORE7): id ORE7 is out of order, expected ORE8.")]
-    [InlineData(",\n    { \"id\": \"ORE8\", \"name\": \"Obsidian Core\", \"unlockPrice\": 12000000 }", "", "content/mines.json: mines has 7 entries, expected 8.")]
+    [InlineData("{ \"id\": \"ORE8\", \"name\": \"Diamond Core\", \"unlockPrice\": 12000000 }", "{ \"id\": \"ORE7\", \"name\": \"Diamond Core\", \"unlockPrice\": 12000000 }", "content/mines.json: mines[7] (ORE7): id ORE7 is out of order, expected ORE8.")]
+    [InlineData(",\n    { \"id\": \"ORE8\", \"name\": \"Diamond Core\", \"unlockPrice\": 12000000 }", "", "content/mines.json: mines has 7 entries, expected 8.")]
     [InlineData("\"cameraSize\": 6,", "\"cameraSize\": 6,,", "content/mines.json: not valid JSON")]
     public void A_faulty_mine_file_is_refused_naming_the_file_the_entry_and_the_value(string from, string to, string message)
     {

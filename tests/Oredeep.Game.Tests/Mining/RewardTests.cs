@@ -94,6 +94,7 @@ public class RewardTests
         Assert.True(Gm.rwm.IsShown);
         Assert.Equal(0, Gm.rwm.ShownSlotCount());
 
+        LetResultTakeTaps(g);
         g.Click(DimScreenBtn);
         Assert.False(Gm.rwm.IsShown);
         Assert.Equal(GameState.HOME, Gm.gameState);

@@ -63,6 +63,7 @@ public class RunEndTests
         Assert.Equal(1f, g.Runtime.Clock.TimeScale);
         Assert.False(IsOpen(g, "RunDialogCanvas/PausePopUp"));
 
+        LetResultTakeTaps(g);
         g.Click(DimScreenBtn);
         Assert.Equal(GameState.HOME, Gm.gameState);
         int ticketTime = Gm.ssm!.time;
@@ -98,6 +99,7 @@ public class RunEndTests
         Gm.pm!.Timeover(false);
         g.Frames(2);
 
+        LetResultTakeTaps(g);
         // A miner was one step from home with a full bag when the time ran out.
         var miner = Gm.mnm!.Workers[0];
         miner.GameObject.Position = miner.homePos;

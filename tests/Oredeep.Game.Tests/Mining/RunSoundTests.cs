@@ -47,6 +47,7 @@ public sealed class RunSoundTests
 
         Assert.True(g.Until(() => Gm.gameState == GameState.TIMEOVER, 60 * 40));
         g.Frames(2);
+        LetResultTakeTaps(g);
         g.Click(DimScreenBtn);
         g.Frames(2);
         Assert.Equal(nameof(BGM.Home), bgm.Clip);

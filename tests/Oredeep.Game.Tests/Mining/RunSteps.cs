@@ -26,6 +26,9 @@ internal static class RunSteps
 
     public static GM Gm => GM._!;
 
+    /// <summary>Lets the result panel's first half second pass, in which it ignores taps.</summary>
+    public static void LetResultTakeTaps(TestGame g) => g.Seconds(Oredeep.Game.Core.Reward.RewardWindow.IgnoreTapsSeconds + 0.05f);
+
     /// <summary>A started game scene (every manager has run its Start).</summary>
     public static TestGame NewGame(int seed = 1)
     {

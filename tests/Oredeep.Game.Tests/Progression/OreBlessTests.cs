@@ -256,7 +256,7 @@ public class OreBlessTests
         ReachAndComeHome(game, 2);
         Assert.Equal("Tin Gully Bless Unlocked", game.TextAt(UnlockPopUp + "panel/titleTxt"));
         game.Click(UnlockPopUp + "dimScreen");
-        Assert.Equal("Iron Vein Bless Unlocked", game.TextAt(UnlockPopUp + "panel/titleTxt"));
+        Assert.Equal("Gold Shaft Bless Unlocked", game.TextAt(UnlockPopUp + "panel/titleTxt"));
         Assert.False(game.Shown(Confirm + "yesBtn"));
         game.Click(UnlockPopUp + "dimScreen");
         game.Frames(1);

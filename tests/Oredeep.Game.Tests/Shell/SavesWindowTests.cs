@@ -65,6 +65,20 @@ public sealed class SavesWindowTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_file_manager_the_page_says_so_and_shows_the_folders_path()
+    {
+        using var game = Started();
+        game.Urls.Available = false;
+        game.Seconds(0.5f);
+        game.ClickAt(Saves + "openFolderBtn");
+        Assert.True(game.Shown("UIManager/warningMsgPopUp"));
+        string said = game.TextAt("UIManager/warningMsgPopUp/msgTxt");
+        Assert.StartsWith("No program to show folders was found.", said);
+        Assert.EndsWith(Path.GetFullPath(_dir), said);
+        Assert.Equal(said, game.TextAt(Saves + "importMsgTxt"));
+    }
+
+    [Fact]
     public void The_saves_folder_opens_in_the_file_manager()
     {
         using var game = Started();

@@ -3,6 +3,7 @@ using Oredeep.Engine.UI;
 using Oredeep.Game.Core.Hub;
 using Oredeep.Game.Core.Record;
 using Oredeep.Game.Scene;
+using Oredeep.Game.UI.Kit;
 using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
@@ -132,6 +133,63 @@ public sealed class SettingsTests
     }
 
     [Theory]
+    [InlineData(UiKey.Escape)]
+    [InlineData(UiKey.Enter)]
+    public void The_reset_question_draws_yes_as_a_danger_and_no_key_confirms_it(UiKey key)
+    {
+        using var game = Shell.Started();
+        game.Db.statusDB.SetRscArr(0, 500, true);
+        int loads = game.Runtime.Scenes.LoadCount;
+        OpenSettings(game);
+        game.Seconds(0.5f); // the window's opening
+        game.ClickAt(Window + "/panel/resetBtn");
+        Assert.True(game.Shown("UIManager/confirmPopUp"));
+        Assert.Equal(UiKit.Colors.ButtonRed, game.FindPath("UIManager/confirmPopUp/panel/yesBtn")!.GetComponent<Image>()!.Color);
+        Assert.NotEqual(UiKit.Colors.ButtonRed, game.FindPath("UIManager/confirmPopUp/panel/noBtn")!.GetComponent<Image>()!.Color);
+
+        game.Pointer.Key(key);
+        game.Frames(3);
+        Assert.Equal(loads, game.Runtime.Scenes.LoadCount);
+        Assert.Equal(500, game.Db.statusDB.rscArr[0]);
+        // Escape answers no; Enter leaves the question up
+        Assert.Equal(key == UiKey.Enter, game.Shown("UIManager/confirmPopUp"));
+    }
+
+    [Fact]
+    public void Sound_muted_by_M_shows_on_the_page_which_can_unmute_it()
+    {
+        using var game = Shell.Started();
+        var sound = SoundManager._!;
+        OpenSettings(game);
+        game.Seconds(0.5f);
+        const string mute = Window + "/panel/muteBtn";
+        Assert.Equal(LM.Localize("UI_SoundOnBtn"), game.TextAt(mute + "/Text"));
+
+        game.Host.Input.Type('m'); // while the page is open
+        game.Frames(1);
+        Assert.True(sound.IsMuted);
+        Assert.Equal(LM.Localize("UI_SoundMutedBtn"), game.TextAt(mute + "/Text"));
+        Assert.Equal(UiKit.Colors.ButtonRed, game.FindPath(mute)!.GetComponent<Image>()!.Color);
+
+        game.ClickAt(mute);
+        Assert.False(sound.IsMuted);
+        Assert.True(sound.bgmPlayer.Enabled);
+        Assert.Equal(LM.Localize("UI_SoundOnBtn"), game.TextAt(mute + "/Text"));
+
+        game.ClickAt(mute);
+        Assert.True(sound.IsMuted);
+    }
+
+    [Fact]
+    public void A_question_that_destroys_nothing_keeps_yes_in_the_safe_colour()
+    {
+        using var game = Shell.Started();
+        GM._!.gameUI!.ShowConfirmPopUp("t", "m", false);
+        game.Frames(1);
+        Assert.Equal(UiKit.Colors.ButtonGreen, game.FindPath("UIManager/confirmPopUp/panel/yesBtn")!.GetComponent<Image>()!.Color);
+    }
+
+    [Theory]
     [InlineData("resetBtn")]
     [InlineData("languageBtn")]
     public void Reset_and_language_are_refused_during_a_run(string button)
@@ -172,6 +230,20 @@ public sealed class SettingsTests
         Assert.Equal("English", game.TextAt(Window + "/panel/languageBtn/Text"));
         Assert.Equal(title, game.TextAt(Window + "/panel/titleTxt"));
         Assert.Equal(0, game.Db.languageIdx);
+    }
+
+    [Fact]
+    public void Without_a_browser_review_says_so_and_shows_the_address_to_copy()
+    {
+        using var game = Shell.Started();
+        game.Urls.Available = false;
+        OpenSettings(game);
+        game.Seconds(0.5f);
+        Assert.Equal("", game.TextAt(Window + "/panel/linkTxt"));
+        game.ClickAt(Window + "/panel/reviewBtn");
+        Assert.Equal(LM.Localize("UI_OpenLinkFailedMsg"), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
+        Assert.True(game.Shown("UIManager/warningMsgPopUp"));
+        Assert.Equal(STEAM_URL, game.TextAt(Window + "/panel/linkTxt"));
     }
 
     [Fact]

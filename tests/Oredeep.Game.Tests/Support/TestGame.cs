@@ -82,6 +82,16 @@ public sealed class TestGame : IDisposable
         Frames(1);
     }
 
+    /// <summary>Where the object at a path is drawn on screen now, or null when it is not drawn.</summary>
+    public Oredeep.Engine.UI.RectF? ScreenRectAt(string path)
+    {
+        var go = FindPath(path) ?? throw new Xunit.Sdk.XunitException($"No object at '{path}'.");
+        Pointer.TopAt(System.Numerics.Vector2.Zero); // lays the UI out as it stands
+        foreach (var node in Pointer.Input.Layout.Nodes)
+            if (node.Node == go) return node.Screen;
+        return null;
+    }
+
     /// <summary>An object by a path from a root object's name ("Canvas/HomeWindow/startBtn").</summary>
     public GameObject? FindPath(string path)
     {

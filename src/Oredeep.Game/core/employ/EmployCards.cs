@@ -30,9 +30,13 @@ public static class EmployCards
         portrait.AddComponent<Image>().Sprite = data.Portrait;
 
         // The background already carries the grade colour; the name sits on a dark strip to stay readable.
+        // It spans the card's width less a margin, whatever size the card is given.
         var strip = UiKit.Panel(card, "nameBg", UiKit.Bottom, new Vector2(0, -4), new Vector2(72, 18), new Color(0f, 0f, 0f, 0.55f), corner: 4);
-        strip.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
-        UiKit.Label(strip.GameObject, "nameTxt", LM.Localize(data.Name), UiKit.Center, Vector2.Zero, new Vector2(72, 18), 13);
+        var stripRect = strip.GameObject.GetComponent<UIRect>()!;
+        stripRect.RaycastTarget = false;
+        (stripRect.AnchorMin, stripRect.AnchorMax, stripRect.SizeDelta) = (new Vector2(0, 1), new Vector2(1, 1), new Vector2(-4, 18));
+        UiKit.Label(strip.GameObject, "nameTxt", LM.Localize(data.Name), UiKit.Center, Vector2.Zero, new Vector2(72, 18), 12)
+            .GameObject.GetComponent<UIRect>()!.Stretch();
 
         for (int grade = (int)GRADE.RARE; grade <= (int)GRADE.MYTH; grade++)
         {

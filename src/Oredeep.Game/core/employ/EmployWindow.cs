@@ -32,7 +32,8 @@ public sealed class EmployWindow : Window
     {
         _manager = manager;
         manager.EmployWindow = this;
-        var panel = PopUp.Build(this, LM.Localize("UI_Hire"), new Vector2(1160, 640)).Panel;
+        // Lowered so the stage label at the top left ("Hire your crew!") stays in sight above it.
+        var panel = PopUp.Build(this, LM.Localize("UI_Hire"), new Vector2(1160, 640), panelOffset: new Vector2(0, 32)).Panel;
         _workerCnt = Label(panel, "workerCntTxt", "", TopLeft, new Vector2(30, 80), new Vector2(250, 36), 24, TextAlign.Left);
 
         // The grade odds of the fame level, one line per grade.

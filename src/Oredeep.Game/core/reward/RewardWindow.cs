@@ -11,7 +11,7 @@ namespace Oredeep.Game.Core.Reward;
 
 /// <summary>
 /// The reward panel: a title, the run summary line, the new-best-floor line and one slot per reward kind. A tap
-/// anywhere closes it; <see cref="RewardUIManager"/> decides what closing means (after a run: the way home).
+/// anywhere closes it, once it has been shown for half a second; <see cref="RewardUIManager"/> decides what closing means (after a run: the way home).
 /// Paths: "RunDialogCanvas/RewardUIPopUp/dimScreen", "RunDialogCanvas/RewardUIPopUp/panel/content/slotORE1/cntTxt".
 /// </summary>
 public sealed class RewardWindow : Window
@@ -21,6 +21,11 @@ public sealed class RewardWindow : Window
     public const int SLOT_COLUMNS = 6;
     public static readonly Vector2 SlotSize = new(120, 120);
     public const float SlotGap = 14;
+    /// <summary>Real seconds after opening in which a tap does not close the panel: a run that ends under the
+    /// pointer would otherwise hand the tap meant for the run's own buttons to the panel.</summary>
+    public const float IgnoreTapsSeconds = 0.5f;
+
+    private float _openedAtRealTime;
 
     private RewardUIManager _manager = null!;
     private Text _title = null!, _summary = null!, _newBestFloor = null!;
@@ -36,7 +41,8 @@ public sealed class RewardWindow : Window
     {
         _manager = manager;
         manager.Window = this;
-        var frame = PopUp.Build(this, "", new Vector2(900, 560), closeButton: false, dimCloses: true);
+        var frame = PopUp.Build(GameObject, "", new Vector2(900, 560), CloseOnTap, closeButton: false, dimCloses: true, null, out var popIn);
+        SetOpenAnimation(popIn);
         var panel = frame.Panel;
         panel.GetComponent<UIRect>()!.RaycastTarget = false; // a tap on the panel closes it too
         _title = frame.Title;
@@ -64,6 +70,14 @@ public sealed class RewardWindow : Window
         tween.Kind = TweenKind.PopIn;
         tween.Duration = 0.3f;
         return new RewardSlotUI { name = GetRewardItemName(kind), rwdType = kind, DOTAnim = tween, obj = slot, cntTxt = count };
+    }
+
+    protected override void OnOpened() => _openedAtRealTime = GameTime.RealTime;
+
+    private void CloseOnTap()
+    {
+        if (GameTime.RealTime - _openedAtRealTime < IgnoreTapsSeconds) return;
+        Close();
     }
 
     protected override void OnClosed()

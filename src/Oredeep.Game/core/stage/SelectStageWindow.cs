@@ -58,7 +58,6 @@ public sealed class SelectStageWindow : Window
         var card = Panel(panel, "stg" + i, TopLeft, offset, CardSize, Colors.PanelLight).GameObject;
         card.GetComponent<UIRect>()!.RaycastTarget = false;
         Panel(card, "oreIcon", Top, new Vector2(0, 10), new Vector2(64, 64), Color.White, SpriteNames.OreKinds[i], 0);
-        Label(card, "nameTxt", LM.Localize(string.Format(CultureInfo.InvariantCulture, "UI_MineStage{0}", i + 1)), Top, new Vector2(0, 76), new Vector2(250, 32), 26, color: Colors.Gold);
         var info = new StgInfo { name = mine.Name, id = i, unlockPrice = mine.UnlockPrice };
         info.bestFloorTxt = Label(card, "bestFloorTxt", "", Top, new Vector2(0, 110), new Vector2(250, 28), 20, color: Colors.TextDim);
 
@@ -67,6 +66,8 @@ public sealed class SelectStageWindow : Window
         Panel(locked, "lockIcon", Top, new Vector2(0, 14), new Vector2(56, 56), Color.White, SpriteNames.UI.Lock, 0).GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
         Label(locked, "lockedTxt", LM.Localize("UI_Locked"), Top, new Vector2(0, 110), new Vector2(250, 28), 22);
         info.lockedPanel = locked;
+        // made after the locked shade, so a locked mine's name is drawn over it and reads as clearly as an open one's
+        Label(card, "nameTxt", LM.Localize(string.Format(CultureInfo.InvariantCulture, "UI_MineStage{0}", i + 1)), Top, new Vector2(0, 76), new Vector2(250, 32), 26, color: Colors.Gold);
 
         info.enterBtn = Button(card, "enterBtn", LM.Localize("UI_Enter"), Bottom, new Vector2(0, -12), new Vector2(220, 56), null, Colors.ButtonGreen);
         info.unlockBtn = Button(card, "unlockBtn", "", Bottom, new Vector2(0, -12), new Vector2(220, 56), null, Colors.Button, 24);

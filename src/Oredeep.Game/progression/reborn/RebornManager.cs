@@ -92,8 +92,11 @@ public sealed class RebornManager : Behaviour
         upgDecTranscendPircePer.UpdatePrice(DEC_UPG_TYPE.NONE);
         var db = DM._?.DB;
         if (db == null || Window == null) return;
-        string bestFloor = string.Format(CultureInfo.InvariantCulture, "{0} : {1}{2}", LM.Localize("UI_MyTotleBestFloor"), TotalBestFloor(db), LM.Localize("UI_Floor"));
+        int total = TotalBestFloor(db);
+        string bestFloor = string.Format(CultureInfo.InvariantCulture, "{0} : {1}{2}", LM.Localize("UI_MyTotleBestFloor"), total, LM.Localize("UI_Floor"));
         Window.ShowRecords(db.statusDB.LightStone, bestFloor, GetRwdVal() + GetExtraRwdVal());
+        // The condition in sight before the button is pressed, and the button dimmed while it is not met.
+        Window.ShowCondition(string.Format(CultureInfo.InvariantCulture, LM.Localize("UI_RebornNeeds"), REBORN_MIN_FLOOR, LM.Localize("UI_Floor")), total >= REBORN_MIN_FLOOR);
         Window.ShowRows(this);
     }
 

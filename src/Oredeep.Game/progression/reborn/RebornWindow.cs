@@ -36,7 +36,8 @@ public sealed class RebornWindow : Window
 
     private readonly UpgradeRow[] _rows = new UpgradeRow[Rows.Length];
     private RebornManager _manager = null!;
-    private Text _lightStones = null!, _bestFloor = null!, _reward = null!;
+    private Text _lightStones = null!, _bestFloor = null!, _reward = null!, _condition = null!;
+    private Image _rebornButton = null!;
     private GameObject _whiteFade = null!;
     private Tween _whiteFadeTween = null!;
 
@@ -56,9 +57,11 @@ public sealed class RebornWindow : Window
         Panel(info, "lightStoneIcon", Left, new Vector2(12, 0), new Vector2(48, 48), Color.White, nameof(INV.LIGHTSTONE), 0)
             .GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
         _lightStones = Label(info, "lightStoneTxt", "", Left, new Vector2(68, 0), new Vector2(160, 44), 28, TextAlign.Left, Colors.Gold);
-        _bestFloor = Label(info, "bestFloorTxt", "", Left, new Vector2(240, 0), new Vector2(330, 44), 24, TextAlign.Left);
+        _bestFloor = Label(info, "bestFloorTxt", "", TopLeft, new Vector2(240, 4), new Vector2(330, 30), 22, TextAlign.Left);
+        _condition = Label(info, "conditionTxt", "", TopLeft, new Vector2(240, 34), new Vector2(330, 26), 18, TextAlign.Left);
         _reward = Label(info, "rewardTxt", "", Left, new Vector2(570, 0), new Vector2(300, 44), 24, TextAlign.Left);
-        Button(panel, "rebornBtn", LM.Localize("UI_RebornBtn"), TopRight, new Vector2(-28, 76), new Vector2(250, 56), manager.OnClickRebornBtn, Colors.ButtonRed, 26);
+        _rebornButton = Button(panel, "rebornBtn", LM.Localize("UI_RebornBtn"), TopRight, new Vector2(-28, 76), new Vector2(250, 56), manager.OnClickRebornBtn, Colors.ButtonRed, 26)
+            .GameObject.GetComponent<Image>()!;
 
         for (int i = 0; i < Rows.Length; i++)
         {
@@ -82,6 +85,14 @@ public sealed class RebornWindow : Window
         _lightStones.Value = lightStones.ToString(CultureInfo.InvariantCulture);
         _bestFloor.Value = bestFloor;
         _reward.Value = string.Format(CultureInfo.InvariantCulture, "{0} : <sprite name=LIGHTSTONE> {1}", LM.Localize("UI_RebornReward"), reward);
+    }
+
+    /// <summary>What a reborn needs, in the "not enough" colour with the button dimmed while the total falls short.</summary>
+    public void ShowCondition(string condition, bool met)
+    {
+        _condition.Value = condition;
+        _condition.Color = met ? Colors.ButtonGreen : Colors.NotEnough;
+        _rebornButton.Color = met ? Colors.ButtonRed : Colors.Dimmed(Colors.ButtonRed);
     }
 
     public void ShowRows(RebornManager manager)

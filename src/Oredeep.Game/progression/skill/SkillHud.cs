@@ -52,8 +52,8 @@ public sealed class SkillHud : Behaviour
         fade.SetActive(false);
         skc.skipSkill.darkFadeAnim = fadeAnim;
 
-        // The cooldown, under the time piece switch at the top right.
-        var cool = Panel(root, "coolTime", TopRight, new Vector2(-16, 236), new Vector2(64, 84), Colors.Panel, null, 10);
+        // The cooldown, under the time piece switch and its speed label at the top right.
+        var cool = Panel(root, "coolTime", TopRight, new Vector2(-16, 254), new Vector2(64, 84), Colors.Panel, null, 10);
         cool.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
         _coolTime = cool.GameObject;
         Panel(_coolTime, "icon", Top, new Vector2(0, 4), new Vector2(44, 44), Color.White, SpriteNames.UI.Skill, 0)
@@ -104,7 +104,7 @@ public sealed class SkillHud : Behaviour
         _timeCut = Label(root, "timeCutTxt", "", Top, new Vector2(0, 96), new Vector2(260, 44), 34, color: Colors.ButtonRed);
         _timeCutAnim = PopIn(_timeCut.GameObject, 0.35f);
         _timeCut.GameObject.SetActive(false);
-        _coolTimeCut = Label(root, "coolTimeCutTxt", "", TopRight, new Vector2(-16, 324), new Vector2(90, 34), 26, TextAlign.Center, new Color(0.45f, 0.95f, 0.55f, 1f));
+        _coolTimeCut = Label(root, "coolTimeCutTxt", "", TopRight, new Vector2(-16, 342), new Vector2(90, 34), 26, TextAlign.Center, new Color(0.45f, 0.95f, 0.55f, 1f));
         _coolTimeCutAnim = PopIn(_coolTimeCut.GameObject, 0.35f);
         _coolTimeCut.GameObject.SetActive(false);
     }

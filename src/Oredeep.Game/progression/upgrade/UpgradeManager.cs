@@ -54,8 +54,13 @@ public sealed class UpgradeManager : Behaviour, IAlertSource
         if (GM._?.gameUI is { } ui) ui.TopMushGroupClosed -= UpdateAlertRedDotUI;
     }
 
-    // Ores come in at the end of a run and with rewards: the red dot follows what the player can pay.
-    private void OnRscChanged(int idx, int count, bool capped) => UpdateAlertRedDotUI();
+    // Ores come in at the end of a run and with rewards: the red dot, and the open window's prices, follow what the
+    // player can pay.
+    private void OnRscChanged(int idx, int count, bool capped)
+    {
+        UpdateAlertRedDotUI();
+        if (Bound && Window is { IsOpen: true } window) window.ShowRows(this);
+    }
 
     private void OnRecordLoaded(DB loaded)
     {

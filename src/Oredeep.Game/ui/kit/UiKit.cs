@@ -28,6 +28,11 @@ public static class UiKit
         public static readonly Color Text = new(0.96f, 0.95f, 0.90f, 1f);
         public static readonly Color TextDim = new(0.70f, 0.72f, 0.78f, 1f);
         public static readonly Color Gold = new(1f, 0.84f, 0.30f, 1f);
+        /// <summary>A price the player cannot pay yet.</summary>
+        public static readonly Color NotEnough = new(1f, 0.45f, 0.40f, 1f);
+
+        /// <summary>A button's colour dimmed: it can still be pressed, but what it buys cannot be paid yet.</summary>
+        public static Color Dimmed(Color c) => new(c.R * 0.5f, c.G * 0.5f, c.B * 0.5f, c.A);
     }
 
     /// <summary>A root of UI on a layer, covering the design screen.</summary>

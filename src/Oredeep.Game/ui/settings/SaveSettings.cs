@@ -108,7 +108,7 @@ public sealed class SaveSettings
         string replaced = string.Format(CultureInfo.InvariantCulture, LM.Localize("UI_ImportAskMsg"),
             db.statusDB.FameLv, db.rebornCnt, db.bestTotalFloor, Path.GetFileName(check.Path));
         ui.OnClickConfirmBtnAction = () => Import(record!);
-        ui.ShowConfirmPopUp(LM.Localize("UI_ImportAskTitle"), replaced, false);
+        ui.ShowConfirmPopUp(LM.Localize("UI_ImportAskTitle"), replaced, false, destructive: true);
     }
 
     private static void Import(DB record)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
@@ -88,7 +89,12 @@ public sealed class SavesWindow : Window
     private void OpenFolder()
     {
         SoundManager._?.OnClickBtnTap1SFX();
-        if (!_settings.OpenSavesFolder()) GM._?.gameUI?.ShowWarningMsgPopUp(LM.Localize("UI_OpenFolderFailedMsg"));
+        if (_settings.OpenSavesFolder()) return;
+        // No file manager to show it: say so, and leave the path on the page to copy.
+        string message = string.Format(CultureInfo.InvariantCulture, LM.Localize("UI_OpenFolderFailedMsg"), Path.GetFullPath(_settings.SavesFolder));
+        GM._?.gameUI?.ShowWarningMsgPopUp(message);
+        _importMsg.Value = message;
+        _importMsg.Color = RefusedColor;
     }
 
     private void Export()

@@ -3,6 +3,7 @@ using Oredeep.Engine;
 using Oredeep.Game.Core.Hub;
 using Oredeep.Game.Core.Record;
 using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Shell;
 using Enum = Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.UI.Settings;
@@ -35,7 +36,35 @@ public sealed class SettingManager : Behaviour
         if (SoundManager._ is { } sound) Window?.ShowVolumes(sound.bgmVolume, sound.sfxVolume);
     }
 
-    protected override void Start() => DM.OnRecordLoaded(this, OnRecordLoaded);
+    protected override void Start()
+    {
+        if (SoundManager._ is { } sound)
+        {
+            sound.MutedChanged += ShowMuted;
+            ShowMuted();
+        }
+        Window?.ShowGoalsSwitch(FirstGoals.Shown);
+        DM.OnRecordLoaded(this, OnRecordLoaded);
+    }
+
+    private void ShowMuted() => Window?.ShowMuted(SoundManager._?.IsMuted == true);
+
+    /// <summary>Switches the home screen's next-goal line on or off; the choice is kept in the preference store.</summary>
+    public void OnClickGoalsBtn()
+    {
+        SoundManager._?.OnClickBtnTap1SFX();
+        FirstGoals.Shown = !FirstGoals.Shown;
+        Window?.ShowGoalsSwitch(FirstGoals.Shown);
+        GM._?.hm?.ShowGoal();
+    }
+
+    /// <summary>The page's sound switch: the same as M.</summary>
+    public void OnClickMuteBtn()
+    {
+        if (SoundManager._ is not { } sound) return;
+        sound.SetMuted(!sound.IsMuted);
+        sound.OnClickBtnTap1SFX(); // heard only when the sound came back
+    }
 
     private void OnRecordLoaded(DB loaded)
     {
@@ -55,6 +84,7 @@ public sealed class SettingManager : Behaviour
     protected override void OnDestroy()
     {
         if (_beforeSave != null && DM._ != null) DM._.BeforeSave -= _beforeSave;
+        if (SoundManager._ is { } sound) sound.MutedChanged -= ShowMuted;
     }
 
     private void CopySlidersIntoRecord()
@@ -122,7 +152,11 @@ public sealed class SettingManager : Behaviour
     public void OnClickReviewBtn()
     {
         SoundManager._?.OnClickBtnTap1SFX();
-        Application.OpenUrl(DM._?.isPC ?? true ? Enum.STEAM_URL : Enum.GOOGLE_URL);
+        string address = DM._?.isPC ?? true ? Enum.STEAM_URL : Enum.GOOGLE_URL;
+        if (Application.OpenUrl(address)) return;
+        // No browser to open it: say so, and leave the address on the page to copy.
+        GM._?.gameUI?.ShowWarningMsgPopUp(LM.Localize("UI_OpenLinkFailedMsg"));
+        Window?.ShowLinkToCopy(address);
     }
 
     /// <summary>Asks first; yes wipes every stored key and reloads the game scene. Refused during a run.</summary>
@@ -133,7 +167,7 @@ public sealed class SettingManager : Behaviour
         var ui = GM._?.gameUI;
         if (ui == null) return;
         ui.OnClickConfirmBtnAction = ResetData;
-        ui.ShowConfirmPopUp(LM.Localize(LM.Caution), LM.Localize(LM.AskResetDataMsg), false);
+        ui.ShowConfirmPopUp(LM.Localize(LM.Caution), LM.Localize(LM.AskResetDataMsg), false, destructive: true);
     }
 
     private void ResetData()

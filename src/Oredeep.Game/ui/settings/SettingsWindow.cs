@@ -8,10 +8,10 @@ namespace Oredeep.Game.UI.Settings;
 
 /// <summary>
 /// The settings window: music and effect sliders, the language button (which opens the language list), the
-/// reborn count with the hidden test-mode spot over it, and review, reset and quit. <see cref="SettingManager"/>
+/// reborn count with the hidden test-mode spot over it, the sound switch (M mutes too), and review, reset and quit. <see cref="SettingManager"/>
 /// keeps the rules; this window shows its values and passes on what the player does.
 /// Paths: "Canvas/SettingWindow/panel/bgmSlider", ".../sfxSlider", ".../languageBtn", ".../rebornCntTxt",
-/// ".../testModeBtn", ".../reviewBtn", ".../resetBtn", ".../quitBtn", ".../closeBtn".
+/// ".../testModeBtn", ".../goalsBtn", ".../muteBtn", ".../reviewBtn", ".../linkTxt", ".../resetBtn", ".../quitBtn", ".../closeBtn".
 /// </summary>
 public sealed class SettingsWindow : Window
 {
@@ -19,7 +19,9 @@ public sealed class SettingsWindow : Window
 
     private Slider _bgm = null!, _sfx = null!;
     private Image _languageIcon = null!;
-    private Text _languageName = null!, _rebornCnt = null!;
+    private Text _languageName = null!, _rebornCnt = null!, _muteLabel = null!;
+    private Image _muteImage = null!;
+    private Text _link = null!, _goalsLabel = null!;
     private LanguageWindow _languages = null!;
     private SavesWindow _saves = null!;
 
@@ -55,7 +57,13 @@ public sealed class SettingsWindow : Window
 
         UiKit.Button(panel, "savesBtn", LM.Localize("UI_Saves"), UiKit.TopLeft, new Vector2(60, 400), new Vector2(300, 50), manager.OnClickSavesBtn, UiKit.Colors.ButtonBlue, 24);
         UiKit.Button(panel, "hotkeysBtn", "?", UiKit.TopLeft, new Vector2(380, 400), new Vector2(60, 50), manager.OnClickHotkeysBtn, UiKit.Colors.ButtonBlue, 28);
+        var goals = UiKit.Button(panel, "goalsBtn", "", UiKit.TopLeft, new Vector2(560, 334), new Vector2(140, 50), manager.OnClickGoalsBtn, UiKit.Colors.ButtonBlue, 20);
+        _goalsLabel = UiKit.LabelOf(goals);
+        var mute = UiKit.Button(panel, "muteBtn", "", UiKit.TopLeft, new Vector2(460, 400), new Vector2(240, 50), manager.OnClickMuteBtn, UiKit.Colors.ButtonGreen, 22);
+        (_muteLabel, _muteImage) = (UiKit.LabelOf(mute), mute.GameObject.GetComponent<Image>()!);
+        ShowMuted(false);
 
+        _link = UiKit.Label(panel, "linkTxt", "", UiKit.Bottom, new Vector2(0, -8), new Vector2(700, 28), 18, color: UiKit.Colors.TextDim);
         UiKit.Button(panel, "reviewBtn", LM.Localize(LM.Review), UiKit.Bottom, new Vector2(-240, -40), new Vector2(220, 70), manager.OnClickReviewBtn, UiKit.Colors.ButtonGreen, 24);
         UiKit.Button(panel, "resetBtn", LM.Localize(LM.ResetData), UiKit.Bottom, new Vector2(0, -40), new Vector2(220, 70), manager.OnClickResetBtn, UiKit.Colors.ButtonRed, 24);
         UiKit.Button(panel, "quitBtn", LM.Localize(LM.QuitGame), UiKit.Bottom, new Vector2(240, -40), new Vector2(220, 70), manager.OnClickAppQuitBtn, UiKit.Colors.ButtonGrey, 24);
@@ -91,6 +99,19 @@ public sealed class SettingsWindow : Window
     {
         _languageIcon.Sprite = icon;
         _languageName.Value = name;
+    }
+
+    /// <summary>Whether the home screen's next-goal line is switched on.</summary>
+    public void ShowGoalsSwitch(bool on) => _goalsLabel.Value = LM.Localize(on ? "UI_GoalsOnBtn" : "UI_GoalsOffBtn");
+
+    /// <summary>An address the desktop could not open, for the player to copy.</summary>
+    public void ShowLinkToCopy(string address) => _link.Value = address;
+
+    /// <summary>The sound switch: green "on", or red "muted" with how to bring the sound back.</summary>
+    public void ShowMuted(bool muted)
+    {
+        _muteLabel.Value = LM.Localize(muted ? "UI_SoundMutedBtn" : "UI_SoundOnBtn");
+        _muteImage.Color = muted ? UiKit.Colors.ButtonRed : UiKit.Colors.ButtonGreen;
     }
 
     public void ShowRebornCount(int count) => _rebornCnt.Value = count.ToString(CultureInfo.InvariantCulture);

@@ -124,12 +124,16 @@ public sealed class SoundManager : Behaviour
     /// <summary>Every sound off, the volumes kept (M, or the record's volumes coming back).</summary>
     public bool IsMuted { get; private set; }
 
+    /// <summary>Raised after <see cref="SetMuted"/>, so the settings page shows the switch as it stands.</summary>
+    public event Action? MutedChanged;
+
     /// <summary>Silences music and effects or brings them back at the volumes set; remembered across starts.</summary>
     public void SetMuted(bool muted)
     {
         IsMuted = muted;
         PlayerPrefs.SetInt(MutedKey, muted ? 1 : 0);
         ApplyVolumes();
+        MutedChanged?.Invoke();
     }
 
     private void ApplyVolumes()

@@ -8,7 +8,8 @@ namespace Oredeep.Game.UI.Shell;
 
 /// <summary>
 /// The yes/no question (with an optional advert choice between them). It has no close button: one of its
-/// choices closes it, and Escape answers no. <see cref="GameUIManager"/> runs what a choice means.
+/// choices closes it, and Escape answers no; Enter answers nothing. A question whose yes destroys something draws yes
+/// in the danger colour and no in the safe one. <see cref="GameUIManager"/> runs what a choice means.
 /// Paths: "UIManager/confirmPopUp/panel/titleTxt", ".../msgTxt", ".../yesBtn", ".../adsBtn", ".../noBtn".
 /// </summary>
 public sealed class ConfirmWindow : Window
@@ -17,6 +18,7 @@ public sealed class ConfirmWindow : Window
 
     private Text _title = null!, _message = null!, _yes = null!, _no = null!;
     private UIRect _yesRect = null!, _noRect = null!;
+    private Image _yesImage = null!, _noImage = null!;
     private GameObject _ads = null!;
 
     public static ConfirmWindow Create(GameObject parent, GameUIManager shell)
@@ -39,11 +41,14 @@ public sealed class ConfirmWindow : Window
         var no = UiKit.Button(panel, "noBtn", "", UiKit.Bottom, new Vector2(210, -28), new Vector2(190, 68), shell.OnClickCancelBtn, UiKit.Colors.ButtonGrey);
         (_yes, _no) = (UiKit.LabelOf(yes), UiKit.LabelOf(no));
         (_yesRect, _noRect) = (yes.GameObject.GetComponent<UIRect>()!, no.GameObject.GetComponent<UIRect>()!);
+        (_yesImage, _noImage) = (yes.GameObject.GetComponent<Image>()!, no.GameObject.GetComponent<Image>()!);
     }
 
     /// <summary>Asks the question; the advert choice shows only when offered.</summary>
-    public void Ask(string title, string message, bool offerAdvert)
+    public void Ask(string title, string message, bool offerAdvert, bool destructive = false)
     {
+        _yesImage.Color = destructive ? UiKit.Colors.ButtonRed : UiKit.Colors.ButtonGreen;
+        _noImage.Color = destructive ? UiKit.Colors.ButtonGreen : UiKit.Colors.ButtonGrey;
         _title.Value = title;
         _message.Value = message;
         _yes.Value = LM.Localize(LM.Yes);

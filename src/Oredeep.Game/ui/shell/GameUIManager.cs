@@ -40,6 +40,8 @@ public sealed class GameUIManager : Behaviour
 
     /// <summary>Raised when the mushroom bar closes, so the upgrade and mushroom screens refresh their alert dots.</summary>
     public event Action? TopMushGroupClosed;
+    /// <summary>A window opened from the home screen or the menu was closed.</summary>
+    public event Action? WindowClosed;
 
     /// <summary>A window the home screen or the menu opens: its entry, how it opens, and its object (for the ore-bar rule).</summary>
     private sealed record Registration(MenuEntry Entry, Action Open, GameObject? Window, Type? Type);
@@ -186,6 +188,7 @@ public sealed class GameUIManager : Behaviour
     public void RegisterWindow(MenuEntry entry, Action open, GameObject? window = null, Type? type = null)
     {
         var registration = new Registration(entry, open, window, type);
+        if (window?.GetComponent<Window>() is { } closing && !_byButton.ContainsKey(entry.ButtonName)) closing.Closed += () => WindowClosed?.Invoke();
         _byButton[entry.ButtonName] = registration;
         if (type != null) _byType[type] = registration;
         if (entry.Place == MenuPlace.Menu) Menu?.AddEntry(entry, () => OnClickMenuEntry(entry.ButtonName));
@@ -338,7 +341,9 @@ public sealed class GameUIManager : Behaviour
     // ---- Confirmation
 
     /// <summary>Asks a yes/no question; the actions above say what yes and the advert choice do. Escape answers no.</summary>
-    public void ShowConfirmPopUp(string title, string msgTxt, bool isActiveAdsBtn) => Confirm?.Ask(title, msgTxt, isActiveAdsBtn);
+    /// <param name="destructive">Yes throws progress away (a data reset, an import over the record): it is drawn as a danger.</param>
+    public void ShowConfirmPopUp(string title, string msgTxt, bool isActiveAdsBtn, bool destructive = false) =>
+        Confirm?.Ask(title, msgTxt, isActiveAdsBtn, destructive);
 
     public void OnClickConfirmBtn()
     {

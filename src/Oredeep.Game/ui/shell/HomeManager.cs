@@ -1,5 +1,6 @@
 using Oredeep.Engine;
 using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Core.Record;
 using Oredeep.Game.UI.Settings;
 
 namespace Oredeep.Game.UI.Shell;
@@ -17,11 +18,29 @@ public sealed class HomeManager : Behaviour
     {
         // Back from a run or from the hiring screen.
         if (GM._?.pm is { } pm) pm.HomeScreenRequested += Active;
+        // The goal line follows the stocks, the missions and whatever a closed window changed.
+        StockViews.RscChanged += OnRscChanged;
+        StockViews.MissionCounted += ShowGoal;
+        if (GM._?.gameUI is { } ui) ui.WindowClosed += ShowGoal;
+        DM.OnRecordLoaded(this, _ => ShowGoal());
     }
 
     protected override void OnDestroy()
     {
         if (GM._?.pm is { } pm) pm.HomeScreenRequested -= Active;
+        StockViews.RscChanged -= OnRscChanged;
+        StockViews.MissionCounted -= ShowGoal;
+        if (GM._?.gameUI is { } ui) ui.WindowClosed -= ShowGoal;
+    }
+
+    private void OnRscChanged(int idx, int count, bool capped) => ShowGoal();
+
+    /// <summary>Shows the newcomer's next goal on the home screen, unless the player switched it off or has been reborn.</summary>
+    public void ShowGoal()
+    {
+        if (Window == null) return;
+        var db = DM._?.DB;
+        Window.ShowGoal(db != null && FirstGoals.Shown ? FirstGoals.Next(db) : null);
     }
 
     public void OnClickGameStartBtn()
@@ -37,6 +56,7 @@ public sealed class HomeManager : Behaviour
         GM._?.pfm?.UpdateAll();
         GM._?.obm?.CheckUnlock();
         Activated?.Invoke();
+        ShowGoal();
     }
 
     /// <summary>Takes the home screen away while a run has the screen.</summary>

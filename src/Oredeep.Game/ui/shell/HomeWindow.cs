@@ -33,6 +33,7 @@ public sealed class HomeWindow : Window
     public const string StartButton = "startBtn", InventoryButton = "inventoryBtn", TimePieceButton = "timePieceBtn";
 
     private Engine.UI.Button _menuButton = null!, _inventoryButton = null!, _timePieceButton = null!;
+    private Text _goal = null!, _goalPointer = null!;
 
     public static HomeWindow Create(GameObject parent, HomeManager manager, GameUIManager shell)
     {
@@ -64,6 +65,18 @@ public sealed class HomeWindow : Window
         _menuButton = IconButton.Create(root, "menuBtn", LM.Menu, SpriteNames.UI.Menu, new Vector2(IconX, TopBarHeight + 16), shell.OnClickMenuBtn);
         _inventoryButton = IconButton.Create(root, InventoryButton, LM.MenuInventory, SpriteNames.UI.Inventory, new Vector2(IconX, TopBarHeight + 16 + 128), shell.OnClickInventoryBtn);
         _timePieceButton = IconButton.Create(root, TimePieceButton, LM.MenuTimePiece, SpriteNames.UI.TimePiece, new Vector2(IconX, TopBarHeight + 16 + 256), shell.OnClickTimePieceBtn);
+
+        // The next goal, under the title, and a pointer beside the button that leads there.
+        _goal = UiKit.Label(root, "goalTxt", "", UiKit.Top, new Vector2(0, 318), new Vector2(900, 40), 24, color: UiKit.Colors.Gold);
+        _goal.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
+        _goalPointer = UiKit.Label(root, "goalPointer", "", UiKit.TopLeft, Vector2.Zero, new Vector2(60, 60), 44, color: UiKit.Colors.Gold);
+        _goalPointer.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
+        var point = _goalPointer.GameObject.AddComponent<Tween>();
+        point.Kind = TweenKind.Pulse;
+        point.Duration = 0.9f;
+        point.Loop = true;
+        point.PlayOnEnable = true;
+        ShowGoal(null);
 
         var version = UiKit.Label(root, "versionTxt", "", UiKit.BottomLeft, new Vector2(16, -12), new Vector2(360, 30), 18, TextAlign.Left, UiKit.Colors.TextDim);
         version.GameObject.AddComponent<Version>();
@@ -98,6 +111,20 @@ public sealed class HomeWindow : Window
     }
 
     public bool IsDecorationShown(int idx) => idx >= 0 && idx < _decorations.Length && _decorations[idx].ActiveSelf;
+
+    /// <summary>The next-goal line and its pointer (beside the menu button or above the start button); null hides both.</summary>
+    public void ShowGoal(Goal? goal)
+    {
+        _goal.GameObject.SetActive(goal != null);
+        _goalPointer.GameObject.SetActive(goal != null);
+        if (goal == null) return;
+        _goal.Value = goal.Text;
+        bool atStart = goal.ButtonName == StartButton;
+        _goalPointer.Value = atStart ? "v" : ">";
+        _goalPointer.GameObject.GetComponent<UIRect>()!.AnchoredPosition = atStart
+            ? new Vector2(640 - 30, 720 - 110 - 96 - 64)
+            : new Vector2(IconX - 64, TopBarHeight + 16 + 30);
+    }
 
     /// <summary>The game's title picture of the chosen language.</summary>
     public void ShowTitleLogo(string sprite) => _titleLogo.Sprite = sprite;
