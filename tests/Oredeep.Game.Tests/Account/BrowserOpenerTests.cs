@@ -9,7 +9,7 @@ public class BrowserOpenerTests
     private sealed class NoBrowser : IUrlOpener
     {
         public bool Open(Uri address) => false;
-        public void OpenFolder(string path) { }
+        public bool OpenFolder(string path) => false;
     }
 
     [Fact]
