@@ -17,6 +17,7 @@ public class RatingScheduleTests
         g.Seconds(1);
         Gm.gameState = GameState.TIMEOVER; // as the countdown would
         Gm.pm!.Timeover(false);
+        LetResultTakeTaps(g);
         g.Click(DimScreenBtn);
         Assert.Equal(GameState.HOME, Gm.gameState);
     }

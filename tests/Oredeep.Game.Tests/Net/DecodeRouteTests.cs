@@ -206,7 +206,9 @@ public class TimeoutAndGuideTests
             ? JsonSerializer.Serialize(new { data = new { configKey = "LevelGuideOpen", configVersion = 1, configVal = value, id = 1, merchantAppId = "" }, code = 200, message = "" })
             : JsonSerializer.Serialize(new { data = new { configKey = "LevelGuideData", configVersion = 1, configVal = """{"IntervalLevel":2,"num":4,"FirstLevelOpen":1,"JumpToClose":0}""" }, code = 200, message = "" }));
         using var game = new LiveGame(Keys.Keys with { Address = server.Url });
-        // The start asks for its configuration itself; count only what this read sends once that has settled.
+        // The start asks for its configuration itself (the shop and two guide switches); count only what this read
+        // sends once that has settled.
+        Assert.True(game.Wait(() => server.Requests.Count >= 3));
         int settled = -1;
         while (settled != server.Requests.Count) { settled = server.Requests.Count; game.Wait(() => false, 0.5); }
         Oredeep.Game.Framework.Util.Util.LevelGuideOpen = !on;
