@@ -62,7 +62,7 @@ public static class ServiceApp
                     context.RequestServices.GetRequiredService<EnvelopeCrypto>(), context.RequestServices.GetRequiredService<TimeProvider>(), account: true));
             };
         });
-        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = WireReader.MaxBodyBytes);
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = WireReader.DrainLimitBytes);
 
         var app = builder.Build();
         if (!options.RequireSessionToken)

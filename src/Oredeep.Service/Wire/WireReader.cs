@@ -13,6 +13,10 @@ namespace Oredeep.Service.Wire;
 public sealed class WireReader(EnvelopeCrypto crypto, ServiceOptions options, TimeProvider clock)
 {
     public const int MaxBodyBytes = 1024 * 1024;
+
+    /// <summary>How much of a body past <see cref="MaxBodyBytes"/> is still read (and thrown away) so that its sender,
+    /// still writing, gets the refusal rather than a closed connection; the server's own limit.</summary>
+    public const int DrainLimitBytes = 4 * MaxBodyBytes;
     public const string VersionHeader = "s-encode-v1", RsaHeader = "s-encode-rsa", SignHeader = "s-encode-sign", TimestampHeader = "s-encode-timestamp";
     public const string VersionValue = "s0514";
 
@@ -69,7 +73,11 @@ public sealed class WireReader(EnvelopeCrypto crypto, ServiceOptions options, Ti
 
     private static async Task<string> ReadBodyAsync(HttpRequest request, CancellationToken cancel)
     {
-        if (request.ContentLength > MaxBodyBytes) throw Bad("bad format: request body over 1 MB");
+        if (request.ContentLength > MaxBodyBytes)
+        {
+            if (request.ContentLength <= DrainLimitBytes) await DrainAsync(request, cancel);
+            throw Bad("bad format: request body over 1 MB");
+        }
         using var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         int read;
@@ -77,17 +85,29 @@ public sealed class WireReader(EnvelopeCrypto crypto, ServiceOptions options, Ti
         {
             while ((read = await request.Body.ReadAsync(chunk, cancel)) > 0)
             {
-                if (buffer.Length + read > MaxBodyBytes) throw Bad("bad format: request body over 1 MB");
+                if (buffer.Length + read > MaxBodyBytes)
+                {
+                    await DrainAsync(request, cancel);
+                    throw Bad("bad format: request body over 1 MB");
+                }
                 buffer.Write(chunk, 0, read);
             }
         }
         catch (BadHttpRequestException)
         {
-            // The server's own limit (a chunked body past 1 MB) or a broken chunked encoding.
+            // The server's own limit (a chunked body past the drain limit) or a broken chunked encoding.
             throw Bad("bad format: the request body could not be read");
         }
         try { return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(buffer.GetBuffer(), 0, (int)buffer.Length); }
         catch (DecoderFallbackException) { throw Bad("bad format: the body is not UTF-8"); }
+    }
+
+    // Reads the rest of a refused body, up to the server's limit, so the answer reaches a sender still writing it.
+    private static async Task DrainAsync(HttpRequest request, CancellationToken cancel)
+    {
+        var chunk = new byte[16 * 1024];
+        try { while (await request.Body.ReadAsync(chunk, cancel) > 0) { } }
+        catch (BadHttpRequestException) { } // past the limit: the server closes the connection itself
     }
 
     private static string FormField(string body)

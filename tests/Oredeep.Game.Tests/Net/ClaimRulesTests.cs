@@ -100,12 +100,13 @@ public class ClaimRulesTests
         WebPayManager.instance.StartCheckWebRecharge(true);
         Assert.True(game.Wait(() => lists() >= 3)); // two rounds at once
 
-        // Waiting for answers steps frames too, so rounds are counted over a long stretch of game time: one timer
-        // gives one round every five seconds (a second timer would double them).
-        int before = lists();
+        // One timer fires once every five seconds (a second timer would double the rounds); each firing asks the
+        // service, and waiting for the answers steps frames too, so requests are counted as at least one a firing.
+        int before = lists(), fired = SPlayer.timer.GetRunIndex(WebPayManager.WebRechargeTimer);
         game.Game.Seconds(20.5f);
-        game.Wait(() => false, 0.5);
-        Assert.InRange(lists() - before, 4, 5);
+        int firings = SPlayer.timer.GetRunIndex(WebPayManager.WebRechargeTimer) - fired;
+        Assert.InRange(firings, 4, 5);
+        Assert.True(game.Wait(() => lists() >= before + firings));
         Assert.True(SPlayer.timer.HasTimer(WebPayManager.WebRechargeTimer));
 
         Assert.True(game.Login.SendLogout(_ => { }));

@@ -82,9 +82,6 @@ public sealed class WireClient(HttpClient http, ServiceKeyMaterial keys, Func<lo
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = content };
         if (token != null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        // A body the service refuses by its length alone is answered before it is read, and the connection is then
-        // closed: asking first lets the answer arrive instead of a broken pipe while the body is still being written.
-        if (content.Headers.ContentLength > Oredeep.Service.Wire.WireReader.MaxBodyBytes) request.Headers.ExpectContinue = true;
         using var response = await http.SendAsync(request);
         string body = await response.Content.ReadAsStringAsync();
         return Answer.Parse((int)response.StatusCode, body, kind, keys);
