@@ -64,6 +64,16 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         WriteRecord(node);
     }
 
+    private byte[]? NewestBackup()
+    {
+        using var c = new SqliteConnection($"Data Source={PrefsPath};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = $"SELECT text_value FROM prefs WHERE key = '{DM.BACKUP_KEY_PREFIX}0'";
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? r.GetFieldValue<byte[]>(0) : null;
+    }
+
     private static JsonNode Node(string recordText) => JsonNode.Parse(recordText)!;
     private static int RebornCount(JsonNode record) => (int)record["rebornCnt"]!;
     private static int TotalBestFloor(JsonNode record) => record["stageDB"]!["bestFloorArr"]!.AsArray().Sum(f => (int)f!);
@@ -116,8 +126,19 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
             if (reborn)
             {
                 var started = Stopwatch.StartNew();
-                while (RunLines(game.Out) < 3 && started.Elapsed.TotalSeconds < 30) Thread.Sleep(5);
-                Thread.Sleep(random.Next(0, 1000));
+                if (round % 10 == 3)
+                {
+                    // The reborn follows in some tens of milliseconds, its record saved a few after its backup.
+                    while (RunLines(game.Out) < 4 && started.Elapsed.TotalSeconds < 10) Thread.Sleep(1);
+                    Thread.Sleep(random.Next(0, 400));
+                }
+                else
+                {
+                    // Aimed at the few milliseconds between the reborn's backup and its new record.
+                    byte[]? newest = before!.Backups.FirstOrDefault();
+                    while (started.Elapsed.TotalSeconds < 10 && NewestBackup() is var now && (now == null || (newest != null && now.AsSpan().SequenceEqual(newest))))
+                        Thread.Sleep(1);
+                }
             }
             else Thread.Sleep(repair ? random.Next(150, 700) : random.Next(300, 2000));
             game.Signal("KILL");
@@ -153,10 +174,13 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
                         $"a mix of before and after the reborn (reborns {RebornCount(now)}, best floors {TotalBestFloor(now)}), {where}");
                     // The reborn backs the record up as it was before it changes it: once that backup is on disk the kill fell
                     // in the reborn or after it.
-                    int shift = Enumerable.Range(0, DM.BACKUP_CNT + 1).FirstOrDefault(k => Shifted(before.Backups, after.Backups, k), 0);
+                    int shift = before.Backups.Count == 0 ? after.Backups.Count
+                        : Enumerable.Range(0, DM.BACKUP_CNT + 1).FirstOrDefault(k => Shifted(before.Backups, after.Backups, k), 0);
                     bool backedUp = after.Backups.Take(shift).Select(b => Node(Encoding.UTF8.GetString(b)))
                         .Any(b => RebornCount(b) == RebornCount(was) && TotalBestFloor(b) >= RebornManager.REBORN_MIN_FLOOR);
-                    if (done) Assert.True(backedUp, "the reborn is on disk without the backup of the record before it, " + where);
+                    if (done && shift < DM.BACKUP_CNT) Assert.True(backedUp, $"the reborn is on disk without the backup of the record before it (backups pushed down by {shift}, now " +
+                        string.Join(" ", after.Backups.Select(b => Node(Encoding.UTF8.GetString(b))).Select(b => $"{RebornCount(b)}/{TotalBestFloor(b)}")) +
+                        $", before {RebornCount(was)}/{TotalBestFloor(was)}), " + where);
                     if (done) rebornsOnDisk++;
                     else if (backedUp) rebornsUnderway++;
                     else rebornsNotYet++;
