@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 using Oredeep.Game;
 using Oredeep.Game.Core.Record;
+using Oredeep.Game.Progression.Reborn;
 using Xunit.Abstractions;
 using static Oredeep.Game.Core.Record.Enum;
 
@@ -11,9 +12,11 @@ namespace Oredeep.Desktop.Tests;
 
 /// <summary>
 /// The game played by its automatic player with a fixed autosave interval, killed with SIGKILL at random moments and
-/// started again, over and over on one data folder: in play, in a save, in a backup, and (every fifth start) in the repair
-/// of a record with an unreadable member. After every kill the record reads, has not gone back by more than one
-/// interval (counted in runs played, which the record holds), and every backup and kept copy is as it was, byte for byte.
+/// started again, over and over on one data folder: in play, in a save, in a backup, (every fifth start) in the repair
+/// of a record with an unreadable member, and (every fifth start, another one) around a reborn. After every kill the
+/// record reads, has not gone back by more than one interval (counted in runs played, which the record holds), and
+/// every backup and kept copy is as it was, byte for byte. Around a reborn the record is either the one before it or
+/// the one after it, never a mix, and what a reborn keeps never goes back.
 /// 50 kills here; OREDEEP_KILL_ROUNDS=1000 for the long run (see README, Reliability).
 /// </summary>
 public sealed class KillTests(ITestOutputHelper output) : IDisposable
@@ -58,12 +61,40 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
     {
         var node = JsonNode.Parse(recordText)!;
         node["upgradeDB"]!["upgAttack"] = null;
+        WriteRecord(node);
+    }
+
+    private byte[]? NewestBackup()
+    {
+        using var c = new SqliteConnection($"Data Source={PrefsPath};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = $"SELECT text_value FROM prefs WHERE key = '{DM.BACKUP_KEY_PREFIX}0'";
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? r.GetFieldValue<byte[]>(0) : null;
+    }
+
+    private static JsonNode Node(string recordText) => JsonNode.Parse(recordText)!;
+    private static int RebornCount(JsonNode record) => (int)record["rebornCnt"]!;
+    private static int TotalBestFloor(JsonNode record) => record["stageDB"]!["bestFloorArr"]!.AsArray().Sum(f => (int)f!);
+
+    private void WriteRecord(JsonNode record)
+    {
         using var c = new SqliteConnection($"Data Source={PrefsPath};Pooling=False");
         c.Open();
         using var cmd = c.CreateCommand();
         cmd.CommandText = "UPDATE prefs SET text_value = $t WHERE key = 'DB'";
-        cmd.Parameters.AddWithValue("$t", node.ToJsonString());
+        cmd.Parameters.AddWithValue("$t", record.ToJsonString());
         cmd.ExecuteNonQuery();
+    }
+
+    // Best floors enough for a reborn, so the player that reborns does one after its first few runs.
+    private void SeedReborn(string recordText)
+    {
+        var node = Node(recordText);
+        var floors = node["stageDB"]!["bestFloorArr"]!.AsArray();
+        floors[0] = (int)floors[0]! + RebornManager.REBORN_MIN_FLOOR + 50;
+        WriteRecord(node);
     }
 
     [Fact]
@@ -72,7 +103,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         var env = new Dictionary<string, string> { ["OREDEEP_AUTO_SAVE_SECONDS"] = AutoSaveSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         var random = new Random(24);
         var watch = Stopwatch.StartNew();
-        int rounds = Rounds, repairs = 0, maxLost = 0, totalRuns = 0, backupsMade = 0;
+        int rounds = Rounds, repairs = 0, maxLost = 0, totalRuns = 0, backupsMade = 0, rebornsOnDisk = 0, rebornsUnderway = 0, rebornsNotYet = 0;
         DiskState? before = null;
         for (int round = 1; round <= rounds; round++)
         {
@@ -82,18 +113,39 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
                 SeedRepair(before!.Record!);
                 repairs++;
             }
+            bool reborn = before?.Record != null && round % 5 == 3;
+            if (reborn) SeedReborn(before!.Record!);
             int runsBefore = before?.Record is { } text ? RunsPlayed(text) : 0;
             // Until a start gets as far as writing the repair, the record on disk is the one that needs it.
             bool mayNeedRepair = repair || (before?.Record is { } stored && !RecordReader.Read(stored, true).IsExact);
 
-            using var game = new GameProcess($"--headless --fast --autoplay 1000000 --policy deepest --seed {round} --data-dir \"{_dir}\"", env);
+            // The reborning player ends its cycle once its stone rate has fallen three runs running, so after its fourth run.
+            string policy = reborn ? "full" : "deepest";
+            using var game = new GameProcess($"--headless --fast --autoplay 1000000 --policy {policy} --seed {round} --data-dir \"{_dir}\"", env);
             // A repair is written as the game starts; the rest of the time it plays, saves and backs up.
-            Thread.Sleep(repair ? random.Next(150, 700) : random.Next(300, 2000));
+            if (reborn)
+            {
+                var started = Stopwatch.StartNew();
+                if (round % 10 == 3)
+                {
+                    // The reborn follows in some tens of milliseconds, its record saved a few after its backup.
+                    while (RunLines(game.Out) < 4 && started.Elapsed.TotalSeconds < 10) Thread.Sleep(1);
+                    Thread.Sleep(random.Next(0, 400));
+                }
+                else
+                {
+                    // Aimed at the few milliseconds between the reborn's backup and its new record.
+                    byte[]? newest = before!.Backups.FirstOrDefault();
+                    while (started.Elapsed.TotalSeconds < 10 && NewestBackup() is var now && (now == null || (newest != null && now.AsSpan().SequenceEqual(newest))))
+                        Thread.Sleep(1);
+                }
+            }
+            else Thread.Sleep(repair ? random.Next(150, 700) : random.Next(300, 2000));
             game.Signal("KILL");
             game.WaitForExit();
 
             var after = ReadDisk();
-            string where = $"round {round} (repair {repair}); output: {game.Err}";
+            string where = $"round {round} (repair {repair}, reborn {reborn}); output: {game.Err}";
             if (after?.Record == null)
             {
                 Assert.True(before?.Record == null, "the record is gone after a kill, " + where);
@@ -103,14 +155,48 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
             Assert.True(read.Record != null, $"the record does not read ({read.Error}), {where}");
             if (!mayNeedRepair) Assert.True(read.IsExact, $"the record needs repair: {string.Join(", ", read.ChangedMembers)}, {where}");
 
-            // Runs played in this life of the game: one line each on its output.
-            int printed = game.Out.Split('\n').Count(l => l.StartsWith("{\"run\":", StringComparison.Ordinal) && !l.Contains("\"error\""));
+            int printed = RunLines(game.Out);
             int runsAfter = RunsPlayed(after.Record);
-            Assert.True(runsAfter >= runsBefore, $"the record went back from {runsBefore} to {runsAfter} runs, {where}");
-            int lost = runsBefore + printed - runsAfter;
-            Assert.True(lost <= 1, $"{lost} runs lost (more than one {AutoSaveSeconds} s interval), {where}");
-            maxLost = Math.Max(maxLost, lost);
-            totalRuns += printed;
+            if (before?.Record != null)
+            {
+                var was = Node(before.Record);
+                var now = Node(after.Record);
+                int rebornsMade = RebornCount(now) - RebornCount(was);
+                Assert.True(rebornsMade >= 0, $"the reborn count went back from {RebornCount(was)} to {RebornCount(now)}, {where}");
+                Assert.True((int)now["bestTotalFloor"]! >= (int)was["bestTotalFloor"]!, "the best total floor went back, " + where);
+                Assert.True((int)now["statusDB"]!["fameLv"]! >= (int)was["statusDB"]!["fameLv"]!, "the fame level went back, " + where);
+                if (reborn)
+                {
+                    // Before the reborn: its best floors and the runs of its cycle; after it: one reborn more and the floors begun anew.
+                    bool done = rebornsMade > 0;
+                    Assert.True(rebornsMade <= 1, $"{rebornsMade} reborns in one short life, {where}");
+                    Assert.True(done == TotalBestFloor(now) < RebornManager.REBORN_MIN_FLOOR,
+                        $"a mix of before and after the reborn (reborns {RebornCount(now)}, best floors {TotalBestFloor(now)}), {where}");
+                    // The reborn backs the record up as it was before it changes it: once that backup is on disk the kill fell
+                    // in the reborn or after it.
+                    int shift = before.Backups.Count == 0 ? after.Backups.Count
+                        : Enumerable.Range(0, DM.BACKUP_CNT + 1).FirstOrDefault(k => Shifted(before.Backups, after.Backups, k), 0);
+                    bool backedUp = after.Backups.Take(shift).Select(b => Node(Encoding.UTF8.GetString(b)))
+                        .Any(b => RebornCount(b) == RebornCount(was) && TotalBestFloor(b) >= RebornManager.REBORN_MIN_FLOOR);
+                    if (done && shift < DM.BACKUP_CNT) Assert.True(backedUp, $"the reborn is on disk without the backup of the record before it (backups pushed down by {shift}, now " +
+                        string.Join(" ", after.Backups.Select(b => Node(Encoding.UTF8.GetString(b))).Select(b => $"{RebornCount(b)}/{TotalBestFloor(b)}")) +
+                        $", before {RebornCount(was)}/{TotalBestFloor(was)}), " + where);
+                    if (done) rebornsOnDisk++;
+                    else if (backedUp) rebornsUnderway++;
+                    else rebornsNotYet++;
+                    // A reborn starts the runs counted anew.
+                    if (!done) Assert.True(runsAfter >= runsBefore, $"the record went back from {runsBefore} to {runsAfter} runs, {where}");
+                }
+            }
+            // The runs-lost bound is the steady player's; the reborning one plays shorter runs, more to an interval.
+            if (!reborn)
+            {
+                Assert.True(runsAfter >= runsBefore, $"the record went back from {runsBefore} to {runsAfter} runs, {where}");
+                int lost = runsBefore + printed - runsAfter;
+                Assert.True(lost <= 1, $"{lost} runs lost (more than one {AutoSaveSeconds} s interval), {where}");
+                maxLost = Math.Max(maxLost, lost);
+                totalRuns += printed;
+            }
 
             if (before != null)
             {
@@ -125,9 +211,15 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
                 Assert.True(RecordReader.Read(Encoding.UTF8.GetString(backup), true).IsExact, "a backup does not read, " + where);
             before = after;
         }
-        output.WriteLine($"{rounds} kills in {watch.Elapsed.TotalSeconds:F0} s: {repairs} in a repair, {totalRuns} runs played, " +
+        output.WriteLine($"{rounds} kills in {watch.Elapsed.TotalSeconds:F0} s: {repairs} in a repair, " +
+            $"{rebornsOnDisk + rebornsUnderway + rebornsNotYet} around a reborn ({rebornsNotYet} before it, {rebornsUnderway} in it, {rebornsOnDisk} after it), " +
+            $"{totalRuns} runs played, " +
             $"at most {maxLost} run lost to a kill, {backupsMade} backups made, {before?.Kept.Count ?? 0} kept copies, all exact.");
     }
+
+    // Runs played in this life of the game: one line each on its output.
+    private static int RunLines(string output) =>
+        output.Split('\n').Count(l => l.StartsWith("{\"run\":", StringComparison.Ordinal) && !l.Contains("\"error\""));
 
     // The new list is the old one pushed down by k slots (k new backups at its top), the oldest falling off the end.
     private static bool Shifted(List<byte[]> old, List<byte[]> now, int k)
