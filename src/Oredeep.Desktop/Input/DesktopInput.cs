@@ -37,6 +37,8 @@ internal sealed class DesktopInput : IDisposable
         bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
         if (enter && !alt) input.Key(UiKey.Enter);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.Key(UiKey.Escape);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if (Repeating(KeyboardKey.Tab)) input.Key(UiKey.Tab, shift ? UiModifiers.Shift : UiModifiers.None);
         FullscreenRequested = Raylib.IsKeyPressed(KeyboardKey.F11) || (enter && alt);
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V) && input.Feedback.Focused != null) input.Paste(Raylib.GetClipboardText_());

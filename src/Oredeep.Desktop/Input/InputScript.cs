@@ -158,6 +158,8 @@ internal sealed class InputScript
                         case "escape": pointer.Key(UiKey.Escape); break;
                         case "enter": pointer.Key(UiKey.Enter); break;
                         case "backspace": pointer.Key(UiKey.Backspace); break;
+                        case "tab": pointer.Key(UiKey.Tab); break;
+                        case "shift+tab": pointer.Key(UiKey.Tab, UiModifiers.Shift); break;
                         case "f11": FullscreenRequested = true; break;
                     }
                     _next++;
