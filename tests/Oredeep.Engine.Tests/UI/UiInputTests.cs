@@ -314,4 +314,48 @@ public sealed class UiInputTests : IDisposable
         Assert.Equal("<abcdZefghi", field.Text);
         Assert.False(field.IsFocused);
     }
+
+    [Fact]
+    public void Tab_stays_inside_the_focused_form_skipping_hidden_and_locked_fields_and_enter_presses_only_its_own_submit()
+    {
+        var form = Box("form", _canvas, 100, 100, 800, 600);
+        var scope = form.AddComponent<FocusScope>();
+        var a = Box("a", form, 0, 0, 300, 50).AddComponent<InputField>();
+        var hidden = Box("hidden", form, 0, 60, 300, 50).AddComponent<InputField>();
+        hidden.GameObject.SetActive(false);
+        var locked = Box("locked", form, 0, 120, 300, 50).AddComponent<InputField>();
+        locked.Interactable = false;
+        var b = Box("b", form, 0, 180, 300, 50).AddComponent<InputField>();
+        var (submit, submits) = CountingButton("submit", form, 0, 300);
+        scope.Submit = submit;
+        var outside = Box("outside", _canvas, 1000, 100, 300, 50).AddComponent<InputField>();
+
+        Pointer.Click(a.GameObject);
+        Pointer.Type("ab");
+        Pointer.Key(UiKey.Tab);
+        Host.Step();
+        Assert.True(b.IsFocused);
+        Assert.False(a.IsFocused);
+        Pointer.Key(UiKey.Tab);
+        Host.Step();
+        Assert.True(a.IsFocused); // round to the first; the field outside the form is not in the turn
+        Assert.Equal(2, a.CaretPosition);
+        Pointer.Key(UiKey.Tab, UiModifiers.Shift);
+        Host.Step();
+        Assert.True(b.IsFocused);
+        Assert.False(outside.IsFocused);
+        Assert.False(hidden.IsFocused || locked.IsFocused);
+
+        Pointer.Key(UiKey.Enter);
+        Host.Step();
+        Assert.Equal(1, submits());
+        Assert.False(b.IsFocused);
+
+        // a field outside any form ends its typing on Enter and presses nothing
+        Pointer.Click(outside.GameObject);
+        Pointer.Key(UiKey.Enter);
+        Host.Step();
+        Assert.False(outside.IsFocused);
+        Assert.Equal(1, submits());
+    }
 }
