@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Oredeep.Engine.UI;
 
 /// <summary>The keys the UI listens to.</summary>
-public enum UiKey { Backspace, Delete, Enter, Escape, Left, Right, Home, End, Tab }
+public enum UiKey { Backspace, Delete, Enter, Escape, Left, Right, Home, End, Tab, SelectAll, Copy, Cut }
 
 /// <summary>The modifier keys held with a key.</summary>
 [Flags]
@@ -45,6 +45,8 @@ public sealed class UiInput
     /// <summary>Controls activated so far (buttons, toggles, drop-downs).</summary>
     public int Clicks { get; private set; }
     public bool HasPending => _queue.Count > 0;
+    /// <summary>Puts copied or cut text on the host's clipboard; without it Copy and Cut do nothing.</summary>
+    public Action<string>? SetClipboard { get; set; }
     /// <summary>Hears an exception thrown by a control's handler; without it the exception goes to the caller of <see cref="Process"/>.</summary>
     public Action<Exception>? OnError { get; set; }
 
@@ -204,17 +206,25 @@ public sealed class UiInput
     {
         var fb = Feedback;
         if (key == UiKey.Escape) { Escape(fb); return; }
-        if (key == UiKey.Tab) { MoveFocus(fb, back: (mods & UiModifiers.Shift) != 0); return; }
+        bool shift = (mods & UiModifiers.Shift) != 0;
+        if (key == UiKey.Tab) { MoveFocus(fb, back: shift); return; }
         var f = fb.Focused;
         if (f == null) return;
         switch (key)
         {
             case UiKey.Backspace: f.Backspace(); break;
-            case UiKey.Delete: if (f.CaretPosition < f.Text.Length) { f.CaretPosition++; f.Backspace(); } break;
-            case UiKey.Left: f.CaretPosition = Math.Max(0, f.CaretPosition - 1); break;
-            case UiKey.Right: f.CaretPosition = Math.Min(f.Text.Length, f.CaretPosition + 1); break;
-            case UiKey.Home: f.CaretPosition = 0; break;
-            case UiKey.End: f.CaretPosition = f.Text.Length; break;
+            case UiKey.Delete: f.DeleteForward(); break;
+            // an arrow without Shift ends a selection at its own side, as desktop fields do
+            case UiKey.Left: f.MoveCaret(f.HasSelection && !shift ? f.SelectionStart : f.CaretPosition - 1, shift); break;
+            case UiKey.Right: f.MoveCaret(f.HasSelection && !shift ? f.SelectionEnd : f.CaretPosition + 1, shift); break;
+            case UiKey.Home: f.MoveCaret(0, shift); break;
+            case UiKey.End: f.MoveCaret(f.Text.Length, shift); break;
+            case UiKey.SelectAll: f.SelectAll(); break;
+            // a password's letters never leave the field
+            case UiKey.Copy or UiKey.Cut when f.HasSelection && f.ContentType != InputContentType.Password && SetClipboard != null:
+                SetClipboard(f.SelectedText);
+                if (key == UiKey.Cut) f.DeleteSelection();
+                break;
             case UiKey.Enter:
                 var submit = FocusScope.Of(f.GameObject)?.Submit;
                 EndEdit(fb);
@@ -254,7 +264,7 @@ public sealed class UiInput
         if (current != null) EndEdit(fb);
         fb.Focused = target;
         target.IsFocused = true;
-        target.CaretPosition = target.Text.Length;
+        target.SelectAll(); // as on the desktop: what the field holds is selected, so typing replaces it
     }
 
     // The input field drawn last that can take the focus: the one in the window on top.
