@@ -140,6 +140,7 @@ public static class DesktopHost
             var sw = Stopwatch.StartNew();
             _font = new PixelFont();
             Input.Glyphs = _font;
+            Input.SetClipboard = text => Raylib.SetClipboardText(text);
             _sprites = SpriteLibrary.Load(_font, Path.Combine(options.DataDir, "cache"), atlasRead);
             StartupMemory.Release();
             _ui = new UiRenderer(_sprites, _font, new TextCache(_font), Input);

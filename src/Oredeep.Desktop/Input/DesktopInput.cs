@@ -27,19 +27,28 @@ internal sealed class DesktopInput : IDisposable
         else { _buttons.Clear(); _x11?.Drain(_buttons); } // unheard, but not left to pile up
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is >= 32 and < 0xFFFF) input.Type((char)c);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        var mods = shift ? UiModifiers.Shift : UiModifiers.None;
         if (Repeating(KeyboardKey.Backspace)) input.Key(UiKey.Backspace);
         if (Repeating(KeyboardKey.Delete)) input.Key(UiKey.Delete);
-        if (Repeating(KeyboardKey.Left)) input.Key(UiKey.Left);
-        if (Repeating(KeyboardKey.Right)) input.Key(UiKey.Right);
-        if (Raylib.IsKeyPressed(KeyboardKey.Home)) input.Key(UiKey.Home);
-        if (Raylib.IsKeyPressed(KeyboardKey.End)) input.Key(UiKey.End);
+        if (Repeating(KeyboardKey.Left)) input.Key(UiKey.Left, mods);
+        if (Repeating(KeyboardKey.Right)) input.Key(UiKey.Right, mods);
+        if (Raylib.IsKeyPressed(KeyboardKey.Home)) input.Key(UiKey.Home, mods);
+        if (Raylib.IsKeyPressed(KeyboardKey.End)) input.Key(UiKey.End, mods);
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
         if (enter && !alt) input.Key(UiKey.Enter);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.Key(UiKey.Escape);
+        if (Repeating(KeyboardKey.Tab)) input.Key(UiKey.Tab, mods);
         FullscreenRequested = Raylib.IsKeyPressed(KeyboardKey.F11) || (enter && alt);
-        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V) && input.Feedback.Focused != null) input.Paste(Raylib.GetClipboardText_());
+        if (ctrl && input.Feedback.Focused != null)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.A)) input.Key(UiKey.SelectAll);
+            if (Raylib.IsKeyPressed(KeyboardKey.C)) input.Key(UiKey.Copy);
+            if (Raylib.IsKeyPressed(KeyboardKey.X)) input.Key(UiKey.Cut);
+            if (Raylib.IsKeyPressed(KeyboardKey.V)) input.Paste(Raylib.GetClipboardText_());
+        }
     }
 
     private void ReadPointer(UiInput input)

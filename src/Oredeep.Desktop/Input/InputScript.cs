@@ -12,7 +12,7 @@ namespace Oredeep.Desktop.Input;
 /// click HomeWindow/startBtn  # wait until that control is on screen, then click its centre with the mouse
 /// scroll List -3            # turn the mouse wheel over an object (negative scrolls down)
 /// type hello               # type letters into the focused field
-/// key escape               # escape | enter | backspace | f11
+/// key escape               # escape | enter | backspace | tab | shift+tab | shift+left | shift+home | ctrl+a | f11
 /// screenshot home.png      # save this frame (relative paths are beside the script)
 /// timeout 120              # how many frames waitfor and click wait before failing (default 1200)
 /// quit                     # end the run (as the window's close button would)
@@ -63,7 +63,7 @@ internal sealed class InputScript
                 "wait" or "timeout" => int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out int f) && f >= 0,
                 "click" or "waitfor" or "screenshot" or "type" => arg.Length > 0,
                 "scroll" => arg.LastIndexOf(' ') is int at && at > 0 && float.TryParse(arg[(at + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out _),
-                "key" => arg.ToLowerInvariant() is "escape" or "enter" or "backspace" or "f11",
+                "key" => arg.ToLowerInvariant() is "escape" or "enter" or "backspace" or "tab" or "shift+tab" or "shift+left" or "shift+home" or "ctrl+a" or "f11",
                 "quit" => true,
                 _ => false,
             };
@@ -158,6 +158,11 @@ internal sealed class InputScript
                         case "escape": pointer.Key(UiKey.Escape); break;
                         case "enter": pointer.Key(UiKey.Enter); break;
                         case "backspace": pointer.Key(UiKey.Backspace); break;
+                        case "tab": pointer.Key(UiKey.Tab); break;
+                        case "shift+tab": pointer.Key(UiKey.Tab, UiModifiers.Shift); break;
+                        case "shift+left": pointer.Key(UiKey.Left, UiModifiers.Shift); break;
+                        case "shift+home": pointer.Key(UiKey.Home, UiModifiers.Shift); break;
+                        case "ctrl+a": pointer.Key(UiKey.SelectAll); break;
                         case "f11": FullscreenRequested = true; break;
                     }
                     _next++;

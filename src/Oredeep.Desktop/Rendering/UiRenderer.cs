@@ -31,6 +31,8 @@ internal sealed class UiRenderer
     public static readonly EColor Accent = new(0.98f, 0.72f, 0.25f);
     private static readonly EColor FieldColor = new(0.96f, 0.94f, 0.9f);
     private static readonly EColor DarkText = new(0.12f, 0.1f, 0.14f);
+    // the band behind selected letters: the accent, faint enough for both dark and light text to read on it
+    private static readonly EColor SelectionColor = new(0.98f, 0.72f, 0.25f, 0.45f);
 
     public UiRenderer(SpriteLibrary sprites, PixelFont font, TextCache texts, UiInput input)
     {
@@ -277,6 +279,13 @@ internal sealed class UiRenderer
         float caretX = InputFieldText.CaretX(cached.Display, field.CaretPosition, size, _font);
         var shifted = inner with { X = inner.X - InputFieldText.Shift(caretX, inner.Width) };
         SetClip(Draw.Intersect(screen, outerClip));
+        if (focused && field.HasSelection && !empty)
+        {
+            float from = InputFieldText.CaretX(cached.Display, field.SelectionStart, size, _font);
+            float to = InputFieldText.CaretX(cached.Display, field.SelectionEnd, size, _font);
+            var band = tf.Apply(new RectF(shifted.X + from, rect.Y + rect.Height * 0.18f, to - from + 2, rect.Height * 0.64f));
+            Draw.Rect(band, Draw.ToRl(SelectionColor, alpha));
+        }
         DrawGlyphs(glyphs, shifted, tf, grey ? Draw.Grey(color) : color, alpha, grey, shadow: false);
         if (focused && ((int)(_time * 2) & 1) == 0)
         {

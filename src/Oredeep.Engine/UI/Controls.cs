@@ -166,18 +166,35 @@ public sealed class Dropdown : Behaviour
 
 public enum InputContentType { Standard, Password, IntegerNumber, DecimalNumber, EmailAddress }
 
-/// <summary>A one-line text entry. Password content is shown masked; the value is never altered by the mask.</summary>
+/// <summary>
+/// A one-line text entry. Password content is shown masked; the value is never altered by the mask. A selection runs
+/// from <see cref="SelectionAnchor"/> to the caret; typing, deleting or pasting replaces it.
+/// </summary>
 public sealed class InputField : Behaviour
 {
     private string _text = "";
+    private int _caret;
     public InputContentType ContentType { get; set; }
     public int CharacterLimit { get; set; }
     public string Placeholder { get; set; } = "";
     public bool Interactable { get; set; } = true;
     public bool IsFocused { get; set; }
-    public int CaretPosition { get; set; }
     public UIEvent<string> OnValueChanged { get; } = new();
     public UIEvent<string> OnEndEdit { get; } = new();
+
+    /// <summary>Where the caret is; setting it drops the selection.</summary>
+    public int CaretPosition
+    {
+        get => _caret;
+        set { _caret = value; SelectionAnchor = -1; }
+    }
+
+    /// <summary>The other end of the selection, or -1 when nothing is selected.</summary>
+    public int SelectionAnchor { get; private set; } = -1;
+    public bool HasSelection => SelectionAnchor >= 0 && SelectionAnchor != _caret;
+    public int SelectionStart => HasSelection ? Math.Min(SelectionAnchor, _caret) : _caret;
+    public int SelectionEnd => HasSelection ? Math.Max(SelectionAnchor, _caret) : _caret;
+    public string SelectedText => HasSelection ? _text[SelectionStart..SelectionEnd] : "";
 
     public string Text
     {
@@ -188,7 +205,7 @@ public sealed class InputField : Behaviour
             if (CharacterLimit > 0 && v.Length > CharacterLimit) v = v[..CharacterLimit];
             if (v == _text) return;
             _text = v;
-            CaretPosition = Math.Min(CaretPosition, v.Length);
+            CaretPosition = Math.Min(_caret, v.Length);
             OnValueChanged.Invoke(v);
         }
     }
@@ -196,29 +213,67 @@ public sealed class InputField : Behaviour
     /// <summary>What the field shows: the text, or one mask character per letter for passwords.</summary>
     public string DisplayText => ContentType == InputContentType.Password ? new string('*', _text.Length) : _text;
 
+    /// <summary>Moves the caret; with <paramref name="select"/> the selection grows or shrinks with it (Shift held).</summary>
+    public void MoveCaret(int to, bool select)
+    {
+        int anchor = select ? (SelectionAnchor >= 0 ? SelectionAnchor : _caret) : -1;
+        _caret = Math.Clamp(to, 0, _text.Length);
+        SelectionAnchor = anchor;
+    }
+
+    public void SelectAll()
+    {
+        _caret = _text.Length;
+        SelectionAnchor = 0;
+    }
+
     /// <summary>Types one character at the caret, as the keyboard would; refused characters are dropped.</summary>
     public void TypeChar(char c)
     {
         if (!Interactable || char.IsControl(c)) return;
-        if (ContentType == InputContentType.IntegerNumber && !char.IsAsciiDigit(c) && !(c == '-' && CaretPosition == 0)) return;
+        if (ContentType == InputContentType.IntegerNumber && !char.IsAsciiDigit(c) && !(c == '-' && SelectionStart == 0)) return;
         if (ContentType == InputContentType.DecimalNumber && !char.IsAsciiDigit(c) && c != '.' && c != '-') return;
-        if (CharacterLimit > 0 && _text.Length >= CharacterLimit) return;
-        int at = Math.Clamp(CaretPosition, 0, _text.Length);
+        if (CharacterLimit > 0 && _text.Length - (SelectionEnd - SelectionStart) >= CharacterLimit) return;
+        DeleteSelection();
+        int at = Math.Clamp(_caret, 0, _text.Length);
         Text = _text.Insert(at, c.ToString());
         CaretPosition = at + 1;
     }
 
+    /// <summary>Deletes the letter before the caret, or the selection.</summary>
     public void Backspace()
     {
-        int at = Math.Clamp(CaretPosition, 0, _text.Length);
-        if (!Interactable || at == 0) return;
+        if (!Interactable || DeleteSelection()) return;
+        int at = Math.Clamp(_caret, 0, _text.Length);
+        if (at == 0) return;
         Text = _text.Remove(at - 1, 1);
         CaretPosition = at - 1;
+    }
+
+    /// <summary>Deletes the letter after the caret, or the selection.</summary>
+    public void DeleteForward()
+    {
+        if (!Interactable || DeleteSelection()) return;
+        int at = Math.Clamp(_caret, 0, _text.Length);
+        if (at == _text.Length) return;
+        Text = _text.Remove(at, 1);
+        CaretPosition = at;
+    }
+
+    /// <summary>Removes the selected letters; false when nothing was selected.</summary>
+    public bool DeleteSelection()
+    {
+        if (!HasSelection || !Interactable) return false;
+        int start = SelectionStart, end = SelectionEnd;
+        CaretPosition = start;
+        Text = _text.Remove(start, end - start);
+        return true;
     }
 
     public void EndEdit()
     {
         IsFocused = false;
+        SelectionAnchor = -1;
         OnEndEdit.Invoke(_text);
     }
 }

@@ -73,7 +73,7 @@ public sealed class PointerDriver
         _input.Wheel(notches);
     }
 
-    public void Key(UiKey key) => _input.Key(key);
+    public void Key(UiKey key, UiModifiers mods = UiModifiers.None) => _input.Key(key, mods);
 
     public void Type(string text)
     {

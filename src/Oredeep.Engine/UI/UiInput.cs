@@ -3,7 +3,11 @@ using System.Numerics;
 namespace Oredeep.Engine.UI;
 
 /// <summary>The keys the UI listens to.</summary>
-public enum UiKey { Backspace, Delete, Enter, Escape, Left, Right, Home, End }
+public enum UiKey { Backspace, Delete, Enter, Escape, Left, Right, Home, End, Tab, SelectAll, Copy, Cut }
+
+/// <summary>The modifier keys held with a key.</summary>
+[Flags]
+public enum UiModifiers { None = 0, Shift = 1, Ctrl = 2 }
 
 /// <summary>
 /// The pointer and keyboard rules of the UI. A host queues what happened since the last frame, in order
@@ -22,7 +26,7 @@ public sealed class UiInput
 
     private enum Kind { Move, Down, Up, Wheel, Key, Char, Paste }
 
-    private readonly record struct Event(Kind Kind, Vector2 Position, float Amount, UiKey Key, char Char, string? Text);
+    private readonly record struct Event(Kind Kind, Vector2 Position, float Amount, UiKey Key, char Char, string? Text, UiModifiers Mods = UiModifiers.None);
 
     private readonly List<Event> _queue = new(32);
     private HitRegion? _pressedRegion;
@@ -41,6 +45,8 @@ public sealed class UiInput
     /// <summary>Controls activated so far (buttons, toggles, drop-downs).</summary>
     public int Clicks { get; private set; }
     public bool HasPending => _queue.Count > 0;
+    /// <summary>Puts copied or cut text on the host's clipboard; without it Copy and Cut do nothing.</summary>
+    public Action<string>? SetClipboard { get; set; }
     /// <summary>Hears an exception thrown by a control's handler; without it the exception goes to the caller of <see cref="Process"/>.</summary>
     public Action<Exception>? OnError { get; set; }
 
@@ -49,7 +55,7 @@ public sealed class UiInput
     public void PointerUp(Vector2 screen) => _queue.Add(new Event(Kind.Up, screen, 0, default, default, null));
     /// <summary>The wheel turned at the pointer by notches (positive away from the player, which scrolls up).</summary>
     public void Wheel(float notches) { if (notches != 0) _queue.Add(new Event(Kind.Wheel, default, notches, default, default, null)); }
-    public void Key(UiKey key) => _queue.Add(new Event(Kind.Key, default, 0, key, default, null));
+    public void Key(UiKey key, UiModifiers mods = UiModifiers.None) => _queue.Add(new Event(Kind.Key, default, 0, key, default, null, mods));
     public void Type(char c) => _queue.Add(new Event(Kind.Char, default, 0, default, c, null));
     /// <summary>Text from the clipboard; line breaks are dropped.</summary>
     public void Paste(string text) => _queue.Add(new Event(Kind.Paste, default, 0, default, default, text));
@@ -87,7 +93,7 @@ public sealed class UiInput
             case Kind.Wheel:
                 if (HitTest(PointerPosition)?.Scroll is { } scroll) ScrollBy(scroll, -e.Amount * WheelStep);
                 break;
-            case Kind.Key: KeyPressed(e.Key); break;
+            case Kind.Key: KeyPressed(e.Key, e.Mods); break;
             case Kind.Char:
                 // Typing goes to the focused field; with none, a letter is a shortcut for the game.
                 if (fb.Focused != null) fb.Focused.TypeChar(e.Char);
@@ -196,22 +202,78 @@ public sealed class UiInput
         scroll.Offset = Math.Clamp(scroll.Offset + delta, 0, max);
     }
 
-    private void KeyPressed(UiKey key)
+    private void KeyPressed(UiKey key, UiModifiers mods)
     {
         var fb = Feedback;
         if (key == UiKey.Escape) { Escape(fb); return; }
+        bool shift = (mods & UiModifiers.Shift) != 0;
+        if (key == UiKey.Tab) { MoveFocus(fb, back: shift); return; }
         var f = fb.Focused;
         if (f == null) return;
         switch (key)
         {
             case UiKey.Backspace: f.Backspace(); break;
-            case UiKey.Delete: if (f.CaretPosition < f.Text.Length) { f.CaretPosition++; f.Backspace(); } break;
-            case UiKey.Left: f.CaretPosition = Math.Max(0, f.CaretPosition - 1); break;
-            case UiKey.Right: f.CaretPosition = Math.Min(f.Text.Length, f.CaretPosition + 1); break;
-            case UiKey.Home: f.CaretPosition = 0; break;
-            case UiKey.End: f.CaretPosition = f.Text.Length; break;
-            case UiKey.Enter: EndEdit(fb); break;
+            case UiKey.Delete: f.DeleteForward(); break;
+            // an arrow without Shift ends a selection at its own side, as desktop fields do
+            case UiKey.Left: f.MoveCaret(f.HasSelection && !shift ? f.SelectionStart : f.CaretPosition - 1, shift); break;
+            case UiKey.Right: f.MoveCaret(f.HasSelection && !shift ? f.SelectionEnd : f.CaretPosition + 1, shift); break;
+            case UiKey.Home: f.MoveCaret(0, shift); break;
+            case UiKey.End: f.MoveCaret(f.Text.Length, shift); break;
+            case UiKey.SelectAll: f.SelectAll(); break;
+            // a password's letters never leave the field
+            case UiKey.Copy or UiKey.Cut when f.HasSelection && f.ContentType != InputContentType.Password && SetClipboard != null:
+                SetClipboard(f.SelectedText);
+                if (key == UiKey.Cut) f.DeleteSelection();
+                break;
+            case UiKey.Enter:
+                var submit = FocusScope.Of(f.GameObject)?.Submit;
+                EndEdit(fb);
+                if (submit != null && submit.Click()) Clicks++;
+                break;
         }
+    }
+
+    private readonly List<InputField> _tabOrder = new();
+
+    /// <summary>
+    /// Tab: the focus goes to the next field of the focused field's form, round to the first after the last. With
+    /// nothing focused it goes to the first (or with Shift the last) field of the form drawn on top.
+    /// </summary>
+    private void MoveFocus(UiFeedback fb, bool back)
+    {
+        if (fb.Expanded != null) return;
+        var current = fb.Focused;
+        FocusScope? scope;
+        if (current != null) scope = FocusScope.Of(current.GameObject);
+        else
+        {
+            var top = TopField();
+            if (top == null) return;
+            scope = FocusScope.Of(top.GameObject);
+        }
+        _tabOrder.Clear();
+        foreach (var node in Layout.Nodes)
+            if (node.Control is InputField field && node.Interactable && !node.Grey && field.IsActiveAndEnabled
+                && FocusScope.Of(field.GameObject) == scope && !_tabOrder.Contains(field))
+                _tabOrder.Add(field);
+        if (_tabOrder.Count == 0) return;
+        int at = current != null ? _tabOrder.IndexOf(current) : -1;
+        int next = at < 0 ? (back ? _tabOrder.Count - 1 : 0) : (at + (back ? _tabOrder.Count - 1 : 1)) % _tabOrder.Count;
+        var target = _tabOrder[next];
+        if (target == current) return;
+        if (current != null) EndEdit(fb);
+        fb.Focused = target;
+        target.IsFocused = true;
+        target.SelectAll(); // as on the desktop: what the field holds is selected, so typing replaces it
+    }
+
+    // The input field drawn last that can take the focus: the one in the window on top.
+    private InputField? TopField()
+    {
+        var nodes = Layout.Nodes;
+        for (int i = nodes.Count - 1; i >= 0; i--)
+            if (nodes[i].Control is InputField f && nodes[i].Interactable && !nodes[i].Grey && f.IsActiveAndEnabled) return f;
+        return null;
     }
 
     private void Escape(UiFeedback fb)

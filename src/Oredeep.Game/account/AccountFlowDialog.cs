@@ -18,7 +18,16 @@ public abstract class AccountFlowDialog : SDialog
 
     protected abstract string Template { get; }
 
-    protected override void OnInit() => SetContentWith(Template);
+    /// <summary>The button Enter in one of the page's fields presses (its main action); null for pages without one.</summary>
+    protected virtual string? SubmitPath => null;
+
+    protected override void OnInit()
+    {
+        SetContentWith(Template);
+        // the page is a form: Tab walks its fields and Enter presses its main button
+        if (Content is { } content && content.GetComponent<FocusScope>() == null)
+            content.AddComponent<FocusScope>().Submit = SubmitPath is { } path ? Child(path)?.GetComponent<Button>() : null;
+    }
 
     protected override void InitTouchListener() { }
 

@@ -8,6 +8,7 @@ public sealed class ForgotPasswordDialog : AccountFlowDialog
     public readonly LoginInputItem _inputItem = new();
 
     protected override string Template => TemplateName;
+    protected override string? SubmitPath => "ConfirmBtn";
 
     protected override void OnEnter()
     {

@@ -11,6 +11,7 @@ public sealed class LoginDialog : AccountFlowDialog
     public AccountType accountType;
 
     protected override string Template => TemplateName;
+    protected override string? SubmitPath => "LoginBtn";
 
     protected override void OnEnter()
     {

@@ -17,6 +17,7 @@ public sealed class RegisterDialog : AccountFlowDialog
     public GameObject? pleaseAgreeTips, haveAccountBtn;
 
     protected override string Template => TemplateName;
+    protected override string? SubmitPath => "SignBtn";
 
     protected override void OnEnter()
     {

@@ -10,6 +10,7 @@ public sealed class ResetPasswordDialog : AccountFlowDialog
     private string _email = "";
 
     protected override string Template => TemplateName;
+    protected override string? SubmitPath => "ConfirmBtn";
 
     protected override void InitData(object[] args) => _email = args[0] as string ?? "";
 

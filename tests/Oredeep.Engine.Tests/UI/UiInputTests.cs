@@ -314,4 +314,118 @@ public sealed class UiInputTests : IDisposable
         Assert.Equal("<abcdZefghi", field.Text);
         Assert.False(field.IsFocused);
     }
+
+    [Fact]
+    public void Tab_stays_inside_the_focused_form_skipping_hidden_and_locked_fields_and_enter_presses_only_its_own_submit()
+    {
+        var form = Box("form", _canvas, 100, 100, 800, 600);
+        var scope = form.AddComponent<FocusScope>();
+        var a = Box("a", form, 0, 0, 300, 50).AddComponent<InputField>();
+        var hidden = Box("hidden", form, 0, 60, 300, 50).AddComponent<InputField>();
+        hidden.GameObject.SetActive(false);
+        var locked = Box("locked", form, 0, 120, 300, 50).AddComponent<InputField>();
+        locked.Interactable = false;
+        var b = Box("b", form, 0, 180, 300, 50).AddComponent<InputField>();
+        var (submit, submits) = CountingButton("submit", form, 0, 300);
+        scope.Submit = submit;
+        var outside = Box("outside", _canvas, 1000, 100, 300, 50).AddComponent<InputField>();
+
+        Pointer.Click(a.GameObject);
+        Pointer.Type("ab");
+        Pointer.Key(UiKey.Tab);
+        Host.Step();
+        Assert.True(b.IsFocused);
+        Assert.False(a.IsFocused);
+        Pointer.Key(UiKey.Tab);
+        Host.Step();
+        Assert.True(a.IsFocused); // round to the first; the field outside the form is not in the turn
+        Assert.Equal(2, a.CaretPosition);
+        Pointer.Key(UiKey.Tab, UiModifiers.Shift);
+        Host.Step();
+        Assert.True(b.IsFocused);
+        Assert.False(outside.IsFocused);
+        Assert.False(hidden.IsFocused || locked.IsFocused);
+
+        Pointer.Key(UiKey.Enter);
+        Host.Step();
+        Assert.Equal(1, submits());
+        Assert.False(b.IsFocused);
+
+        // a field outside any form ends its typing on Enter and presses nothing
+        Pointer.Click(outside.GameObject);
+        Pointer.Key(UiKey.Enter);
+        Host.Step();
+        Assert.False(outside.IsFocused);
+        Assert.Equal(1, submits());
+    }
+
+    // Keys by short names: < > arrows, H E Home and End, a leading S holds Shift, A select all, C copy, X cut,
+    // B backspace, D delete; t... types and p... pastes the rest of the word.
+    [Theory]
+    [InlineData("S< S< tZ", "abcdZ", 5, null)]
+    [InlineData("A B", "", 0, null)]
+    [InlineData("H S> S> D", "cdef", 0, null)]
+    [InlineData("SH < D", "bcdef", 0, null)]
+    [InlineData("S< S< > B", "abcde", 5, null)]
+    [InlineData("A X", "", 0, "abcdef")]
+    [InlineData("S< S< S< C", "abcdef", 3, "def")]
+    [InlineData("S< S< S> C", "abcdef", 5, "f")]
+    [InlineData("S< S< pXY", "abcdXY", 6, null)]
+    [InlineData("A t7", "7", 1, null)]
+    [InlineData("tQ", "abcdef", 6, null)]
+    public void Shift_and_the_control_keys_select_and_a_selection_is_replaced_deleted_copied_or_cut(string keys, string text, int caret, string? clipboard)
+    {
+        var field = Box("nameField", _canvas, 200, 200, 400, 50).AddComponent<InputField>();
+        field.CharacterLimit = 6; // a full field still takes a letter that replaces a selection
+        field.Text = "abcdef";
+        string? copied = null;
+        Host.Input.SetClipboard = t => copied = t;
+        Pointer.Click(field.GameObject);
+        foreach (var k in keys.Split(' '))
+        {
+            var mods = k.Length > 1 && k[0] == 'S' ? UiModifiers.Shift : UiModifiers.None;
+            string name = mods == UiModifiers.Shift ? k[1..] : k;
+            if (name[0] == 't') { Pointer.Type(name[1..]); continue; }
+            if (name[0] == 'p') { Host.Input.Paste(name[1..]); continue; }
+            Pointer.Key(name switch
+            {
+                "<" => UiKey.Left,
+                ">" => UiKey.Right,
+                "H" => UiKey.Home,
+                "E" => UiKey.End,
+                "A" => UiKey.SelectAll,
+                "C" => UiKey.Copy,
+                "X" => UiKey.Cut,
+                "B" => UiKey.Backspace,
+                "D" => UiKey.Delete,
+                _ => throw new ArgumentException(k),
+            }, mods);
+        }
+        Host.Step();
+        Assert.Equal(text, field.Text);
+        Assert.Equal(caret, field.CaretPosition);
+        Assert.Equal(clipboard, copied);
+    }
+
+    [Fact]
+    public void A_password_is_never_copied_or_cut_and_ending_the_edit_drops_the_selection()
+    {
+        var field = Box("pwdField", _canvas, 200, 200, 400, 50).AddComponent<InputField>();
+        field.ContentType = InputContentType.Password;
+        field.Text = "secret";
+        string? copied = null;
+        Host.Input.SetClipboard = t => copied = t;
+        Pointer.Click(field.GameObject);
+        Pointer.Key(UiKey.SelectAll);
+        Pointer.Key(UiKey.Copy);
+        Pointer.Key(UiKey.Cut);
+        Host.Step();
+        Assert.Null(copied);
+        Assert.Equal("secret", field.Text);
+        Assert.True(field.HasSelection);
+
+        Pointer.Key(UiKey.Enter);
+        Host.Step();
+        Assert.False(field.HasSelection);
+    }
 }
