@@ -55,10 +55,10 @@ public sealed class ShellRunTests
         Shell.Ui.OnCloseTopRscGroup();
         Assert.True(game.Shown("TopBar/TopRscGroup"));
 
-        // Closing the window takes the bar it came with.
+        // Closing the window leaves the bar: the home screen under it keeps the ore in sight.
         game.Click("Canvas/ChallengePopUp/panel/closeBtn");
         game.Frames(1);
-        Assert.False(game.Shown("TopBar/TopRscGroup"));
+        Assert.True(game.Shown("TopBar/TopRscGroup"));
     }
 
     [Fact]
@@ -73,14 +73,14 @@ public sealed class ShellRunTests
     }
 
     [Fact]
-    public void The_ore_bar_of_the_mine_selection_goes_when_it_closes()
+    public void The_ore_bar_stays_when_the_mine_selection_closes_onto_home()
     {
         using var game = Shell.Started();
         game.Click("Canvas/HomeWindow/startBtn");
         Assert.True(game.Shown("TopBar/TopRscGroup"));
         GM._!.ssm!.OnClickCloseBtn();
         game.Frames(1);
-        Assert.False(game.Shown("TopBar/TopRscGroup"));
+        Assert.True(game.Shown("TopBar/TopRscGroup"));
         Assert.True(game.Shown("Canvas/HomeWindow/startBtn"));
     }
 }

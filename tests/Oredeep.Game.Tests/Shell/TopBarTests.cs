@@ -2,6 +2,7 @@ using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
 using Oredeep.Game.Core;
+using Oredeep.Game.Core.Hub;
 using Oredeep.Game.UI.Kit;
 using static Oredeep.Game.Core.Record.Enum;
 using Version = Oredeep.Game.UI.Shell.Version;
@@ -11,7 +12,7 @@ namespace Oredeep.Game.Tests.Shell;
 public sealed class TopBarTests
 {
     [Fact]
-    public void Bars_start_hidden_with_the_stock_and_follow_every_stock_change()
+    public void Home_starts_with_the_ore_bar_alone_and_the_bars_follow_every_stock_change()
     {
         using var dir = new TempDir();
         using (var first = Shell.Started(dataDir: dir.Path))
@@ -20,7 +21,7 @@ public sealed class TopBarTests
             first.Quit();
         }
         using var game = Shell.Started(dataDir: dir.Path);
-        Assert.False(game.Shown("TopBar/TopRscGroup"));
+        Assert.True(game.Shown("TopBar/TopRscGroup"));
         Assert.False(game.Shown("TopBar/TopMushGroup"));
         Assert.Equal("42", game.BarNumber("TopRscGroup", (int)RSC.ORE2).Value);
 
@@ -47,9 +48,29 @@ public sealed class TopBarTests
         Shell.Ui.ShowTopMushGroup();
         Shell.Ui.OnCloseTopRscGroup();
         Shell.Ui.OnCloseTopMushGroup();
-        Assert.False(game.Shown("TopBar/TopRscGroup"));
+        Assert.True(game.Shown("TopBar/TopRscGroup")); // home keeps its ore bar
         Assert.False(game.Shown("TopBar/TopMushGroup"));
         Assert.Equal(1, closed);
+
+        GM._!.hm!.HideHome(); // away from home the ore bar closes as before
+        Shell.Ui.OnCloseTopRscGroup();
+        Assert.False(game.Shown("TopBar/TopRscGroup"));
+    }
+
+    [Theory]
+    [InlineData("statusBtn", null)]
+    [InlineData("upgradeBtn", true)]
+    [InlineData("statusBtn", false)]
+    public void The_ore_bar_is_back_at_home_whenever_a_window_closes(string button, bool? showOreBar)
+    {
+        using var game = Shell.Started();
+        Assert.True(game.Shown("TopBar/TopRscGroup"));
+        Assert.True(Shell.Ui.OpenWindow(button, showOreBar));
+        Assert.Equal(showOreBar != false, game.Shown("TopBar/TopRscGroup"));
+        Assert.True(EscapeStack.CloseTop());
+        game.Frames(2);
+        Assert.True(game.Shown("Canvas/HomeWindow"));
+        Assert.True(game.Shown("TopBar/TopRscGroup"));
     }
 
     [Fact]
