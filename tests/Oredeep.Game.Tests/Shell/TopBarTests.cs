@@ -4,6 +4,7 @@ using Oredeep.Engine.World;
 using Oredeep.Game.Core;
 using Oredeep.Game.Core.Hub;
 using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Shell;
 using static Oredeep.Game.Core.Record.Enum;
 using Version = Oredeep.Game.UI.Shell.Version;
 
@@ -55,6 +56,18 @@ public sealed class TopBarTests
         GM._!.hm!.HideHome(); // away from home the ore bar closes as before
         Shell.Ui.OnCloseTopRscGroup();
         Assert.False(game.Shown("TopBar/TopRscGroup"));
+    }
+
+    [Fact]
+    public void The_ore_bar_comes_back_with_the_home_screen_after_a_dialog_hid_it()
+    {
+        using var game = Shell.Started();
+        Shell.Ui.HideTopRscGroup();
+        HideGo.Instance!.Hide();
+        Assert.False(game.Shown("Canvas/HomeWindow"));
+        HideGo.Instance.Show();
+        Assert.True(game.Shown("Canvas/HomeWindow"));
+        Assert.True(game.Shown("TopBar/TopRscGroup"));
     }
 
     [Theory]
