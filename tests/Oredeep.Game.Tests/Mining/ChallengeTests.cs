@@ -102,6 +102,6 @@ public class ChallengeTests
         Assert.True(OreBarShown(), "the challenge window comes with the ore bar");
         g.Click(ChallengeWindowPath + "/panel/closeBtn");
         g.Frames(1);
-        Assert.False(OreBarShown(), "the bar goes with the window");
+        Assert.True(OreBarShown(), "the home screen under the window keeps the bar");
     }
 }

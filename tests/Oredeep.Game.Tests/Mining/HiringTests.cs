@@ -222,15 +222,15 @@ public class HiringTests
         Assert.True(Shown(g, "Canvas/HomeWindow/startBtn"));
         Assert.Equal("", g.TextAt(StageTxt));
         Assert.Equal(challenge, Shown(g, "Canvas/ChallengePopUp"));
-        Assert.Equal(challenge, Shown(g, "TopBar/TopRscGroup"));
+        Assert.True(Shown(g, "TopBar/TopRscGroup")); // home, or the challenge window over it
         Assert.Equal(GameState.HOME, Gm.gameState);
         if (!challenge) return;
 
-        // The challenge window closes onto the home screen, taking its ore bar, and the way in works again.
+        // The challenge window closes onto the home screen, which keeps the ore bar, and the way in works again.
         g.Click("Canvas/ChallengePopUp/panel/closeBtn");
         g.Frames(1);
         Assert.True(Shown(g, "Canvas/HomeWindow/startBtn"));
-        Assert.False(Shown(g, "TopBar/TopRscGroup"));
+        Assert.True(Shown(g, "TopBar/TopRscGroup"));
         g.Click("Canvas/HomeWindow/startBtn");
         Assert.True(Shown(g, "Canvas/SelectStageWindow"));
     }

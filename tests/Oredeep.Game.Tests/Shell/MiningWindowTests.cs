@@ -21,7 +21,7 @@ public class MiningWindowTests
         Assert.True(EscapeStack.CloseTop());
         Assert.False(g.FindPath(path)!.ActiveInHierarchy);
         g.Frames(1);
-        Assert.False(GM._!.gameUI.OreBar!.GameObject.ActiveInHierarchy); // the bar opened with the window went with it
+        Assert.True(GM._!.gameUI.OreBar!.GameObject.ActiveInHierarchy); // closed onto home, which keeps the ore bar
         Assert.False(EscapeStack.CloseTop());
     }
 

@@ -44,6 +44,45 @@ public sealed class ShellRunTests
     }
 
     [Fact]
+    public void Home_shows_the_ore_bar_and_a_run_shows_the_ore_gained_so_far()
+    {
+        using var game = Shell.Started();
+        Assert.True(game.Shown("TopBar/TopRscGroup"));
+        game.Click("Canvas/HomeWindow/startBtn");
+        game.Click(EnterOre1);
+        game.Click(GachaBtn);
+        Assert.True(game.Until(() => !GM._!.epm!.IsRevealing, 600));
+        game.Click(PlayBtn);
+        Assert.False(game.Shown("TopBar/TopRscGroup"));
+        Assert.True(game.Shown("Canvas/PlayHUD"));
+        Assert.False(game.Shown("Canvas/PlayHUD/oreGained")); // nothing gained yet
+
+        // The row follows the run's tally (the raw ore, before the stock's bonuses), kind by kind.
+        var tally = GM._!.pm!.playResRwdArr;
+        Assert.True(game.Until(() => tally[(int)RSC.ORE1] > 0, 60 * 60));
+        game.Frames(1);
+        Assert.True(game.Shown("Canvas/PlayHUD/oreGained/rsc0"));
+        Assert.Equal(tally[(int)RSC.ORE1].ToString(), game.TextAt("Canvas/PlayHUD/oreGained/rsc0/Txt"));
+        Assert.False(game.Shown("Canvas/PlayHUD/oreGained/rsc1"));
+
+        Assert.True(game.Until(() => GM._!.gameState == GameState.TIMEOVER, 60 * 200));
+        Assert.Equal(tally[(int)RSC.ORE1].ToString(), game.TextAt("Canvas/PlayHUD/oreGained/rsc0/Txt"));
+        game.Frames(30);
+        game.Click(DimScreenBtn);
+        Assert.True(game.Shown("Canvas/HomeWindow/startBtn"));
+        Assert.True(game.Shown("TopBar/TopRscGroup"));
+
+        // The next run starts from nothing again.
+        game.Click("Canvas/HomeWindow/startBtn");
+        game.Click(EnterOre1);
+        game.Click(GachaBtn);
+        Assert.True(game.Until(() => !GM._!.epm!.IsRevealing, 600));
+        game.Click(PlayBtn);
+        Assert.True(game.Shown("Canvas/PlayHUD"));
+        Assert.False(game.Shown("Canvas/PlayHUD/oreGained"));
+    }
+
+    [Fact]
     public void The_ore_bar_stays_while_the_challenge_window_is_open()
     {
         using var game = Shell.Started();
@@ -55,10 +94,10 @@ public sealed class ShellRunTests
         Shell.Ui.OnCloseTopRscGroup();
         Assert.True(game.Shown("TopBar/TopRscGroup"));
 
-        // Closing the window takes the bar it came with.
+        // Closing the window leaves the bar: the home screen under it keeps the ore in sight.
         game.Click("Canvas/ChallengePopUp/panel/closeBtn");
         game.Frames(1);
-        Assert.False(game.Shown("TopBar/TopRscGroup"));
+        Assert.True(game.Shown("TopBar/TopRscGroup"));
     }
 
     [Fact]
@@ -73,14 +112,14 @@ public sealed class ShellRunTests
     }
 
     [Fact]
-    public void The_ore_bar_of_the_mine_selection_goes_when_it_closes()
+    public void The_ore_bar_stays_when_the_mine_selection_closes_onto_home()
     {
         using var game = Shell.Started();
         game.Click("Canvas/HomeWindow/startBtn");
         Assert.True(game.Shown("TopBar/TopRscGroup"));
         GM._!.ssm!.OnClickCloseBtn();
         game.Frames(1);
-        Assert.False(game.Shown("TopBar/TopRscGroup"));
+        Assert.True(game.Shown("TopBar/TopRscGroup"));
         Assert.True(game.Shown("Canvas/HomeWindow/startBtn"));
     }
 }

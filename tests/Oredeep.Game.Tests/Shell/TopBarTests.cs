@@ -2,7 +2,9 @@ using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Engine.World;
 using Oredeep.Game.Core;
+using Oredeep.Game.Core.Hub;
 using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Shell;
 using static Oredeep.Game.Core.Record.Enum;
 using Version = Oredeep.Game.UI.Shell.Version;
 
@@ -11,7 +13,7 @@ namespace Oredeep.Game.Tests.Shell;
 public sealed class TopBarTests
 {
     [Fact]
-    public void Bars_start_hidden_with_the_stock_and_follow_every_stock_change()
+    public void Home_starts_with_the_ore_bar_alone_and_the_bars_follow_every_stock_change()
     {
         using var dir = new TempDir();
         using (var first = Shell.Started(dataDir: dir.Path))
@@ -20,7 +22,7 @@ public sealed class TopBarTests
             first.Quit();
         }
         using var game = Shell.Started(dataDir: dir.Path);
-        Assert.False(game.Shown("TopBar/TopRscGroup"));
+        Assert.True(game.Shown("TopBar/TopRscGroup"));
         Assert.False(game.Shown("TopBar/TopMushGroup"));
         Assert.Equal("42", game.BarNumber("TopRscGroup", (int)RSC.ORE2).Value);
 
@@ -47,9 +49,41 @@ public sealed class TopBarTests
         Shell.Ui.ShowTopMushGroup();
         Shell.Ui.OnCloseTopRscGroup();
         Shell.Ui.OnCloseTopMushGroup();
-        Assert.False(game.Shown("TopBar/TopRscGroup"));
+        Assert.True(game.Shown("TopBar/TopRscGroup")); // home keeps its ore bar
         Assert.False(game.Shown("TopBar/TopMushGroup"));
         Assert.Equal(1, closed);
+
+        GM._!.hm!.HideHome(); // away from home the ore bar closes as before
+        Shell.Ui.OnCloseTopRscGroup();
+        Assert.False(game.Shown("TopBar/TopRscGroup"));
+    }
+
+    [Fact]
+    public void The_ore_bar_comes_back_with_the_home_screen_after_a_dialog_hid_it()
+    {
+        using var game = Shell.Started();
+        Shell.Ui.HideTopRscGroup();
+        HideGo.Instance!.Hide();
+        Assert.False(game.Shown("Canvas/HomeWindow"));
+        HideGo.Instance.Show();
+        Assert.True(game.Shown("Canvas/HomeWindow"));
+        Assert.True(game.Shown("TopBar/TopRscGroup"));
+    }
+
+    [Theory]
+    [InlineData("statusBtn", null)]
+    [InlineData("upgradeBtn", true)]
+    [InlineData("statusBtn", false)]
+    public void The_ore_bar_is_back_at_home_whenever_a_window_closes(string button, bool? showOreBar)
+    {
+        using var game = Shell.Started();
+        Assert.True(game.Shown("TopBar/TopRscGroup"));
+        Assert.True(Shell.Ui.OpenWindow(button, showOreBar));
+        Assert.Equal(showOreBar != false, game.Shown("TopBar/TopRscGroup"));
+        Assert.True(EscapeStack.CloseTop());
+        game.Frames(2);
+        Assert.True(game.Shown("Canvas/HomeWindow"));
+        Assert.True(game.Shown("TopBar/TopRscGroup"));
     }
 
     [Fact]

@@ -302,7 +302,11 @@ public sealed class MiningController : Behaviour
         GM._?.gameUI?.PlayOreAttractionPtcUIEF(type);
         DM._?.DB?.statusDB?.SetRscArr((int)type, val, false);
         var tally = GM._?.pm?.playResRwdArr;
-        if (tally != null && (int)type < tally.Length) tally[(int)type] += val;
+        if (tally != null && (int)type < tally.Length)
+        {
+            tally[(int)type] += val;
+            GM._?.pm?.Bar?.ShowOreGained(tally);
+        }
     }
 
     /// <summary>Damages an ore and shows its hit-point bar once it has been struck.</summary>

@@ -103,6 +103,7 @@ public sealed class StageManager : Behaviour
         {
             gm.pm.StartCowndownTimer();
             gm.pm.playResRwdArr = new int[GetEnumRWDLenght()];
+            gm.pm.Bar?.ShowOreGained(gm.pm.playResRwdArr);
         }
         ShowStageTitleUIAnim(MineTitle());
         StartCoroutine(CoUpdateAndCreateOre(oreAreaInterval));

@@ -105,7 +105,9 @@ public sealed class GameUIManager : Behaviour
 
     private void OnRecordLoaded(DB loaded)
     {
-        OreBar?.Hide();
+        // Home keeps the ore stock in sight; the mushroom bar comes only with its window.
+        if (HomeShows) OreBar?.Open();
+        else OreBar?.Hide();
         MushroomBar?.Hide();
         UpdateAllTopNumbers();
         // Each save notice is given out once, so a scene reload does not repeat one.
@@ -188,7 +190,11 @@ public sealed class GameUIManager : Behaviour
     public void RegisterWindow(MenuEntry entry, Action open, GameObject? window = null, Type? type = null)
     {
         var registration = new Registration(entry, open, window, type);
-        if (window?.GetComponent<Window>() is { } closing && !_byButton.ContainsKey(entry.ButtonName)) closing.Closed += () => WindowClosed?.Invoke();
+        if (window?.GetComponent<Window>() is { } closing && !_byButton.ContainsKey(entry.ButtonName)) closing.Closed += () =>
+        {
+            ShowHomeBars();
+            WindowClosed?.Invoke();
+        };
         _byButton[entry.ButtonName] = registration;
         if (type != null) _byType[type] = registration;
         if (entry.Place == MenuPlace.Menu) Menu?.AddEntry(entry, () => OnClickMenuEntry(entry.ButtonName));
@@ -288,11 +294,20 @@ public sealed class GameUIManager : Behaviour
     public void ShowTopRscGroup() => OreBar?.Open();
     public void ShowTopMushGroup() => MushroomBar?.Open();
 
-    /// <summary>Hides the ore bar, except while the challenge window (which shows ore prices) is open.</summary>
+    /// <summary>Hides the ore bar, except while the home screen or the challenge window (which shows ore prices) is up.</summary>
     public void OnCloseTopRscGroup()
     {
-        if (IsWindowOpen<ChallengeWindow>()) return;
+        if (HomeShows || IsWindowOpen<ChallengeWindow>()) return;
         OreBar?.Hide();
+    }
+
+    /// <summary>The home screen is up (not taken away by a run or the hiring screen).</summary>
+    private static bool HomeShows => GM._?.hm?.Window?.IsOpen == true;
+
+    /// <summary>Back on the home screen (coming home, or a window that hid the ore bar closing): the ore bar shows again.</summary>
+    public void ShowHomeBars()
+    {
+        if (HomeShows) OreBar?.Open();
     }
 
     /// <summary>Hides the ore bar whatever is open (a run takes the screen).</summary>
@@ -301,6 +316,7 @@ public sealed class GameUIManager : Behaviour
     public void OnCloseTopMushGroup()
     {
         MushroomBar?.Hide();
+        ShowHomeBars(); // the mushroom bar sat where the ore bar shows
         TopMushGroupClosed?.Invoke();
     }
 

@@ -53,6 +53,7 @@ public sealed class HomeManager : Behaviour
     public void Active()
     {
         Window?.Open();
+        GM._?.gameUI?.ShowHomeBars();
         GM._?.pfm?.UpdateAll();
         GM._?.obm?.CheckUnlock();
         Activated?.Invoke();

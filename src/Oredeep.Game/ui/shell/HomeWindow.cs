@@ -1,6 +1,7 @@
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Hub;
 using Oredeep.Game.UI.Kit;
 using Oredeep.Game.UI.Settings;
 
@@ -28,6 +29,9 @@ public sealed class HomeWindow : Window
     private readonly GameObject[] _decorations = new GameObject[8];
 
     protected override bool ClosesOnEscape => false;
+
+    // However the home screen comes back (home from a run, a dialog over it closing), its ore bar comes with it.
+    protected override void OnEnable() => GM._?.gameUI?.ShowHomeBars();
 
     /// <summary>The home screen's buttons that open windows (their windows name them in their entries).</summary>
     public const string StartButton = "startBtn", InventoryButton = "inventoryBtn", TimePieceButton = "timePieceBtn";
