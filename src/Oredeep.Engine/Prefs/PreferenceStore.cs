@@ -450,34 +450,3 @@ public sealed class PreferenceStore : IDisposable
 
 /// <summary>What a preference key holds. The numbers are the ones stored in the file.</summary>
 public enum PreferenceKind { Int = 0, Float = 1, String = 2 }
-
-/// <summary>The data folder cannot be created or written; the message says which folder.</summary>
-public sealed class DataFolderException(string folder, string message, Exception? inner)
-    : Exception(message, inner)
-{
-    public DataFolderException(string folder, Exception inner) : this(folder, $"The data folder '{folder}' cannot be written: {inner.Message}", inner) { }
-
-    public string Folder { get; } = folder;
-
-    /// <summary>The disk refused a write (full, or failing): freeing space may be all it takes.</summary>
-    public bool DiskFull { get; init; }
-}
-
-/// <summary>The preference store of the running game.</summary>
-public static class PlayerPrefs
-{
-    private static PreferenceStore S => Runtime.Current?.Prefs ?? throw new InvalidOperationException("No runtime is running.");
-
-    public static bool HasKey(string key) => S.HasKey(key);
-    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
-    public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
-    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
-    public static void SetInt(string key, int value) => S.SetInt(key, value);
-    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
-    public static void SetString(string key, string value) => S.SetString(key, value);
-    public static void DeleteKey(string key) => S.DeleteKey(key);
-    public static void DeleteAll() => S.DeleteAll();
-    public static void Save() => S.Save();
-    public static bool Copy(string fromKey, string toKey) => S.Copy(fromKey, toKey);
-    public static PreferenceKind? KindOf(string key) => S.KindOf(key);
-}
