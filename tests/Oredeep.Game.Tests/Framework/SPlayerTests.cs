@@ -68,6 +68,23 @@ public class SPlayerTests
     }
 
     [Fact]
+    public void A_long_gap_between_frames_fires_a_repeating_timer_once_not_once_a_frame_until_caught_up()
+    {
+        using var host = new FrameworkHost();
+        host.StartPlayer();
+        SPlayer.instance.CheckInit();
+        int fired = 0;
+        SPlayer.timer.SetTimer(5f, () => fired++, "poll", 0);
+
+        host.Steps(1, 600f); // ten minutes without a frame: a suspended machine
+        host.Steps(60, 1f / 60);
+        Assert.InRange(fired, 0, 1);
+
+        host.Steps(330, 1f / 60); // then on time again, every five seconds
+        Assert.InRange(fired, 1, 2);
+    }
+
+    [Fact]
     public void Start_up_runs_the_service_hooks_once_in_order()
     {
         using var host = new FrameworkHost();

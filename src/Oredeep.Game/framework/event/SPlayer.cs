@@ -98,10 +98,14 @@ public class SPlayer : SManager<SPlayer>
         SDateManager.instance.SendGetTimeRequest();
     }
 
+    private const float LongestTimerStep = 1f;
+
     protected override void Update()
     {
         if (!_isInit) return;
-        timer.Update(GameTime.UnscaledDeltaTime);
+        // A frame after a long gap (a suspended machine) counts as one second: the timers carry one remainder per
+        // step, so the whole gap would fire a repeating timer once a frame until caught up (a burst of requests).
+        timer.Update(MathF.Min(GameTime.UnscaledDeltaTime, LongestTimerStep));
         SDateManager.instance.Update();
         SDataManager.Update();
     }
