@@ -348,6 +348,18 @@ public abstract class ContractTable(ServiceFixture services)
             Assert.Equal(50, await Players.GemsAsync(s, p.Id));
             return late;
         }, 200, Shape.Object),
+        ["wallet: an upload signed before a claim does not undo the claim's credit"] = new(async s =>
+        {
+            var p = await Players.NewAsync(s);
+            string paid = await Players.OrderAsync(s, p);
+            await s.Client.ClearAsync(Claim, new { rewardOrderIds = new[] { paid }, userId = p.Id }, p.Token);
+            long credited = await Players.GemsAsync(s, p.Id);
+            var late = await s.Client.FormAsync(Upload, new { userId = p.Id.ToString(), data = new { wallet = new { gem = 7 } } }, p.Token,
+                parts => { parts.Timestamp = (s.Clock.NowMs - 1_000).ToString(); parts.Resign = true; });
+            Assert.True(credited > 0);
+            Assert.Equal(credited, await Players.GemsAsync(s, p.Id));
+            return late;
+        }, 200, Shape.Object),
         ["wallet: upload with a negative count"] = new(s => Rejected(s, p => s.Client.FormAsync(Upload, new { userId = p.Id.ToString(), data = new { wallet = new { gem = -5 } } }, p.Token)),
             ResultCodes.BadInput),
         ["wallet: load of another user"] = new(async s =>

@@ -44,6 +44,7 @@ public static class RewardEndpoints
         int userId = await User(request, db, context);
         var ids = OrderIds(request.Payload);
         long now = context.RequestServices.GetRequiredService<TimeProvider>().GetUtcNow().ToUnixTimeMilliseconds();
+        long creditedAt = request.SignedAt ?? now;
 
         var strategy = db.Database.CreateExecutionStrategy();
         var moved = await strategy.ExecuteAsync(async () =>
@@ -57,8 +58,11 @@ public static class RewardEndpoints
                 if (rows == 1) claimed.Add(await db.Orders.AsNoTracking().FirstAsync(o => o.OrderId == id));
             }
             long gems = claimed.Where(o => o.ItemType == 1).Sum(o => (long)o.ItemCount);
+            // The credit counts as a wallet write at this moment: an upload signed before it (a count that did not
+            // know of these gems) arrives late and must not overwrite it.
             if (gems > 0)
-                await db.Wallets.Where(w => w.AccountId == userId).ExecuteUpdateAsync(s => s.SetProperty(w => w.Gem, w => w.Gem + gems));
+                await db.Wallets.Where(w => w.AccountId == userId).ExecuteUpdateAsync(s => s.SetProperty(w => w.Gem, w => w.Gem + gems)
+                    .SetProperty(w => w.SignedAt, w => w.SignedAt > creditedAt ? w.SignedAt : creditedAt));
             await transaction.CommitAsync();
             return claimed;
         });
