@@ -37,6 +37,7 @@ public static class ServiceApp
         // Read (or made) at start, so a folder that cannot hold them fails the start rather than the first request.
         if (!services.Any(d => d.ServiceType == typeof(EnvelopeCrypto))) // the embedded host hands in the keys it read
             services.AddSingleton(new EnvelopeCrypto(ServiceKeyMaterial.LoadOrCreate(options.DataDir)));
+        services.AddSingleton<ReplayGuard>();
         services.AddSingleton<WireReader>();
         services.AddSingleton<SessionGuard>();
         services.AddSingleton<Mailer>();
