@@ -60,6 +60,41 @@ public sealed class ClaimRaceTests
         Assert.Contains("replayed", replay.Message);
     }
 
+    [Fact]
+    public async Task A_signed_request_sent_fifty_times_at_once_among_fresh_ones_on_SQLite_is_taken_once()
+    {
+        await using var service = await TestService.StartAsync(HostKind.Kestrel);
+        await ReplayRaceAsync(service);
+    }
+
+    [PostgresFact]
+    public async Task A_signed_request_sent_fifty_times_at_once_among_fresh_ones_on_PostgreSQL_is_taken_once()
+    {
+        await using var database = new PostgresDatabase();
+        await using var service = await TestService.StartAsync(HostKind.Kestrel, postgres: database.ConnectionString);
+        await ReplayRaceAsync(service);
+    }
+
+    // The replay guard writes the signatures that arrive together in one statement: copies inside one batch, and
+    // fresh requests beside them, must each get their own verdict.
+    private static async Task ReplayRaceAsync(TestService service)
+    {
+        var player = await Players.NewAsync(service);
+        string paid = await Players.OrderAsync(service, player);
+        var claim = JsonSerializer.Serialize(new { rewardOrderIds = new[] { paid }, userId = player.Id });
+        var parts = service.Client.Build(claim);
+        var copies = Enumerable.Range(0, 50).Select(_ => service.Client.SendPartsAsync("/hpay/reward/claim", WirePath.Encrypted, parts, player.Token));
+        var fresh = Enumerable.Range(0, 50).Select(_ => service.Client.EncryptedAsync("/hpay/reward/list_history", new { userId = player.Id }, player.Token));
+        var answers = await Task.WhenAll(copies.Concat(fresh));
+
+        var copyAnswers = answers[..50];
+        Assert.Single(copyAnswers, a => a.Code == 200);
+        Assert.All(copyAnswers.Where(a => a.Code != 200), a => Assert.True(a.Code == ResultCodes.BadEnvelope && a.Message == "replayed signature", a.ToString()));
+        Assert.Equal([paid], Players.OrderIdsOf(copyAnswers.Single(a => a.Code == 200).Data.GetProperty("claim_rewards")));
+        Assert.All(answers[50..], a => Assert.True(a.Code == 200, a.ToString()));
+        Assert.Equal(3000, await Players.GemsAsync(service, player.Id));
+    }
+
     private static async Task ClaimRaceAsync(TestService service)
     {
         var player = await Players.NewAsync(service);

@@ -16,7 +16,7 @@ public static class WireEndpoint
             WireReply reply;
             try
             {
-                var request = await reader.ReadAsync(context, db);
+                var request = await reader.ReadAsync(context);
                 reply = await handler(request, db, context);
             }
             catch (WireException e)

@@ -1,6 +1,7 @@
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.EntityFrameworkCore.Diagnostics;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Oredeep.Service.Accounts;
 using Oredeep.Service.Data;
@@ -36,15 +37,16 @@ public static class ServiceApp
         // Read (or made) at start, so a folder that cannot hold them fails the start rather than the first request.
         if (!services.Any(d => d.ServiceType == typeof(EnvelopeCrypto))) // the embedded host hands in the keys it read
             services.AddSingleton(new EnvelopeCrypto(ServiceKeyMaterial.LoadOrCreate(options.DataDir)));
+        services.AddSingleton<ReplayGuard>();
         services.AddSingleton<WireReader>();
         services.AddSingleton<SessionGuard>();
         services.AddSingleton<Mailer>();
 
         string? postgres = builder.Configuration.GetConnectionString(ConnectionName);
         if (!string.IsNullOrEmpty(postgres))
-            services.AddDbContextPool<ServiceDb, PostgresServiceDb>(o => o.UseNpgsql(postgres));
+            services.AddDbContextPool<ServiceDb, PostgresServiceDb>(o => QuietFailures(o.UseNpgsql(postgres)));
         else
-            services.AddDbContextPool<ServiceDb, SqliteServiceDb>(o => o.UseSqlite($"Data Source={Path.Combine(options.DataDir, SqliteFileName)};Default Timeout=30"));
+            services.AddDbContextPool<ServiceDb, SqliteServiceDb>(o => QuietFailures(o.UseSqlite($"Data Source={Path.Combine(options.DataDir, SqliteFileName)};Default Timeout=30")));
         services.AddHostedService<DatabaseStartup>();
         services.AddHostedService<SignatureCleanup>();
         services.AddHealthChecks().AddCheck<DatabaseHealthCheck>("database", tags: ["ready"]);
@@ -68,6 +70,7 @@ public static class ServiceApp
         if (!options.RequireSessionToken)
             app.Logger.LogWarning("RequireSessionToken is off: requests are trusted to be the user their body names.");
         app.UseRateLimiter();
+        DatabaseUnavailable.Use(app);
         app.MapHealthChecks("/health/live", new Microsoft.AspNetCore.Diagnostics.HealthChecks.HealthCheckOptions { Predicate = _ => false });
         app.MapHealthChecks("/health/ready", new Microsoft.AspNetCore.Diagnostics.HealthChecks.HealthCheckOptions { Predicate = c => c.Tags.Contains("ready") });
         AccountEndpoints.Map(app);
@@ -77,4 +80,11 @@ public static class ServiceApp
         if (options.Sandbox) SandboxPages.Map(app);
         return app;
     }
+
+    // A failed command or connection reaches the request as its exception, which DatabaseUnavailable answers in one
+    // line or the host logs as a fault; EF Core's own error lines about it (with the stack) are kept to Debug.
+    private static void QuietFailures(DbContextOptionsBuilder options) => options.ConfigureWarnings(w => w.Log(
+        (RelationalEventId.CommandError, LogLevel.Debug), (RelationalEventId.ConnectionError, LogLevel.Debug),
+        (RelationalEventId.TransactionError, LogLevel.Debug), (CoreEventId.QueryIterationFailed, LogLevel.Debug),
+        (CoreEventId.SaveChangesFailed, LogLevel.Debug)));
 }

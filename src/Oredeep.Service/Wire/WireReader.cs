@@ -2,15 +2,13 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.WebUtilities;
-using Microsoft.EntityFrameworkCore;
-using Oredeep.Service.Data;
 using Oredeep.Service.Hosting;
 
 namespace Oredeep.Service.Wire;
 
 /// <summary>Decodes a request of any of the three paths; every fault of the envelope becomes a
 /// <see cref="WireException"/> with code 400 whose message names its kind.</summary>
-public sealed class WireReader(EnvelopeCrypto crypto, ServiceOptions options, TimeProvider clock)
+public sealed class WireReader(EnvelopeCrypto crypto, ServiceOptions options, TimeProvider clock, ReplayGuard replays)
 {
     public const int MaxBodyBytes = 1024 * 1024;
 
@@ -27,7 +25,7 @@ public sealed class WireReader(EnvelopeCrypto crypto, ServiceOptions options, Ti
         return request.HasFormContentType ? WirePath.Form : WirePath.Encrypted;
     }
 
-    public async Task<WireRequest> ReadAsync(HttpContext context, ServiceDb db)
+    public async Task<WireRequest> ReadAsync(HttpContext context)
     {
         var request = context.Request;
         string body = await ReadBodyAsync(request, context.RequestAborted);
@@ -53,7 +51,7 @@ public sealed class WireReader(EnvelopeCrypto crypto, ServiceOptions options, Ti
         long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         long window = (long)options.TimestampWindow.TotalMilliseconds;
         if (Math.Abs(now - signedAt) > window) throw Bad("timestamp outside the accepted window");
-        if (!await RememberSignatureAsync(db, sign, now + 2 * window)) throw Bad("replayed signature");
+        if (!await replays.RememberAsync(sign, now + 2 * window)) throw Bad("replayed signature");
 
         byte[] iv = crypto.DecryptRequestIv(request.Headers[RsaHeader].ToString()) ?? throw Bad("bad key block: s-encode-rsa does not decrypt");
         string plain;
@@ -61,14 +59,6 @@ public sealed class WireReader(EnvelopeCrypto crypto, ServiceOptions options, Ti
         catch (FormatException) { throw Bad("bad Base64 in request_data"); }
         catch (CryptographicException) { throw Bad("bad padding in request_data"); }
         return new WireRequest(path, ParseObject(plain, "the decrypted request is not a JSON object"), signedAt, bearer, address);
-    }
-
-    /// <summary>Records a signature; false when it was already there (a replay, also from another instance).</summary>
-    private static async Task<bool> RememberSignatureAsync(ServiceDb db, string sign, long expiresAt)
-    {
-        int rows = await db.Database.ExecuteSqlInterpolatedAsync(
-            $"INSERT INTO \"SeenSignatures\" (\"Sign\", \"ExpiresAt\") VALUES ({sign}, {expiresAt}) ON CONFLICT DO NOTHING");
-        return rows == 1;
     }
 
     private static async Task<string> ReadBodyAsync(HttpRequest request, CancellationToken cancel)

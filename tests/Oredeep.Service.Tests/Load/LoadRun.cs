@@ -18,10 +18,12 @@ public sealed record LoadSettings
     public int Seed { get; init; } = 20_261_226;
 }
 
-/// <summary>What a run measured and what its check found wrong (empty: every paid order credited exactly once).
+/// <summary>What a run measured and what its check found wrong (empty: every paid order credited exactly once, and
+/// no answer was a server fault: HTTP 5xx other than 503, the service's "try again later").
+/// <paramref name="Unavailable"/>: the answers that were 503.
 /// <paramref name="Steady"/>: the requests after the last player logged in (the log-ins hash passwords on purpose
 /// slowly, and all players arrive in the first interval), over <paramref name="SteadyElapsed"/>.</summary>
-public sealed record LoadResult(LatencyLog Log, TimeSpan Elapsed, LatencyLog Steady, TimeSpan SteadyElapsed, int PaidOrders, int CreditedOrders, IReadOnlyList<string> Faults);
+public sealed record LoadResult(LatencyLog Log, TimeSpan Elapsed, LatencyLog Steady, TimeSpan SteadyElapsed, int PaidOrders, int CreditedOrders, int Unavailable, IReadOnlyList<string> Faults);
 
 /// <summary>
 /// Simulated players on one or more service instances: each registers and logs in, then every poll interval maybe
@@ -34,6 +36,8 @@ public sealed partial class LoadRun(IReadOnlyList<WireClient> clients, LoadSetti
     private const int GemsPerOrder = 3000;
     private readonly LatencyLog _log = new();
     private readonly LatencyLog _checkLog = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _serverFaults = new();
+    private int _unavailable;
     private long _lastLoginTicks;
 
     private sealed class SimPlayer(int index)
@@ -78,7 +82,8 @@ public sealed partial class LoadRun(IReadOnlyList<WireClient> clients, LoadSetti
             }
             finally { gate.Release(); }
         }));
-        return new LoadResult(_log, elapsed, _log.Between(loggedIn, end), end - loggedIn, paid, credited, faults);
+        faults.AddRange(_serverFaults.GroupBy(f => f).Select(g => $"{g.Count()} answers {g.Key}"));
+        return new LoadResult(_log, elapsed, _log.Between(loggedIn, end), end - loggedIn, paid, credited, _unavailable, faults);
     }
 
     private async Task PlayAsync(SimPlayer player, Stopwatch clock)
@@ -128,13 +133,14 @@ public sealed partial class LoadRun(IReadOnlyList<WireClient> clients, LoadSetti
         {
             using var response = await home.Http.PostAsync("/pay/" + page + "/pay", null);
             paid = response.IsSuccessStatusCode;
+            NoteStatus("pay", (int)response.StatusCode);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException) { paid = false; }
         _log.Add("pay", Stopwatch.GetElapsedTime(start).TotalMilliseconds, paid);
         lock (player.Orders) player.Orders.Add((page, paid));
     }
 
-    private static async Task ClaimAsync(LatencyLog log, SimPlayer player, WireClient client, string[] ids)
+    private async Task ClaimAsync(LatencyLog log, SimPlayer player, WireClient client, string[] ids)
     {
         var claim = await TimedAsync(log, "claim", () => client.EncryptedAsync("/hpay/reward/claim", new { rewardOrderIds = ids, userId = player.Id }, player.Token));
         if (claim != null) lock (player.Credited) player.Credited.AddRange(Players.OrderIdsOf(claim.Data.GetProperty("claim_rewards")));
@@ -180,7 +186,7 @@ public sealed partial class LoadRun(IReadOnlyList<WireClient> clients, LoadSetti
         return (Math.Max(paidSeen, delivered), claimed.Length, faults);
     }
 
-    private static async Task<string?> PageStateAsync(WireClient client, string page)
+    private async Task<string?> PageStateAsync(WireClient client, string page)
     {
         try
         {
@@ -188,7 +194,19 @@ public sealed partial class LoadRun(IReadOnlyList<WireClient> clients, LoadSetti
             var match = StatePattern().Match(html);
             return match.Success ? WebUtility.HtmlDecode(match.Groups[1].Value) : null;
         }
+        catch (HttpRequestException e) when (e.StatusCode is { } status)
+        {
+            NoteStatus("page", (int)status);
+            return null;
+        }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException) { return null; }
+    }
+
+    /// <summary>Counts a 503 and keeps any other server fault for the check.</summary>
+    private void NoteStatus(string kind, int status)
+    {
+        if (status == 503) Interlocked.Increment(ref _unavailable);
+        else if (status >= 500) _serverFaults.Enqueue($"HTTP {status} to {kind}");
     }
 
     private static async Task<T?> RetryAsync<T>(Func<Task<T?>> read) where T : class
@@ -202,12 +220,13 @@ public sealed partial class LoadRun(IReadOnlyList<WireClient> clients, LoadSetti
     }
 
     /// <summary>One request, timed; null when it failed (no answer, not HTTP 200, or a code other than 200 and <paramref name="also"/>).</summary>
-    private static async Task<Answer?> TimedAsync(LatencyLog log, string kind, Func<Task<Answer>> send, int also = 200)
+    private async Task<Answer?> TimedAsync(LatencyLog log, string kind, Func<Task<Answer>> send, int also = 200)
     {
         long start = Stopwatch.GetTimestamp();
         try
         {
             var answer = await send();
+            NoteStatus(kind, answer.Status);
             bool ok = answer.Status == 200 && (answer.Code == 200 || answer.Code == also);
             log.Add(kind, Stopwatch.GetElapsedTime(start).TotalMilliseconds, ok);
             return ok ? answer : null;

@@ -10,6 +10,8 @@ public sealed record ScenarioSettings
     public LoadSettings Load { get; init; } = new();
     /// <summary>On a new PostgreSQL database of the OREDEEP_TEST_POSTGRES server; false: SQLite.</summary>
     public bool Postgres { get; init; }
+    /// <summary>The PostgreSQL server to make the database on (a connection string without a database); null: OREDEEP_TEST_POSTGRES's.</summary>
+    public string? PostgresServer { get; init; }
     public int Instances { get; init; } = 1;
     /// <summary>When the first instance is killed with SIGKILL (it is started again a second later); null: never.</summary>
     public TimeSpan? KillAt { get; init; }
@@ -18,6 +20,9 @@ public sealed record ScenarioSettings
     public TimeSpan DatabaseDown { get; init; } = TimeSpan.FromSeconds(5);
     public string DatabaseStopCommand { get; init; } = "";
     public string DatabaseStartCommand { get; init; } = "";
+    /// <summary>Stops and starts the database server in place of the commands (a test's private server).</summary>
+    public Func<Task>? StopDatabase { get; init; }
+    public Func<Task>? StartDatabase { get; init; }
 }
 
 /// <summary>What a scenario measured, the observations of its faults, and everything found wrong.</summary>
@@ -33,7 +38,7 @@ public static class LoadScenario
     {
         string dataDir = Directory.CreateTempSubdirectory("oredeep-load-").FullName;
         var keys = ServiceKeyMaterial.LoadOrCreate(dataDir); // made before the instances start, which all read it
-        await using var database = settings.Postgres ? new PostgresDatabase() : null;
+        await using var database = settings.Postgres ? new PostgresDatabase(settings.PostgresServer) : null;
         var instances = new List<ServiceProcess>();
         var https = new List<HttpClient>();
         var notes = new List<string>();
@@ -73,7 +78,7 @@ public static class LoadScenario
             async Task RestartDatabaseAsync(TimeSpan at)
             {
                 await Task.Delay(at);
-                await ShellAsync(settings.DatabaseStopCommand);
+                await (settings.StopDatabase?.Invoke() ?? ShellAsync(settings.DatabaseStopCommand));
                 var down = Stopwatch.StartNew();
                 int probes = 0, ready = 0;
                 while (down.Elapsed < settings.DatabaseDown)
@@ -81,16 +86,20 @@ public static class LoadScenario
                     // The first second lets connections already open finish failing.
                     if (down.Elapsed > TimeSpan.FromSeconds(1))
                     {
-                        probes++;
-                        if (await ReadyAsync(https[0])) ready++;
+                        foreach (var http in https)
+                        {
+                            probes++;
+                            if (await ReadyAsync(http)) ready++;
+                        }
                     }
                     await Task.Delay(200);
                 }
                 notes.Add($"database stopped for {settings.DatabaseDown.TotalSeconds:0} s: /health/ready said not ready {probes - ready} times of {probes}");
                 if (ready > 0) faults.Add($"/health/ready said ready {ready} times while the database was down");
-                await ShellAsync(settings.DatabaseStartCommand);
+                await (settings.StartDatabase?.Invoke() ?? ShellAsync(settings.DatabaseStartCommand));
                 var up = Stopwatch.StartNew();
-                while (up.Elapsed < TimeSpan.FromSeconds(60) && !await AnswersAsync(clients[0])) await Task.Delay(100);
+                foreach (var client in clients)
+                    while (up.Elapsed < TimeSpan.FromSeconds(60) && !await AnswersAsync(client)) await Task.Delay(100);
                 notes.Add($"the service answered again {up.Elapsed.TotalSeconds:0.0} s after the database server was started");
                 if (up.Elapsed > TimeSpan.FromSeconds(10)) faults.Add($"the service took {up.Elapsed.TotalSeconds:0.0} s to answer after the database came back");
             }
@@ -106,6 +115,7 @@ public static class LoadScenario
                 output.WriteLine(run.Steady.Table(run.SteadyElapsed));
             }
             output.WriteLine($"paid orders: {run.PaidOrders}, credited: {run.CreditedOrders}");
+            if (run.Unavailable > 0) output.WriteLine($"{run.Unavailable} answers were 503 (the database unavailable: try again later)");
             foreach (string note in notes) output.WriteLine(note);
             output.WriteLine(faults.Count == 0 ? "check: every paid order credited exactly once" : $"check: {faults.Count} faults\n  " + string.Join("\n  ", faults.Take(30)));
             return new ScenarioResult(run, notes, faults);

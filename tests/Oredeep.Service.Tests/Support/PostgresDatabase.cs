@@ -11,9 +11,10 @@ public sealed class PostgresDatabase : IAsyncDisposable
     private readonly string _server;
     private readonly string _name = "oredeep_test_" + Guid.NewGuid().ToString("N");
 
-    public PostgresDatabase()
+    /// <param name="server">The server's connection string; null: the one OREDEEP_TEST_POSTGRES names.</param>
+    public PostgresDatabase(string? server = null)
     {
-        _server = Environment.GetEnvironmentVariable(Variable) ?? throw new InvalidOperationException(Variable + " is not set");
+        _server = server ?? Environment.GetEnvironmentVariable(Variable) ?? throw new InvalidOperationException(Variable + " is not set");
         // Several instances share one server of 100 connections: each keeps a small pool.
         ConnectionString = new NpgsqlConnectionStringBuilder(_server) { Database = _name, MaxPoolSize = 20 }.ConnectionString;
     }

@@ -10,6 +10,15 @@ namespace Oredeep.Service.Tests.Support;
 /// envelope and the form path, each with a hook to spoil one part of it.</summary>
 public sealed class WireClient(HttpClient http, ServiceKeyMaterial keys, Func<long> clockMs)
 {
+    // One key object per thread, imported once: importing a key for each request made the load generator spend most
+    // of its time waiting on OpenSSL's locks.
+    private readonly ThreadLocal<RSA> _rsa = new(() =>
+    {
+        var rsa = RSA.Create();
+        rsa.FromXmlString(keys.RsaPublicKeyXml);
+        return rsa;
+    });
+
     public HttpClient Http => http;
     public ServiceKeyMaterial Keys => keys;
 
@@ -39,8 +48,7 @@ public sealed class WireClient(HttpClient http, ServiceKeyMaterial keys, Func<lo
         using var aes = Aes.Create();
         aes.Key = Encoding.UTF8.GetBytes(keys.AesKey);
         string ciphertext = Convert.ToBase64String(aes.EncryptCbc(Encoding.UTF8.GetBytes(json), Encoding.UTF8.GetBytes(iv), PaddingMode.PKCS7));
-        using var rsa = RSA.Create();
-        rsa.FromXmlString(keys.RsaPublicKeyXml);
+        var rsa = _rsa.Value!;
         string stamp = clockMs().ToString();
         return new Parts
         {
