@@ -227,6 +227,30 @@ public sealed class InputField : Behaviour
         SelectionAnchor = 0;
     }
 
+    /// <summary>Selects from <paramref name="anchor"/> to <paramref name="caret"/> (the caret's end moves with Shift).</summary>
+    public void Select(int anchor, int caret)
+    {
+        _caret = Math.Clamp(caret, 0, _text.Length);
+        SelectionAnchor = Math.Clamp(anchor, 0, _text.Length);
+    }
+
+    /// <summary>
+    /// What a double click on the letter at <paramref name="index"/> selects: the run of letters and digits around it (or of
+    /// blanks, or of other signs, when it is one of those), so "miner" of "miner@ore.deep". A password's words cannot be
+    /// seen, so there it is the whole text.
+    /// </summary>
+    public void SelectWordAt(int index)
+    {
+        if (ContentType == InputContentType.Password || _text.Length == 0) { SelectAll(); return; }
+        index = Math.Clamp(index, 0, _text.Length - 1);
+        int kind = CharKind(_text[index]), start = index, end = index + 1;
+        while (start > 0 && CharKind(_text[start - 1]) == kind) start--;
+        while (end < _text.Length && CharKind(_text[end]) == kind) end++;
+        Select(start, end);
+    }
+
+    private static int CharKind(char c) => char.IsLetterOrDigit(c) || c == '_' ? 0 : char.IsWhiteSpace(c) ? 1 : 2;
+
     /// <summary>Types one character at the caret, as the keyboard would; refused characters are dropped.</summary>
     public void TypeChar(char c)
     {

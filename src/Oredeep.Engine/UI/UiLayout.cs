@@ -123,7 +123,9 @@ public sealed class UiLayout
         var scrollRect = go.GetComponent<ScrollRect>();
         if (own != null) { control = own; if (!interactable) grey = true; }
         if (scrollRect != null) scroll = scrollRect;
-        if (own != null && interactable && _feedback.Pressed == own && _feedback.Hovered == own) tf = tf.Then(PressedScale, rect.Center, Vector2.Zero);
+        // a held control sinks a little; a text field stays put, its letters under the pointer that selects them
+        if (own != null && own is not InputField && interactable && _feedback.Pressed == own && _feedback.Hovered == own)
+            tf = tf.Then(PressedScale, rect.Center, Vector2.Zero);
 
         var screen = tf.Apply(rect);
         var node = new UiLayoutNode(go, rect, tf, screen, clip, alpha, grey, own, interactable, record);
