@@ -26,8 +26,12 @@ public sealed class LoginDialog : AccountFlowDialog
         _inputItem.phoneRoot?.SetActive(type == AccountType.Phone);
     }
 
-    /// <summary>Marks the e-mail and password as wrong (a refused log-in).</summary>
-    public void ShowTagErrorState() => _inputItem.ShowTagErrorState(InputFormatErrorTag.Email | InputFormatErrorTag.Pwd);
+    /// <summary>Marks the e-mail and password as wrong (a refused log-in): both are well formed, so the marks say what to check.</summary>
+    public void ShowTagErrorState()
+    {
+        _inputItem.ShowRefusedMarks(InputFormatErrorTag.Email, "Check the e-mail address.");
+        _inputItem.ShowRefusedMarks(InputFormatErrorTag.Pwd, "Check the password.");
+    }
 
     protected override void InitTouchListener()
     {

@@ -125,6 +125,16 @@ public class AccountLiveTests
         Assert.True(login.isOpen);
         Assert.True(login.panel!.Find("panel/content/password/errorPassword")!.ActiveSelf);
         Assert.False(game.Login.isLogin);
+        // Both fields are well formed: the marks say what to check, not a format rule the input meets.
+        Assert.Equal("Check the password.", Text(login, "content/password/errorPassword"));
+        Assert.Equal("Check the e-mail address.", Text(login, "content/email/errorEmail"));
+
+        // A badly formed password afterwards gets its format message back.
+        game.Game.Frames(40);
+        login._inputItem.password = "12345";
+        Click(game, login, "LoginBtn");
+        Assert.Equal("The password needs at least 6 characters.", Text(login, "content/password/errorPassword"));
+        Assert.False(game.Login.isRequesting);
     }
 
     private sealed class RecordingScreens(List<string> tips) : IAccountScreens
@@ -230,6 +240,7 @@ public class AccountLiveTests
         Assert.True(game.Wait(() => tips.Count > 1), "no tip");
         Assert.Equal("Error:Wrong or expired verification code.", tips[1]);
         Assert.True(reset.panel!.Find("panel/code/errorCode")!.ActiveSelf);
+        Assert.StartsWith("Wrong or expired code", Text(reset, "code/errorCode"));
         Assert.False(reset.panel.Find("panel/password/errorPassword")!.ActiveSelf);
         Assert.True(reset.isOpen);
         Assert.False(game.Login.isLogin);

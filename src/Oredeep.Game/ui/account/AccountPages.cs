@@ -131,8 +131,7 @@ public static class AccountPages
         Phone(content, 240);
         Password(content, 330);
         var agree = Node(p, "AgreeToggle", TopLeft, new Vector2(60, 440), new Vector2(48, 48));
-        agree.AddComponent<Image>().Color = Color.White;
-        agree.AddComponent<Toggle>();
+        agree.AddComponent<Toggle>(); // no image: drawn as a check box that shows its tick when on
         Label(p, "agreeTxt", "I agree to the", TopLeft, new Vector2(120, 444), new Vector2(170, 40), 20, TextAlign.Left, Colors.TextDim);
         Link(agree, "TOU", "Terms of Use", TopLeft, new Vector2(240, 0), 170);
         Link(agree, "PP", "Privacy Policy", TopLeft, new Vector2(420, 0), 170);
