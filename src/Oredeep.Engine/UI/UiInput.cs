@@ -101,18 +101,36 @@ public sealed class UiInput
             case Kind.Down: Down(e.Position, e.Mods); break;
             case Kind.Up: Up(e.Position); break;
             case Kind.Wheel:
-                if (HitTest(PointerPosition)?.Scroll is { } scroll) ScrollBy(scroll, -e.Amount * WheelStep);
+                // over an open list the wheel scrolls its rows, three a notch
+                if (fb.Expanded is { } list && HitTest(PointerPosition)?.Control == list) list.ScrollOptions((int)MathF.Round(-e.Amount * 3));
+                else if (HitTest(PointerPosition)?.Scroll is { } scroll) ScrollBy(scroll, -e.Amount * WheelStep);
                 break;
             case Kind.Key: KeyPressed(e.Key, e.Mods); break;
             case Kind.Char:
-                // Typing goes to the focused field; with none, a letter is a shortcut for the game.
-                if (fb.Focused != null) fb.Focused.TypeChar(e.Char);
+                // Typing goes to an open list (finding an option), else the focused field; with none, a letter is a shortcut for the game.
+                if (fb.Expanded is { } open) FindOption(open, e.Char);
+                else if (fb.Focused != null) fb.Focused.TypeChar(e.Char);
                 else Runtime.Current?.Services.Find<Hotkeys>()?.Raise(e.Char);
                 break;
             case Kind.Paste:
                 if (fb.Focused is { } f) foreach (var c in e.Text!) if (c is not ('\n' or '\r')) f.TypeChar(c);
                 break;
         }
+    }
+
+    private string _found = "";
+    private double _foundAt = double.NegativeInfinity;
+
+    // As in a desktop list: letters typed in quick succession pick the first option that starts with them.
+    private void FindOption(Dropdown list, char c)
+    {
+        double now = Runtime.Current?.Clock.RealTime ?? 0;
+        _found = now - _foundAt <= 1.0 ? _found + c : c.ToString();
+        _foundAt = now;
+        int match = list.Options.FindIndex(o => o.StartsWith(_found, StringComparison.OrdinalIgnoreCase));
+        if (match < 0) return;
+        list.Value = match;
+        list.ShowOption(match);
     }
 
     private void Hover(HitRegion? top)
@@ -236,6 +254,7 @@ public sealed class UiInput
     {
         var fb = Feedback;
         if (key == UiKey.Escape) { Escape(fb); return; }
+        if (key == UiKey.Enter && fb.Expanded is { } open) { open.IsExpanded = false; fb.Expanded = null; return; } // keeps the option found
         bool shift = (mods & UiModifiers.Shift) != 0;
         if (key == UiKey.Tab) { MoveFocus(fb, back: shift); return; }
         var f = fb.Focused;

@@ -22,6 +22,7 @@ public sealed class LoginDialog : AccountFlowDialog
     private void SetMode(AccountType type)
     {
         accountType = type;
+        ShowTab(type);
         _inputItem.emailRoot?.SetActive(type == AccountType.Email);
         _inputItem.phoneRoot?.SetActive(type == AccountType.Phone);
     }
