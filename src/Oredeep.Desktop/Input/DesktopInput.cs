@@ -56,24 +56,26 @@ internal sealed class DesktopInput : IDisposable
         var pos = Raylib.GetMousePosition();
         var at = new Vector2(pos.X, pos.Y);
         if (at != _lastPosition) { input.PointerMove(at); _lastPosition = at; }
-        if (_x11 != null) ReadButtons(input, at);
+        // Shift with a press extends a field's selection
+        var mods = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? UiModifiers.Shift : UiModifiers.None;
+        if (_x11 != null) ReadButtons(input, at, mods);
         else
         {
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(at);
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(at, mods);
             if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(at);
         }
         input.Wheel(Raylib.GetMouseWheelMove());
     }
 
     // The X server reports presses anywhere on the screen: only those over the window count, with their releases.
-    private void ReadButtons(UiInput input, Vector2 at)
+    private void ReadButtons(UiInput input, Vector2 at, UiModifiers mods)
     {
         _buttons.Clear();
         _x11!.Drain(_buttons);
         bool over = Raylib.IsCursorOnScreen();
         foreach (bool press in _buttons)
         {
-            if (press && over && !_held) { input.PointerDown(at); _held = true; }
+            if (press && over && !_held) { input.PointerDown(at, mods); _held = true; }
             else if (!press && _held) { input.PointerUp(at); _held = false; }
         }
     }

@@ -12,6 +12,7 @@ namespace Oredeep.Desktop.Input;
 /// click HomeWindow/startBtn  # wait until that control is on screen, then click its centre with the mouse
 /// scroll List -3            # turn the mouse wheel over an object (negative scrolls down)
 /// type hello               # type letters into the focused field
+/// typeoutbox               # type the newest verification code the embedded service put into its mail outbox
 /// key escape               # escape | enter | backspace | tab | shift+tab | shift+left | shift+home | ctrl+a | f11
 /// screenshot home.png      # save this frame (relative paths are beside the script)
 /// timeout 120              # how many frames waitfor and click wait before failing (default 1200)
@@ -32,6 +33,7 @@ internal sealed class InputScript
     private int _waitedFor;
     private int _clickPhase; // 0 idle, 1 pressed this frame, 2 release next
     private System.Numerics.Vector2 _clickAt;
+    private Task<string?>? _outboxRead;
 
     public const int DefaultLookTimeoutFrames = 60 * 20;
     private int _lookTimeout = DefaultLookTimeoutFrames;
@@ -64,7 +66,7 @@ internal sealed class InputScript
                 "click" or "waitfor" or "screenshot" or "type" => arg.Length > 0,
                 "scroll" => arg.LastIndexOf(' ') is int at && at > 0 && float.TryParse(arg[(at + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out _),
                 "key" => arg.ToLowerInvariant() is "escape" or "enter" or "backspace" or "tab" or "shift+tab" or "shift+left" or "shift+home" or "ctrl+a" or "f11",
-                "quit" => true,
+                "quit" or "typeoutbox" => true,
                 _ => false,
             };
             if (!ok) throw new FormatException($"input script line {n}: cannot read '{raw.Trim()}'");
@@ -152,6 +154,22 @@ internal sealed class InputScript
                     pointer.Type(c.Argument);
                     _next++;
                     return;
+                case "typeoutbox":
+                    {
+                        _outboxRead ??= SandboxOutbox.NewestCodeAsync(Runtime.Current?.Services.Find<Oredeep.Service.Hosting.EmbeddedService>()?.Address);
+                        if (!_outboxRead.IsCompleted)
+                        {
+                            if (++_waitedFor > _lookTimeout) Fail(c, "the outbox did not answer");
+                            return;
+                        }
+                        string? code = _outboxRead.Result;
+                        _outboxRead = null;
+                        _waitedFor = 0;
+                        if (code == null) { Fail(c, "the embedded service's outbox holds no verification code"); return; }
+                        pointer.Type(code);
+                        _next++;
+                        return;
+                    }
                 case "key":
                     switch (c.Argument.ToLowerInvariant())
                     {

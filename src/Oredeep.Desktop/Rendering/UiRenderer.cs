@@ -235,14 +235,24 @@ internal sealed class UiRenderer
     private void DrawExpandedList(Dropdown dd, RectF screen, UiTransform tf, float alpha)
     {
         float h = screen.Height;
-        for (int i = 0; i < dd.Options.Count; i++)
+        int shown = dd.ShownOptionCount;
+        for (int r = 0; r < shown; r++)
         {
-            var row = UiLayout.OptionRow(screen, i);
+            int i = dd.FirstShownOption + r;
+            var row = UiLayout.OptionRow(screen, r);
             bool hover = _feedback.Hovered == dd && _feedback.HoveredOption == i;
             Draw.RoundRect(row, 4, Draw.ToRl(i == dd.Value ? new EColor(0.42f, 0.34f, 0.52f) : hover ? new EColor(0.34f, 0.28f, 0.42f) : new EColor(0.2f, 0.16f, 0.26f, 0.98f), alpha));
             var design = new RectF((row.X - tf.Translate.X) / tf.Scale + 12, (row.Y - tf.Translate.Y) / tf.Scale, row.Width / tf.Scale - 24, h / tf.Scale);
             var glyphs = _texts.GetPlain(dd.Options[i], dd.Options[i], MathF.Min(26, design.Height * 0.6f), design.Width, design.Height, TextAlign.Left, _frame);
             DrawGlyphs(glyphs, design, tf, EColor.White, alpha, false, shadow: true);
+        }
+        // a longer list scrolls: a thumb on the right shows where in it the rows are
+        if (dd.Options.Count > shown)
+        {
+            var first = UiLayout.OptionRow(screen, 0);
+            float track = h * shown, thumb = MathF.Max(h * 0.5f, track * shown / dd.Options.Count);
+            float at = (track - thumb) * dd.FirstShownOption / (dd.Options.Count - shown);
+            Draw.RoundRect(new RectF(first.X + first.Width - 8 * tf.Scale, first.Y + at, 6 * tf.Scale, thumb), 3 * tf.Scale, Draw.ToRl(new EColor(0.98f, 0.72f, 0.25f, 0.8f), alpha));
         }
     }
 

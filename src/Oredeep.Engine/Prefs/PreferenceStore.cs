@@ -25,6 +25,7 @@ public sealed partial class PreferenceStore : IDisposable
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private readonly HashSet<string> _deleted = new(StringComparer.Ordinal);
     private bool _clearAll;
+    private bool _sealed;
     private SqliteConnection? _connection;
     private DataFolderLock? _lock;
 
@@ -231,13 +232,21 @@ public sealed partial class PreferenceStore : IDisposable
     public bool HasUnsavedChanges => _clearAll || _dirty.Count > 0 || _deleted.Count > 0;
 
     /// <summary>
+    /// Nothing more reaches the file from now on: the store still answers reads and takes writes in memory, but a flush
+    /// writes nothing. For an erase that ends the run, so the saves of the quit notice cannot bring the erased keys back.
+    /// </summary>
+    public void Seal() => _sealed = true;
+
+    public bool IsSealed => _sealed;
+
+    /// <summary>
     /// Writes every change since the last flush in one transaction. When it fails (a full disk) nothing of it
     /// is written and every change stays pending, so the next flush tries again.
     /// </summary>
     /// <exception cref="SqliteException">The file could not be written.</exception>
     public void Save()
     {
-        if (_connection == null || !HasUnsavedChanges) return;
+        if (_connection == null || _sealed || !HasUnsavedChanges) return;
         using (var tx = _connection.BeginTransaction())
         {
             if (_clearAll) Run(tx, "DELETE FROM prefs;", null, default);

@@ -141,12 +141,41 @@ public sealed class Slider : Behaviour
     public void SetValueWithoutNotify(float value) => _value = Math.Clamp(value, MinValue, MaxValue);
 }
 
+/// <summary>A choice of one option. Its open list shows at most <see cref="VisibleOptions"/> rows and scrolls for the rest.</summary>
 public sealed class Dropdown : Behaviour
 {
     private int _value;
+    private bool _expanded;
     public List<string> Options { get; } = new();
     public bool Interactable { get; set; } = true;
-    public bool IsExpanded { get; set; }
+
+    /// <summary>Open; opening scrolls the list to the chosen option.</summary>
+    public bool IsExpanded
+    {
+        get => _expanded;
+        set
+        {
+            if (value && !_expanded) ShowOption(_value);
+            _expanded = value;
+        }
+    }
+
+    /// <summary>Rows the open list shows at once.</summary>
+    public int VisibleOptions { get; set; } = 8;
+    public int ShownOptionCount => Math.Min(Options.Count, Math.Max(1, VisibleOptions));
+    /// <summary>The option in the open list's first row.</summary>
+    public int FirstShownOption { get; private set; }
+
+    /// <summary>Scrolls the open list by rows (positive goes down the list), inside the options.</summary>
+    public void ScrollOptions(int rows) => FirstShownOption = Math.Clamp(FirstShownOption + rows, 0, Math.Max(0, Options.Count - ShownOptionCount));
+
+    /// <summary>Scrolls the open list just far enough that the option is in view.</summary>
+    public void ShowOption(int option)
+    {
+        if (option < FirstShownOption) FirstShownOption = option;
+        else if (option >= FirstShownOption + ShownOptionCount) FirstShownOption = option - ShownOptionCount + 1;
+        ScrollOptions(0);
+    }
     public UIEvent<int> OnValueChanged { get; } = new();
 
     public int Value
@@ -178,6 +207,8 @@ public sealed class InputField : Behaviour
     public int CharacterLimit { get; set; }
     public string Placeholder { get; set; } = "";
     public bool Interactable { get; set; } = true;
+    /// <summary>Takes the focus, the caret and a selection that can be copied, but no typing, deleting, pasting or cutting.</summary>
+    public bool ReadOnly { get; set; }
     public bool IsFocused { get; set; }
     public UIEvent<string> OnValueChanged { get; } = new();
     public UIEvent<string> OnEndEdit { get; } = new();
@@ -227,10 +258,34 @@ public sealed class InputField : Behaviour
         SelectionAnchor = 0;
     }
 
+    /// <summary>Selects from <paramref name="anchor"/> to <paramref name="caret"/> (the caret's end moves with Shift).</summary>
+    public void Select(int anchor, int caret)
+    {
+        _caret = Math.Clamp(caret, 0, _text.Length);
+        SelectionAnchor = Math.Clamp(anchor, 0, _text.Length);
+    }
+
+    /// <summary>
+    /// What a double click on the letter at <paramref name="index"/> selects: the run of letters and digits around it (or of
+    /// blanks, or of other signs, when it is one of those), so "miner" of "miner@ore.deep". A password's words cannot be
+    /// seen, so there it is the whole text.
+    /// </summary>
+    public void SelectWordAt(int index)
+    {
+        if (ContentType == InputContentType.Password || _text.Length == 0) { SelectAll(); return; }
+        index = Math.Clamp(index, 0, _text.Length - 1);
+        int kind = CharKind(_text[index]), start = index, end = index + 1;
+        while (start > 0 && CharKind(_text[start - 1]) == kind) start--;
+        while (end < _text.Length && CharKind(_text[end]) == kind) end++;
+        Select(start, end);
+    }
+
+    private static int CharKind(char c) => char.IsLetterOrDigit(c) || c == '_' ? 0 : char.IsWhiteSpace(c) ? 1 : 2;
+
     /// <summary>Types one character at the caret, as the keyboard would; refused characters are dropped.</summary>
     public void TypeChar(char c)
     {
-        if (!Interactable || char.IsControl(c)) return;
+        if (!Interactable || ReadOnly || char.IsControl(c)) return;
         if (ContentType == InputContentType.IntegerNumber && !char.IsAsciiDigit(c) && !(c == '-' && SelectionStart == 0)) return;
         if (ContentType == InputContentType.DecimalNumber && !char.IsAsciiDigit(c) && c != '.' && c != '-') return;
         if (CharacterLimit > 0 && _text.Length - (SelectionEnd - SelectionStart) >= CharacterLimit) return;
@@ -243,7 +298,7 @@ public sealed class InputField : Behaviour
     /// <summary>Deletes the letter before the caret, or the selection.</summary>
     public void Backspace()
     {
-        if (!Interactable || DeleteSelection()) return;
+        if (!Interactable || ReadOnly || DeleteSelection()) return;
         int at = Math.Clamp(_caret, 0, _text.Length);
         if (at == 0) return;
         Text = _text.Remove(at - 1, 1);
@@ -253,7 +308,7 @@ public sealed class InputField : Behaviour
     /// <summary>Deletes the letter after the caret, or the selection.</summary>
     public void DeleteForward()
     {
-        if (!Interactable || DeleteSelection()) return;
+        if (!Interactable || ReadOnly || DeleteSelection()) return;
         int at = Math.Clamp(_caret, 0, _text.Length);
         if (at == _text.Length) return;
         Text = _text.Remove(at, 1);
@@ -263,7 +318,7 @@ public sealed class InputField : Behaviour
     /// <summary>Removes the selected letters; false when nothing was selected.</summary>
     public bool DeleteSelection()
     {
-        if (!HasSelection || !Interactable) return false;
+        if (!HasSelection || !Interactable || ReadOnly) return false;
         int start = SelectionStart, end = SelectionEnd;
         CaretPosition = start;
         Text = _text.Remove(start, end - start);

@@ -38,7 +38,15 @@ public static class InputFieldText
     public static float Shift(float caretX, float innerWidth) => MathF.Max(0, caretX - innerWidth);
 
     /// <summary>The caret position nearest a screen x inside a field whose screen rectangle is <paramref name="fieldScreen"/>.</summary>
-    public static int CaretIndexAt(InputField field, RectF fieldScreen, float scale, float screenX, IGlyphMeasure glyphs)
+    public static int CaretIndexAt(InputField field, RectF fieldScreen, float scale, float screenX, IGlyphMeasure glyphs) =>
+        IndexAt(field, fieldScreen, scale, screenX, glyphs, nearestEdge: true);
+
+    /// <summary>The letter under a screen x (the last one past the end, -1 for an empty field): what a double click picks.</summary>
+    public static int CharIndexAt(InputField field, RectF fieldScreen, float scale, float screenX, IGlyphMeasure glyphs) =>
+        Math.Min(IndexAt(field, fieldScreen, scale, screenX, glyphs, nearestEdge: false), field.DisplayText.Length - 1);
+
+    // Walks the shown letters as the renderer lays them out (inset, slid left to keep the caret in view).
+    private static int IndexAt(InputField field, RectF fieldScreen, float scale, float screenX, IGlyphMeasure glyphs, bool nearestEdge)
     {
         string display = field.DisplayText;
         scale = MathF.Max(0.0001f, scale);
@@ -49,7 +57,7 @@ public static class InputFieldText
         for (int i = 0; i < display.Length; i++)
         {
             float w = glyphs.Advance(display[i], size);
-            if (x < at + w / 2) return i;
+            if (x < at + (nearestEdge ? w / 2 : w)) return i;
             at += w;
         }
         return display.Length;

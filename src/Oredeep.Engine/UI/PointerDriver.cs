@@ -44,18 +44,33 @@ public sealed class PointerDriver
     }
 
     /// <summary>A press and its release at one point, both within the coming frame (a quick tap).</summary>
-    public void Click(Vector2 at)
+    public void Click(Vector2 at, UiModifiers mods = UiModifiers.None)
     {
-        Press(at);
+        Press(at, mods);
         Release(at);
     }
 
     public void Click(GameObject go) => Click(CentreOf(go));
 
-    public void Press(Vector2 at)
+    /// <summary>Two quick clicks at one point (within the coming frame, so well inside the double-click time).</summary>
+    public void DoubleClick(Vector2 at)
+    {
+        Click(at);
+        Click(at);
+    }
+
+    /// <summary>Presses at one point, moves to another with the button held, and lets go there.</summary>
+    public void Drag(Vector2 from, Vector2 to)
+    {
+        Press(from);
+        MoveTo(to);
+        Release(to);
+    }
+
+    public void Press(Vector2 at, UiModifiers mods = UiModifiers.None)
     {
         _input.PointerMove(at);
-        _input.PointerDown(at);
+        _input.PointerDown(at, mods);
     }
 
     public void MoveTo(Vector2 at) => _input.PointerMove(at);

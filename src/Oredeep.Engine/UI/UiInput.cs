@@ -23,6 +23,10 @@ public sealed class UiInput
 {
     /// <summary>Design pixels one notch of the wheel scrolls.</summary>
     public const float WheelStep = 60f;
+    /// <summary>A second press on the same field within this many real seconds and <see cref="DoubleClickDistance"/>
+    /// screen pixels is a double click.</summary>
+    public const double DoubleClickSeconds = 0.5;
+    public const float DoubleClickDistance = 6f;
 
     private enum Kind { Move, Down, Up, Wheel, Key, Char, Paste }
 
@@ -30,6 +34,11 @@ public sealed class UiInput
 
     private readonly List<Event> _queue = new(32);
     private HitRegion? _pressedRegion;
+    // The field whose text a held press is selecting, and the last press on a field (for double clicks).
+    private InputField? _selecting;
+    private InputField? _lastPressField;
+    private double _lastPressTime;
+    private Vector2 _lastPressAt;
 
     public UiInput()
     {
@@ -51,7 +60,8 @@ public sealed class UiInput
     public Action<Exception>? OnError { get; set; }
 
     public void PointerMove(Vector2 screen) => _queue.Add(new Event(Kind.Move, screen, 0, default, default, null));
-    public void PointerDown(Vector2 screen) => _queue.Add(new Event(Kind.Down, screen, 0, default, default, null));
+    /// <summary>The button went down; with Shift held a press in a field extends its selection to the pointer.</summary>
+    public void PointerDown(Vector2 screen, UiModifiers mods = UiModifiers.None) => _queue.Add(new Event(Kind.Down, screen, 0, default, default, null, mods));
     public void PointerUp(Vector2 screen) => _queue.Add(new Event(Kind.Up, screen, 0, default, default, null));
     /// <summary>The wheel turned at the pointer by notches (positive away from the player, which scrolls up).</summary>
     public void Wheel(float notches) { if (notches != 0) _queue.Add(new Event(Kind.Wheel, default, notches, default, default, null)); }
@@ -88,21 +98,39 @@ public sealed class UiInput
         switch (e.Kind)
         {
             case Kind.Move: Move(e.Position); break;
-            case Kind.Down: Down(e.Position); break;
+            case Kind.Down: Down(e.Position, e.Mods); break;
             case Kind.Up: Up(e.Position); break;
             case Kind.Wheel:
-                if (HitTest(PointerPosition)?.Scroll is { } scroll) ScrollBy(scroll, -e.Amount * WheelStep);
+                // over an open list the wheel scrolls its rows, three a notch
+                if (fb.Expanded is { } list && HitTest(PointerPosition)?.Control == list) list.ScrollOptions((int)MathF.Round(-e.Amount * 3));
+                else if (HitTest(PointerPosition)?.Scroll is { } scroll) ScrollBy(scroll, -e.Amount * WheelStep);
                 break;
             case Kind.Key: KeyPressed(e.Key, e.Mods); break;
             case Kind.Char:
-                // Typing goes to the focused field; with none, a letter is a shortcut for the game.
-                if (fb.Focused != null) fb.Focused.TypeChar(e.Char);
+                // Typing goes to an open list (finding an option), else the focused field; with none, a letter is a shortcut for the game.
+                if (fb.Expanded is { } open) FindOption(open, e.Char);
+                else if (fb.Focused != null) fb.Focused.TypeChar(e.Char);
                 else Runtime.Current?.Services.Find<Hotkeys>()?.Raise(e.Char);
                 break;
             case Kind.Paste:
                 if (fb.Focused is { } f) foreach (var c in e.Text!) if (c is not ('\n' or '\r')) f.TypeChar(c);
                 break;
         }
+    }
+
+    private string _found = "";
+    private double _foundAt = double.NegativeInfinity;
+
+    // As in a desktop list: letters typed in quick succession pick the first option that starts with them.
+    private void FindOption(Dropdown list, char c)
+    {
+        double now = Runtime.Current?.Clock.RealTime ?? 0;
+        _found = now - _foundAt <= 1.0 ? _found + c : c.ToString();
+        _foundAt = now;
+        int match = list.Options.FindIndex(o => o.StartsWith(_found, StringComparison.OrdinalIgnoreCase));
+        if (match < 0) return;
+        list.Value = match;
+        list.ShowOption(match);
     }
 
     private void Hover(HitRegion? top)
@@ -116,10 +144,12 @@ public sealed class UiInput
     {
         PointerPosition = p;
         if (Feedback.Pressed is Slider drag && _pressedRegion is { } pr && drag.Interactable) DragSlider(drag, pr, p);
+        // dragging in a field selects from where the press went down to the pointer
+        if (_selecting is { IsFocused: true } f && Feedback.Pressed == f && _pressedRegion is { } fr) f.MoveCaret(CaretAt(f, fr, p), select: true);
         Hover(HitTest(p));
     }
 
-    private void Down(Vector2 p)
+    private void Down(Vector2 p, UiModifiers mods)
     {
         var fb = Feedback;
         PointerPosition = p;
@@ -135,16 +165,33 @@ public sealed class UiInput
         {
             case Slider s when s.Interactable: DragSlider(s, top!.Value, p); break;
             case InputField f when f.Interactable:
-                bool wasFocused = fb.Focused == f;
                 fb.Focused = f;
                 f.IsFocused = true;
-                // the first click focuses with the caret at the end; a click in a focused field moves the caret there
-                f.CaretPosition = wasFocused
-                    ? InputFieldText.CaretIndexAt(f, top!.Value.ControlRect, Layout.Viewport.Width / UICanvas.DesignWidth, p.X, Glyphs)
-                    : f.Text.Length;
+                PressInField(f, top!.Value, p, (mods & UiModifiers.Shift) != 0);
                 break;
         }
     }
+
+    // As in a desktop text box: a press puts the caret at the letter under the pointer and a drag from there selects,
+    // Shift extends the selection to the pointer, and a double click selects the word.
+    private void PressInField(InputField f, HitRegion region, Vector2 p, bool shift)
+    {
+        double? now = Runtime.Current?.Clock.RealTime;
+        bool twice = now is double t && _lastPressField == f && t - _lastPressTime <= DoubleClickSeconds
+            && Vector2.Distance(p, _lastPressAt) <= DoubleClickDistance;
+        // a third quick press starts over instead of counting as another double click
+        _lastPressField = twice ? null : f;
+        _lastPressTime = now ?? 0;
+        _lastPressAt = p;
+        _selecting = twice ? null : f;
+        if (twice) f.SelectWordAt(InputFieldText.CharIndexAt(f, region.ControlRect, Scale, p.X, Glyphs));
+        else if (shift) f.MoveCaret(CaretAt(f, region, p), select: true);
+        else f.CaretPosition = CaretAt(f, region, p);
+    }
+
+    private float Scale => Layout.Viewport.Width / UICanvas.DesignWidth;
+
+    private int CaretAt(InputField f, HitRegion region, Vector2 p) => InputFieldText.CaretIndexAt(f, region.ControlRect, Scale, p.X, Glyphs);
 
     private void Up(Vector2 p)
     {
@@ -155,6 +202,7 @@ public sealed class UiInput
         Feedback.Pressed = null;
         if (pressed != null && pressed == top?.Control) Activate(pressed, top!.Value, p);
         _pressedRegion = null;
+        _selecting = null;
     }
 
     private void Activate(Behaviour control, HitRegion region, Vector2 p)
@@ -206,6 +254,7 @@ public sealed class UiInput
     {
         var fb = Feedback;
         if (key == UiKey.Escape) { Escape(fb); return; }
+        if (key == UiKey.Enter && fb.Expanded is { } open) { open.IsExpanded = false; fb.Expanded = null; return; } // keeps the option found
         bool shift = (mods & UiModifiers.Shift) != 0;
         if (key == UiKey.Tab) { MoveFocus(fb, back: shift); return; }
         var f = fb.Focused;

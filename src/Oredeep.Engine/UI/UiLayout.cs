@@ -63,8 +63,8 @@ public sealed class UiLayout
         foreach (var list in _expanded)
         {
             var dd = (Dropdown)list.Control!;
-            for (int i = 0; i < dd.Options.Count; i++)
-                _regions.Add(new HitRegion(dd.GameObject, OptionRow(list.Screen, i), dd, null, list.Screen));
+            for (int row = 0; row < dd.ShownOptionCount; row++)
+                _regions.Add(new HitRegion(dd.GameObject, OptionRow(list.Screen, row), dd, null, list.Screen));
         }
     }
 
@@ -85,16 +85,16 @@ public sealed class UiLayout
         return null;
     }
 
-    /// <summary>The screen rectangle of row <paramref name="option"/> of an open list below a drop-down.</summary>
-    public static RectF OptionRow(RectF dropdownScreen, int option) =>
-        new(dropdownScreen.X, dropdownScreen.Y + dropdownScreen.Height * (option + 1), dropdownScreen.Width, dropdownScreen.Height);
+    /// <summary>The screen rectangle of the shown row <paramref name="row"/> (0 at the top) of an open list below a drop-down.</summary>
+    public static RectF OptionRow(RectF dropdownScreen, int row) =>
+        new(dropdownScreen.X, dropdownScreen.Y + dropdownScreen.Height * (row + 1), dropdownScreen.Width, dropdownScreen.Height);
 
-    /// <summary>Which option row of an expanded drop-down a screen point is on, or -1.</summary>
+    /// <summary>Which option of an expanded drop-down a screen point is on (its list scrolled as it is), or -1.</summary>
     public static int OptionAt(Dropdown dd, RectF controlScreen, Vector2 p)
     {
         if (p.X < controlScreen.X || p.X > controlScreen.X + controlScreen.Width) return -1;
         int row = (int)MathF.Floor((p.Y - controlScreen.Y) / controlScreen.Height) - 1;
-        return row >= 0 && row < dd.Options.Count ? row : -1;
+        return row >= 0 && row < dd.ShownOptionCount ? dd.FirstShownOption + row : -1;
     }
 
     private static long Key(UICanvas c) => (long)c.Layer * 1_000_000L + c.SortOrder;
@@ -123,7 +123,9 @@ public sealed class UiLayout
         var scrollRect = go.GetComponent<ScrollRect>();
         if (own != null) { control = own; if (!interactable) grey = true; }
         if (scrollRect != null) scroll = scrollRect;
-        if (own != null && interactable && _feedback.Pressed == own && _feedback.Hovered == own) tf = tf.Then(PressedScale, rect.Center, Vector2.Zero);
+        // a held control sinks a little; a text field stays put, its letters under the pointer that selects them
+        if (own != null && own is not InputField && interactable && _feedback.Pressed == own && _feedback.Hovered == own)
+            tf = tf.Then(PressedScale, rect.Center, Vector2.Zero);
 
         var screen = tf.Apply(rect);
         var node = new UiLayoutNode(go, rect, tf, screen, clip, alpha, grey, own, interactable, record);

@@ -6,8 +6,8 @@ public sealed class AccountDeletionDialog : AccountFlowDialog
     public const string TemplateName = "DeleteConfirmPage";
 
     /// <summary>What the page says, plainly: the deletion also erases this device's progress and ends the game.</summary>
-    public const string Warning = "Deleting your account cannot be undone. It also erases everything this game keeps on this computer, " +
-        "your mining progress included, and then closes the game.";
+    public const string Warning = "Deleting your account cannot be undone. It also erases this game's saved data on this computer, " +
+        "your mining progress and settings included, and then closes the game.";
 
     private Action<bool>? onCallBack;
 

@@ -44,6 +44,13 @@ public abstract class AccountFlowDialog : SDialog
         if (Child(path)?.GetComponent<Text>() is { } label) label.Value = text;
     }
 
+    /// <summary>Marks which of the e-mail and phone tabs is chosen (each tab's "selected" child shows on the chosen one).</summary>
+    protected void ShowTab(LoginDialog.AccountType type)
+    {
+        Child("EmailBtn/selected")?.SetActive(type == LoginDialog.AccountType.Email);
+        Child("PhoneBtn/selected")?.SetActive(type == LoginDialog.AccountType.Phone);
+    }
+
     protected static SDialogManager Dialogs => SDialogManager.instance;
 
     protected static LoginNetManager Net => LoginNetManager.instance;

@@ -22,12 +22,17 @@ public sealed class LoginDialog : AccountFlowDialog
     private void SetMode(AccountType type)
     {
         accountType = type;
+        ShowTab(type);
         _inputItem.emailRoot?.SetActive(type == AccountType.Email);
         _inputItem.phoneRoot?.SetActive(type == AccountType.Phone);
     }
 
-    /// <summary>Marks the e-mail and password as wrong (a refused log-in).</summary>
-    public void ShowTagErrorState() => _inputItem.ShowTagErrorState(InputFormatErrorTag.Email | InputFormatErrorTag.Pwd);
+    /// <summary>Marks the e-mail and password as wrong (a refused log-in): both are well formed, so the marks say what to check.</summary>
+    public void ShowTagErrorState()
+    {
+        _inputItem.ShowRefusedMarks(InputFormatErrorTag.Email, "Check the e-mail address.");
+        _inputItem.ShowRefusedMarks(InputFormatErrorTag.Pwd, "Check the password.");
+    }
 
     protected override void InitTouchListener()
     {

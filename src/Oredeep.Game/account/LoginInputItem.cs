@@ -16,6 +16,8 @@ public sealed class LoginInputItem
     public Text? _emailErrorTips;
     public GameObject? _secureCodeInputCom;
     public Dropdown? dropdown;
+    // What each mark says of a badly formed field, as the page wrote it; a refusal may say something else for a while.
+    private readonly Dictionary<GameObject, string> _formatTexts = new();
 
     /// <summary>Set by the registration dialog: an e-mail with spaces gets its own message.</summary>
     public bool isRegister;
@@ -26,8 +28,8 @@ public sealed class LoginInputItem
     public string secureCode { get => _secureCodeInput?.Text ?? ""; set { if (_secureCodeInput != null) _secureCodeInput.Text = value; } }
     public string pwdConfirm { get => _pwdConfirmInput?.Text ?? ""; set { if (_pwdConfirmInput != null) _pwdConfirmInput.Text = value; } }
 
-    public bool pwdInputTypeIsPassword { get => IsMasked(_pwdInput); set => SetMasked(_pwdInput, value); }
-    public bool pwdConfirmInputTypeIsPassword { get => IsMasked(_pwdConfirmInput); set => SetMasked(_pwdConfirmInput, value); }
+    public bool pwdInputTypeIsPassword { get => IsMasked(_pwdInput); set => SetMasked(_pwdInput, pwdRoot, value); }
+    public bool pwdConfirmInputTypeIsPassword { get => IsMasked(_pwdConfirmInput); set => SetMasked(_pwdConfirmInput, pwdConfirmRoot, value); }
 
     /// <summary>The phone number as the service wants it: the chosen calling code followed by the digits typed.</summary>
     public string fullPhone
@@ -58,8 +60,12 @@ public sealed class LoginInputItem
         _secureCodeErrorTips = root.FindDeep("errorCode");
         dropdown = phoneRoot?.Find("inputPhone/dropdown")?.GetComponent<Dropdown>();
 
+        _formatTexts.Clear();
         foreach (var mark in new[] { _phoneErrorTips, _emailErrorTips?.GameObject, _pwdErrorTips, _pwdConfirmErrorTips, _secureCodeErrorTips })
+        {
             mark?.SetActive(false);
+            if (mark?.GetComponent<Text>() is { } label) _formatTexts[mark] = label.Value;
+        }
 
         if (dropdown != null)
         {
@@ -75,6 +81,8 @@ public sealed class LoginInputItem
 
         pwdRoot?.FindDeep("eye")?.GetComponent<Button>()?.OnClick.AddListener(() => pwdInputTypeIsPassword = !pwdInputTypeIsPassword);
         pwdConfirmRoot?.FindDeep("eye")?.GetComponent<Button>()?.OnClick.AddListener(() => pwdConfirmInputTypeIsPassword = !pwdConfirmInputTypeIsPassword);
+        SetMasked(_pwdInput, pwdRoot, IsMasked(_pwdInput));
+        SetMasked(_pwdConfirmInput, pwdConfirmRoot, IsMasked(_pwdConfirmInput));
     }
 
     /// <summary>The form's error flags; the e-mail mark's text gets the e-mail check's message on the way.</summary>
@@ -94,11 +102,31 @@ public sealed class LoginInputItem
     /// <summary>Shows the marks of the flags; never hides one (the field checks and <see cref="Init"/> do).</summary>
     public void UpdateTagErrorState(InputFormatErrorTag flags)
     {
-        if ((flags & InputFormatErrorTag.Phone) == InputFormatErrorTag.Phone) _phoneErrorTips?.SetActive(true);
-        if ((flags & InputFormatErrorTag.Email) != 0) _emailErrorTips?.GameObject.SetActive(true);
-        if ((flags & InputFormatErrorTag.SecureCode) != 0) _secureCodeErrorTips?.SetActive(true);
-        if ((flags & InputFormatErrorTag.Pwd) != 0) _pwdErrorTips?.SetActive(true);
-        if ((flags & InputFormatErrorTag.PwdConfirm) != 0) _pwdConfirmErrorTips?.SetActive(true);
+        if ((flags & InputFormatErrorTag.Phone) == InputFormatErrorTag.Phone) ShowFormatMark(_phoneErrorTips);
+        if ((flags & InputFormatErrorTag.Email) != 0) _emailErrorTips?.GameObject.SetActive(true); // its text is the e-mail check's
+        if ((flags & InputFormatErrorTag.SecureCode) != 0) ShowFormatMark(_secureCodeErrorTips);
+        if ((flags & InputFormatErrorTag.Pwd) != 0) ShowFormatMark(_pwdErrorTips);
+        if ((flags & InputFormatErrorTag.PwdConfirm) != 0) ShowFormatMark(_pwdConfirmErrorTips);
+    }
+
+    /// <summary>
+    /// Shows the marks of the flags with what the service's refusal means for them ("Check the password.") instead of the
+    /// format message, which would be wrong for a well-formed field; the next format check of the field brings it back.
+    /// </summary>
+    public void ShowRefusedMarks(InputFormatErrorTag flags, string text)
+    {
+        UpdateTagErrorState(flags);
+        if ((flags & InputFormatErrorTag.Email) != 0 && _emailErrorTips != null) _emailErrorTips.Value = text;
+        foreach (var (flag, mark) in new[] { (InputFormatErrorTag.SecureCode, _secureCodeErrorTips), (InputFormatErrorTag.Pwd, _pwdErrorTips),
+                     (InputFormatErrorTag.PwdConfirm, _pwdConfirmErrorTips) })
+            if ((flags & flag) != 0 && mark?.GetComponent<Text>() is { } label) label.Value = text;
+    }
+
+    private void ShowFormatMark(GameObject? mark)
+    {
+        if (mark == null) return;
+        if (_formatTexts.TryGetValue(mark, out var text)) mark.GetComponent<Text>()!.Value = text;
+        mark.SetActive(true);
     }
 
     public void ShowTagErrorState(InputFormatErrorTag flags) => UpdateTagErrorState(flags);
@@ -119,19 +147,24 @@ public sealed class LoginInputItem
     }
 
     // Blanks alone are no input: the field is emptied, then its mark shows exactly when the check fails.
-    private static void Check(InputField field, GameObject? mark, Func<bool> check)
+    private void Check(InputField field, GameObject? mark, Func<bool> check)
     {
         if (field.Text.Trim().Replace(" ", "", StringComparison.Ordinal).Length == 0) field.Text = "";
         bool ok = check();
-        mark?.SetActive(!ok);
+        if (ok) mark?.SetActive(false);
+        else if (mark == _emailErrorTips?.GameObject) mark?.SetActive(true);
+        else ShowFormatMark(mark);
     }
 
     private static InputField? Field(GameObject root, string path) => root.Find(path)?.GetComponent<InputField>();
 
     private static bool IsMasked(InputField? field) => field?.ContentType == InputContentType.Password;
 
-    private static void SetMasked(InputField? field, bool masked)
+    private static void SetMasked(InputField? field, GameObject? group, bool masked)
     {
-        if (field != null) field.ContentType = masked ? InputContentType.Password : InputContentType.Standard;
+        if (field == null) return;
+        field.ContentType = masked ? InputContentType.Password : InputContentType.Standard;
+        // the eye says what pressing it does
+        if (group?.FindDeep("eye")?.Find("Text")?.GetComponent<Text>() is { } label) label.Value = masked ? "Show" : "Hide";
     }
 }

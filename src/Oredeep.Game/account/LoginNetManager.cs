@@ -145,7 +145,8 @@ public sealed class LoginNetManager : SManager<LoginNetManager>
                 AdvanceSlot();
                 PrefsMgr.Save();
             }
-            callback(new LoginNetResponseData<bool> { code = answer.code });
+            // the service's message goes along: without it every refusal would read as no network
+            callback(new LoginNetResponseData<bool> { code = answer.code, message = answer.message });
         });
     }
 

@@ -69,12 +69,14 @@ public static class PrefsMgr
 
     public static void Save() => Store.Save();
 
-    /// <summary>Erases every preference (the game record included), flushes and quits the application.</summary>
+    /// <summary>Erases every preference (the game record included), flushes, keeps anything later from the file and quits the application.</summary>
     public static void DeleteAll()
     {
         Util.LogDebug("PrefsMgr", "DeleteAll");
         Store.DeleteAll();
         Store.Save();
+        // the quit notice saves the record and the options: none of that may reach the erased file
+        Store.Seal();
         StringKeys.Clear();
         IntKeys.Clear();
         FloatKeys.Clear();

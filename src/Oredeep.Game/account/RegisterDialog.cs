@@ -22,6 +22,7 @@ public sealed class RegisterDialog : AccountFlowDialog
     protected override void OnEnter()
     {
         accountType = LoginDialog.AccountType.Email;
+        ShowTab(accountType);
         if (Child("content") is { } form) _inputItem.Init(form);
         _inputItem.pwdInputTypeIsPassword = false; // the new password shows while it is typed
         _inputItem.phoneRoot?.SetActive(false);
@@ -40,14 +41,21 @@ public sealed class RegisterDialog : AccountFlowDialog
 
     protected override void InitTouchListener()
     {
-        Wire("EmailBtn", () => { accountType = LoginDialog.AccountType.Email; _inputItem.phoneRoot?.SetActive(false); });
+        Wire("EmailBtn", () => SetMode(LoginDialog.AccountType.Email));
         // In phone mode the e-mail stays: an e-mail is needed either way.
-        Wire("PhoneBtn", () => { accountType = LoginDialog.AccountType.Phone; _inputItem.phoneRoot?.SetActive(true); });
+        Wire("PhoneBtn", () => SetMode(LoginDialog.AccountType.Phone));
         Wire("closeBtn", Close);
         Wire("HaveAccount", () => CloseAndOpen<LoginDialog>(), 0.5f);
         Wire("AgreeToggle/TOU", () => Sdk.Jump2TermsUse(""), 0.5f);
         Wire("AgreeToggle/PP", () => Sdk.Jump2PrivacyCenter(""), 0.5f);
         Wire("SignBtn", SignUp);
+    }
+
+    private void SetMode(LoginDialog.AccountType type)
+    {
+        accountType = type;
+        ShowTab(type);
+        _inputItem.phoneRoot?.SetActive(type == LoginDialog.AccountType.Phone);
     }
 
     public void SignUp()

@@ -284,7 +284,7 @@ public sealed class UiInputTests : IDisposable
     }
 
     [Fact]
-    public void The_first_click_in_a_field_puts_the_caret_at_the_end_and_a_click_in_the_focused_field_puts_it_under_the_pointer()
+    public void A_click_in_a_field_focused_or_not_puts_the_caret_before_the_letter_under_the_pointer()
     {
         var field = Box("nameField", _canvas, 200, 200, 300, 50).AddComponent<InputField>();
         field.Text = "abcdefghij";
@@ -297,8 +297,10 @@ public sealed class UiInputTests : IDisposable
         Pointer.Click(beforeE);
         Host.Step();
         Assert.True(field.IsFocused);
-        Assert.Equal(10, field.CaretPosition);
+        Assert.Equal(4, field.CaretPosition);
 
+        Pointer.Key(UiKey.End);
+        Host.StepFrames(40); // well apart: not a double click
         Pointer.Click(beforeE);
         Pointer.Type("Z");
         Host.Step();

@@ -125,12 +125,138 @@ public class AccountLiveTests
         Assert.True(login.isOpen);
         Assert.True(login.panel!.Find("panel/content/password/errorPassword")!.ActiveSelf);
         Assert.False(game.Login.isLogin);
+        // Both fields are well formed: the marks say what to check, not a format rule the input meets.
+        Assert.Equal("Check the password.", Text(login, "content/password/errorPassword"));
+        Assert.Equal("Check the e-mail address.", Text(login, "content/email/errorEmail"));
+
+        // A badly formed password afterwards gets its format message back.
+        game.Game.Frames(40);
+        login._inputItem.password = "12345";
+        Click(game, login, "LoginBtn");
+        Assert.Equal("The password needs at least 6 characters.", Text(login, "content/password/errorPassword"));
+        Assert.False(game.Login.isRequesting);
     }
 
     private sealed class RecordingScreens(List<string> tips) : IAccountScreens
     {
         public void ShowTip(string text) => tips.Add(text);
         public void OpenLoginWithWrongFields(LoginNetSendLogin sent) => Dialogs.OpenDialog<LoginDialog>().ShowTagErrorState();
+    }
+
+    [Fact]
+    public void A_deletion_the_service_refuses_shows_its_message_and_keeps_the_account_then_one_it_takes_erases_and_quits()
+    {
+        using var service = new LiveService();
+        string dir = Directory.CreateTempSubdirectory("oredeep-del-").FullName, email = NewEmail();
+        try
+        {
+            using (var game = Started(service, dir))
+            {
+                game.Register(email, "secret-pass");
+                LogInThroughTheDialog(game, email, "secret-pass");
+                var tips = new List<string>();
+                game.Runtime.Services.Set<IAccountScreens>(new RecordingScreens(tips));
+                string session = Oredeep.Game.Net.NetSession.Token!;
+
+                // A session the service no longer knows (ended on its side): the deletion is refused with a reason.
+                Oredeep.Game.Net.NetSession.Token = "stale-session-of-nobody";
+                var account = Dialogs.OpenDialog<AccountDialog>();
+                Click(game, account, "haveLogin/Cancel");
+                var confirm = Dialogs.GetDialog<AccountDeletionDialog>()!;
+                Assert.Contains("mining progress", Text(confirm, "warningText"));
+                Assert.Contains("cannot be undone", Text(confirm, "warningText"));
+                Click(game, confirm, "Delete");
+                Assert.True(game.Wait(() => tips.Count > 0), "no tip");
+                Assert.StartsWith("Logout Error:", tips[0]);
+                Assert.Contains("not logged in", tips[0]); // the service's own words, not the no-network notice
+                Assert.False(Dialogs.HasDialog<NoNetWorkDialog>());
+                Assert.True(account.isOpen);
+                Assert.True(game.Login.isLogin);
+                Assert.False(game.Runtime.QuitRequested);
+                Assert.Equal(email, LoginUIManager.GetLastUserAccount());
+
+                // With the real session the service deletes it: every local key goes and the game quits.
+                Oredeep.Game.Net.NetSession.Token = session;
+                tips.Clear();
+                Click(game, account, "haveLogin/Cancel");
+                Click(game, Dialogs.GetDialog<AccountDeletionDialog>()!, "Delete");
+                Assert.True(game.Wait(() => game.Game.Host.HasQuit), "the game did not quit");
+                Assert.Equal(["Cancel Account Successful"], tips);
+            }
+            // The quit notice saved the record and the options as always: none of it reached the erased file.
+            Assert.Empty(PreferenceStore.ReadRowsOf(Path.Combine(dir, Oredeep.Game.Scene.GameBoot.PrefsFileName)));
+            using var next = new LiveGame(service.Keys, dir);
+            Assert.Equal(1002001, next.LogIn(email, "secret-pass").code); // gone on the service too
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void A_deletion_without_an_answer_closes_the_account_dialog_and_shows_the_no_network_notice()
+    {
+        var service = new LiveService();
+        using var game = Started(service);
+        string email = NewEmail();
+        game.Register(email, "secret-pass");
+        LogInThroughTheDialog(game, email, "secret-pass");
+        var account = Dialogs.OpenDialog<AccountDialog>();
+        service.Dispose(); // nothing answers any more
+
+        Click(game, account, "haveLogin/Cancel");
+        Click(game, Dialogs.GetDialog<AccountDeletionDialog>()!, "Delete");
+        Assert.True(game.Wait(() => Dialogs.HasDialog<NoNetWorkDialog>()), "no no-network notice");
+        Assert.False(account.isOpen);
+        Assert.True(game.Login.isLogin);
+        Assert.False(game.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void The_forgotten_password_path_mails_a_code_a_wrong_one_marks_the_field_and_the_right_one_resets_and_logs_in()
+    {
+        using var service = new LiveService();
+        using var game = Started(service);
+        string email = NewEmail();
+        game.Register(email, "old-password");
+        var tips = new List<string>();
+        game.Runtime.Services.Set<IAccountScreens>(new RecordingScreens(tips));
+
+        var login = Dialogs.OpenDialog<LoginDialog>();
+        Click(game, login, "ForgetPassword");
+        var forgot = Dialogs.GetDialog<ForgotPasswordDialog>()!;
+        Assert.False(login.isOpen);
+        forgot._inputItem.email = email;
+        Click(game, forgot, "ConfirmBtn");
+        Assert.True(game.Wait(() => Dialogs.HasDialog<ResetPasswordDialog>()), "no reset dialog");
+        Assert.False(forgot.isOpen);
+        Assert.Equal(["Send Secure Code Successful"], tips);
+        var reset = Dialogs.GetDialog<ResetPasswordDialog>()!;
+        Assert.Equal(email, Text(reset, "emailText"));
+        string code = service.LastCode(email);
+
+        // A wrong code: the service's words and the code field marked; the dialog stays for another try.
+        reset._inputItem.secureCode = code == "000000" ? "111111" : "000000";
+        reset._inputItem.password = "new-password";
+        Click(game, reset, "ConfirmBtn");
+        Assert.True(game.Wait(() => tips.Count > 1), "no tip");
+        Assert.Equal("Error:Wrong or expired verification code.", tips[1]);
+        Assert.True(reset.panel!.Find("panel/code/errorCode")!.ActiveSelf);
+        Assert.StartsWith("Wrong or expired code", Text(reset, "code/errorCode"));
+        Assert.False(reset.panel.Find("panel/password/errorPassword")!.ActiveSelf);
+        Assert.True(reset.isOpen);
+        Assert.False(game.Login.isLogin);
+
+        // The mailed code: the password changes, is remembered, and the log-in that follows closes the log-in dialog.
+        game.Game.Frames(40); // past the button's click guard
+        reset._inputItem.secureCode = code;
+        Click(game, reset, "ConfirmBtn");
+        Assert.True(game.Wait(() => game.Login.isLogin), "no log-in after the reset");
+        Assert.False(reset.isOpen);
+        Assert.True(game.Wait(() => !Dialogs.HasDialog<LoginDialog>()), "the log-in dialog stays");
+        Assert.Equal(email, game.Login.account);
+        Assert.Equal(email, LoginUIManager.GetLastUserAccount());
+        Assert.Equal("new-password", LoginUIManager.GetLastUserPwd());
+        Assert.False(Dialogs.HasDialog<NoNetWorkDialog>());
+        Assert.Equal(1002001, game.LogIn(email, "old-password").code);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Game.Account;
@@ -9,7 +10,8 @@ using Xunit;
 
 namespace Oredeep.Game.Tests.Account;
 
-/// <summary>The keyboard in the account forms: Tab walks the shown fields, Enter presses the page's main button.</summary>
+/// <summary>The keyboard and mouse in the account forms: Tab walks the shown fields, Enter presses the page's main button,
+/// the mouse selects text as on a desktop.</summary>
 public class FormKeysTests
 {
     private sealed class Fixture : IDisposable
@@ -116,5 +118,54 @@ public class FormKeysTests
         f.Frames(2);
         Assert.False(register.panel!.Find("panel/PleaseAgreeTips")!.ActiveSelf);
         Assert.True(register.isOpen);
+    }
+    [Fact]
+    public void In_the_log_in_form_the_mouse_selects_what_is_copied_or_typed_over_and_never_copies_the_password()
+    {
+        using var f = new Fixture();
+        var login = (LoginDialog)Open("login");
+        f.Frames(20);
+        var email = Field(login, "content/email/inputEmail");
+        var password = Field(login, "content/password/inputPassword");
+        string? copied = null;
+        f.Host.Host.Input.SetClipboard = t => copied = t;
+        Vector2 Edge(InputField field, float at)
+        {
+            var r = f.Pointer.RegionOf(field.GameObject)!.Value.Screen;
+            float scale = f.Host.Host.Input.Layout.Viewport.Width / UICanvas.DesignWidth;
+            float letter = FixedGlyphMeasure.Instance.Advance('m', InputFieldText.FontSize(r.Height / scale)) * scale;
+            return new Vector2(r.X + InputFieldText.Inset * scale + at * letter, r.Center.Y);
+        }
+
+        f.Pointer.Click(email.GameObject);
+        f.Pointer.Type("miner@ore.deep");
+        f.Frames(40);
+        f.Pointer.Drag(Edge(email, 6), Edge(email, 9));
+        f.Pointer.Key(UiKey.Copy);
+        f.Frames(1);
+        Assert.Equal("ore", copied);
+
+        f.Frames(40);
+        f.Pointer.DoubleClick(Edge(email, 2.5f));
+        f.Pointer.Type("digger");
+        f.Frames(1);
+        Assert.Equal("digger@ore.deep", email.Text);
+        Assert.Equal("digger@ore.deep", login._inputItem.email);
+
+        // Shift+click from the caret; then into the password, where a dragged part is selected but not copied.
+        f.Frames(40);
+        f.Pointer.Click(Edge(email, 10), UiModifiers.Shift);
+        f.Frames(1);
+        Assert.Equal("@ore", email.SelectedText);
+        f.Pointer.Click(password.GameObject);
+        f.Pointer.Type("secret-pass");
+        f.Frames(40);
+        copied = null;
+        f.Pointer.Drag(Edge(password, 0), Edge(password, 6));
+        f.Pointer.Key(UiKey.Copy);
+        f.Frames(1);
+        Assert.Equal(6, password.SelectionEnd - password.SelectionStart);
+        Assert.Null(copied);
+        Assert.False(email.IsFocused);
     }
 }

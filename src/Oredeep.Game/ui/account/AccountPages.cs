@@ -29,6 +29,7 @@ public static class AccountPages
         DialogTemplate.Register(ResetPasswordDialog.TemplateName, () => "Reset Password", new Vector2(700, 560), BuildReset);
         DialogTemplate.Register(NoNetWorkDialog.TemplateName, () => "No Connection", new Vector2(560, 340), BuildNoNet);
         DialogTemplate.Register(NetLoadingDialog.TemplateName, () => "", new Vector2(260, 160), BuildLoading, closeButton: false);
+        DialogTemplate.Register(UrlNoticeDialog.TemplateName, () => "Open in Your Browser", new Vector2(760, 400), BuildUrlNotice);
     }
 
     // ---- shared pieces ----
@@ -76,10 +77,16 @@ public static class AccountPages
     private static Button Link(GameObject parent, string name, string label, Vector2 anchor, Vector2 offset, float width = 240) =>
         UiKit.Button(parent, name, label, anchor, offset, new Vector2(width, 44), null, Colors.PanelLight, 20);
 
+    // Two tabs alike; a gold bar under the one chosen ("selected", shown by the dialog).
     private static void Tabs(GameObject parent, float y)
     {
-        UiKit.Button(parent, "EmailBtn", "E-mail", Top, new Vector2(-110, y), new Vector2(200, 48), null, Colors.ButtonBlue, 22);
-        UiKit.Button(parent, "PhoneBtn", "Phone", Top, new Vector2(110, y), new Vector2(200, 48), null, Colors.ButtonGrey, 22);
+        foreach (var (name, label, x) in new[] { ("EmailBtn", "E-mail", -110f), ("PhoneBtn", "Phone", 110f) })
+        {
+            var tab = UiKit.Button(parent, name, label, Top, new Vector2(x, y), new Vector2(200, 48), null, Colors.ButtonBlue, 22).GameObject;
+            var bar = Panel(tab, "selected", Bottom, new Vector2(0, 10), new Vector2(180, 6), Colors.Gold);
+            bar.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
+            bar.GameObject.SetActive(false);
+        }
     }
 
     // ---- pages ----
@@ -131,8 +138,7 @@ public static class AccountPages
         Phone(content, 240);
         Password(content, 330);
         var agree = Node(p, "AgreeToggle", TopLeft, new Vector2(60, 440), new Vector2(48, 48));
-        agree.AddComponent<Image>().Color = Color.White;
-        agree.AddComponent<Toggle>();
+        agree.AddComponent<Toggle>(); // no image: drawn as a check box that shows its tick when on
         Label(p, "agreeTxt", "I agree to the", TopLeft, new Vector2(120, 444), new Vector2(170, 40), 20, TextAlign.Left, Colors.TextDim);
         Link(agree, "TOU", "Terms of Use", TopLeft, new Vector2(240, 0), 170);
         Link(agree, "PP", "Privacy Policy", TopLeft, new Vector2(420, 0), 170);
@@ -182,6 +188,16 @@ public static class AccountPages
         var p = frame.Panel;
         Note(p, "hint", "The account service cannot be reached. Check your connection and try again.", 90, 90, 24, Colors.Text);
         Wide(p, "OK", "OK", 210, Colors.ButtonBlue);
+    }
+
+    private static void BuildUrlNotice(DialogFrame frame)
+    {
+        var p = frame.Panel;
+        Label(p, "hint", "No browser could be opened. Copy this address into your browser: click it, then Ctrl+A and Ctrl+C.",
+            Top, new Vector2(0, 86), new Vector2(680, 80), 22, TextAlign.Center, Colors.Text);
+        var box = Panel(p, "address", Top, new Vector2(0, 186), new Vector2(680, 48), Colors.PanelLight);
+        box.GameObject.AddComponent<InputField>();
+        Wide(p, "OK", "OK", 290, Colors.ButtonBlue);
     }
 
     private static void BuildLoading(DialogFrame frame) =>

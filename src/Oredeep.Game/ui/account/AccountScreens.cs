@@ -27,7 +27,7 @@ public sealed class AccountScreens : IAccountScreens, IPayScreens, INetLoading, 
         runtime.Services.Set<INetLoading>(screens);
         runtime.Services.Set<IRatingPrompt>(screens);
         // A payment page (or any address) that no browser could open is shown to the player instead.
-        runtime.UrlNotOpened += address => screens.ShowTip("No browser could be opened. Open this address yourself: " + address);
+        runtime.UrlNotOpened += address => Dialogs.OpenDialog<UrlNoticeDialog>(address);
         // Product pictures are drawn as the game's gem icon (medal packs as the fame star).
         ProductPicture.Resolver = path => path.StartsWith("ima/medal", StringComparison.OrdinalIgnoreCase) ? "FAME" : "GOLDCOIN";
     }
