@@ -1,7 +1,8 @@
 #!/bin/sh
 # Start-up and memory side by side, in interleaved rounds: the game's render benchmark with its atlas cached, the
 # home screen's first frame (cached), the render benchmark on a first start (empty data folder, so it paints), and
-# the bare raylib yardsticks (empty window, picture).
+# the bare raylib yardsticks (empty window, picture). The home screen's line also gives where its start went
+# (ms after launch at each step), where the build reports it.
 # Each round prints the four lines; compare medians over the rounds. Needs a display (run under xvfb-run -a).
 #   sh bench/start-figures.sh [rounds] [game-folder ...]
 # Several game folders (e.g. an older build copied aside) are run in turn within each round.
@@ -20,7 +21,7 @@ for i in $(seq "$rounds"); do
   while read -r g d; do
     echo "  $g"
     printf '    cached: '; OREDEEP_RENDER_BENCH=1 "$g/oredeep" --data-dir "$d" 2>/dev/null | grep -o 'median [0-9.]* ms\|first frame [0-9]* ms\|RSS [0-9]* MB' | tr '\n' ' '; echo
-    printf '    home screen, cached: '; "$g/oredeep" --data-dir "$d" --frames 2 2>&1 >/dev/null | grep -o 'first frame shown [0-9]* ms' || echo "(not reported by this build)"
+    printf '    home screen, cached: '; "$g/oredeep" --data-dir "$d" --frames 2 2>&1 >/dev/null | grep -o 'first frame shown [0-9]* ms\|start-up (ms after launch): .*' | tr '\n' ' ' || echo "(not reported by this build)"; echo
     fresh=$(mktemp -d)
     printf '    first start: '; OREDEEP_RENDER_BENCH=1 "$g/oredeep" --data-dir "$fresh" 2>/dev/null | grep -o 'first frame [0-9]* ms' ; rm -rf "$fresh"
   done </tmp/start-figures.$$

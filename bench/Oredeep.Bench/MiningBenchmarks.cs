@@ -32,6 +32,7 @@ public class MiningBenchmarks
         db.transcendDB.upgIncStartFloor.Lv = HEAVIEST_FLOOR - 1; // the run starts on floor 100
         var gm = GM._!;
         gm.stgm!.oreType = Enum.RSC.ORE1;
+        gm.hm?.HideHome(); // as the way into a run does: the home screen is not on show while mining
         gm.stgm.StartStage();
         for (int i = 0; i < CREW; i++) gm.mnm!.CreateMiner(i % CharacterTable.COUNT);
         gm.mnm!.CalcWorkerGradeTableArr();

@@ -99,9 +99,11 @@ public static class Program
                 return RunHeadless(host, options, stop);
             }
             DesktopHost.StartReadingAtlas(dataDir); // while the scene is built
+            StartupTimeline.Mark("runtime");
             using var runtime = new Runtime(runtimeOptions);
             GameService.Attach(runtime, service, settings);
             GameBoot.LoadGame(runtime, settings);
+            StartupTimeline.Mark("game built");
             return DesktopHost.Run(runtime, new DesktopRunOptions(
                 options.Frames, options.ScreenshotPath, options.ScreenshotAtFrame, dataDir, () => stop.Requested, options.InputScript,
                 FirstFrameShown: () => firstFrame.TrySetResult()));

@@ -58,6 +58,7 @@ public static class DesktopHost
             if (!Raylib.IsWindowReady()) return NoWindow("the window could not be opened");
         }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        StartupTimeline.Mark("window");
 
         try
         {
@@ -68,6 +69,7 @@ public static class DesktopHost
             Raylib.SetTargetFPS(bench ? 0 : Math.Clamp(runtime.TargetFrameRate, 15, 240));
             if (bench) RenderBenchmark.Load(runtime);
             using var session = new Session(runtime, options, script, env, atlasRead);
+            StartupTimeline.Mark("atlas uploaded");
             int code = session.Loop();
             if (!bench) session.SavePlacement();
             return code;
@@ -178,6 +180,7 @@ public static class DesktopHost
                 // Frame time is measured between steps, not frames: a game that waited in the background (or a
                 // suspended machine) sees the whole wait in its next step and credits it as time away.
                 if (!waiting && !Step(_stepClock.Next())) break;
+                if (frame == 0) StartupTimeline.Mark("first step");
                 UpdateCursor();
                 _audio.Update(Runtime, clock.Elapsed.TotalSeconds);
                 if (!_soundsReady && _audio.IsLoaded) { _soundsReady = true; StartupMemory.Release(); } // the sample arrays are garbage now
@@ -187,8 +190,10 @@ public static class DesktopHost
                 _bench?.FrameEnded(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, _lastBuildMs, Draw.DrawCalls);
                 if (frame == 0)
                 {
-                    _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                    _firstFrameMs = StartupTimeline.SinceLaunchMs;
+                    StartupTimeline.Mark("first frame");
                     EngineLog.Log($"desktop: first frame shown {_firstFrameMs:0} ms after launch");
+                    EngineLog.Log("desktop: start-up (ms after launch): " + StartupTimeline.Describe());
                     _options.FirstFrameShown?.Invoke();
                 }
                 frame++;

@@ -37,6 +37,9 @@ public sealed class Runtime : IDisposable
     // The current runtime follows the flow of control (thread and async continuations), not the process.
     private static readonly AsyncLocal<Runtime?> s_current = new();
 
+    // Made once: a method group passed each frame would be a new delegate each frame.
+    private readonly Action<Exception> _reportError;
+
     public Runtime(RuntimeOptions options)
     {
         if (Current != null) throw new InvalidOperationException("Another runtime is still running; dispose it first.");
@@ -49,7 +52,8 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneManager(this);
         MainThread = new MainThreadQueue();
         Log = options.Log;
-        Routines.OnError = ReportError;
+        _reportError = ReportError;
+        Routines.OnError = _reportError;
         s_current.Value = this;
     }
 
@@ -148,7 +152,7 @@ public sealed class Runtime : IDisposable
     {
         ThrowIfNotCurrent();
         Clock.Advance(unscaledDeltaTime);
-        MainThread.Drain(ReportError);
+        MainThread.Drain(_reportError);
 
         RunStarts();
 

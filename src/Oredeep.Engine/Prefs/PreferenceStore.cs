@@ -136,6 +136,8 @@ public sealed partial class PreferenceStore : IDisposable
 
     private void Close()
     {
+        _upsert?.Dispose();
+        _upsert = null;
         _connection?.Dispose();
         _connection = null;
         SqliteConnection.ClearAllPools();
@@ -249,12 +251,9 @@ public sealed partial class PreferenceStore : IDisposable
         if (_connection == null || _sealed || !HasUnsavedChanges) return;
         using (var tx = _connection.BeginTransaction())
         {
-            if (_clearAll) Run(tx, "DELETE FROM prefs;", null, default);
-            foreach (var key in _deleted) Run(tx, "DELETE FROM prefs WHERE key = $key;", key, default);
-            foreach (var key in _dirty)
-                Run(tx, "INSERT INTO prefs (key, kind, int_value, real_value, text_value) VALUES ($key, $kind, $int, $real, $text) " +
-                        "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, real_value = excluded.real_value, text_value = excluded.text_value;",
-                    key, _values[key]);
+            if (_clearAll) Run(tx, "DELETE FROM prefs;", null);
+            foreach (var key in _deleted) Run(tx, "DELETE FROM prefs WHERE key = $key;", key);
+            foreach (var key in _dirty) Upsert(tx, key, _values[key]);
             tx.Commit();
         }
         _clearAll = false;
@@ -306,31 +305,31 @@ public sealed partial class PreferenceStore : IDisposable
         cmd.ExecuteNonQuery();
     }
 
-    private void Run(SqliteTransaction tx, string sql, string? key, Entry entry)
+    private PreparedUpsert? _upsert;
+
+    private void Upsert(SqliteTransaction tx, string key, Entry entry)
+    {
+        _upsert ??= new PreparedUpsert(_connection!);
+        if (entry.Unreadable is { } raw) _upsert.Run(tx, key, raw[0], raw[1], raw[2], raw[3]);
+        else _upsert.Run(tx, key, PreparedUpsert.Kind((int)entry.Kind),
+            entry.Kind == PreferenceKind.Int ? entry.Int : DBNull.Value,
+            entry.Kind == PreferenceKind.Float ? entry.Float : DBNull.Value,
+            entry.Kind != PreferenceKind.String ? DBNull.Value : entry.Raw ?? (object?)entry.Text ?? DBNull.Value);
+    }
+
+    private void Run(SqliteTransaction tx, string sql, string? key)
     {
         using var cmd = _connection!.CreateCommand();
         cmd.Transaction = tx;
         cmd.CommandText = sql;
         if (key != null) cmd.Parameters.AddWithValue("$key", key);
-        if (sql.StartsWith("INSERT", StringComparison.Ordinal) && entry.Unreadable is { } raw)
-        {
-            cmd.Parameters.AddWithValue("$kind", raw[0]);
-            cmd.Parameters.AddWithValue("$int", raw[1]);
-            cmd.Parameters.AddWithValue("$real", raw[2]);
-            cmd.Parameters.AddWithValue("$text", raw[3]);
-        }
-        else if (sql.StartsWith("INSERT", StringComparison.Ordinal))
-        {
-            cmd.Parameters.AddWithValue("$kind", (int)entry.Kind);
-            cmd.Parameters.AddWithValue("$int", entry.Kind == PreferenceKind.Int ? entry.Int : DBNull.Value);
-            cmd.Parameters.AddWithValue("$real", entry.Kind == PreferenceKind.Float ? entry.Float : DBNull.Value);
-            cmd.Parameters.AddWithValue("$text", entry.Kind != PreferenceKind.String ? DBNull.Value : entry.Raw ?? (object?)entry.Text ?? DBNull.Value);
-        }
         cmd.ExecuteNonQuery();
     }
 
     public void Dispose()
     {
+        _upsert?.Dispose();
+        _upsert = null;
         _connection?.Dispose();
         _connection = null;
         _lock?.Dispose();

@@ -118,9 +118,15 @@ public sealed class Loom : Behaviour
         lock (_delayed)
         {
             _currentDelayed.Clear();
-            foreach (var d in _delayed)
+            // Due items move out, the rest close up in order (in place: a frame allocates nothing here).
+            int kept = 0;
+            for (int i = 0; i < _delayed.Count; i++)
+            {
+                var d = _delayed[i];
                 if (d.Time <= now) _currentDelayed.Add(d);
-            _delayed.RemoveAll(d => d.Time <= now);
+                else _delayed[kept++] = d;
+            }
+            _delayed.RemoveRange(kept, _delayed.Count - kept);
         }
         foreach (var d in _currentDelayed) RunGuarded(d.Action);
         _currentDelayed.Clear();

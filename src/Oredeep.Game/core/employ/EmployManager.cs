@@ -62,6 +62,7 @@ public sealed class EmployManager : Behaviour
     {
         var window = EmployWindow;
         if (window == null) return;
+        window.EnsureBuilt(); // it is filled just before it opens
         _isPlayBtnActive = isPlayBtnActive;
         window.SetHireEnabled(isPlayBtnActive);
         window.ShowRemainingTickets(null);
@@ -113,7 +114,7 @@ public sealed class EmployManager : Behaviour
     {
         _selectedChara = Math.Clamp(chara, 0, CharacterTable.COUNT - 1);
         var data = CharacterTable.Get(_selectedChara);
-        EmployWindow?.ShowCharacter(data.Portrait, cardGradeBgSprs[(int)data.Grade], LM.Localize(data.Name),
+        EmployWindow.IfBuilt()?.ShowCharacter(data.Portrait, cardGradeBgSprs[(int)data.Grade], LM.Localize(data.Name),
             string.Format(CultureInfo.InvariantCulture, "<color={0}>{1}</color>", GetGradeTagColor(data.Grade), data.Grade.ToString()));
         _shownStats = (-1, 0, 0, 0);
         RefreshSelectedStats();
@@ -131,7 +132,7 @@ public sealed class EmployManager : Behaviour
         var stats = (MinerStats.AttackVal(data), MinerStats.AttackSpeed(data), MinerStats.MoveSpeed(data), MinerStats.BagStorageSize(data));
         if (stats == _shownStats) return;
         _shownStats = stats;
-        EmployWindow?.ShowStats(string.Format(CultureInfo.InvariantCulture, "{0}\n{1}\n{2}\n{3}",
+        EmployWindow.IfBuilt()?.ShowStats(string.Format(CultureInfo.InvariantCulture, "{0}\n{1}\n{2}\n{3}",
             stats.Item1, MinerUtil.FloatToStr(stats.Item2), MinerUtil.FloatToStr(stats.Item3), stats.Item4));
     }
 
@@ -149,8 +150,10 @@ public sealed class EmployManager : Behaviour
 
         string cost = TicketCostText();
         string left = string.Format(CultureInfo.InvariantCulture, "<sprite name={0}> {1}", kind.ToString(), _status.GetInventoryItemVal(kind));
-        EmployWindow?.ShowTicketCost(cost);
-        EmployWindow?.ShowRemainingTickets(left);
+        EmployWindow.IfBuilt()?.ShowTicketCost(cost);
+        EmployWindow.IfBuilt()?.ShowRemainingTickets(left);
+        // The result screen opens next, with these tickets on it.
+        ResultWindow?.EnsureBuilt();
         ResultWindow?.ShowTickets(cost, left);
         return true;
     }

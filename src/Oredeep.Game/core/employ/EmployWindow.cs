@@ -25,13 +25,16 @@ public sealed class EmployWindow : Window
     private Image _selectedBg = null!, _selectedPortrait = null!;
     private Text _selectedName = null!, _selectedGrade = null!, _selectedStat = null!;
 
-    public static EmployWindow Create(GameObject parent, EmployManager manager) =>
-        Create<EmployWindow>(parent, ObjectName, w => w.Build(manager));
+    public static EmployWindow Create(GameObject parent, EmployManager manager)
+    {
+        var window = Create<EmployWindow>(parent, ObjectName, w => w.Build(manager));
+        window._manager = manager;
+        manager.EmployWindow = window;
+        return window;
+    }
 
     private void Build(EmployManager manager)
     {
-        _manager = manager;
-        manager.EmployWindow = this;
         // Lowered so the stage label at the top left ("Hire your crew!") stays in sight above it.
         var panel = PopUp.Build(this, LM.Localize("UI_Hire"), new Vector2(1160, 640), panelOffset: new Vector2(0, 32)).Panel;
         _workerCnt = Label(panel, "workerCntTxt", "", TopLeft, new Vector2(30, 80), new Vector2(250, 36), 24, TextAlign.Left);

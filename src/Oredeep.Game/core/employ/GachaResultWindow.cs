@@ -28,12 +28,15 @@ public sealed class GachaResultWindow : Window
     // The crew is paid for: only play or a reroll leaves this window.
     protected override bool ClosesOnEscape => false;
 
-    public static GachaResultWindow Create(GameObject parent, EmployManager manager) =>
-        Create<GachaResultWindow>(parent, ObjectName, w => w.Build(manager));
+    public static GachaResultWindow Create(GameObject parent, EmployManager manager)
+    {
+        var window = Create<GachaResultWindow>(parent, ObjectName, w => w.Build(manager));
+        manager.ResultWindow = window;
+        return window;
+    }
 
     private void Build(EmployManager manager)
     {
-        manager.ResultWindow = this;
         var panel = PopUp.Build(this, LM.Localize("UI_Crew"), new Vector2(1160, 640), closeButton: false).Panel;
         _cards = Node(panel, "resultContent", Top, new Vector2(0, 80), new Vector2(COLUMNS * (CardSize.X + CardGap), 420));
         _remainTicket = Label(panel, "remainTicketTxt", "", BottomLeft, new Vector2(30, -40), new Vector2(300, 40), 24, TextAlign.Left);

@@ -20,16 +20,19 @@ public sealed class TimeAwayWindow : Window
 
     private Text _away = null!, _gains = null!;
 
-    public static TimeAwayWindow Create(GameObject parent, TimeAway away) =>
-        Create<TimeAwayWindow>(parent, ObjectName, w => w.Build(away));
+    public static TimeAwayWindow Create(GameObject parent, TimeAway away)
+    {
+        var window = Create<TimeAwayWindow>(parent, ObjectName, w => w.Build());
+        away.SummaryReady += window.Show;
+        return window;
+    }
 
-    private void Build(TimeAway away)
+    private void Build()
     {
         var panel = PopUp.Build(this, LM.Localize("UI_TimeAwayTitle"), new Vector2(640, 600)).Panel;
         _away = UiKit.Label(panel, "awayTxt", "", UiKit.Top, new Vector2(0, 80), new Vector2(580, 40), 26, color: UiKit.Colors.TextDim);
         _gains = UiKit.Label(panel, "gainsTxt", "", UiKit.Top, new Vector2(0, 130), new Vector2(560, 360), 26);
         UiKit.Button(panel, "okBtn", LM.Localize(LM.Confirm), UiKit.Bottom, new Vector2(0, -24), new Vector2(220, 64), CloseWithSound, UiKit.Colors.ButtonGreen, 28);
-        away.SummaryReady += Show;
     }
 
     private void CloseWithSound()
@@ -41,6 +44,7 @@ public sealed class TimeAwayWindow : Window
     /// <summary>Fills the window from a summary and opens it.</summary>
     public void Show(TimeAwaySummary summary)
     {
+        EnsureBuilt();
         _away.Value = string.Format(CultureInfo.InvariantCulture, LM.Localize("UI_TimeAwayFor"), Duration(summary.Seconds));
         _gains.Value = GainsText(summary);
         Open();

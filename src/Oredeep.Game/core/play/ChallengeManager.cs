@@ -2,6 +2,7 @@ using System.Collections;
 using Oredeep.Engine;
 using Oredeep.Game.Core.Hub;
 using Oredeep.Game.Core.Record;
+using Oredeep.Game.UI.Kit;
 using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
@@ -45,7 +46,7 @@ public sealed class ChallengeManager : Behaviour
     public void UpdateUI()
     {
         if (_db == null) return;
-        Window?.ShowLevel(BestFloor, CurRedTicketCnt);
+        Window.IfBuilt()?.ShowLevel(BestFloor, CurRedTicketCnt);
     }
 
     /// <summary>Chooses the challenge mine and goes on to the hiring screen.</summary>

@@ -25,13 +25,16 @@ public sealed class ChallengeWindow : Window
 
     public override MenuEntry? MenuEntry { get; } = new("challengeBtn", LM.MenuChallenge, SpriteNames.UI.Challenge, 50, ShowOreBar: true);
 
-    public static ChallengeWindow Create(GameObject parent, ChallengeManager manager) =>
-        Create<ChallengeWindow>(parent, ObjectName, w => w.Build(manager));
+    public static ChallengeWindow Create(GameObject parent, ChallengeManager manager)
+    {
+        var window = Create<ChallengeWindow>(parent, ObjectName, w => w.Build(manager));
+        window._manager = manager;
+        manager.Window = window;
+        return window;
+    }
 
     private void Build(ChallengeManager manager)
     {
-        _manager = manager;
-        manager.Window = this;
         var panel = PopUp.Build(this, LM.Localize("UI_ChallengeMine"), new Vector2(620, 440)).Panel;
         Label(panel, "descTxt", LM.Localize("UI_ChallengeDesc"), Top, new Vector2(0, 84), new Vector2(560, 90), 22, color: Colors.TextDim);
         Label(panel, "levelLabelTxt", LM.Localize("UI_ChallengeLevel"), Top, new Vector2(-80, 190), new Vector2(240, 44), 26, TextAlign.Right);

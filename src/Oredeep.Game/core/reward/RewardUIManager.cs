@@ -3,6 +3,7 @@ using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Game.Core.Hub;
 using Oredeep.Game.Core.Record;
+using Oredeep.Game.UI.Kit;
 using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
@@ -108,13 +109,15 @@ public sealed class RewardUIManager : Behaviour
     /// <summary>Shows the new-best-floor line of the run summary.</summary>
     public void ShowNewBestFloor(int floor)
     {
+        // Written just before the run's result screen opens, so it is built for it.
+        Window?.EnsureBuilt();
         Window?.ShowNewBestFloor(string.Format(CultureInfo.InvariantCulture, "{0}{1} {2}!",
             floor, LM.Localize("UI_Floor"), LM.Localize("UI_BestRecord")));
     }
 
-    private void ShowSlot(RWD kind, int count) => Window?.ShowSlot(kind, count);
+    private void ShowSlot(RWD kind, int count) => Window.IfBuilt()?.ShowSlot(kind, count);
 
-    private void LayoutShownSlots() => rwdCnt = Window?.LayoutShownSlots() ?? 0;
+    private void LayoutShownSlots() => rwdCnt = Window.IfBuilt()?.LayoutShownSlots() ?? 0;
 
     /// <summary>The number of slots on show.</summary>
     public int ShownSlotCount()
@@ -143,7 +146,7 @@ public sealed class RewardUIManager : Behaviour
 
     public void ResetAllSlotUI()
     {
-        Window?.ResetSlots();
+        Window.IfBuilt()?.ResetSlots();
         rwdCnt = 0;
     }
 

@@ -34,13 +34,16 @@ public sealed class RewardWindow : Window
     /// <summary>One slot per RWD value, in RWD order.</summary>
     public IReadOnlyList<RewardSlotUI> Slots => _slots;
 
-    public static RewardWindow Create(GameObject parent, RewardUIManager manager) =>
-        Create<RewardWindow>(parent, ObjectName, w => w.Build(manager));
+    public static RewardWindow Create(GameObject parent, RewardUIManager manager)
+    {
+        var window = Create<RewardWindow>(parent, ObjectName, w => w.Build(manager));
+        window._manager = manager;
+        manager.Window = window;
+        return window;
+    }
 
     private void Build(RewardUIManager manager)
     {
-        _manager = manager;
-        manager.Window = this;
         var frame = PopUp.Build(GameObject, "", new Vector2(900, 560), CloseOnTap, closeButton: false, dimCloses: true, null, out var popIn);
         SetOpenAnimation(popIn);
         var panel = frame.Panel;

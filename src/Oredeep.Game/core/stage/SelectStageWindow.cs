@@ -33,13 +33,18 @@ public sealed class SelectStageWindow : Window
         set => _timer.Value = value;
     }
 
-    public static SelectStageWindow Create(GameObject parent, SelectStageManager manager, MineTable table) =>
-        Create<SelectStageWindow>(parent, ObjectName, w => w.Build(manager, table));
+    public static SelectStageWindow Create(GameObject parent, SelectStageManager manager, MineTable table)
+    {
+        var window = Create<SelectStageWindow>(parent, ObjectName, w => w.Build(manager, table));
+        window._manager = manager;
+        manager.Window = window;
+        // Built at once: its cards hold each mine's unlock state, which the manager and the automatic player read from the start.
+        window.EnsureBuilt();
+        return window;
+    }
 
     private void Build(SelectStageManager manager, MineTable table)
     {
-        _manager = manager;
-        manager.Window = this;
         var panel = PopUp.Build(this, LM.Localize("UI_SelectMineTitle"), new Vector2(1180, 640)).Panel;
 
         for (int i = 0; i < MineTable.MINE_CNT; i++)

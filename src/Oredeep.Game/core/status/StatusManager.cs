@@ -5,6 +5,7 @@ using Oredeep.Game.Core.Hub;
 using Oredeep.Game.Core.Record;
 using Oredeep.Game.Progression.Alchemy;
 using Oredeep.Game.Progression.Proficiency;
+using Oredeep.Game.UI.Kit;
 using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
@@ -136,15 +137,15 @@ public sealed class StatusManager : Behaviour
     public void UpdateMyStatus()
     {
         var db = Db;
-        if (db == null || Window == null) return;
-        Window.ShowRecords(db.statusDB?.FameLv ?? 1, db.bestTotalFloor, db.challengeBestFloor, db.stageDB?.bestFloorArr);
+        if (db == null || Window.IfBuilt() is not { } window) return;
+        window.ShowRecords(db.statusDB?.FameLv ?? 1, db.bestTotalFloor, db.challengeBestFloor, db.stageDB?.bestFloorArr);
 
         string[] lines = BuildStatusLines().Split('\n');
         var left = new StringBuilder();
         var right = new StringBuilder();
         // The joined text ends with a line break, so its last piece is empty.
         for (int i = 0; i < lines.Length - 1; i++) (i % 2 == 0 ? left : right).Append(lines[i]).Append('\n');
-        Window.ShowBonuses(left.ToString(), right.ToString());
+        window.ShowBonuses(left.ToString(), right.ToString());
     }
 
     /// <summary>The bonus lines of the status window, each ending with a line break, in the window's order.</summary>

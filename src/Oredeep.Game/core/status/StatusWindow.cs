@@ -26,13 +26,16 @@ public sealed class StatusWindow : Window
 
     public override MenuEntry? MenuEntry { get; } = new("statusBtn", LM.MenuStatus, SpriteNames.UI.Status, 70);
 
-    public static StatusWindow Create(GameObject parent, StatusManager manager) =>
-        Create<StatusWindow>(parent, ObjectName, w => w.Build(manager));
+    public static StatusWindow Create(GameObject parent, StatusManager manager)
+    {
+        var window = Create<StatusWindow>(parent, ObjectName, w => w.Build(manager));
+        window._manager = manager;
+        manager.Window = window;
+        return window;
+    }
 
     private void Build(StatusManager manager)
     {
-        _manager = manager;
-        manager.Window = this;
         var panel = PopUp.Build(this, LM.Localize("UI_StatusTitle"), new Vector2(1120, 620)).Panel;
 
         var records = Panel(panel, "records", TopLeft, new Vector2(30, 86), new Vector2(380, 440), Colors.PanelLight).GameObject;

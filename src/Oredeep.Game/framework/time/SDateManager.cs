@@ -208,10 +208,13 @@ public sealed class SDateManager
     public void SaveData()
     {
         _lastSaveTime = _data.time;
-        var text = string.Join(",",
-            _data.time.ToString(CultureInfo.InvariantCulture), _data.createTime.ToString(CultureInfo.InvariantCulture),
-            _data.playTime.ToString(CultureInfo.InvariantCulture), _data.loginTime.ToString(CultureInfo.InvariantCulture));
-        PrefsMgr.SetString(SaveKey, Convert.ToBase64String(Encoding.UTF8.GetBytes(text)));
+        // Written every second: "time,createTime,playTime,loginTime" is put together on the stack, and only the
+        // stored Base64 text is a new string.
+        Span<char> text = stackalloc char[4 * 21];
+        text.TryWrite(CultureInfo.InvariantCulture, $"{_data.time},{_data.createTime},{_data.playTime},{_data.loginTime}", out int length);
+        Span<byte> utf8 = stackalloc byte[4 * 21];
+        int bytes = Encoding.UTF8.GetBytes(text[..length], utf8);
+        PrefsMgr.SetString(SaveKey, Convert.ToBase64String(utf8[..bytes]));
         SDataManager.NeedFlushData();
         _isDirty = false;
         _saveInterval = 1;

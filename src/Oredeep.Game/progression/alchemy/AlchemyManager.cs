@@ -108,7 +108,7 @@ public sealed class AlchemyManager : Behaviour
     }
 
     /// <summary>The selected category's tab and item list show; the others hide.</summary>
-    public void SetCatetory() => Window?.ShowCategory(cateIdx);
+    public void SetCatetory() => Window.IfBuilt()?.ShowCategory(cateIdx);
 
     // ---- Amounts
 
@@ -135,7 +135,7 @@ public sealed class AlchemyManager : Behaviour
         int c = ApplyDecValPer(cateIdx, line.val);
         int h = Db?.statusDB?.GetInventoryItemVal(line.type) ?? 0;
         long need = (long)createCnt * c;
-        Window?.ShowNeedLine(idx, string.Format(CultureInfo.InvariantCulture, "<sprite name={0}> {1} / <color={2}>{3}</color>",
+        Window.IfBuilt()?.ShowNeedLine(idx, string.Format(CultureInfo.InvariantCulture, "<sprite name={0}> {1} / <color={2}>{3}</color>",
             line.type, h, h < c ? "red" : "green", need));
         // A line the discount made free does not limit the amount.
         return c == 0 ? MAX_ITEM_CNT : h / c;
@@ -145,9 +145,8 @@ public sealed class AlchemyManager : Behaviour
 
     public void UpdateUI(int idx)
     {
-        if (!_ready || Window == null) return;
+        if (!_ready || Window.IfBuilt() is not { } w) return;
         itemBtnIdx = Math.Clamp(idx, 0, Table.Category(cateIdx).Count - 1);
-        var w = Window;
         w.HideNeedLines();
         w.ShowSlider(true);
         w.SetCreateInteractable(true);
@@ -230,7 +229,7 @@ public sealed class AlchemyManager : Behaviour
 
     public void SetSlider()
     {
-        var w = Window;
+        var w = Window.IfBuilt();
         if (w == null) return;
         w.SetSlider(creatableMax > 0 ? 1f : 0f, creatableMax > 0);
         OnSliderValueChanged();
@@ -238,7 +237,7 @@ public sealed class AlchemyManager : Behaviour
 
     public void OnSliderValueChanged()
     {
-        var w = Window;
+        var w = Window.IfBuilt();
         // Decorations are bought one at a time: their slider is hidden.
         if (w == null || !_ready || cateIdx == ALCHEMY_CATE.DECORATION) return;
         float value = w.SliderValue;

@@ -36,13 +36,16 @@ public sealed class AlchemyWindow : Window
 
     public override MenuEntry? MenuEntry { get; } = new("alchemyBtn", LM.MenuAlchemy, SpriteNames.UI.Alchemy, 100, ShowOreBar: true);
 
-    public static AlchemyWindow Create(GameObject parent, AlchemyManager manager) =>
-        Create<AlchemyWindow>(parent, ObjectName, w => w.Build(manager));
+    public static AlchemyWindow Create(GameObject parent, AlchemyManager manager)
+    {
+        var window = Create<AlchemyWindow>(parent, ObjectName, w => w.Build(manager));
+        window._manager = manager;
+        manager.Window = window;
+        return window;
+    }
 
     private void Build(AlchemyManager manager)
     {
-        _manager = manager;
-        manager.Window = this;
         var table = manager.Table;
         // Below the ore bar, which this window shows.
         var panel = PopUp.Build(this, LM.Localize(LM.MenuAlchemy), new Vector2(1160, 600), panelOffset: new Vector2(0, 30)).Panel;

@@ -31,6 +31,7 @@ public sealed class AutoMiningManager : Behaviour, IAlertSource
         Enumerable.Range(0, CRISTAL_IDX + 1).Select(i => new AutoMiningFormat((RSC)i)).ToArray();
 
     public AutoMiningWindow? Window { get; internal set; }
+    private string? _oreTimerText, _cristalTimerText; // as last shown, for a window built later
 
     public bool IsOreRedDotOn { get; private set; }
     public bool IsCristalRedDotOn { get; private set; }
@@ -79,6 +80,14 @@ public sealed class AutoMiningManager : Behaviour, IAlertSource
 
     /// <summary>Opens the automatic mining window (the menu's button).</summary>
     public void ShowPopUp() => Window?.Open();
+
+    /// <summary>A window built after the countdowns last ticked shows them as they stand.</summary>
+    internal void OnWindowBuilt()
+    {
+        if (Window.IfBuilt() is not { } window) return;
+        if (_oreTimerText != null) window.ShowOreTimer(_oreTimerText);
+        if (_cristalTimerText != null) window.ShowCristalTimer(_cristalTimerText);
+    }
 
     // ---- The numbers
 
@@ -134,7 +143,8 @@ public sealed class AutoMiningManager : Behaviour, IAlertSource
     {
         if (!_ready) return;
         time -= 1;
-        Window?.ShowOreTimer(MinerUtil.ConvertTimeFormat(Math.Max(0, time)));
+        _oreTimerText = MinerUtil.ConvertTimeFormat(Math.Max(0, time));
+        Window.IfBuilt()?.ShowOreTimer(_oreTimerText);
         if (time > 0) return;
         time = WAIT_TIME_SEC;
         for (int i = 0; i < CRISTAL_IDX; i++) SetStorage(i);
@@ -145,7 +155,8 @@ public sealed class AutoMiningManager : Behaviour, IAlertSource
     {
         if (!_ready) return;
         cristalTime -= 1;
-        Window?.ShowCristalTimer(MinerUtil.ConvertTimeFormat(Math.Max(0, cristalTime)));
+        _cristalTimerText = MinerUtil.ConvertTimeFormat(Math.Max(0, cristalTime));
+        Window.IfBuilt()?.ShowCristalTimer(_cristalTimerText);
         if (cristalTime > 0) return;
         cristalTime = WAIT_TIME_SEC;
         MinerDebug.Log($"AutoMining: crystal step at {GameClockSeconds():0.0} s of game time.");
@@ -286,7 +297,7 @@ public sealed class AutoMiningManager : Behaviour, IAlertSource
             }
             UpdateAlertRedDotUI(i);
         }
-        Window?.ShowRedDots(IsOreRedDotOn, IsCristalRedDotOn);
+        Window.IfBuilt()?.ShowRedDots(IsOreRedDotOn, IsCristalRedDotOn);
         if (wasOn != IsAlertRedDotOn) AlertRedDotChanged?.Invoke(IsAlertRedDotOn);
     }
 

@@ -26,13 +26,16 @@ public sealed class AutoMiningWindow : Window
     public override MenuEntry? MenuEntry { get; } = new("autoMiningBtn", LM.MenuAutoMining, SpriteNames.UI.AutoMining, 40, ShowOreBar: true);
     public override IAlertSource? Alert => _manager;
 
-    public static AutoMiningWindow Create(GameObject parent, AutoMiningManager manager) =>
-        Create<AutoMiningWindow>(parent, ObjectName, w => w.Build(manager));
+    public static AutoMiningWindow Create(GameObject parent, AutoMiningManager manager)
+    {
+        var window = Create<AutoMiningWindow>(parent, ObjectName, w => w.Build(manager));
+        window._manager = manager;
+        manager.Window = window;
+        return window;
+    }
 
     private void Build(AutoMiningManager manager)
     {
-        _manager = manager;
-        manager.Window = this;
         // Below the ore bar, which this window shows.
         var panel = PopUp.Build(this, LM.Localize(LM.MenuAutoMining), new Vector2(1180, 624), panelOffset: new Vector2(0, 28)).Panel;
 
@@ -77,6 +80,8 @@ public sealed class AutoMiningWindow : Window
     }
 
     private static GameObject Dot(GameObject parent, Vector2 offset) => RedDot(parent, offset);
+
+    protected override void OnBuilt() => _manager.OnWindowBuilt();
 
     protected override void OnOpened() => _manager.UpdateAll();
 

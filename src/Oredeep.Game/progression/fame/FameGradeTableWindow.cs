@@ -28,12 +28,15 @@ public sealed class FameGradeTableWindow : Window
     /// <summary>The canvas the table stands on: a dialog canvas above the reward screen and below the shell's tips.</summary>
     public static GameObject CreateCanvas() => Canvas(CanvasName, CanvasLayer.Dialog, sortOrder: 50);
 
-    public static FameGradeTableWindow Create(GameObject parent, FameManager manager) =>
-        Create<FameGradeTableWindow>(parent, ObjectName, w => w.Build(manager));
+    public static FameGradeTableWindow Create(GameObject parent, FameManager manager)
+    {
+        var window = Create<FameGradeTableWindow>(parent, ObjectName, w => w.Build(manager));
+        manager.GradeTable = window;
+        return window;
+    }
 
     private void Build(FameManager manager)
     {
-        manager.GradeTable = this;
         var frame = PopUp.Build(this, "", new Vector2(520, 520), dimCloses: true);
         var bg = frame.Panel;
         _title = frame.Title;
@@ -53,6 +56,7 @@ public sealed class FameGradeTableWindow : Window
     /// <summary>Fills the table and opens it (an open table only changes its texts).</summary>
     public void Show(string title, int level, int storageMulti, string odds)
     {
+        EnsureBuilt();
         _title.Value = title;
         _level.Value = LM.Localize("UI_Lv") + " " + level.ToString(CultureInfo.InvariantCulture);
         _multi.Value = string.Format(CultureInfo.InvariantCulture, "x {0}", storageMulti);

@@ -150,7 +150,7 @@ public sealed class FameManager : Behaviour, IAlertSource
     {
         UpdateFameMapExp();
         foreach (var mission in missionArr) mission.UpdateData();
-        Window?.ShowFame(this);
+        Window.IfBuilt()?.ShowFame(this);
         UpdateAlertRedDot();
     }
 
@@ -228,7 +228,7 @@ public sealed class FameManager : Behaviour, IAlertSource
         else ShowFameLevelUpGradeTable(false);
     }
 
-    public void SetFameLevelToogleUI(bool isOn) => GradeTable?.ShowNextLevelToggle(isOn);
+    public void SetFameLevelToogleUI(bool isOn) => GradeTable.IfBuilt()?.ShowNextLevelToggle(isOn);
 
     /// <summary>The current level's odds; after a level-up each line also shows the previous level's value.</summary>
     public void ShowFameLevelUpGradeTable(bool isLvUp)

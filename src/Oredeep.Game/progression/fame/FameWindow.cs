@@ -33,13 +33,16 @@ public sealed class FameWindow : Window
     public override MenuEntry? MenuEntry { get; } = new("fameBtn", LM.MenuFame, SpriteNames.UI.Fame, 20);
     public override IAlertSource? Alert => _manager;
 
-    public static FameWindow Create(GameObject parent, FameManager manager) =>
-        Create<FameWindow>(parent, ObjectName, w => w.Build(manager));
+    public static FameWindow Create(GameObject parent, FameManager manager)
+    {
+        var window = Create<FameWindow>(parent, ObjectName, w => w.Build(manager));
+        window._manager = manager;
+        manager.Window = window;
+        return window;
+    }
 
     private void Build(FameManager manager)
     {
-        _manager = manager;
-        manager.Window = this;
         var panel = PopUp.Build(this, LM.Localize("UI_Fame"), new Vector2(1180, 640)).Panel;
 
         // The level card.

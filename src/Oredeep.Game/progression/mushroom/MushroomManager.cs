@@ -37,6 +37,7 @@ public sealed class MushroomManager : Behaviour, IAlertSource
     public int mushIdx;
 
     public MushroomWindow? Window { get; internal set; }
+    private bool? _lockedShown; // the lock frame as last shown, for a window built later
 
     public bool IsAlertRedDotOn { get; private set; }
     public event Action<bool>? AlertRedDotChanged;
@@ -57,7 +58,7 @@ public sealed class MushroomManager : Behaviour, IAlertSource
     {
         if (loaded.mushDB == null) return; // a record without this section is never bound
         var m = loaded.mushDB;
-        Window?.ShowLocked(!m.isUnlock);
+        ShowLocked(!m.isUnlock);
         mushIdx = 0;
         _record = loaded;
         RepairCaps(m);
@@ -110,7 +111,19 @@ public sealed class MushroomManager : Behaviour, IAlertSource
     public void Unlock()
     {
         if (Db?.mushDB is { } m) m.isUnlock = true;
-        Window?.ShowLocked(false);
+        ShowLocked(false);
+    }
+
+    private void ShowLocked(bool locked)
+    {
+        _lockedShown = locked;
+        Window.IfBuilt()?.ShowLocked(locked);
+    }
+
+    /// <summary>A window built after the lock was last shown or taken away shows it so.</summary>
+    internal void OnWindowBuilt()
+    {
+        if (_lockedShown is { } locked) Window.IfBuilt()?.ShowLocked(locked);
     }
 
     /// <summary>Buys one level with the record's mushroom; refused at the cap or when too few are held.</summary>
@@ -170,13 +183,13 @@ public sealed class MushroomManager : Behaviour, IAlertSource
     public void UpdateUI()
     {
         var status = Db?.statusDB;
-        if (Window == null || status == null || !Bound) return;
+        if (Window.IfBuilt() is not { } window || status == null || !Bound) return;
         var records = Records;
         var r = records[mushIdx];
         int held = status.msrArr[mushIdx];
         string item = ((INV)((int)INV.MUSH1 + mushIdx)).ToString();
-        Window.ShowSelected(mushIdx);
-        Window.ShowDetail(
+        window.ShowSelected(mushIdx);
+        window.ShowDetail(
             amount: string.Format(CultureInfo.InvariantCulture, "{0} : {1}", LM.Localize("UI_Ammount"), held),
             name: LM.Localize(item),
             level: string.Format(CultureInfo.InvariantCulture, "LV. {0}", r.IsMaxLv ? "MAX" : r.Lv.ToString(CultureInfo.InvariantCulture)),
@@ -184,7 +197,7 @@ public sealed class MushroomManager : Behaviour, IAlertSource
             button: string.Format(CultureInfo.InvariantCulture, "{0}\n<sprite name={1}> <color={2}>{3}</color>",
                 LM.Localize("UI_Upgrade"), item, held < r.Price ? "red" : "white", r.Price),
             sprite: item);
-        Window.ShowTotal(TotalText(records));
+        window.ShowTotal(TotalText(records));
     }
 
     // Label keys in kind order.

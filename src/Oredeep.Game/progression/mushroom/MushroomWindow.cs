@@ -32,13 +32,16 @@ public sealed class MushroomWindow : Window
     public override MenuEntry? MenuEntry { get; } = new("mushroomBtn", LM.MenuMushroom, SpriteNames.UI.Mushroom, 90, ShowOreBar: false);
     public override IAlertSource? Alert => _manager;
 
-    public static MushroomWindow Create(GameObject parent, MushroomManager manager) =>
-        Create<MushroomWindow>(parent, ObjectName, w => w.Build(manager));
+    public static MushroomWindow Create(GameObject parent, MushroomManager manager)
+    {
+        var window = Create<MushroomWindow>(parent, ObjectName, w => w.Build(manager));
+        window._manager = manager;
+        manager.Window = window;
+        return window;
+    }
 
     private void Build(MushroomManager manager)
     {
-        _manager = manager;
-        manager.Window = this;
         // Below the mushroom bar, which this window shows.
         var panel = PopUp.Build(this, LM.Localize(LM.MenuMushroom), new Vector2(1160, 600), panelOffset: new Vector2(0, 30)).Panel;
 
@@ -80,6 +83,8 @@ public sealed class MushroomWindow : Window
         image.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
         return image;
     }
+
+    protected override void OnBuilt() => _manager.OnWindowBuilt();
 
     protected override void OnOpened() => _manager.OnWindowOpened();
 

@@ -100,7 +100,7 @@ public sealed class OreProficiencyManager : Behaviour, IAlertSource
     public void UpdateTotalAtkPerDataAndUI()
     {
         totalAttackPer = CalcTotalAttackPer();
-        Window?.ShowTotal(TotalAttackText(totalAttackPer));
+        Window.IfBuilt()?.ShowTotal(TotalAttackText(totalAttackPer));
     }
 
     /// <summary>"All Attack +20%" for a total of 0.2.</summary>

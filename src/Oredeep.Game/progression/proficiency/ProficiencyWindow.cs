@@ -26,13 +26,16 @@ public sealed class ProficiencyWindow : Window
     public override MenuEntry? MenuEntry { get; } = new("proficiencyBtn", LM.MenuProficiency, SpriteNames.UI.Proficiency, 60);
     public override IAlertSource? Alert => _manager;
 
-    public static ProficiencyWindow Create(GameObject parent, OreProficiencyManager manager) =>
-        Create<ProficiencyWindow>(parent, ObjectName, w => w.Build(manager));
+    public static ProficiencyWindow Create(GameObject parent, OreProficiencyManager manager)
+    {
+        var window = Create<ProficiencyWindow>(parent, ObjectName, w => w.Build(manager));
+        window._manager = manager;
+        manager.Window = window;
+        return window;
+    }
 
     private void Build(OreProficiencyManager manager)
     {
-        _manager = manager;
-        manager.Window = this;
         var panel = PopUp.Build(this, LM.Localize(LM.MenuProficiency), new Vector2(1160, 600), panelOffset: new Vector2(0, 30)).Panel;
         for (int i = 0; i < manager.Rows.Length; i++)
         {

@@ -91,13 +91,13 @@ public sealed class RebornManager : Behaviour
         upgDecDecoPricePer.UpdatePrice(DEC_UPG_TYPE.NONE);
         upgDecTranscendPircePer.UpdatePrice(DEC_UPG_TYPE.NONE);
         var db = DM._?.DB;
-        if (db == null || Window == null) return;
+        if (db == null || Window.IfBuilt() is not { } window) return;
         int total = TotalBestFloor(db);
         string bestFloor = string.Format(CultureInfo.InvariantCulture, "{0} : {1}{2}", LM.Localize("UI_MyTotleBestFloor"), total, LM.Localize("UI_Floor"));
-        Window.ShowRecords(db.statusDB.LightStone, bestFloor, GetRwdVal() + GetExtraRwdVal());
+        window.ShowRecords(db.statusDB.LightStone, bestFloor, GetRwdVal() + GetExtraRwdVal());
         // The condition in sight before the button is pressed, and the button dimmed while it is not met.
-        Window.ShowCondition(string.Format(CultureInfo.InvariantCulture, LM.Localize("UI_RebornNeeds"), REBORN_MIN_FLOOR, LM.Localize("UI_Floor")), total >= REBORN_MIN_FLOOR);
-        Window.ShowRows(this);
+        window.ShowCondition(string.Format(CultureInfo.InvariantCulture, LM.Localize("UI_RebornNeeds"), REBORN_MIN_FLOOR, LM.Localize("UI_Floor")), total >= REBORN_MIN_FLOOR);
+        window.ShowRows(this);
     }
 
     /// <summary>The sum of the mines' best floors (the record's own sum, safe from an edited record's overflow).</summary>

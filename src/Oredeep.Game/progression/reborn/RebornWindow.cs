@@ -43,13 +43,17 @@ public sealed class RebornWindow : Window
 
     public override MenuEntry? MenuEntry { get; } = new("rebornBtn", LM.MenuReborn, SpriteNames.UI.Reborn, 120);
 
-    public static RebornWindow Create(GameObject parent, RebornManager manager) =>
-        Create<RebornWindow>(parent, ObjectName, w => w.Build(parent, manager));
-
-    private void Build(GameObject parent, RebornManager manager)
+    public static RebornWindow Create(GameObject parent, RebornManager manager)
     {
-        _manager = manager;
-        manager.Window = this;
+        var window = Create<RebornWindow>(parent, ObjectName, w => w.Build(manager));
+        window._manager = manager;
+        manager.Window = window;
+        window.BuildWhiteFade(parent);
+        return window;
+    }
+
+    private void Build(RebornManager manager)
+    {
         var panel = PopUp.Build(this, LM.Localize(LM.MenuReborn), new Vector2(1180, 670)).Panel;
 
         var info = Panel(panel, "info", TopLeft, new Vector2(20, 72), new Vector2(1140, 64), Colors.PanelLight).GameObject;
@@ -68,8 +72,12 @@ public sealed class RebornWindow : Window
             var at = new Vector2(20 + (i % 2) * (UpgradeRow.Size.X + 40), 150 + (i / 2) * (UpgradeRow.Size.Y + 16));
             _rows[i] = UpgradeRow.Build(panel, "row" + i, at, Rows[i].Icon.ToString(), LM.Localize(Rows[i].Label), Rows[i].Click(manager));
         }
+    }
 
-        // Over everything of the main layer; the reward screen still shows above it.
+    /// <summary>The flash of a reborn: over everything of the main layer (the reward screen still shows above it),
+    /// so made with the scene, right after the window, whether or not the window was ever opened.</summary>
+    private void BuildWhiteFade(GameObject parent)
+    {
         _whiteFade = Node(parent, WhiteFadeName);
         _whiteFade.AddComponent<Image>().Color = Color.White;
         _whiteFadeTween = _whiteFade.AddComponent<Tween>();

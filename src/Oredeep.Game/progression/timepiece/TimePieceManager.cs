@@ -42,6 +42,9 @@ public sealed class TimePieceManager : Behaviour, IAlertSource
     private TimePieceDB? Section => _record?.timePieceDB;
     private DB? _record;
     private bool _ready;
+    // The last texts given to the window, kept for a window built after they were written.
+    private string? _timerText, _speedText;
+    private bool? _autoShown;
 
     public int MaxStorage => upgIncStorage?.Val ?? 0;
     public bool IsOnAutoActive => Section?.isAutoActiveTimePiece == true;
@@ -109,11 +112,11 @@ public sealed class TimePieceManager : Behaviour, IAlertSource
         if (!_ready) return;
         if (curStorage >= MaxStorage)
         {
-            Window?.ShowTimer(FullTimerText);
+            ShowTimer(FullTimerText);
             return;
         }
         time -= 1;
-        Window?.ShowTimer(MinerUtil.ConvertTimeFormat(Math.Max(0, time)));
+        ShowTimer(MinerUtil.ConvertTimeFormat(Math.Max(0, time)));
         if (time > 0) return;
         time = WAIT_TIME;
         SetStorage(curStorage + GetProductionVal());
@@ -181,7 +184,9 @@ public sealed class TimePieceManager : Behaviour, IAlertSource
             StopDrain();
             GameTime.TimeScale = 1f;
         }
-        Window?.ShowActive(active, string.Format(CultureInfo.InvariantCulture, "x {0}", MinerUtil.FloatToStr(GameTime.TimeScale)));
+        _speedText = string.Format(CultureInfo.InvariantCulture, "x {0}", MinerUtil.FloatToStr(GameTime.TimeScale));
+        Window?.ShowActive(active, _speedText);
+        Window.IfBuilt()?.ShowSpeed(_speedText);
         SetSliderUI();
     }
 
@@ -265,7 +270,7 @@ public sealed class TimePieceManager : Behaviour, IAlertSource
         if (curStorage >= MaxStorage) { GM._?.gameUI?.ShowWarningMsgPopUp(LM.Localize("UI_MaxValMsg")); return; }
         if (status.TimePotion <= 0) { GM._?.gameUI?.ShowWarningMsgPopUp(LM.Localize(LM.NotEnoughItemMsg)); return; }
         SoundManager._?.PlaySfx(SoundManager.SFX.ItemDrop1SFX);
-        Window?.PlayPotionCharge();
+        Window.IfBuilt()?.PlayPotionCharge();
         status.SetInventoryItemVal(INV.TIMEPOTION, -1);
         curStorage += TIMEPOTION_FILL_VAL;
         UpdateDataAndUI();
@@ -294,7 +299,7 @@ public sealed class TimePieceManager : Behaviour, IAlertSource
         upgIncStorage.UpdatePrice(upgIncStorage.PriceDef / 2);
         upgIncTimeScale.UpdatePrice(DEC_UPG_TYPE.NONE);
         var status = DM._!.DB!.statusDB;
-        Window?.ShowDetails(this, status.LightStone, status.TimePotion,
+        Window.IfBuilt()?.ShowDetails(this, status.LightStone, status.TimePotion,
             string.Format(CultureInfo.InvariantCulture, "{0} : {1}", LM.Localize("UI_ConsumePerSec"), MinerUtil.FloatToStr(upgIncTimeScale.Val * 10f)));
         SetSliderUI();
     }
@@ -303,7 +308,7 @@ public sealed class TimePieceManager : Behaviour, IAlertSource
     public void SetSliderUI()
     {
         int cap = MaxStorage;
-        Window?.ShowCharge(curStorage, cap, cap == 0 ? 0f : Math.Clamp((float)curStorage / cap, 0f, 1f));
+        Window.IfBuilt()?.ShowCharge(curStorage, cap, cap == 0 ? 0f : Math.Clamp((float)curStorage / cap, 0f, 1f));
         bool on = curStorage >= cap && !isActive;
         if (on == IsAlertRedDotOn) return;
         IsAlertRedDotOn = on;
@@ -318,5 +323,26 @@ public sealed class TimePieceManager : Behaviour, IAlertSource
         UpdateToggleBtnUI(Section.isAutoActiveTimePiece);
     }
 
-    public void UpdateToggleBtnUI(bool isOn) => Window?.ShowAutoActive(isOn);
+    public void UpdateToggleBtnUI(bool isOn)
+    {
+        _autoShown = isOn;
+        Window.IfBuilt()?.ShowAutoActive(isOn);
+    }
+
+    private void ShowTimer(string text)
+    {
+        _timerText = text;
+        Window.IfBuilt()?.ShowTimer(text);
+    }
+
+    /// <summary>Writes into a window just built what it would show had it been built with the scene.</summary>
+    internal void ShowInBuiltWindow()
+    {
+        var window = Window.IfBuilt();
+        if (window == null) return;
+        if (_timerText != null) window.ShowTimer(_timerText);
+        if (_speedText != null) window.ShowSpeed(_speedText);
+        if (_autoShown is { } auto) window.ShowAutoActive(auto);
+        SetSliderUI();
+    }
 }

@@ -42,13 +42,17 @@ public sealed class TimePieceWindow : Window
     public override MenuEntry? MenuEntry { get; } = new("timePieceBtn", LM.MenuTimePiece, SpriteNames.UI.TimePiece, 0, Place: MenuPlace.Home);
     public override IAlertSource? Alert => _manager;
 
-    public static TimePieceWindow Create(GameObject parent, TimePieceManager manager) =>
-        Create<TimePieceWindow>(parent, ObjectName, w => w.Build(parent, manager));
-
-    private void Build(GameObject parent, TimePieceManager manager)
+    public static TimePieceWindow Create(GameObject parent, TimePieceManager manager)
     {
-        _manager = manager;
-        manager.Window = this;
+        var window = Create<TimePieceWindow>(parent, ObjectName, w => w.Build(manager));
+        window._manager = manager;
+        manager.Window = window;
+        window.BuildActiveButton(parent, manager);
+        return window;
+    }
+
+    private void Build(TimePieceManager manager)
+    {
         var panel = PopUp.Build(this, LM.Localize(LM.MenuTimePiece), new Vector2(1100, 560)).Panel;
 
         var card = Panel(panel, "charge", TopLeft, new Vector2(20, 76), new Vector2(470, 464), Colors.PanelLight).GameObject;
@@ -81,8 +85,11 @@ public sealed class TimePieceWindow : Window
 
         for (int i = 0; i < Rows.Length; i++)
             _rows[i] = UpgradeRow.Build(panel, "row" + i, new Vector2(520, 76 + i * (UpgradeRow.Size.Y + 14)), nameof(INV.LIGHTSTONE), LM.Localize(Rows[i].Label), Rows[i].Click(manager));
+    }
 
-        // The run's switch, under the pause button.
+    /// <summary>The run's switch, under the pause button: on show in runs, so made with the scene.</summary>
+    private void BuildActiveButton(GameObject parent, TimePieceManager manager)
+    {
         var active = Button(parent, ActiveButtonName, "", TopRight, new Vector2(-16, 160), new Vector2(64, 64), manager.OnClickActiveBtn, Colors.ButtonGrey, 18, SpriteNames.UI.TimePiece);
         _activeButton = active.GameObject;
         _activeImage = active.GetComponent<Image>()!;
@@ -95,19 +102,22 @@ public sealed class TimePieceWindow : Window
         _activeButton.SetActive(false);
     }
 
+    protected override void OnBuilt() => _manager.ShowInBuiltWindow();
+
     protected override void OnOpened() => _manager.UpdateDataAndUI();
 
     public void ShowActiveButton(bool shown) => _activeButton.SetActive(shown);
 
-    /// <summary>The switched-on look (gold and pulsing) or the switched-off one, with the speed.</summary>
+    /// <summary>The run switch's switched-on look (gold and pulsing) or the switched-off one, with the speed.</summary>
     public void ShowActive(bool active, string speed)
     {
         _activeImage.Color = active ? ActiveColor : Colors.ButtonGrey;
         _activeSpeed.Value = active ? speed : "";
         if (active) _activePulse.Restart();
         else _activePulse.Complete();
-        _speed.Value = speed;
     }
+
+    public void ShowSpeed(string speed) => _speed.Value = speed;
 
     public void ShowTimer(string text) => _timer.Value = text;
 

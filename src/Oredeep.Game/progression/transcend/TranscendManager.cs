@@ -3,6 +3,7 @@ using Oredeep.Engine;
 using Oredeep.Game.Core.Hub;
 using Oredeep.Game.Core.Record;
 using Oredeep.Game.Progression.Upgrade;
+using Oredeep.Game.UI.Kit;
 using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
@@ -65,7 +66,7 @@ public sealed class TranscendManager : Behaviour
     public void Unlock()
     {
         IsUnlocked = true;
-        Window?.ShowLocked(false);
+        Window.IfBuilt()?.ShowLocked(false);
     }
 
     public void OnClickLockFrameBtn() => GM._?.gameUI?.ShowWarningMsgPopUp(LM.Localize(LM.UnlockTranscendMsg));
@@ -88,6 +89,6 @@ public sealed class TranscendManager : Behaviour
         upgIncAutoCristalBagStoragePer.UpdatePrice(DEC_UPG_TYPE.TRANSCEND);
         upgIncStartFloor.UpdatePriceArithmetic(DEC_UPG_TYPE.TRANSCEND);
         upgIncFame.UpdatePrice(DEC_UPG_TYPE.TRANSCEND);
-        Window?.ShowRows(this);
+        Window.IfBuilt()?.ShowRows(this);
     }
 }

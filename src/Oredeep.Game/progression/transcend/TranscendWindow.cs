@@ -37,13 +37,16 @@ public sealed class TranscendWindow : Window
 
     public override MenuEntry? MenuEntry { get; } = new("transcendBtn", LM.MenuTranscend, SpriteNames.UI.Transcend, 80, ShowOreBar: true);
 
-    public static TranscendWindow Create(GameObject parent, TranscendManager manager) =>
-        Create<TranscendWindow>(parent, ObjectName, w => w.Build(manager));
+    public static TranscendWindow Create(GameObject parent, TranscendManager manager)
+    {
+        var window = Create<TranscendWindow>(parent, ObjectName, w => w.Build(manager));
+        window._manager = manager;
+        manager.Window = window;
+        return window;
+    }
 
     private void Build(TranscendManager manager)
     {
-        _manager = manager;
-        manager.Window = this;
         // Below the ore bar, which this window shows.
         var panel = PopUp.Build(this, LM.Localize(LM.MenuTranscend), new Vector2(1160, 600), panelOffset: new Vector2(0, 30)).Panel;
         for (int i = 0; i < Rows.Length; i++)

@@ -94,7 +94,7 @@ public sealed class UpgradeManager : Behaviour, IAlertSource
     {
         if (!Bound) return;
         foreach (var u in _all) u.UpdatePrice(DEC_UPG_TYPE.UPGRADE);
-        Window?.ShowRows(this);
+        Window.IfBuilt()?.ShowRows(this);
         UpdateAlertRedDotUI();
     }
 

@@ -35,13 +35,16 @@ public sealed class UpgradeWindow : Window
     public override MenuEntry? MenuEntry { get; } = new("upgradeBtn", LM.MenuUpgrade, SpriteNames.UI.Upgrade, 10, ShowOreBar: true);
     public override IAlertSource? Alert => _manager;
 
-    public static UpgradeWindow Create(GameObject parent, UpgradeManager manager) =>
-        Create<UpgradeWindow>(parent, ObjectName, w => w.Build(manager));
+    public static UpgradeWindow Create(GameObject parent, UpgradeManager manager)
+    {
+        var window = Create<UpgradeWindow>(parent, ObjectName, w => w.Build(manager));
+        window._manager = manager;
+        manager.Window = window;
+        return window;
+    }
 
     private void Build(UpgradeManager manager)
     {
-        _manager = manager;
-        manager.Window = this;
         // Below the ore bar, which this window shows.
         var panel = PopUp.Build(this, LM.Localize(LM.MenuUpgrade), new Vector2(1160, 600), panelOffset: new Vector2(0, 30)).Panel;
         for (int i = 0; i < Rows.Length; i++)

@@ -2,6 +2,7 @@ using Oredeep.Engine;
 using Oredeep.Game.Core.Hub;
 using Oredeep.Game.Core.Record;
 using Oredeep.Game.Progression.Mushroom;
+using Oredeep.Game.UI.Kit;
 using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
@@ -114,7 +115,7 @@ public sealed class InventoryDescriptionManager : Behaviour
     public void UpdateConsumedItemCntUI(int curCnt)
     {
         if (curCnt <= 0) CloseWindow();
-        else Window?.ShowCount(curCnt);
+        else Window.IfBuilt()?.ShowCount(curCnt);
     }
 
     private void CloseWindow() => Window?.Close();

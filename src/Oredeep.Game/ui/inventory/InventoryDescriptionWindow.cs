@@ -19,12 +19,15 @@ public sealed class InventoryDescriptionWindow : Window
     private Text _title = null!, _desc = null!, _count = null!, _confirmLabel = null!;
     private Image _image = null!;
 
-    public static InventoryDescriptionWindow Create(GameObject parent, InventoryDescriptionManager manager) =>
-        Create<InventoryDescriptionWindow>(parent, ObjectName, w => w.Build(manager));
+    public static InventoryDescriptionWindow Create(GameObject parent, InventoryDescriptionManager manager)
+    {
+        var window = Create<InventoryDescriptionWindow>(parent, ObjectName, w => w.Build(manager));
+        manager.Window = window;
+        return window;
+    }
 
     private void Build(InventoryDescriptionManager manager)
     {
-        manager.Window = this;
         var frame = PopUp.Build(this, "", new Vector2(600, 500), dimCloses: true);
         _title = frame.Title;
         var panel = frame.Panel;
@@ -40,6 +43,7 @@ public sealed class InventoryDescriptionWindow : Window
 
     public void Show(string name, string icon, string description, int count, string confirmLabel)
     {
+        EnsureBuilt();
         _title.Value = name;
         _image.Sprite = icon;
         _desc.Value = description;

@@ -18,6 +18,7 @@ public sealed class InventoryUIManager : Behaviour, IAlertSource
 
     /// <summary>The inventory window, when the scene has one.</summary>
     public InventoryWindow? Window { get; internal set; }
+    private bool _slotsWanted; // a record with items is loaded and its services are there
 
     public bool IsAlertRedDotOn { get; private set; }
     public event Action<bool>? AlertRedDotChanged;
@@ -50,10 +51,17 @@ public sealed class InventoryUIManager : Behaviour, IAlertSource
         BuildSlots();
     }
 
+    // The slots are read from the window's tree, so only once it is built (at its first opening).
     private void BuildSlots()
     {
+        _slotsWanted = true;
+        if (Window.IfBuilt() is not { } window)
+        {
+            UpdateAlertRedDot();
+            return;
+        }
         var info = GM._!.idm!.INV_ITEM_INFO;
-        var slots = Window?.SlotObjects ?? [];
+        var slots = window.SlotObjects;
         invSlotUIArr = new InvSlotUI[slots.Count];
         for (int i = 0; i < slots.Count; i++)
         {
@@ -74,6 +82,11 @@ public sealed class InventoryUIManager : Behaviour, IAlertSource
         UpdateAlertRedDot();
     }
 
+    internal void OnWindowBuilt()
+    {
+        if (_slotsWanted) BuildSlots();
+    }
+
     /// <summary>Opens the inventory window (the home screen's inventory button).</summary>
     public void ShowInventory()
     {
@@ -87,7 +100,7 @@ public sealed class InventoryUIManager : Behaviour, IAlertSource
         var status = DM._?.DB?.statusDB;
         if (status == null) return;
         foreach (var slot in invSlotUIArr) slot.Active(status.GetInventoryItemVal(slot.invType));
-        Window?.LayOutShownSlots();
+        Window.IfBuilt()?.LayOutShownSlots();
     }
 
     /// <summary>On while any chest or mushroom box is held.</summary>

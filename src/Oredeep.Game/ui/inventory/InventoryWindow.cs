@@ -31,13 +31,16 @@ public sealed class InventoryWindow : Window
     public override MenuEntry? MenuEntry { get; } = new("inventoryBtn", LM.MenuInventory, SpriteNames.UI.Inventory, 0, Place: MenuPlace.Home);
     public override IAlertSource? Alert => _manager;
 
-    public static InventoryWindow Create(GameObject parent, InventoryUIManager manager) =>
-        Create<InventoryWindow>(parent, ObjectName, w => w.Build(manager));
+    public static InventoryWindow Create(GameObject parent, InventoryUIManager manager)
+    {
+        var window = Create<InventoryWindow>(parent, ObjectName, w => w.Build(manager));
+        window._manager = manager;
+        manager.Window = window;
+        return window;
+    }
 
     private void Build(InventoryUIManager manager)
     {
-        _manager = manager;
-        manager.Window = this;
         var panel = PopUp.Build(this, LM.Localize(LM.MenuInventory), new Vector2(1160, 620)).Panel;
         Label(panel, "hintTxt", LM.Localize("UI_InventoryHint"), BottomLeft, new Vector2(30, -18), new Vector2(600, 30), 20, TextAlign.Left, Colors.TextDim);
         var grid = Node(panel, "slots", TopLeft, new Vector2(28, 84), new Vector2(Columns * (SlotSize.X + SlotGap), 4 * (SlotSize.Y + SlotGap)));
@@ -59,6 +62,8 @@ public sealed class InventoryWindow : Window
         Label(slot, "cntTxt", "0", BottomRight, new Vector2(-8, -4), new Vector2(100, 28), 22, TextAlign.Right);
         return slot;
     }
+
+    protected override void OnBuilt() => _manager.OnWindowBuilt();
 
     protected override void OnOpened() => _manager.UpdateSlotUI();
 

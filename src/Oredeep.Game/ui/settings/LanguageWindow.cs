@@ -12,8 +12,11 @@ public sealed class LanguageWindow : Window
 {
     public const string ObjectName = "languagePanel";
 
-    public static LanguageWindow Create(GameObject settingsWindow, SettingManager manager) =>
-        Create<LanguageWindow>(settingsWindow, ObjectName, w => w.Build(manager));
+    public static LanguageWindow Create(GameObject settingsWindow, SettingManager manager)
+    {
+        var window = Create<LanguageWindow>(settingsWindow, ObjectName, w => w.Build(manager));
+        return window;
+    }
 
     private void Build(SettingManager manager)
     {

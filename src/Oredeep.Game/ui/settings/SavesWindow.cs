@@ -23,8 +23,11 @@ public sealed class SavesWindow : Window
     private InputField _importPath = null!;
     private Text _importMsg = null!;
 
-    public static SavesWindow Create(GameObject settingsWindow, SaveSettings settings) =>
-        Create<SavesWindow>(settingsWindow, ObjectName, w => w.Build(settings));
+    public static SavesWindow Create(GameObject settingsWindow, SaveSettings settings)
+    {
+        var window = Create<SavesWindow>(settingsWindow, ObjectName, w => w.Build(settings));
+        return window;
+    }
 
     private void Build(SaveSettings settings)
     {

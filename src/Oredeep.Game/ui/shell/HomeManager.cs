@@ -10,6 +10,7 @@ public sealed class HomeManager : Behaviour
 {
     /// <summary>The home screen, when the scene has one.</summary>
     public HomeWindow? Window { get; internal set; }
+    private bool _goalStale; // the record changed while the home screen was not on show
 
     /// <summary>Raised each time the home screen is shown again, so the systems that unlock content there can check.</summary>
     public event Action? Activated;
@@ -39,8 +40,20 @@ public sealed class HomeManager : Behaviour
     public void ShowGoal()
     {
         if (Window == null) return;
+        // Off screen (in a run) the line waits for the home screen to show: the stocks change at every delivery.
+        if (!Window.IsOpen)
+        {
+            _goalStale = true;
+            return;
+        }
+        _goalStale = false;
         var db = DM._?.DB;
         Window.ShowGoal(db != null && FirstGoals.Shown ? FirstGoals.Next(db) : null);
+    }
+
+    internal void OnHomeShown()
+    {
+        if (_goalStale) ShowGoal();
     }
 
     public void OnClickGameStartBtn()

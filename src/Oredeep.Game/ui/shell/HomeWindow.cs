@@ -30,8 +30,13 @@ public sealed class HomeWindow : Window
 
     protected override bool ClosesOnEscape => false;
 
-    // However the home screen comes back (home from a run, a dialog over it closing), its ore bar comes with it.
-    protected override void OnEnable() => GM._?.gameUI?.ShowHomeBars();
+    // However the home screen comes back (home from a run, a dialog over it closing), its ore bar comes with it,
+    // and its goal line as the record stands now.
+    protected override void OnEnable()
+    {
+        GM._?.gameUI?.ShowHomeBars();
+        GM._?.hm?.OnHomeShown();
+    }
 
     /// <summary>The home screen's buttons that open windows (their windows name them in their entries).</summary>
     public const string StartButton = "startBtn", InventoryButton = "inventoryBtn", TimePieceButton = "timePieceBtn";

@@ -42,13 +42,18 @@ public sealed class ShopWindow : Window
     public override MenuEntry? MenuEntry { get; } = new("shopBtn", LM.MenuShop, SpriteNames.UI.Shop, 140);
     public override IAlertSource? Alert => _manager;
 
-    public static ShopWindow Create(GameObject parent, ShopManager manager) =>
-        Create<ShopWindow>(parent, ObjectName, w => w.Build(manager));
+    public static ShopWindow Create(GameObject parent, ShopManager manager)
+    {
+        var window = Create<ShopWindow>(parent, ObjectName, w => w.Build(manager));
+        window._manager = manager;
+        manager.Window = window;
+        // Built at once: its supply buttons keep the state behind the shop's red dot from the start.
+        window.EnsureBuilt();
+        return window;
+    }
 
     private void Build(ShopManager manager)
     {
-        _manager = manager;
-        manager.Window = this;
         var panel = PopUp.Build(this, LM.Localize(LM.MenuShop), PanelSize).Panel;
 
         // The shopkeeper beside the title, and the gem count.
