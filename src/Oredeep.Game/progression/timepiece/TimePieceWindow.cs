@@ -83,7 +83,7 @@ public sealed class TimePieceWindow : Window
             _rows[i] = UpgradeRow.Build(panel, "row" + i, new Vector2(520, 76 + i * (UpgradeRow.Size.Y + 14)), nameof(INV.LIGHTSTONE), LM.Localize(Rows[i].Label), Rows[i].Click(manager));
 
         // The run's switch, under the pause button.
-        var active = Button(parent, ActiveButtonName, "", TopRight, new Vector2(-16, 160), new Vector2(64, 64), manager.OnClickActiveBtn, Colors.ButtonGrey, 18, SpriteNames.UI.TimePiece);
+        var active = Tip(Button(parent, ActiveButtonName, "", TopRight, new Vector2(-16, 160), new Vector2(64, 64), manager.OnClickActiveBtn, Colors.ButtonGrey, 18, SpriteNames.UI.TimePiece), "Tip_TimePieceActive");
         _activeButton = active.GameObject;
         _activeImage = active.GetComponent<Image>()!;
         _activeSpeed = LabelOf(active);
