@@ -36,6 +36,7 @@ public sealed class Runtime : IDisposable
 
     // The current runtime follows the flow of control (thread and async continuations), not the process.
     private static readonly AsyncLocal<Runtime?> s_current = new();
+    private readonly Action<Exception> _reportError; // made once: a method group passed each frame is a new delegate each time
 
     public Runtime(RuntimeOptions options)
     {
@@ -49,7 +50,7 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneManager(this);
         MainThread = new MainThreadQueue();
         Log = options.Log;
-        Routines.OnError = ReportError;
+        Routines.OnError = _reportError = ReportError;
         s_current.Value = this;
     }
 
@@ -148,7 +149,7 @@ public sealed class Runtime : IDisposable
     {
         ThrowIfNotCurrent();
         Clock.Advance(unscaledDeltaTime);
-        MainThread.Drain(ReportError);
+        MainThread.Drain(_reportError);
 
         RunStarts();
 

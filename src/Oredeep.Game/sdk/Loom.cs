@@ -120,7 +120,9 @@ public sealed class Loom : Behaviour
             _currentDelayed.Clear();
             foreach (var d in _delayed)
                 if (d.Time <= now) _currentDelayed.Add(d);
-            _delayed.RemoveAll(d => d.Time <= now);
+            // by hand: a predicate capturing the time would be a new object every frame
+            for (int i = _delayed.Count - 1; i >= 0; i--)
+                if (_delayed[i].Time <= now) _delayed.RemoveAt(i);
         }
         foreach (var d in _currentDelayed) RunGuarded(d.Action);
         _currentDelayed.Clear();

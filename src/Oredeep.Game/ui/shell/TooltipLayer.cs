@@ -53,7 +53,10 @@ public sealed class TooltipLayer : Behaviour
     public string TitleText => _panel == null ? "" : _title.Value;
     public string BodyText => _panel == null ? "" : _body.Value;
 
-    protected override void Update()
+    protected override void Update() => Follow();
+
+    /// <summary>A frame's work: shows, moves or hides the tooltip after what the pointer or keyboard rests on.</summary>
+    public void Follow()
     {
         _input ??= Runtime.Services.Find<UiInput>();
         var feedback = _input?.Feedback;
