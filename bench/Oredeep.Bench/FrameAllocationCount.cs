@@ -7,7 +7,8 @@ namespace Oredeep.Bench;
 /// stretch (the benchmark's per-frame average hides the rare frame that allocates). The floor is laid out afresh
 /// between counted frames, as in <see cref="MiningBenchmarks"/>. Frames in which the preference file was written
 /// (the framework clock keeps its time there once a second, through SQLite) are counted apart from the others.
-///   dotnet run -c Release --project bench/Oredeep.Bench -- --count-allocations [frames]
+///   dotnet run -c Release --project bench/Oredeep.Bench -- --count-allocations [frames] [--hover]
+/// With --hover the pointer rests on a stock of the ore bar, its tooltip shown, and moves within it every frame.
 /// With tiered compilation on, code called once a second is still unoptimised in a run this short and boxes in
 /// places optimised code does not; DOTNET_TieredCompilation=0 counts what a long-running game allocates.
 /// </summary>
@@ -30,13 +31,14 @@ public static class FrameAllocationCount
         public override string ToString() => $"{name}: {Total} B allocated over {Frames} frames, in {Allocating} of them (largest {Largest} B)";
     }
 
-    public static void Run(int frames)
+    public static void Run(int frames, bool hover = false)
     {
         using var sampler = new AllocationSampler();
         var bench = new MiningBenchmarks();
         bench.Setup();
         try
         {
+            if (hover) Console.WriteLine($"hovering, tooltip shown: {bench.RestPointerOnOreBar()}");
             var all = new Tally("heaviest floor");
             var playing = new Tally("  frames without a preference write");
             var writing = new Tally("  frames writing the preference file");
@@ -44,6 +46,7 @@ public static class FrameAllocationCount
             for (int i = 0; i < frames; i++)
             {
                 bench.KeepTheFloorHeavy();
+                if (hover) bench.MovePointer(i);
                 int flushes = prefs.FlushCount;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 sampler.Counting = true;

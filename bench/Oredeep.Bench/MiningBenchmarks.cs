@@ -1,8 +1,11 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Oredeep.Engine;
 using Oredeep.Game.Core.Hub;
 using Oredeep.Game.Core.Miner;
 using Oredeep.Game.Core.Record;
 using Oredeep.Game.Core.Stage;
+using Oredeep.Game.UI.Shell;
 using Enum = Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Bench;
@@ -52,6 +55,25 @@ public class MiningBenchmarks
 
     [GlobalCleanup]
     public void Cleanup() => _game.Dispose();
+
+    private Vector2 _hover;
+
+    /// <summary>
+    /// Rests the pointer on the ore bar's first stock until its tooltip shows; from then on <see cref="MovePointer"/>
+    /// moves it within the stock before each frame, so each frame lays the UI out and hit-tests it as the window does.
+    /// </summary>
+    public string RestPointerOnOreBar()
+    {
+        GM._!.gameUI!.ShowTopRscGroup();
+        _game.Host.StepFrames(1);
+        var stock = GameObject.Find(TopBar.OreBarName, includeInactive: true)!.Find("rsc0")!;
+        _hover = _game.Host.Pointer.RegionOf(stock, control: false)!.Value.Screen.Center;
+        _game.Host.Pointer.MoveTo(_hover);
+        _game.Host.StepFrames(40);
+        return GameObject.Find(TooltipLayer.CanvasName)!.GetComponent<TooltipLayer>()!.ShownKey;
+    }
+
+    public void MovePointer(int frame) => _game.Host.Pointer.MoveTo(_hover + new Vector2(frame % 2 * 6, 0));
 
     [Benchmark]
     public void HeaviestFloorFrame() => _game.Host.Step();

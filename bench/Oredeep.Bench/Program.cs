@@ -5,7 +5,7 @@ namespace Oredeep.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Oredeep.Bench -- --filter '*'   (or a class name pattern)
-    // dotnet run -c Release --project bench/Oredeep.Bench -- --count-allocations [frames]
+    // dotnet run -c Release --project bench/Oredeep.Bench -- --count-allocations [frames] [--hover]
     // dotnet run -c Release --project bench/Oredeep.Bench -- --pacing [game hours] [seed ...]
     public static void Main(string[] args)
     {
@@ -16,7 +16,9 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "--count-allocations")
         {
-            FrameAllocationCount.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20_000);
+            var numbers = args[1..].Where(a => a != "--hover").ToArray();
+            FrameAllocationCount.Run(numbers.Length > 0 ? int.Parse(numbers[0], System.Globalization.CultureInfo.InvariantCulture) : 20_000,
+                hover: args.Contains("--hover"));
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

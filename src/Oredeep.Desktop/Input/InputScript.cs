@@ -10,6 +10,7 @@ namespace Oredeep.Desktop.Input;
 /// wait 60                  # let 60 frames pass
 /// waitfor HomeWindow       # wait (up to 20 s) until the object is shown
 /// click HomeWindow/startBtn  # wait until that control is on screen, then click its centre with the mouse
+/// hover TopBar/TopRscGroup/rsc0  # wait until the object is on screen, then move the mouse to its centre and leave it
 /// scroll List -3            # turn the mouse wheel over an object (negative scrolls down)
 /// type hello               # type letters into the focused field
 /// typeoutbox               # type the newest verification code the embedded service put into its mail outbox
@@ -63,7 +64,7 @@ internal sealed class InputScript
             bool ok = verb switch
             {
                 "wait" or "timeout" => int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out int f) && f >= 0,
-                "click" or "waitfor" or "screenshot" or "type" => arg.Length > 0,
+                "click" or "hover" or "waitfor" or "screenshot" or "type" => arg.Length > 0,
                 "scroll" => arg.LastIndexOf(' ') is int at && at > 0 && float.TryParse(arg[(at + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out _),
                 "key" => arg.ToLowerInvariant() is "escape" or "enter" or "backspace" or "tab" or "shift+tab" or "shift+left" or "shift+home" or "ctrl+a" or "f11",
                 "quit" or "typeoutbox" => true,
@@ -132,6 +133,19 @@ internal sealed class InputScript
                         _clickAt = r.Screen.Center;
                         pointer.Press(_clickAt);
                         _clickPhase = 1;
+                        _next++;
+                        return;
+                    }
+                case "hover":
+                    {
+                        var go = Resolve(c.Argument);
+                        if ((go != null ? pointer.RegionOf(go, control: false) : null) is not { } r)
+                        {
+                            if (++_waitedFor > _lookTimeout) Fail(c, $"'{c.Argument}' is not on screen");
+                            return;
+                        }
+                        _waitedFor = 0;
+                        pointer.MoveTo(r.Screen.Center);
                         _next++;
                         return;
                     }

@@ -84,6 +84,12 @@ internal sealed class UiRenderer
         if (go.GetComponent<InputField>() is { } input) DrawInput(input, n.Rect, n.Screen, n.Transform, n.Alpha, n.Grey, image, n.Clip);
         var text = go.GetComponent<UiText>();
         if (text != null && text.Enabled) DrawText(text, n.Rect, n.Transform, n.Alpha, n.Grey);
+        // the control Tab moved to: a ring in the accent colour just outside it
+        if (n.Control != null && n.Control == _feedback.KeyFocus && n.Control.GameObject == go)
+        {
+            float w = 3 * n.Transform.Scale;
+            Draw.RectLines(new RectF(n.Screen.X - 2 * w, n.Screen.Y - 2 * w, n.Screen.Width + 4 * w, n.Screen.Height + 4 * w), w, Draw.ToRl(Accent, n.Alpha));
+        }
     }
 
     // Scissor only what is narrower than the viewport.

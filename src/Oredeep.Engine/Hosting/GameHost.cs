@@ -14,6 +14,8 @@ public abstract class GameHost
         Runtime = runtime;
         // a click handler that throws is a broken object, not the end of the game (tests rethrow it)
         Input.OnError = runtime.ReportError;
+        // the game's tooltip layer reads from here what the pointer rests on and how wide letters are drawn
+        runtime.Services.Set(Input);
     }
 
     public Runtime Runtime { get; }

@@ -17,7 +17,9 @@ public enum UiModifiers { None = 0, Shift = 1, Ctrl = 2 }
 /// (every press counts, also one released within the same frame), a slider follows a drag, a toggle flips, a
 /// drop-down opens and picks, an input field takes focus, caret and typing, the wheel scrolls the area under the
 /// pointer. Escape closes an open list, ends typing, or closes the top window of the <see cref="EscapeStack"/>;
-/// it never quits.
+/// it never quits. Tab moves between text fields, or with none on screen between the controls the pointer can reach,
+/// and Enter presses the control so focused. <see cref="UiFeedback.Tooltip"/> follows what the pointer rests on (or the
+/// keyboard's focus, when the keyboard moved last); a press hides it until the pointer goes elsewhere.
 /// </summary>
 public sealed class UiInput
 {
@@ -39,6 +41,10 @@ public sealed class UiInput
     private InputField? _lastPressField;
     private double _lastPressTime;
     private Vector2 _lastPressAt;
+    // The keyboard moved the focus after the pointer last moved: the focus's tooltip shows, not the hovered one's.
+    private bool _keyboardLast;
+    // The tooltip a press hid; it stays hidden while the pointer stays on it.
+    private Tooltip? _dismissed;
 
     public UiInput()
     {
@@ -89,7 +95,40 @@ public sealed class UiInput
             }
         }
         finally { _queue.RemoveRange(0, count); }
-        Hover(HitTest(PointerPosition));
+        var top = HitTest(PointerPosition);
+        Hover(top);
+        ShowTooltipOf(top);
+    }
+
+    private void ShowTooltipOf(HitRegion? top)
+    {
+        var fb = Feedback;
+        Tooltip? tip = null;
+        RectF at = default;
+        if (_keyboardLast && (fb.KeyFocus ?? fb.Focused) is { } focus)
+        {
+            if (Tooltip.Of(focus.GameObject) is { } own && RegionOf(focus) is { } region) { tip = own; at = region.ControlRect; }
+        }
+        else if (top is { } t && Tooltip.Of(t.Node) is { } hovered)
+        {
+            if (hovered != _dismissed) { _dismissed = null; tip = hovered; at = t.ControlRect; }
+        }
+        else _dismissed = null;
+        fb.Tooltip = tip;
+        if (tip == null) return;
+        // kept in design pixels, where the tooltip layer places its panel
+        var view = Layout.Viewport;
+        float scale = view.Width > 0 ? view.Width / UICanvas.DesignWidth : 1f;
+        fb.TooltipTarget = new RectF((at.X - view.X) / scale, (at.Y - view.Y) / scale, at.Width / scale, at.Height / scale);
+    }
+
+    // The top region of a control's own object.
+    private HitRegion? RegionOf(Behaviour control)
+    {
+        var regions = Layout.Regions;
+        for (int i = regions.Count - 1; i >= 0; i--)
+            if (regions[i].Control == control && regions[i].Node == control.GameObject) return regions[i];
+        return null;
     }
 
     private void Apply(in Event e)
@@ -142,6 +181,7 @@ public sealed class UiInput
 
     private void Move(Vector2 p)
     {
+        if (p != PointerPosition) _keyboardLast = false;
         PointerPosition = p;
         if (Feedback.Pressed is Slider drag && _pressedRegion is { } pr && drag.Interactable) DragSlider(drag, pr, p);
         // dragging in a field selects from where the press went down to the pointer
@@ -156,6 +196,9 @@ public sealed class UiInput
         var top = HitTest(p);
         var control = top?.Control;
         Hover(top);
+        fb.KeyFocus = null;
+        _keyboardLast = false;
+        _dismissed = top is { } t ? Tooltip.Of(t.Node) : null;
         // an open list closes on any press; a press on one of its rows picks that row
         if (fb.Expanded is { } open && control != open) { open.IsExpanded = false; fb.Expanded = null; _pressedRegion = null; return; }
         if (fb.Focused != null && control != fb.Focused) EndEdit(fb);
@@ -258,7 +301,11 @@ public sealed class UiInput
         bool shift = (mods & UiModifiers.Shift) != 0;
         if (key == UiKey.Tab) { MoveFocus(fb, back: shift); return; }
         var f = fb.Focused;
-        if (f == null) return;
+        if (f == null)
+        {
+            if (key == UiKey.Enter && fb.KeyFocus is { } focus) PressKeyFocus(focus);
+            return;
+        }
         switch (key)
         {
             case UiKey.Backspace: f.Backspace(); break;
@@ -297,9 +344,11 @@ public sealed class UiInput
         else
         {
             var top = TopField();
-            if (top == null) return;
+            if (top == null) { MoveKeyFocus(fb, back); return; }
             scope = FocusScope.Of(top.GameObject);
         }
+        fb.KeyFocus = null;
+        _keyboardLast = true;
         _tabOrder.Clear();
         foreach (var node in Layout.Nodes)
             if (node.Control is InputField field && node.Interactable && !node.Grey && field.IsActiveAndEnabled
@@ -314,6 +363,45 @@ public sealed class UiInput
         fb.Focused = target;
         target.IsFocused = true;
         target.SelectAll(); // as on the desktop: what the field holds is selected, so typing replaces it
+    }
+
+    private readonly List<Behaviour> _keyOrder = new();
+
+    /// <summary>
+    /// Tab with no text field on screen: the keyboard's focus goes to the next control the pointer could click (one
+    /// whose centre is not covered), in drawing order, round to the first after the last.
+    /// </summary>
+    private void MoveKeyFocus(UiFeedback fb, bool back)
+    {
+        _keyOrder.Clear();
+        var regions = Layout.Regions;
+        for (int i = 0; i < regions.Count; i++)
+        {
+            var r = regions[i];
+            if (r.Control is not { } c || r.Node != c.GameObject || c is InputField || !UiLayout.IsInteractable(c) || !c.IsActiveAndEnabled) continue;
+            if (HitTest(r.Screen.Center)?.Control != c || _keyOrder.Contains(c)) continue;
+            _keyOrder.Add(c);
+        }
+        if (_keyOrder.Count == 0) { fb.KeyFocus = null; return; }
+        int at = fb.KeyFocus != null ? _keyOrder.IndexOf(fb.KeyFocus) : -1;
+        int next = at < 0 ? (back ? _keyOrder.Count - 1 : 0) : (at + (back ? _keyOrder.Count - 1 : 1)) % _keyOrder.Count;
+        fb.KeyFocus = _keyOrder[next];
+        _keyboardLast = true;
+    }
+
+    // Enter on a control the keyboard focused presses it as a click would.
+    private void PressKeyFocus(Behaviour focus)
+    {
+        switch (focus)
+        {
+            case Button b:
+                if (b.Click()) Clicks++;
+                break;
+            case Toggle t when t.Interactable && t.IsActiveAndEnabled:
+                t.IsOn = !t.IsOn;
+                Clicks++;
+                break;
+        }
     }
 
     // The input field drawn last that can take the focus: the one in the window on top.
@@ -345,5 +433,6 @@ public sealed class UiInput
         if (fb.Focused is { } f && (!f.IsActiveAndEnabled || !f.IsFocused)) { fb.Focused = null; if (f.IsFocused) f.EndEdit(); }
         if (fb.Expanded is { } d && (!d.IsActiveAndEnabled || !d.IsExpanded)) { d.IsExpanded = false; fb.Expanded = null; }
         if (fb.Pressed is { IsActiveAndEnabled: false }) fb.Pressed = null;
+        if (fb.KeyFocus is { IsActiveAndEnabled: false }) fb.KeyFocus = null;
     }
 }

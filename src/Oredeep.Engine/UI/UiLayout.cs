@@ -11,9 +11,9 @@ public readonly record struct UiLayoutNode(
 
 /// <summary>
 /// The layout pass: walks every shown canvas by layer and sort order and gives each element its screen rectangle
-/// in the letterboxed viewport, in drawing order. Elements that take the pointer (a control, an image or a scroll
-/// area under a <see cref="UIRect.RaycastTarget"/>) leave a hit region, clipped by the scroll areas they sit in;
-/// later regions are on top. A hidden or fully transparent element leaves nothing. The renderer draws
+/// in the letterboxed viewport, in drawing order. Elements that take the pointer (a control, an image, a scroll
+/// area or an element with a <see cref="Tooltip"/>, under a <see cref="UIRect.RaycastTarget"/>) leave a hit region,
+/// clipped by the scroll areas they sit in; later regions are on top. A hidden or fully transparent element leaves nothing. The renderer draws
 /// <see cref="Nodes"/>; the input hit-tests <see cref="Regions"/>.
 /// </summary>
 public sealed class UiLayout
@@ -131,7 +131,8 @@ public sealed class UiLayout
         var node = new UiLayoutNode(go, rect, tf, screen, clip, alpha, grey, own, interactable, record);
         into.Add(node);
 
-        if (record && uiRect != null && uiRect.RaycastTarget && (go.GetComponent<Image>() != null || own != null || scrollRect != null))
+        if (record && uiRect != null && uiRect.RaycastTarget
+            && (go.GetComponent<Image>() != null || own != null || scrollRect != null || go.GetComponent<Tooltip>() != null))
         {
             var clipped = RectF.Intersect(screen, clip);
             if (clipped.Width > 0 && clipped.Height > 0) _regions.Add(new HitRegion(go, clipped, control, scroll, screen));

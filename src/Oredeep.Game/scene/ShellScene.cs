@@ -49,6 +49,8 @@ public static class ShellScene
         // Short messages last, so they draw over everything.
         shell.Warning = MessageBar.Create(popUps, "warningMsgPopUp", UiKit.Colors.ButtonRed);
         shell.Notice = MessageBar.Create(popUps, "noticeMsgPopUp", UiKit.Colors.ButtonGreen);
+        // One tooltip for the whole game, above everything.
+        TooltipLayer.Create();
 
         var hideGo = new GameObject("HideGo").AddComponent<HideGo>();
         hideGo.list.Add(homeWindow.GameObject);

@@ -7,8 +7,10 @@ public sealed class InputScriptTests
     [Fact]
     public void Commands_are_read_with_their_lines_and_comments_are_skipped()
     {
-        var cmds = InputScript.Parse(["# the home screen", "wait 60", "", "click HomeWindow/startBtn  # go", "screenshot a b.png", "KEY Escape", "type hello world", "quit"]);
-        Assert.Equal([(2, "wait", "60"), (4, "click", "HomeWindow/startBtn"), (5, "screenshot", "a b.png"), (6, "key", "Escape"), (7, "type", "hello world"), (8, "quit", "")],
+        var cmds = InputScript.Parse(["# the home screen", "wait 60", "", "click HomeWindow/startBtn  # go", "screenshot a b.png", "KEY Escape", "type hello world", "quit",
+            "hover TopBar/TopRscGroup/rsc0"]);
+        Assert.Equal([(2, "wait", "60"), (4, "click", "HomeWindow/startBtn"), (5, "screenshot", "a b.png"), (6, "key", "Escape"), (7, "type", "hello world"), (8, "quit", ""),
+            (9, "hover", "TopBar/TopRscGroup/rsc0")],
             cmds.Select(c => (c.Line, c.Verb, c.Argument)));
     }
 
@@ -17,6 +19,7 @@ public sealed class InputScriptTests
     [InlineData("wait -1")]
     [InlineData("wait soon")]
     [InlineData("click")]
+    [InlineData("hover")]
     [InlineData("key space")]
     [InlineData("tap HomeWindow")]
     [InlineData("scroll List")]

@@ -3,6 +3,7 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 using static Oredeep.Game.UI.Kit.UiKit;
 
@@ -47,8 +48,8 @@ public sealed class PlayBar : Window
         var bar = CreateRoot<PlayBar>(parent, ObjectName);
         bar.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
         Panel(bar.GameObject, "timerBg", Top, new Vector2(0, 12), new Vector2(220, 56), Colors.Panel);
-        bar._timer = Label(bar.GameObject, "timerTxt", "", Top, new Vector2(0, 12), new Vector2(220, 56), 34, color: Colors.Gold);
-        bar._pause = Button(bar.GameObject, "pauseBtn", "II", TopRight, new Vector2(-16, 84), new Vector2(64, 64), manager.OnClickPauseIconBtn, Colors.ButtonGrey, 30);
+        bar._timer = Tip(Label(bar.GameObject, "timerTxt", "", Top, new Vector2(0, 12), new Vector2(220, 56), 34, color: Colors.Gold), "Tip_RunTimer");
+        bar._pause = Tip(Button(bar.GameObject, "pauseBtn", "II", TopRight, new Vector2(-16, 84), new Vector2(64, 64), manager.OnClickPauseIconBtn, Colors.ButtonGrey, 30), "Tip_Pause");
         bar.BuildOreRow();
         manager.Bar = bar;
         bar.Hide();
@@ -68,7 +69,8 @@ public sealed class PlayBar : Window
         {
             var slot = Node(row.GameObject, "rsc" + i, TopLeft, Vector2.Zero, new Vector2(OreSlotWidth, OreRowHeight));
             _oreSlots[i] = slot.GetComponent<UIRect>()!;
-            _oreSlots[i].RaycastTarget = false;
+            var (tipName, _) = LM.GetInvItemKeys((INV)i);
+            Tip(slot, tipName, "Tip_RunOreGained");
             var icon = Panel(slot, "icon", Left, new Vector2(4, 0), new Vector2(30, 30), Color.White, SpriteNames.Icon(i), 0);
             icon.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
             _oreCounts[i] = Label(slot, "Txt", "0", Left, new Vector2(38, 0), new Vector2(OreSlotWidth - 40, 30), 20, TextAlign.Left);

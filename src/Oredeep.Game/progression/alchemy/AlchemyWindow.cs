@@ -66,6 +66,7 @@ public sealed class AlchemyWindow : Window
                 var at = new Vector2((i % 4) * 128, (i / 4) * 144);
                 var item = Panel(_lists[c], "item" + i, TopLeft, at, new Vector2(120, 136), ItemUnselected);
                 item.GameObject.AddComponent<Button>().OnClick.AddListener(() => manager.OnClickScrollItemBtn(idx));
+                Tip(item, "Tip_AlchemyItem");
                 NoHit(Panel(item.GameObject, "icon", Top, new Vector2(0, 10), new Vector2(80, 80), Color.White, recipes[i].itemSpr, 0));
                 Label(item.GameObject, "nameTxt", AlchemyManager.ProductName((ALCHEMY_CATE)c, i), Bottom, new Vector2(0, -4), new Vector2(116, 40), 16);
                 _items[c][i] = item;
@@ -85,7 +86,7 @@ public sealed class AlchemyWindow : Window
         {
             var row = Panel(detail, "need" + k, TopLeft, new Vector2(20, 184 + k * 46), new Vector2(530, 40), Colors.Panel, null, 8).GameObject;
             NoHit(row.GetComponent<Image>()!);
-            _needRows[k] = row;
+            _needRows[k] = Tip(row, "Tip_AlchemyNeed");
             _needTexts[k] = Label(row, "Text", "", Left, new Vector2(14, 0), new Vector2(510, 36), 24, TextAlign.Left);
         }
 

@@ -63,11 +63,11 @@ public sealed class AutoMiningWindow : Window
         var title = Label(row, "titleTxt", "", TopLeft, new Vector2(12, 8), new Vector2(190, 30), 20, TextAlign.Left, Colors.Gold);
         var production = Label(row, "productionTxt", "", TopLeft, new Vector2(12, 54), new Vector2(190, 30), 18, TextAlign.Left, Colors.TextDim);
 
-        var take = Button(row, "takeBtn", "", TopLeft, new Vector2(200, 10), new Vector2(214, 76), () => manager.OnClickTakeStorageBtn(idx), Colors.Panel, 18);
+        var take = Tip(Button(row, "takeBtn", "", TopLeft, new Vector2(200, 10), new Vector2(214, 76), () => manager.OnClickTakeStorageBtn(idx), Colors.Panel, 18), "Tip_AutoMiningTake");
         var storage = LabelOf(take);
         var redDot = Dot(take.GameObject, new Vector2(4, -4));
 
-        var upgrade = Button(row, "upgradeBtn", "", TopLeft, new Vector2(422, 10), new Vector2(128, 76), () => manager.OnClickUpgradeBtn(idx), Colors.ButtonGreen, 20);
+        var upgrade = Tip(Button(row, "upgradeBtn", "", TopLeft, new Vector2(422, 10), new Vector2(128, 76), () => manager.OnClickUpgradeBtn(idx), Colors.ButtonGreen, 20), "Tip_AutoMiningUpgrade");
         var price = LabelOf(upgrade);
         price.GameObject.GetComponent<UIRect>()!.Place(Bottom, new Vector2(0, -6), new Vector2(120, 32));
         var info = Label(upgrade.GameObject, "infoTxt", "", Top, new Vector2(0, 6), new Vector2(124, 28), 15, color: Colors.Text);

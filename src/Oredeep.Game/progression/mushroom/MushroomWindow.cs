@@ -51,6 +51,7 @@ public sealed class MushroomWindow : Window
             var at = new Vector2(30 + (i % 4) * 132, 84 + (i / 4) * 132);
             _items[i] = Panel(panel, "item" + i, TopLeft, at, new Vector2(120, 120), Unselected);
             _items[i].GameObject.AddComponent<Button>().OnClick.AddListener(() => manager.OnClickMushroomBtn(idx));
+            Tip(_items[i].GameObject, LM.GetInvItemKeys(Enum.INV.MUSH1 + i).Name, "Tip_MushroomItem");
             string icon = SpriteNames.Icon((int)Enum.RWD.MUSH1 + i);
             NoHit(Panel(_items[i].GameObject, "icon", Center, new Vector2(0, -10), new Vector2(78, 78), Color.White, icon, 0));
             Label(_items[i].GameObject, "nameTxt", LM.Localize(icon), Bottom, new Vector2(0, -6), new Vector2(116, 26), 18);

@@ -62,6 +62,7 @@ public sealed class OreBlessWindow : Window
         format.RerollLabel = Label(row, "rerollTxt", LM.Localize("UI_BlessReroll"), TopRight, new Vector2(-14, 10), new Vector2(150, 26), 18, color: Colors.TextDim).GameObject;
         var reset = Button(row, "resetBtn", "", BottomRight, new Vector2(-14, -12), new Vector2(150, 64),
             () => _manager.OnClickAbilityResetBtn(idx), Colors.ButtonGrey, 24);
+        Tip(reset, "Tip_BlessReroll");
         format.ResetBtnImg = reset.GameObject.GetComponent<Image>();
         format.ResetNeedItemTxt = LabelOf(reset);
 

@@ -54,8 +54,7 @@ public sealed class SkillHud : Behaviour
 
         // The cooldown, under the time piece switch and its speed label at the top right.
         var cool = Panel(root, "coolTime", TopRight, new Vector2(-16, 254), new Vector2(64, 84), Colors.Panel, null, 10);
-        cool.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
-        _coolTime = cool.GameObject;
+        _coolTime = Tip(cool.GameObject, "Tip_SkillCoolTime");
         Panel(_coolTime, "icon", Top, new Vector2(0, 4), new Vector2(44, 44), Color.White, SpriteNames.UI.Skill, 0)
             .GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
         _coolTimeTxt = Label(_coolTime, "coolTimeTxt", "", Bottom, new Vector2(0, -14), new Vector2(64, 26), 22, color: Colors.Gold);

@@ -73,7 +73,8 @@ public sealed class SkillWindow : Window
                 var pos = new Vector2(14 + i * 116, 38);
                 var border = Panel(row, "border" + i, TopLeft, pos - new Vector2(4, 4), new Vector2(92, 92), Color.White, null, 12);
                 border.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
-                var icon = Button(row, "icon" + i, "", TopLeft, pos, new Vector2(84, 84), click, new Color(0.12f, 0.12f, 0.18f, 1f));
+                var icon = Tip(Button(row, "icon" + i, "", TopLeft, pos, new Vector2(84, 84), click, new Color(0.12f, 0.12f, 0.18f, 1f)),
+                    SkillTreeLevels.TitleKey(cate), "Tip_SkillIcon");
                 var pic = Panel(icon.GameObject, "pic", Center, Vector2.Zero, new Vector2(70, 70), Color.White, IconSprites[t][i], 0);
                 pic.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
                 var dim = Panel(icon.GameObject, "dim", Center, Vector2.Zero, new Vector2(84, 84), new Color(0f, 0f, 0f, 0.62f), SpriteNames.UI.Lock, 10).GameObject;

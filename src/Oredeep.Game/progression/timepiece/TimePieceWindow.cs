@@ -90,7 +90,7 @@ public sealed class TimePieceWindow : Window
     /// <summary>The run's switch, under the pause button: on show in runs, so made with the scene.</summary>
     private void BuildActiveButton(GameObject parent, TimePieceManager manager)
     {
-        var active = Button(parent, ActiveButtonName, "", TopRight, new Vector2(-16, 160), new Vector2(64, 64), manager.OnClickActiveBtn, Colors.ButtonGrey, 18, SpriteNames.UI.TimePiece);
+        var active = Tip(Button(parent, ActiveButtonName, "", TopRight, new Vector2(-16, 160), new Vector2(64, 64), manager.OnClickActiveBtn, Colors.ButtonGrey, 18, SpriteNames.UI.TimePiece), "Tip_TimePieceActive");
         _activeButton = active.GameObject;
         _activeImage = active.GetComponent<Image>()!;
         _activeSpeed = LabelOf(active);

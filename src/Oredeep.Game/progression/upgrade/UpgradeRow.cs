@@ -33,7 +33,7 @@ public sealed class UpgradeRow
         Label(row, "nameTxt", label, TopLeft, new Vector2(100, 12), new Vector2(250, 34), 22, TextAlign.Left, Colors.Gold);
         var level = Label(row, "lvTxt", "", TopLeft, new Vector2(290, 58), new Vector2(70, 34), 18, TextAlign.Right, Colors.TextDim);
         var info = Label(row, "infoTxt", "", TopLeft, new Vector2(100, 56), new Vector2(200, 40), 24, TextAlign.Left);
-        var button = Button(row, "upgradeBtn", "", Right, new Vector2(-14, 0), new Vector2(170, 76), click, Colors.ButtonGreen, 24);
+        var button = Tip(Button(row, "upgradeBtn", "", Right, new Vector2(-14, 0), new Vector2(170, 76), click, Colors.ButtonGreen, 24), "Tip_UpgradeBuy");
         return new UpgradeRow(new UpgradeUIFormat(info, LabelOf(button), button.GameObject.GetComponent<Image>()), level);
     }
 

@@ -56,6 +56,8 @@ public sealed class InventoryWindow : Window
     {
         var slot = Node(grid, "slot" + i, TopLeft, Vector2.Zero, SlotSize);
         slot.AddComponent<Button>();
+        var (tipName, tipDetail) = LM.GetInvItemKeys((INV)i);
+        Tip(slot, tipName, tipDetail);
         Panel(slot, "bg", TopLeft, Vector2.Zero, SlotSize, Colors.PanelLight).GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
         Panel(slot, "icon", Center, new Vector2(0, -10), new Vector2(72, 72), Color.White, ((INV)i).ToString(), 0)
             .GameObject.GetComponent<UIRect>()!.RaycastTarget = false;

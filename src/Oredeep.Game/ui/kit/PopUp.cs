@@ -49,6 +49,7 @@ public static class PopUp
             Action onClick = close != null ? () => CloseWithSound(close) : PlayCloseSound;
             closeBtn = UiKit.Button(panel, "closeBtn", "", UiKit.TopRight, new Vector2(-14, 14), new Vector2(52, 52),
                 onClick, UiKit.Colors.ButtonRed, 28, SpriteNames.UI.Close);
+            UiKit.Tip(closeBtn, UiKit.CloseTip);
         }
         return new PopUpFrame(dim, panel, titleText, closeBtn);
     }

@@ -117,6 +117,30 @@ public static class UiKit
         return fill;
     }
 
+    /// <summary>
+    /// Gives an element its tooltip: a text-table key whose text is the name, a line break and what it does, or a name
+    /// key and a <paramref name="detailKey"/>. The element then takes the pointer, so a figure without a control can
+    /// be hovered too. Setting it again changes the keys (a slot showing another item).
+    /// </summary>
+    public static GameObject Tip(GameObject element, string key, string detailKey = "")
+    {
+        var tip = element.GetComponent<Tooltip>() ?? element.AddComponent<Tooltip>();
+        tip.Key = key;
+        tip.DetailKey = detailKey;
+        if (element.GetComponent<UIRect>() is { } rect) rect.RaycastTarget = true;
+        return element;
+    }
+
+    /// <summary>The same for a control or a label.</summary>
+    public static T Tip<T>(T element, string key, string detailKey = "") where T : Behaviour
+    {
+        Tip(element.GameObject, key, detailKey);
+        return element;
+    }
+
+    /// <summary>The tooltip of every window's close button.</summary>
+    public const string CloseTip = "Tip_Close";
+
     public const string RedDotName = "redDot";
 
     /// <summary>A red dot at the top right corner of an element ("something wants the player here"), hidden until shown.</summary>

@@ -44,7 +44,7 @@ public sealed class SettingsWindow : Window
         _sfx.OnValueChanged.AddListener(_ => manager.OnSliderSfxVolumeChanged());
 
         UiKit.Label(panel, "languageTxt", LM.Localize(LM.Language), UiKit.TopLeft, new Vector2(60, 262), new Vector2(220, 50), 26, TextAlign.Left);
-        var language = UiKit.Button(panel, "languageBtn", "", UiKit.TopLeft, new Vector2(330, 262), new Vector2(300, 50), manager.OnClickSelectLanguage, UiKit.Colors.ButtonBlue, 24);
+        var language = UiKit.Tip(UiKit.Button(panel, "languageBtn", "", UiKit.TopLeft, new Vector2(330, 262), new Vector2(300, 50), manager.OnClickSelectLanguage, UiKit.Colors.ButtonBlue, 24), "Tip_Language");
         _languageName = UiKit.LabelOf(language);
         _languageIcon = UiKit.Panel(language.GameObject, "icon", UiKit.Left, new Vector2(8, 0), new Vector2(36, 36), Color.White, null, 0);
         _languageIcon.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
@@ -56,7 +56,7 @@ public sealed class SettingsWindow : Window
         secret.GameObject.AddComponent<Button>().OnClick.AddListener(manager.OnClickTestModeBtn);
 
         UiKit.Button(panel, "savesBtn", LM.Localize("UI_Saves"), UiKit.TopLeft, new Vector2(60, 400), new Vector2(300, 50), manager.OnClickSavesBtn, UiKit.Colors.ButtonBlue, 24);
-        UiKit.Button(panel, "hotkeysBtn", "?", UiKit.TopLeft, new Vector2(380, 400), new Vector2(60, 50), manager.OnClickHotkeysBtn, UiKit.Colors.ButtonBlue, 28);
+        UiKit.Tip(UiKit.Button(panel, "hotkeysBtn", "?", UiKit.TopLeft, new Vector2(380, 400), new Vector2(60, 50), manager.OnClickHotkeysBtn, UiKit.Colors.ButtonBlue, 28), "Tip_Hotkeys");
         var goals = UiKit.Button(panel, "goalsBtn", "", UiKit.TopLeft, new Vector2(560, 334), new Vector2(140, 50), manager.OnClickGoalsBtn, UiKit.Colors.ButtonBlue, 20);
         _goalsLabel = UiKit.LabelOf(goals);
         var mute = UiKit.Button(panel, "muteBtn", "", UiKit.TopLeft, new Vector2(460, 400), new Vector2(240, 50), manager.OnClickMuteBtn, UiKit.Colors.ButtonGreen, 22);

@@ -23,7 +23,7 @@ public sealed class HotkeysWindow : Window
     private void Build()
     {
         var panel = PopUp.Build(this, LM.Localize("UI_HotkeysTitle"), new Vector2(640, 420)).Panel;
-        UiKit.Label(panel, "keysTxt", "Esc\nF11 / Alt+Enter\nM\n?", UiKit.TopLeft, new Vector2(50, 100), new Vector2(220, 150), 26, TextAlign.Left, UiKit.Colors.Gold);
-        UiKit.Label(panel, "whatTxt", LM.Localize("UI_HotkeysList"), UiKit.TopLeft, new Vector2(280, 100), new Vector2(330, 150), 26, TextAlign.Left);
+        UiKit.Label(panel, "keysTxt", "Esc\nF11 / Alt+Enter\nM\n?\nTab, Enter", UiKit.TopLeft, new Vector2(50, 100), new Vector2(220, 190), 26, TextAlign.Left, UiKit.Colors.Gold);
+        UiKit.Label(panel, "whatTxt", LM.Localize("UI_HotkeysList"), UiKit.TopLeft, new Vector2(280, 100), new Vector2(330, 190), 26, TextAlign.Left);
     }
 }

@@ -3,6 +3,7 @@ using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Game.Core.Miner;
 using Oredeep.Game.UI.Kit;
+using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
 namespace Oredeep.Game.UI.Shell;
@@ -27,7 +28,8 @@ public sealed class TopBar : Window
     /// <summary>The ore bar, in <c>RSC</c> order.</summary>
     public static TopBar CreateOreBar(GameObject canvas, GameUIManager shell)
     {
-        var bar = Create(canvas, OreBarName, Enumerable.Range(0, System.Enum.GetValues<RSC>().Length).Select(SpriteNames.Icon).ToArray());
+        var bar = Create(canvas, OreBarName, Enumerable.Range(0, System.Enum.GetValues<RSC>().Length).Select(SpriteNames.Icon).ToArray(),
+            i => LM.GetInvItemKeys((INV)i));
         shell.OreBar = bar;
         return bar;
     }
@@ -35,12 +37,14 @@ public sealed class TopBar : Window
     /// <summary>The mushroom bar, in <c>MUSH</c> order.</summary>
     public static TopBar CreateMushroomBar(GameObject canvas, GameUIManager shell)
     {
-        var bar = Create(canvas, MushroomBarName, Enumerable.Range(0, System.Enum.GetValues<MUSH>().Length).Select(i => SpriteNames.Icon((int)RWD.MUSH1 + i)).ToArray());
+        var bar = Create(canvas, MushroomBarName, Enumerable.Range(0, System.Enum.GetValues<MUSH>().Length).Select(i => SpriteNames.Icon((int)RWD.MUSH1 + i)).ToArray(),
+            i => LM.GetInvItemKeys(INV.MUSH1 + i));
         shell.MushroomBar = bar;
         return bar;
     }
 
-    private static TopBar Create(GameObject canvas, string name, string[] icons)
+    /// <param name="tips">The name and description keys of the item at an index (its tooltip).</param>
+    private static TopBar Create(GameObject canvas, string name, string[] icons, Func<int, (string Name, string Content)> tips)
     {
         var bar = CreateRoot<TopBar>(canvas, name);
         var go = bar.GameObject;
@@ -57,7 +61,8 @@ public sealed class TopBar : Window
         {
             float x = 12f + slot * i;
             var group = UiKit.Node(go, "rsc" + i, UiKit.TopLeft, new Vector2(x, 0), new Vector2(slot, height));
-            group.GetComponent<UIRect>()!.RaycastTarget = false;
+            var (tipName, tipDetail) = tips(i);
+            UiKit.Tip(group, tipName, tipDetail);
             var icon = UiKit.Panel(group, "icon", UiKit.Left, new Vector2(4, 0), new Vector2(34, 34), Color.White, icons[i], 0);
             icon.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
             bar._numbers[i] = UiKit.Label(group, "Txt", "0", UiKit.Left, new Vector2(42, 0), new Vector2(slot - 46, 34), 20, TextAlign.Left);

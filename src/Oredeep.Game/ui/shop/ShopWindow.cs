@@ -91,7 +91,8 @@ public sealed class ShopWindow : Window
     private static Text GemCount(GameObject parent, string name, Vector2 at)
     {
         var box = Panel(parent, name + "Box", TopLeft, at, new Vector2(190, 48), Colors.PanelLight).GameObject;
-        box.GetComponent<UIRect>()!.RaycastTarget = false;
+        var (tipName, tipDetail) = LM.GetInvItemKeys(INV.GOLDCOIN);
+        Tip(box, tipName, tipDetail);
         Panel(box, "icon", Left, new Vector2(8, 0), new Vector2(36, 36), Color.White, nameof(RWD.GOLDCOIN), 0)
             .GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
         return Label(box, name, "0", Left, new Vector2(52, 0), new Vector2(130, 40), 26, TextAlign.Left, Colors.Gold);
@@ -111,6 +112,7 @@ public sealed class ShopWindow : Window
             var at = new Vector2((i % 5) * (size.X + 16), (i / 5) * (size.Y + 12));
             var card = Panel(page, "item" + i, TopLeft, at, size, Colors.PanelLight).GameObject;
             card.AddComponent<Button>().OnClick.AddListener(() => manager.OnClickNormalItemBtn(rwd, cnt, price));
+            Tip(card, LM.GetInvItemKeys((INV)(int)rwd).Name, "Tip_ShopItem");
             Panel(card, "icon", Top, new Vector2(0, 14), new Vector2(84, 84), Color.White, rwd.ToString(), 0)
                 .GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
             Label(card, "countTxt", "x" + cnt.ToString(CultureInfo.InvariantCulture), Top, new Vector2(0, 100), new Vector2(190, 32), 26, color: Colors.Gold);
