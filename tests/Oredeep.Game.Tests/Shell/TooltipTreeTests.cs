@@ -33,6 +33,16 @@ public sealed class TooltipTreeTests
         }
     }
 
+    /// <summary>What a menu window opens further: pages it switches between, and windows it opens over itself.</summary>
+    private static readonly (string Menu, string Panel, string[] Pages, string[] Windows)[] Inside =
+    [
+        ("settingBtn", "Canvas/SettingWindow/panel", [], ["savesBtn", "languageBtn", "hotkeysBtn"]),
+        ("fameBtn", "Canvas/FameWindow/panel", [], ["fameInfoBtn"]),
+        ("statusBtn", "Canvas/StatusWindow/panel", [], ["employBtn"]),
+        ("shopBtn", "Canvas/ShopWindow/panel", ["tab1", "tab2", "tab3", "tab0"], []),
+        ("alchemyBtn", "Canvas/AlchemyWindow/panel", ["cate1", "cate2", "cate3", "cate0"], []),
+    ];
+
     private static List<string> ButtonsUnder(GameObject panel) =>
         panel.Children.Where(c => c.ActiveSelf && c.Name != "closeBtn" && c.GetComponent<Button>() != null).Select(c => c.Name).ToList();
 
@@ -62,6 +72,25 @@ public sealed class TooltipTreeTests
             game.Click("Canvas/MenuPopUp/panel/" + button);
             game.Seconds(0.5f);
             seen.Look();
+            foreach (var (_, panel, pages, windows) in Inside.Where(i => i.Menu == button))
+            {
+                foreach (var page in pages)
+                {
+                    game.Click(panel + "/" + page);
+                    game.Seconds(0.3f);
+                    seen.Look();
+                }
+                foreach (var window in windows)
+                {
+                    var before = EscapeStack.Count;
+                    game.Click(panel + "/" + window);
+                    game.Seconds(0.5f);
+                    Assert.True(EscapeStack.Count > before, $"{window} opened no window");
+                    seen.Look();
+                    EscapeStack.CloseTop();
+                    game.Frames(1);
+                }
+            }
         }
         foreach (var button in new[] { "Canvas/HomeWindow/inventoryBtn", "Canvas/HomeWindow/timePieceBtn" })
         {
