@@ -1,5 +1,6 @@
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Hub;
 using Oredeep.Game.Tests.Mining;
 using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
@@ -7,9 +8,10 @@ using static Oredeep.Game.Core.Record.Enum;
 namespace Oredeep.Game.Tests.Shell;
 
 /// <summary>
-/// Walks what the screens show (home, the menu, every window its buttons open, a run with its skill and time piece,
-/// the paused run) and holds <see cref="TooltipRule"/> over it: every control that speaks through a picture and every
-/// bare figure has a tooltip, and every tooltip's key is in the text table.
+/// Walks what the screens show (home, the menu, every window its buttons open and what those open, the way into a
+/// run, the run with its skill and time piece, the paused run and its result) and holds <see cref="TooltipRule"/> over
+/// it: every control that speaks through a picture and every bare figure has a tooltip, and every tooltip's key is in
+/// the text table.
 /// </summary>
 public sealed class TooltipTreeTests
 {
@@ -103,13 +105,28 @@ public sealed class TooltipTreeTests
         while (EscapeStack.CloseTop()) { }
         game.Frames(1);
 
-        RunSteps.StartOreRun(game);
+        // The way into a run: the mine selection, the hiring, its result; then the run itself.
+        GM._!.ssm!.ShowPopUp();
+        game.Seconds(0.5f);
+        seen.Look();
+        game.Click("Canvas/SelectStageWindow/panel/stg0/enterBtn");
+        game.Seconds(0.5f);
+        seen.Look();
+        game.Click(RunSteps.GachaBtn);
+        Assert.True(game.Until(() => !GM._!.epm!.IsRevealing, 600));
+        seen.Look();
+        game.Click(RunSteps.PlayBtn);
+        Assert.True(game.Until(() => !GM._!.epm!.IsPlacingCrew, 600));
         game.Seconds(1f);
         Assert.True(game.Shown("Canvas/SkillHUD/coolTime"));
         seen.Look();
         game.Click(RunSteps.PauseBtn);
         game.Frames(2);
         Assert.True(game.Shown("RunDialogCanvas/PausePopUp/panel"));
+        seen.Look();
+        game.Click(RunSteps.GiveUpBtn);
+        Assert.True(game.Until(() => game.Shown("RunDialogCanvas/RewardUIPopUp/panel"), 60 * 30));
+        game.Seconds(1f);
         seen.Look();
 
         Assert.True(seen.Walked > 10);
