@@ -9,8 +9,8 @@ namespace Oredeep.Game.Tests.Shell;
 /// <list type="bullet">
 /// <item>a control that speaks through a picture: it or its own content (not a control inside it) shows a sprite
 /// with at most a short name (a tile: two words a text at most), or it shows text with no word in it ("II", "+");</item>
-/// <item>a figure: a shown text with no word in it ("1,250", "0:42") outside any control, with no worded text beside
-/// it under the same parent to say what it counts.</item>
+/// <item>a figure: a shown text with no word in it ("1,250", "0:42", "x10") outside any control, with no worded text
+/// beside it under the same parent to say what it counts.</item>
 /// </list>
 /// A control must carry the tooltip itself; a figure on itself or on its parent (the group of its icon and number).
 /// </summary>
@@ -61,7 +61,7 @@ internal static class TooltipRule
         if (go.GetComponent<Text>() is { Enabled: true } t && Visible(t.Value) is { Length: > 0 } shown)
         {
             text = true;
-            if (shown.Any(char.IsLetter)) word = true;
+            if (HasWord(shown)) word = true;
             if (shown.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length > 2) sentence = true;
         }
         // a red dot is a badge on the control, not what it shows
@@ -72,12 +72,35 @@ internal static class TooltipRule
 
     private static bool IsFigure(GameObject go)
     {
-        if (go.GetComponent<Text>() is not { Enabled: true } t || Visible(t.Value) is not { Length: > 0 } shown || shown.Any(char.IsLetter)) return false;
+        if (go.GetComponent<Text>() is not { Enabled: true } t || Visible(t.Value) is not { Length: > 0 } shown || HasWord(shown)) return false;
         var parent = go.Parent;
         if (parent == null) return true;
         foreach (var sibling in parent.Children)
-            if (sibling != go && sibling.ActiveSelf && sibling.GetComponent<Text>() is { Enabled: true } s && Visible(s.Value).Any(char.IsLetter)) return false;
+            if (sibling != go && sibling.ActiveSelf && sibling.GetComponent<Text>() is { Enabled: true } s && HasWord(Visible(s.Value))) return false;
         return true;
+    }
+
+    /// <summary>
+    /// Whether a text has a word: two letters or more in a row, not all the same ("II" drawn as a pause sign and the "x"
+    /// of "x10" are no words).
+    /// </summary>
+    public static bool HasWord(string text)
+    {
+        int run = 0;
+        bool mixed = false;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && char.IsLetter(text[i]))
+            {
+                if (run > 0 && char.ToLowerInvariant(text[i]) != char.ToLowerInvariant(text[i - 1])) mixed = true;
+                run++;
+                continue;
+            }
+            if (run >= 2 && mixed) return true;
+            run = 0;
+            mixed = false;
+        }
+        return false;
     }
 
     /// <summary>A text as read on screen: markup tags removed, spaces trimmed.</summary>

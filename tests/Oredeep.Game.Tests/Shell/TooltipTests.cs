@@ -61,6 +61,17 @@ public sealed class TooltipTests
     }
 
     [Fact]
+    public void A_tooltip_whose_key_the_table_lacks_shows_nothing()
+    {
+        using var game = Home();
+        game.FindPath("Canvas/HomeWindow/menuBtn")!.GetComponent<Tooltip>()!.Key = "Tip_NoSuchKey";
+        RestAt(game, CentreOf(game, "Canvas/HomeWindow/menuBtn"), 1f);
+        Assert.False(Layer(game).IsShown);
+        RestAt(game, CentreOf(game, "Canvas/HomeWindow/timePieceBtn"), 0.6f);
+        Assert.Equal("Tip_timePieceBtn", Layer(game).ShownKey);
+    }
+
+    [Fact]
     public void Moving_from_one_element_to_the_next_waits_again_and_then_shows_the_new_one()
     {
         using var game = Home();

@@ -55,6 +55,7 @@ public sealed class EmployWindow : Window
             var card = EmployCards.CreateCard(roster, "card" + i, data, manager.cardGradeBgSprs[(int)data.Grade]);
             card.GetComponent<UIRect>()!.Place(TopLeft, new Vector2(i % 9 * 70, i / 9 * 90), new Vector2(64, 84));
             card.AddComponent<Button>().OnClick.AddListener(() => manager.OnClickCharaCard(chara));
+            Tip(card, "Tip_RosterCard");
         }
 
         var selected = Panel(panel, "selectedChara", TopLeft, new Vector2(290, 330), new Vector2(560, 180), Colors.PanelLight).GameObject;

@@ -75,7 +75,7 @@ public sealed class SelectStageWindow : Window
         Label(card, "nameTxt", LM.Localize(string.Format(CultureInfo.InvariantCulture, "UI_MineStage{0}", i + 1)), Top, new Vector2(0, 76), new Vector2(250, 32), 26, color: Colors.Gold);
 
         info.enterBtn = Button(card, "enterBtn", LM.Localize("UI_Enter"), Bottom, new Vector2(0, -12), new Vector2(220, 56), null, Colors.ButtonGreen);
-        info.unlockBtn = Button(card, "unlockBtn", "", Bottom, new Vector2(0, -12), new Vector2(220, 56), null, Colors.Button, 24);
+        info.unlockBtn = Tip(Button(card, "unlockBtn", "", Bottom, new Vector2(0, -12), new Vector2(220, 56), null, Colors.Button, 24), "Tip_MineUnlock");
         info.unlockPriceTxt = LabelOf(info.unlockBtn);
         return info;
     }

@@ -35,9 +35,9 @@ public sealed class SavesWindow : Window
         var panel = PopUp.Build(this, LM.Localize("UI_Saves"), new Vector2(860, 560)).Panel;
 
         Label(panel, "autoSaveLabelTxt", LM.Localize("UI_AutoSaveEvery"), TopLeft, new Vector2(40, 90), new Vector2(330, 50), 24, TextAlign.Left);
-        Button(panel, "autoSaveMinusBtn", "-", TopLeft, new Vector2(400, 90), new Vector2(56, 50), () => Step(-1), Colors.ButtonBlue, 30);
+        Tip(Button(panel, "autoSaveMinusBtn", "-", TopLeft, new Vector2(400, 90), new Vector2(56, 50), () => Step(-1), Colors.ButtonBlue, 30), "Tip_AutoSaveLess");
         _autoSave = Label(panel, "autoSaveTxt", "", TopLeft, new Vector2(466, 90), new Vector2(150, 50), 26, color: Colors.Gold);
-        Button(panel, "autoSavePlusBtn", "+", TopLeft, new Vector2(626, 90), new Vector2(56, 50), () => Step(1), Colors.ButtonBlue, 30);
+        Tip(Button(panel, "autoSavePlusBtn", "+", TopLeft, new Vector2(626, 90), new Vector2(56, 50), () => Step(1), Colors.ButtonBlue, 30), "Tip_AutoSaveMore");
 
         Label(panel, "backgroundLabelTxt", LM.Localize("UI_RunInBackground"), TopLeft, new Vector2(40, 160), new Vector2(400, 50), 24, TextAlign.Left);
         var background = Button(panel, "backgroundBtn", "", TopLeft, new Vector2(500, 160), new Vector2(130, 50), ToggleBackground, Color.White, 24);

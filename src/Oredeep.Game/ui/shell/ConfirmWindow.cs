@@ -8,8 +8,9 @@ namespace Oredeep.Game.UI.Shell;
 
 /// <summary>
 /// The yes/no question (with an optional advert choice between them). It has no close button: one of its
-/// choices closes it, and Escape answers no; Enter answers nothing. A question whose yes destroys something draws yes
-/// in the danger colour and no in the safe one. <see cref="GameUIManager"/> runs what a choice means.
+/// choices closes it, and Escape answers no; Enter answers nothing (unless the player has moved to a choice with Tab,
+/// which Enter then presses, as a click would). A question whose yes destroys something draws yes in the danger colour
+/// and no in the safe one. <see cref="GameUIManager"/> runs what a choice means.
 /// Paths: "UIManager/confirmPopUp/panel/titleTxt", ".../msgTxt", ".../yesBtn", ".../adsBtn", ".../noBtn".
 /// </summary>
 public sealed class ConfirmWindow : Window

@@ -70,7 +70,10 @@ public sealed class TooltipLayer : Behaviour
         if (tip == null || !tip.IsActiveAndEnabled || tip.Key.Length == 0) { Hide(); return; }
         if (Runtime.Clock.RealTime - _since < Delay) return;
         if (_panel == null) Build();
-        if (_shownKey != tip.Key || _shownDetailKey != tip.DetailKey || !_panel!.ActiveSelf) Fill(tip, feedback!.TooltipTarget);
+        if (_shownKey != tip.Key || _shownDetailKey != tip.DetailKey || !_panel!.ActiveSelf)
+        {
+            if (!Fill(tip, feedback!.TooltipTarget)) { Hide(); return; }
+        }
         else if (feedback!.TooltipTarget != _placedBeside) Place(feedback.TooltipTarget);
         _panel!.SetActive(true);
     }
@@ -94,12 +97,13 @@ public sealed class TooltipLayer : Behaviour
         _panel.SetActive(false);
     }
 
-    // The texts and the panel's size, once for each element shown.
-    private void Fill(Tooltip tip, RectF beside)
+    // The texts and the panel's size, once for each element shown; false for a key the table lacks (nothing shows).
+    private bool Fill(Tooltip tip, RectF beside)
     {
+        var text = LM.Localize(tip.Key);
+        if (text.Length == 0) return false;
         _shownKey = tip.Key;
         _shownDetailKey = tip.DetailKey;
-        var text = LM.Localize(tip.Key);
         int br = text.IndexOf('\n');
         if (tip.DetailKey.Length > 0) { _title.Value = text; _body.Value = LM.Localize(tip.DetailKey); }
         else
@@ -118,6 +122,7 @@ public sealed class TooltipLayer : Behaviour
         _body.GameObject.SetActive(lines > 0);
         _panelRect.SizeDelta = new Vector2(inner + 2 * Padding, titleHeight + bodyHeight + 2 * Padding);
         Place(beside);
+        return true;
     }
 
     /// <summary>Below the element, or above it when there is no room below; always inside the screen.</summary>

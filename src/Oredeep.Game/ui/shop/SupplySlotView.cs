@@ -27,6 +27,7 @@ public sealed class SupplySlotView
         v.frame = Panel(parent, name, TopLeft, topLeft, size, Colors.PanelLight);
         var go = v.frame.GameObject;
         v.button = go.AddComponent<Button>();
+        Tip(go, "Tip_SupplySlot");
         // The reward's icon is a sprite inside this text, so its size follows the font.
         v.itemTxt = Label(go, "itemTxt", "", Top, new Vector2(0, 4), new Vector2(size.X - 8, size.Y * 0.68f), fontSize * 1.5f);
         v.unlockTxt = Label(go, "unlockTxt", "", Bottom, new Vector2(0, -6), new Vector2(size.X - 8, 26), fontSize, color: Colors.TextDim);
@@ -46,6 +47,7 @@ public sealed class SupplySlotView
             .GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
         v.lockedTxt = Label(v.lockedPanel, "lockedTxt", "", Bottom, new Vector2(0, -8), new Vector2(size.X - 6, 48), fontSize, color: Colors.Gold);
         v.lockedPanel.AddComponent<Button>();
+        Tip(v.lockedPanel, "Tip_SupplyLocked");
         return v;
     }
 
