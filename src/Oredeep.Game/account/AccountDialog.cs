@@ -38,9 +38,9 @@ public sealed class AccountDialog : AccountFlowDialog
         Wire("closeBtn", Close);
         Wire("noUser/login", () => CloseAndOpen<LoginDialog>());
         Wire("noUser/signUp", () => CloseAndOpen<RegisterDialog>());
-        Wire("TAC", () => Sdk.Jump2TermsUse(""));
-        Wire("PP", () => Sdk.Jump2PrivacyCenter(""));
-        Wire("CU", () => Application.OpenUrl(GameConfig.Current.contactUsUrl));
+        Wire("TAC", () => OpenPage(GameConfig.Current.termUrl, () => Sdk.Jump2TermsUse("")));
+        Wire("PP", () => OpenPage(GameConfig.Current.privacyUrl, () => Sdk.Jump2PrivacyCenter("")));
+        Wire("CU", () => OpenPage(GameConfig.Current.contactUsUrl, () => Application.OpenUrl(GameConfig.Current.contactUsUrl)));
         Wire("haveLogin/Logout", Logout);
         Wire("haveLogin/Cancel", AskDeletion);
     }

@@ -58,6 +58,15 @@ public abstract class AccountFlowDialog : SDialog
     /// <summary>A short tip of the shell.</summary>
     public static void Tip(string text) => Runtime.Current?.Services.Find<IAccountScreens>()?.ShowTip(text);
 
+    public const string NoPageText = "This page is not set up in this version of the game.";
+
+    /// <summary>Opens a page of the game's configuration; a link whose address was left empty says so instead of doing nothing.</summary>
+    public static void OpenPage(string address, Action open)
+    {
+        if (string.IsNullOrWhiteSpace(address)) Tip(NoPageText);
+        else open();
+    }
+
     /// <summary>Closes this dialog and opens <typeparamref name="T"/>.</summary>
     protected T CloseAndOpen<T>(params object[] args) where T : SDialog, new()
     {

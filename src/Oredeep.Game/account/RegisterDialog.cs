@@ -1,5 +1,6 @@
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Pay.Catalogue;
 
 namespace Oredeep.Game.Account;
 
@@ -46,8 +47,8 @@ public sealed class RegisterDialog : AccountFlowDialog
         Wire("PhoneBtn", () => SetMode(LoginDialog.AccountType.Phone));
         Wire("closeBtn", Close);
         Wire("HaveAccount", () => CloseAndOpen<LoginDialog>(), 0.5f);
-        Wire("AgreeToggle/TOU", () => Sdk.Jump2TermsUse(""), 0.5f);
-        Wire("AgreeToggle/PP", () => Sdk.Jump2PrivacyCenter(""), 0.5f);
+        Wire("AgreeToggle/TOU", () => OpenPage(GameConfig.Current.termUrl, () => Sdk.Jump2TermsUse("")), 0.5f);
+        Wire("AgreeToggle/PP", () => OpenPage(GameConfig.Current.privacyUrl, () => Sdk.Jump2PrivacyCenter("")), 0.5f);
         Wire("SignBtn", SignUp);
     }
 

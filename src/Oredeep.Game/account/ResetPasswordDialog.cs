@@ -44,7 +44,7 @@ public sealed class ResetPasswordDialog : AccountFlowDialog
             }
             if (string.IsNullOrEmpty(answer.message)) { CloseAndOpen<NoNetWorkDialog>(); return; }
             Tip("Error:" + answer.message);
-            if (answer.code == WrongCode) _inputItem.ShowRefusedMarks(InputFormatErrorTag.SecureCode, "Wrong or expired code: check the newest e-mail.");
+            if (answer.code == WrongCode) _inputItem.ShowRefusedMarks(InputFormatErrorTag.SecureCode, "Wrong or expired code.");
         });
     }
 }

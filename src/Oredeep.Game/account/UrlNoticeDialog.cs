@@ -1,3 +1,5 @@
+using Oredeep.Engine.UI;
+
 namespace Oredeep.Game.Account;
 
 /// <summary>
@@ -16,7 +18,7 @@ public sealed class UrlNoticeDialog : AccountFlowDialog
 
     protected override void OnEnter()
     {
-        if (Child("address")?.GetComponent<Oredeep.Engine.UI.InputField>() is { } field)
+        if (Child("address")?.GetComponent<InputField>() is { } field)
         {
             field.ReadOnly = true;
             field.Text = address;

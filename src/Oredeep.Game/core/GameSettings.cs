@@ -36,6 +36,9 @@ public sealed class GameSettings : ISdkDeployment
     /// <summary>Privacy and terms page addresses (http or https). Empty by default: the links open nothing.</summary>
     public string PrivacyUrl { get; set; } = "";
     public string TermsUrl { get; set; } = "";
+    /// <summary>The contact page (http or https) of the account window and the rating prompt. Empty by default: they say
+    /// that no page is set up.</summary>
+    public string ContactUsUrl { get; set; } = "";
 
     /// <summary>Base address (with scheme) of the account and payment service. Empty by default: the game's embedded
     /// service, whose address is set here once it listens.</summary>
@@ -91,6 +94,7 @@ public sealed class GameSettings : ISdkDeployment
         if (TryGet(env, "GAME_NAME", out var name)) GameName = name;
         if (TryGet(env, "PRIVACY_URL", out var privacy)) PrivacyUrl = privacy;
         if (TryGet(env, "TERMS_URL", out var terms)) TermsUrl = terms;
+        if (TryGet(env, "CONTACT_US_URL", out var contact)) ContactUsUrl = contact;
         if (TryGet(env, "SERVICE_ADDRESS", out var service))
             ServiceAddress = Uri.TryCreate(service, UriKind.Absolute, out var uri) && (uri.Scheme == "http" || uri.Scheme == "https")
                 ? service : throw Bad("SERVICE_ADDRESS", service);

@@ -36,6 +36,7 @@ public static class NetWiring
             GameName = settings.GameName,
             privacyUrl = settings.PrivacyUrl,
             termUrl = settings.TermsUrl,
+            contactUsUrl = settings.ContactUsUrl,
         };
         runtime.Services.Set<IGemWallet>(new RecordGemWallet());
         StockViews.GoldCoinChanged -= UploadGems;

@@ -86,7 +86,8 @@ public sealed class DemoWindowTests
         using var rt = h.NewRuntime(r => r.Scenes.Register("demo", DemoScene.Build), "demo");
         string? typed = null;
         Engine.GameObject.Find("Settings", includeInactive: true)!.Find("nameField")!.GetComponent<Engine.UI.InputField>()!.OnEndEdit.AddListener(v => typed = v);
-        int code = h.Run(rt, "click HomeWindow/settingsBtn\nwait 20\nclick Settings/nameField\ntype abcdefghijklmnopqrstuvwx\nclick Settings/nameField\ntype Z\nkey enter\nwait 2\n");
+        // typing takes a person longer than the double-click time: the second click only places the caret
+        int code = h.Run(rt, "click HomeWindow/settingsBtn\nwait 20\nclick Settings/nameField\ntype abcdefghijklmnopqrstuvwx\nwait 40\nclick Settings/nameField\ntype Z\nkey enter\nwait 2\n");
         Assert.Equal(0, code);
         Assert.NotNull(typed);
         int at = typed!.IndexOf('Z');

@@ -16,9 +16,9 @@ public class AccountLiveTests
 
     private static SDialogManager Dialogs => SDialogManager.instance;
 
-    private static LiveGame Started(LiveService service, string? dir = null)
+    private static LiveGame Started(LiveService service, string? dir = null, Action<Oredeep.Game.Core.GameSettings>? configure = null)
     {
-        var game = new LiveGame(service.Keys, dir);
+        var game = new LiveGame(service.Keys, dir, configure);
         Assert.True(game.Wait(() => UserLoginObj.instance?.silentLoginResult != null), "no silent log-in");
         Assert.True(game.Wait(() => !Dialogs.HasDialog<NetLoadingDialog>()), "the loading dialog stays");
         return game;
@@ -104,6 +104,41 @@ public class AccountLiveTests
 
         account = Dialogs.OpenDialog<AccountDialog>();
         Assert.Equal(b, Text(account, "accountText"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_account_dialog_links_open_the_configured_pages_or_say_that_none_is_set_up(bool configured)
+    {
+        using var service = new LiveService();
+        using var game = Started(service, configure: s =>
+        {
+            if (!configured) return;
+            s.TermsUrl = "https://pages.ore.deep/terms";
+            s.PrivacyUrl = "https://pages.ore.deep/privacy";
+            s.ContactUsUrl = "https://pages.ore.deep/contact";
+        });
+        var tips = new List<string>();
+        game.Runtime.Services.Set<IAccountScreens>(new RecordingScreens(tips));
+        var account = Dialogs.OpenDialog<AccountDialog>();
+        foreach (var link in new[] { "TAC", "PP", "CU" })
+        {
+            Assert.True(account.panel!.Find("panel/" + link)!.ActiveSelf);
+            Click(game, account, link);
+        }
+        var opened = game.Game.Urls.Opened.Select(u => u.AbsoluteUri).ToList();
+        if (configured)
+        {
+            Assert.Equal(["https://pages.ore.deep/terms", "https://pages.ore.deep/privacy", "https://pages.ore.deep/contact"], opened);
+            Assert.Empty(tips);
+        }
+        else
+        {
+            Assert.Empty(opened);
+            Assert.Equal(Enumerable.Repeat(AccountFlowDialog.NoPageText, 3), tips);
+        }
+        Assert.True(account.isOpen);
     }
 
     [Fact]

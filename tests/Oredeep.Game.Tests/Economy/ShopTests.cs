@@ -106,7 +106,7 @@ public class ShopItemTests
     }
 
     [Fact]
-    public void Each_tab_shows_only_its_page_in_yellow_and_the_gem_tab_says_the_store_is_not_available()
+    public void Each_tab_shows_only_its_page_in_yellow_and_the_gem_tab_opens_the_gem_shop()
     {
         using var game = ShopKit.Started();
         ShopKit.Shop.ShowPopUp();
@@ -117,7 +117,10 @@ public class ShopItemTests
         Assert.Equal(SHOP_CATE.INAPP, ShopKit.Shop.cateIdx);
         Assert.Equal(ShopWindow.SelectedTabColor, game.FindPath($"{ShopKit.Panel}/tab3/Text")!.GetComponent<Oredeep.Engine.UI.Text>()!.Color);
         Assert.Equal(Color.White, game.FindPath($"{ShopKit.Panel}/tab0/Text")!.GetComponent<Oredeep.Engine.UI.Text>()!.Color);
-        Assert.Equal("The gem store is not available yet. Please check back later.", game.TextAt($"{ShopKit.Panel}/inAppTab/storeNotAvailableTxt"));
+        Assert.Equal("Gem packs are bought through your account on the payment page.", game.TextAt($"{ShopKit.Panel}/inAppTab/inAppStoreTxt"));
+        game.Click($"{ShopKit.Panel}/inAppTab/gemStoreBtn");
+        Assert.True(Oredeep.Game.Framework.Dialog.SDialogManager.instance.HasDialog<Oredeep.Game.Pay.Catalogue.ShopDialog>());
+        Oredeep.Game.Framework.Dialog.SDialogManager.instance.CloseAllDialog();
 
         // Closed on the gem tab, the menu's button opens it again on the items, with the gem count of now.
         game.Click($"{ShopKit.Panel}/closeBtn");

@@ -61,10 +61,12 @@ internal sealed class LiveService : IDisposable
 /// signed timestamps against its own).</summary>
 internal sealed class LiveGame : IDisposable
 {
-    public LiveGame(ServiceKeys keys, string? dataDir = null)
+    /// <param name="configure">Changes the deployment settings before the game loads.</param>
+    public LiveGame(ServiceKeys keys, string? dataDir = null, Action<GameSettings>? configure = null)
     {
-        Game = new TestGame(dataDir, now: DateTime.UtcNow, load: false,
-            settings: new GameSettings { AutoSaveSeconds = 0, ServiceAddress = keys.Address });
+        var settings = new GameSettings { AutoSaveSeconds = 0, ServiceAddress = keys.Address };
+        configure?.Invoke(settings);
+        Game = new TestGame(dataDir, now: DateTime.UtcNow, load: false, settings: settings);
         Game.Runtime.Services.Set(keys);
         GameBoot.LoadGame(Game.Runtime, Game.Settings);
     }

@@ -82,7 +82,8 @@ public static class PayPages
         var p = frame.Panel;
         var top = Node(p, "top");
         var tab = Node(top, "tab");
-        UiKit.Button(tab, "back", "X", TopRight, new Vector2(-12, 12), new Vector2(56, 56), null, Colors.ButtonRed, 26);
+        // the look of every window's close button, at the path the mail dialog wires
+        UiKit.Button(tab, "back", "", TopRight, new Vector2(-14, 14), new Vector2(52, 52), null, Colors.ButtonRed, 28, SpriteNames.UI.Close);
         Label(p, "load", "Loading your mail...", Center, Vector2.Zero, new Vector2(500, 60), 26, TextAlign.Center, Colors.TextDim);
         Label(p, "empty", "No recharge mail yet.", Center, Vector2.Zero, new Vector2(500, 60), 26, TextAlign.Center, Colors.TextDim);
         var content = Node(p, "Content", Top, new Vector2(0, 90), new Vector2(740, 480));
@@ -102,7 +103,7 @@ public static class PayPages
     private static void BuildMailDetail(DialogFrame frame)
     {
         var p = frame.Panel;
-        UiKit.Button(p, "close", "X", TopRight, new Vector2(-12, 12), new Vector2(56, 56), null, Colors.ButtonRed, 26);
+        UiKit.Button(p, "close", "", TopRight, new Vector2(-14, 14), new Vector2(52, 52), null, Colors.ButtonRed, 28, SpriteNames.UI.Close);
         var kuang = Panel(p, "kuang", Top, new Vector2(0, 90), new Vector2(560, 220), Colors.PanelLight).GameObject;
         Label(kuang, "contentText", "", Center, Vector2.Zero, new Vector2(520, 200), 22, TextAlign.Left, Colors.Text);
         UiKit.Button(p, "BackBtn", "Back", Bottom, new Vector2(0, -30), new Vector2(220, 60), null, Colors.ButtonBlue, 24);
@@ -119,13 +120,16 @@ public static class PayPages
     private static void BuildGuide(DialogFrame frame)
     {
         var p = frame.Panel;
-        UiKit.Button(p, "close", "X", TopRight, new Vector2(-12, 12), new Vector2(56, 56), null, Colors.ButtonRed, 26);
+        UiKit.Button(p, "close", "", TopRight, new Vector2(-14, 14), new Vector2(52, 52), null, Colors.ButtonRed, 28, SpriteNames.UI.Close);
         var bg = Node(p, "bg");
         var stars = Node(bg, "Image", Top, new Vector2(0, 110), new Vector2(500, 90));
         for (int i = 1; i <= 5; i++)
         {
             var star = UiKit.Button(stars, "star" + i, "", TopLeft, new Vector2((i - 1) * 100 + 5, 0), new Vector2(90, 90), null, Colors.PanelLight, 20).GameObject;
-            var on = Panel(star, "clicked", Center, Vector2.Zero, new Vector2(70, 70), Colors.Gold, null, 35).GameObject;
+            // a dim star always, the gold one over it when chosen
+            Panel(star, "empty", Center, Vector2.Zero, new Vector2(76, 76), new Color(0.45f, 0.42f, 0.5f, 1f), SpriteNames.UI.Star).GameObject
+                .GetComponent<UIRect>()!.RaycastTarget = false;
+            var on = Panel(star, "clicked", Center, Vector2.Zero, new Vector2(76, 76), Colors.Gold, SpriteNames.UI.Star).GameObject;
             on.GetComponent<UIRect>()!.RaycastTarget = false;
         }
         string[] texts = ["How many stars would you give the game?", "Thank you! Tell us what you love, or what we can do better.", "Sorry to hear that. Tell us how we can improve."];

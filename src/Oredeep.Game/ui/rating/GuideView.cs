@@ -51,7 +51,7 @@ public sealed class GuideView : AccountFlowDialog
     {
         if (currentSelectIndex == 5)
         {
-            Application.OpenUrl(GameConfig.Current.contactUsUrl);
+            AccountFlowDialog.OpenPage(GameConfig.Current.contactUsUrl, () => Application.OpenUrl(GameConfig.Current.contactUsUrl));
             return;
         }
         var key = UserLoginObj.instance?._curGuideConfigKey ?? GuideConfigKey.LevelGuideOpen;

@@ -3,6 +3,8 @@ using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Game.Core.Hub;
+using Oredeep.Game.Framework.Dialog;
+using Oredeep.Game.Pay.Catalogue;
 using Oredeep.Game.UI.Kit;
 using Oredeep.Game.UI.Settings;
 using Oredeep.Game.UI.Shell;
@@ -167,7 +169,10 @@ public sealed class ShopWindow : Window
         _inAppGemTxt = GemCount(page, "inAppGemTxt", new Vector2(0, 0));
         Panel(page, "storeIcon", Center, new Vector2(0, -60), new Vector2(110, 110), Color.White, nameof(RWD.GOLDCOIN), 0)
             .GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
-        Label(page, "storeNotAvailableTxt", LM.Localize("UI_StoreNotAvailableMsg"), Center, new Vector2(0, 50), new Vector2(900, 80), 28);
+        // the packs and their payment are the gem shop's (the payment dialogs), opened from here
+        Label(page, "inAppStoreTxt", LM.Localize("UI_InAppStoreMsg"), Center, new Vector2(0, 30), new Vector2(900, 50), 26);
+        Button(page, "gemStoreBtn", LM.Localize("UI_OpenGemStore"), Center, new Vector2(0, 110), new Vector2(360, 72),
+            () => SDialogManager.instance.OpenDialog<ShopDialog>(), Colors.ButtonGreen, 28);
     }
 
     private void BuildLockedFrame(GameObject panel)
