@@ -3,10 +3,13 @@
 # time piece on, the result panel tapped at once, the saves folder and review link with no opener, the reset
 # question, settings while muted, hiring, the crew, and the mine selection (locked, and every mine open).
 #   sh bench/playthrough/before-after.sh CHECKOUT SUFFIX OUT_DIR      (CHECKOUT built with -c Release)
+# GAME=PATH names another executable; ONLY="item05-odds ..." takes only those pictures; ODDS_TOGGLE=PATH is the
+# odds table's next-level switch where a build names it otherwise; OPEN_MINES_SEED=DATA_DIR (a played folder, see open-mines.py) adds the picture
+# of every mine open.
 # Pictures are OUT_DIR/ITEM-SUFFIX.png. The clicks are the input script's (named buttons); M is an X key event.
 set -eu
 repo=$(realpath "$1"); suffix=$2; out=$(realpath -m "$3")
-game="$repo/src/Oredeep.Desktop/bin/Release/net10.0/oredeep"
+game=${GAME:-"$repo/src/Oredeep.Desktop/bin/Release/net10.0/oredeep"}
 here=$(cd "$(dirname "$0")" && pwd)
 work=$(mktemp -d); trap 'rm -rf "$work"' EXIT
 mkdir -p "$out"
@@ -14,6 +17,7 @@ export DOTNET_ROOT="${DOTNET_ROOT:-$(dirname "$(readlink -f "$(command -v dotnet
 
 # shot NAME SCRIPT [DATA_FOLDER_TO_COPY] [PATH for the game] [a command run beside the game]
 shot() {
+  case " ${ONLY:-$1} " in *" $1 "*) ;; *) return 0 ;; esac
   name=$1; body=$2; seed=${3:-}; gamepath=${4:-$PATH}; beside=${5:-true}
   d="$work/$name"; mkdir -p "$d/data"
   [ -z "$seed" ] || cp "$seed/prefs.sqlite" "$d/data/"
@@ -38,15 +42,15 @@ wait 90
 click GachaResultPopUp/panel/playBtn
 wait 120'
 
-shot item05-odds 'click HomeWindow/menuBtn
+shot item05-odds "click HomeWindow/menuBtn
 wait 30
 click MenuPopUp/panel/fameBtn
 wait 30
 click FameWindow/panel/fameInfoBtn
 wait 30
-click FameGradeTable/panel/nextLvToggle
+click ${ODDS_TOGGLE:-FameGradeTable/panel/nextLvToggle}
 wait 30
-screenshot @SHOT'
+screenshot @SHOT"
 
 shot item06-run-hud "$run
 click TimePieceActiveBtn
@@ -104,7 +108,11 @@ screenshot @SHOT'
 
 # every mine open: each card shows its ore above its name
 if [ -n "${OPEN_MINES_SEED:-}" ]; then
-  shot item12-mines-and-ores 'click HomeWindow/startBtn
+  shot item12-mines-and-ores 'waitfor TimeAwayPopUp/panel
+wait 30
+key escape
+wait 30
+click HomeWindow/startBtn
 wait 40
 screenshot @SHOT' "$OPEN_MINES_SEED"
 fi
