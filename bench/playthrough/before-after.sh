@@ -108,11 +108,7 @@ screenshot @SHOT'
 
 # every mine open: each card shows its ore above its name
 if [ -n "${OPEN_MINES_SEED:-}" ]; then
-  shot item12-mines-and-ores 'waitfor TimeAwayPopUp/panel
-wait 30
-key escape
-wait 30
-click HomeWindow/startBtn
+  shot item12-mines-and-ores 'click HomeWindow/startBtn
 wait 40
 screenshot @SHOT' "$OPEN_MINES_SEED"
 fi
