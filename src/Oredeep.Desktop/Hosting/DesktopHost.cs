@@ -170,7 +170,7 @@ public static class DesktopHost
                 _bench?.FrameStarted(frame, _soundsReady && _sprites.CacheWrite == null);
 
                 TrackFocus();
-                _input.Read(Input, pointer: _script == null); // the script owns the pointer
+                _input.Read(Input, pointer: _script?.OwnsPointer != true); // a script that clicks owns the pointer
                 _script?.Feed(_scriptPointer);
                 if (_input.FullscreenRequested || _script?.FullscreenRequested == true) ToggleFullscreen();
 

@@ -21,7 +21,8 @@ namespace Oredeep.Desktop.Input;
 /// </code>
 /// Paths name an object shown anywhere (its first segment) and then its children, like GameObject.Find.
 /// A click is a press in one frame and its release in the next, queued through a <see cref="PointerDriver"/> into the
-/// same input rules as the mouse, so something covering the button gets it instead.
+/// same input rules as the mouse, so something covering the button gets it instead. A script that neither clicks nor
+/// scrolls leaves the mouse to the player (it can wait and take pictures while someone plays).
 /// </summary>
 internal sealed class InputScript
 {
@@ -44,6 +45,9 @@ internal sealed class InputScript
         _commands = commands.ToList();
         _baseDir = baseDir;
     }
+
+    /// <summary>The script clicks or scrolls, so the real mouse is not read while it runs.</summary>
+    public bool OwnsPointer => _commands.Exists(c => c.Verb is "click" or "scroll");
 
     public static InputScript Load(string path) => new(Parse(File.ReadAllLines(path)), Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
 

@@ -45,7 +45,11 @@ public static class Application
 
     /// <summary>Opens an http or https address in the system browser; anything else is refused. False when refused or
     /// when the desktop has no program to open it.</summary>
-    public static bool OpenUrl(string address)
+    public static bool OpenUrl(string address) => OpenUrl(address, tellPlayer: true);
+
+    /// <summary>As <see cref="OpenUrl(string)"/>; a caller that tells the player itself when no browser opened the
+    /// address passes false, so <see cref="UrlNotOpened"/> is not raised and the player is not told twice.</summary>
+    public static bool OpenUrl(string address, bool tellPlayer)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
@@ -54,7 +58,7 @@ public static class Application
         }
         if (Rt.Platform.UrlOpener.Open(uri)) return true;
         EngineLog.LogWarning($"No browser could open '{uri.AbsoluteUri}'.");
-        Rt.RaiseUrlNotOpened(uri.AbsoluteUri);
+        if (tellPlayer) Rt.RaiseUrlNotOpened(uri.AbsoluteUri);
         return false;
     }
 

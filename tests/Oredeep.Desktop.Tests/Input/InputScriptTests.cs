@@ -41,4 +41,15 @@ public sealed class InputScriptTests
         while (!script.Finished && fed < 1000) { script.Feed(null!); fed++; }
         Assert.Equal(2 + frames, fed);
     }
+
+    [Theory]
+    [InlineData("click HomeWindow/startBtn", true)]
+    [InlineData("scroll List -3", true)]
+    [InlineData("screenshot a.png", false)]
+    [InlineData("key escape", false)]
+    public void Only_a_script_that_clicks_or_scrolls_takes_the_mouse_from_the_player(string line, bool owns)
+    {
+        var script = new InputScript(InputScript.Parse(["wait 60", line, "wait 1"]), ".");
+        Assert.Equal(owns, script.OwnsPointer);
+    }
 }

@@ -34,6 +34,21 @@ public sealed class SelectionScreenLayoutTests
     }
 
     [Fact]
+    public void The_crew_window_after_a_hire_leaves_the_stage_label_in_sight()
+    {
+        using var g = NewGame();
+        EnterMine(g);
+        g.Seconds(0.5f);
+        g.ClickAt(GachaBtn);
+        g.Seconds(1.5f); // the hire's reveal and the crew window's opening
+        Assert.True(g.FindPath(ResultPanel)?.ActiveInHierarchy == true, "the crew window did not open");
+        var label = Drawn(g, "Canvas/StageHUD/stageTxt");
+        var panel = Drawn(g, ResultPanel);
+        var overlap = RectF.Intersect(label, panel);
+        Assert.True(overlap.Width * overlap.Height == 0, $"the stage label {label} is under the crew panel {panel}");
+    }
+
+    [Fact]
     public void A_locked_mines_name_is_drawn_over_its_shade()
     {
         using var g = NewGame();

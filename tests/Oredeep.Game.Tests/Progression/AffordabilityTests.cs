@@ -69,4 +69,31 @@ public sealed class AffordabilityTests
         var button = g.FindPath("Canvas/RebornWindow/panel/rebornBtn")!.GetComponent<Image>()!.Color;
         Assert.Equal(met ? UiKit.Colors.ButtonRed : UiKit.Colors.Dimmed(UiKit.Colors.ButtonRed), button);
     }
+
+    [Fact]
+    public void A_closed_mines_price_follows_the_ore_that_pays_it_while_the_selection_is_open()
+    {
+        using var g = new TestGame();
+        g.Frames(3);
+        g.ClickAt("Canvas/HomeWindow/startBtn");
+        g.Seconds(0.5f);
+        const string tin = "Canvas/SelectStageWindow/panel/stg1/unlockBtn", gold = "Canvas/SelectStageWindow/panel/stg2/unlockBtn";
+        Color Price(string button) => g.FindPath(button + "/Text")!.GetComponent<Text>()!.Color;
+        Color Face(string button) => g.FindPath(button)!.GetComponent<Image>()!.Color;
+
+        Assert.Equal(UiKit.Colors.NotEnough, Price(tin)); // 1,000 copper, none held
+        Assert.Equal(UiKit.Colors.Dimmed(UiKit.Colors.Button), Face(tin));
+        g.ClickAt(tin); // still a button: it answers with the refusal
+        Assert.Equal(LM.Localize(LM.NotEnoughItemMsg), g.TextAt("UIManager/warningMsgPopUp/msgTxt"));
+        Assert.False(g.Db.stageDB.isUnlockArr[1]);
+
+        g.Db.statusDB.SetRscArr((int)RSC.ORE1, 1000, false); // copper comes in with the selection open
+        g.Frames(1);
+        Assert.Equal(Color.White, Price(tin));
+        Assert.Equal(UiKit.Colors.Button, Face(tin));
+        Assert.Equal(UiKit.Colors.NotEnough, Price(gold)); // paid in tin, which did not change
+
+        g.ClickAt(tin);
+        Assert.True(g.Db.stageDB.isUnlockArr[1]);
+    }
 }

@@ -8,6 +8,7 @@ namespace Oredeep.Game.Tests.Shell;
 public sealed class FirstGoalsTests
 {
     private const string Goal = "Canvas/HomeWindow/goalTxt";
+    private const string Pointer = "Canvas/HomeWindow/goalPointer";
 
     private static TestGame Started()
     {
@@ -21,10 +22,16 @@ public sealed class FirstGoalsTests
     {
         using var g = Started();
         Assert.True(g.Shown(Goal));
+        // a fresh game can pay for no upgrade: the way there is a run, and the pointer says so
+        Assert.Equal("Next goal: mine copper for a first upgrade (0 / 200 copper)", g.TextAt(Goal));
+        Assert.Equal("v", g.TextAt(Pointer));
+        g.Db.statusDB.SetRscArr((int)RSC.ORE1, 120, false);
+        Assert.Equal("Next goal: mine copper for a first upgrade (120 / 200 copper)", g.TextAt(Goal));
+        g.Db.statusDB.SetRscArr((int)RSC.ORE1, 130, false); // 250: now the menu leads to a purchase
         Assert.StartsWith("Next goal: buy a first upgrade", g.TextAt(Goal));
+        Assert.Equal(">", g.TextAt(Pointer));
 
         // buy the first upgrade through the window, by position
-        g.Db.statusDB.SetRscArr((int)RSC.ORE1, 250, false);
         g.ClickAt("Canvas/HomeWindow/menuBtn");
         g.Seconds(0.5f);
         g.ClickAt("Canvas/MenuPopUp/panel/upgradeBtn");
@@ -47,6 +54,26 @@ public sealed class FirstGoalsTests
 
         g.Db.stageDB.bestFloorArr[0] = 12;
         GM._!.hm!.Active();
+        Assert.Equal("Next goal: reborn is possible at a best-floor total of 100: you have 20", g.TextAt(Goal));
+
+        // a minute of automatic mining fills a storage: collect it, once
+        g.Seconds(61f);
+        Assert.Equal("Next goal: collect automatic mining (Menu, then Auto Mining)", g.TextAt(Goal));
+        Assert.Equal(">", g.TextAt(Pointer));
+        g.ClickAt("UIManager/unlockContentPopUp/dimScreen"); // floor 12 unlocked an ore blessing, which says so first
+        g.Seconds(0.5f);
+        g.ClickAt("Canvas/HomeWindow/menuBtn");
+        g.Seconds(0.5f);
+        g.ClickAt("Canvas/MenuPopUp/panel/autoMiningBtn");
+        g.Seconds(0.5f);
+        g.ClickAt("Canvas/AutoMiningWindow/panel/acceptAllBtn");
+        g.Seconds(1f);
+        g.ClickAt("RunDialogCanvas/RewardUIPopUp/dimScreen");
+        g.Seconds(0.5f);
+        g.ClickAt("Canvas/AutoMiningWindow/panel/closeBtn");
+        g.Seconds(0.5f);
+        Assert.Equal("Next goal: reborn is possible at a best-floor total of 100: you have 20", g.TextAt(Goal));
+        g.Seconds(61f); // full again: the goal was reached and stays behind
         Assert.Equal("Next goal: reborn is possible at a best-floor total of 100: you have 20", g.TextAt(Goal));
 
         g.Db.rebornCnt = 1;

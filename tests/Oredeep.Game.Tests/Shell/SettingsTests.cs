@@ -237,10 +237,13 @@ public sealed class SettingsTests
     {
         using var game = Shell.Started();
         game.Urls.Available = false;
+        var toldElsewhere = new List<string>();
+        game.Host.Runtime.UrlNotOpened += toldElsewhere.Add;
         OpenSettings(game);
         game.Seconds(0.5f);
         Assert.Equal("", game.TextAt(Window + "/panel/linkTxt"));
         game.ClickAt(Window + "/panel/reviewBtn");
+        Assert.Empty(toldElsewhere); // the page says it: no second notice (the general tip) over it
         Assert.Equal(LM.Localize("UI_OpenLinkFailedMsg"), game.TextAt("UIManager/warningMsgPopUp/msgTxt"));
         Assert.True(game.Shown("UIManager/warningMsgPopUp"));
         Assert.Equal(STEAM_URL, game.TextAt(Window + "/panel/linkTxt"));

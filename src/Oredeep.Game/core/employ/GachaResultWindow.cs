@@ -37,7 +37,8 @@ public sealed class GachaResultWindow : Window
 
     private void Build(EmployManager manager)
     {
-        var panel = PopUp.Build(this, LM.Localize("UI_Crew"), new Vector2(1160, 640), closeButton: false).Panel;
+        // Lowered as the hiring panel is, so the stage label at the top left stays in sight above it.
+        var panel = PopUp.Build(this, LM.Localize("UI_Crew"), new Vector2(1160, 640), closeButton: false, panelOffset: new Vector2(0, 32)).Panel;
         _cards = Node(panel, "resultContent", Top, new Vector2(0, 80), new Vector2(COLUMNS * (CardSize.X + CardGap), 420));
         _remainTicket = Label(panel, "remainTicketTxt", "", BottomLeft, new Vector2(30, -40), new Vector2(300, 40), 24, TextAlign.Left);
         var retryBtn = Button(panel, "retryBtn", LM.Localize("UI_Retry"), BottomRight, new Vector2(-250, -24), new Vector2(240, 80), manager.OnClickRetryBtn, Colors.ButtonBlue, 30);

@@ -54,6 +54,19 @@ public sealed class StgInfo
         bestFloorTxt?.GameObject.SetActive(unlocked); // the "Locked" line takes its place
         if (unlockPriceTxt != null)
             unlockPriceTxt.Value = string.Format(CultureInfo.InvariantCulture, "<sprite name={0}> {1:N0}", SpriteNames.OreKinds[Math.Max(0, id - 1)], UnlockPrice);
+        ShowAffordable();
+    }
+
+    /// <summary>A closed mine whose price the ore of the mine before it cannot pay: its price in the "not enough"
+    /// colour on a dimmed button, which still answers with the refusal.</summary>
+    public void ShowAffordable()
+    {
+        if (unlockBtn == null || IsUnlocked) return;
+        var status = DM._?.DB?.statusDB;
+        bool affordable = status != null && id > 0 && status.RscArr[id - 1] >= UnlockPrice;
+        if (unlockPriceTxt != null) unlockPriceTxt.Color = affordable ? Color.White : UiKit.Colors.NotEnough;
+        if (unlockBtn.GameObject.GetComponent<Image>() is { } image)
+            image.Color = affordable ? UiKit.Colors.Button : UiKit.Colors.Dimmed(UiKit.Colors.Button);
     }
 
     public void RegistEventHandler(SelectStageManager owner)
@@ -83,11 +96,16 @@ public sealed class SelectStageManager : Behaviour
 
     private static StatusDB? Status => DM._?.DB?.statusDB;
 
-    protected override void Awake() => StockViews.OreTicketChanged += OnOreTicketChanged;
+    protected override void Awake()
+    {
+        StockViews.OreTicketChanged += OnOreTicketChanged;
+        StockViews.RscChanged += OnRscChanged;
+    }
 
     protected override void OnDestroy()
     {
         StockViews.OreTicketChanged -= OnOreTicketChanged;
+        StockViews.RscChanged -= OnRscChanged;
         if (TimeAway._ is { } away) away.GapCredit -= OnGapWhileOpen;
     }
 
@@ -156,6 +174,13 @@ public sealed class SelectStageManager : Behaviour
     private static string TimerText(int sec) => sec >= 0 && sec <= ONE_MINUTE ? TimerTexts[sec] : MinerUtil.ConvertTimeFormat(sec);
 
     private void OnOreTicketChanged(int tickets) => SetTicketLabel(tickets);
+
+    // The prices of the closed mines follow the ore while the selection is open (it refreshes itself on opening).
+    private void OnRscChanged(int idx, int count, bool capped)
+    {
+        if (Window is not { IsOpen: true }) return;
+        foreach (var info in stgInfoArr) info.ShowAffordable();
+    }
 
     private void SetTicketLabel(int tickets) => Window?.ShowTickets(tickets);
 

@@ -18,6 +18,12 @@ namespace Oredeep.Game.Progression.AutoMining;
 /// </summary>
 public sealed class AutoMiningManager : Behaviour, IAlertSource
 {
+    /// <summary>Set in the preference store the first time the player empties a storage (the newcomer's goals read it).</summary>
+    public const string CollectedOnceKey = "AUTO_MINING_COLLECTED";
+
+    /// <summary>The player has emptied a storage at least once since the data was last reset.</summary>
+    public static bool CollectedOnce => PlayerPrefs.GetInt(CollectedOnceKey, 0) != 0;
+
     public const int WAIT_TIME_SEC = 60;
     public const int ORE_INC_UNIT = 100;
     public const int CRISTAL_IDX = (int)RSC.CRISTAL;
@@ -225,6 +231,7 @@ public sealed class AutoMiningManager : Behaviour, IAlertSource
         GM._?.gameUI?.ShowNoticeMsgPopUp(LM.Localize("UI_ReceiptCompletedMsg"));
         GM._?.rwm?.ShowReward([new((RWD)idx, f.CurStorage)], true);
         f.CurStorage = 0;
+        MarkCollected();
         UpdateUI();
     }
 
@@ -242,7 +249,13 @@ public sealed class AutoMiningManager : Behaviour, IAlertSource
         SoundManager._?.PlaySfx(SoundManager.SFX.AutoMiningTakeSFX);
         GM._?.rwm?.ShowReward(rewards, true);
         for (int i = 0; i < CRISTAL_IDX; i++) autoMiningFormats[i].CurStorage = 0;
+        MarkCollected();
         UpdateUI();
+    }
+
+    private static void MarkCollected()
+    {
+        if (!CollectedOnce) PlayerPrefs.SetInt(CollectedOnceKey, 1);
     }
 
     /// <summary>Raises a storage's cap, paid in its own ore (crystals: the ores in turn).</summary>

@@ -60,7 +60,9 @@ public sealed class AutoMiningWindow : Window
     {
         var row = Panel(panel, "storage" + idx, TopLeft, at, RowSize, Colors.PanelLight).GameObject;
         row.GetComponent<UIRect>()!.RaycastTarget = false;
-        var title = Label(row, "titleTxt", "", TopLeft, new Vector2(12, 8), new Vector2(190, 30), 20, TextAlign.Left, Colors.Gold);
+        // Sized so the longest mine name with a three-digit floor ("Sapphire Grotto 100F") stays on one line
+        // left of the storage button.
+        var title = Label(row, "titleTxt", "", TopLeft, new Vector2(12, 10), new Vector2(184, 30), 16, TextAlign.Left, Colors.Gold);
         var production = Label(row, "productionTxt", "", TopLeft, new Vector2(12, 54), new Vector2(190, 30), 18, TextAlign.Left, Colors.TextDim);
 
         var take = Tip(Button(row, "takeBtn", "", TopLeft, new Vector2(200, 10), new Vector2(214, 76), () => manager.OnClickTakeStorageBtn(idx), Colors.Panel, 18), "Tip_AutoMiningTake");

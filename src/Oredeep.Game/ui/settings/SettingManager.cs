@@ -153,8 +153,8 @@ public sealed class SettingManager : Behaviour
     {
         SoundManager._?.OnClickBtnTap1SFX();
         string address = DM._?.isPC ?? true ? Enum.STEAM_URL : Enum.GOOGLE_URL;
-        if (Application.OpenUrl(address)) return;
-        // No browser to open it: say so, and leave the address on the page to copy.
+        if (Application.OpenUrl(address, tellPlayer: false)) return;
+        // No browser to open it: say so once, here, and leave the address on the page to copy.
         GM._?.gameUI?.ShowWarningMsgPopUp(LM.Localize("UI_OpenLinkFailedMsg"));
         Window?.ShowLinkToCopy(address);
     }

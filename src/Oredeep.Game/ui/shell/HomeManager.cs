@@ -23,6 +23,7 @@ public sealed class HomeManager : Behaviour
         StockViews.RscChanged += OnRscChanged;
         StockViews.MissionCounted += ShowGoal;
         if (GM._?.gameUI is { } ui) ui.WindowClosed += ShowGoal;
+        if (GM._?.amm is { } amm) amm.AlertRedDotChanged += OnAutoMiningFull;
         DM.OnRecordLoaded(this, _ => ShowGoal());
     }
 
@@ -32,9 +33,12 @@ public sealed class HomeManager : Behaviour
         StockViews.RscChanged -= OnRscChanged;
         StockViews.MissionCounted -= ShowGoal;
         if (GM._?.gameUI is { } ui) ui.WindowClosed -= ShowGoal;
+        if (GM._?.amm is { } amm) amm.AlertRedDotChanged -= OnAutoMiningFull;
     }
 
     private void OnRscChanged(int idx, int count, bool capped) => ShowGoal();
+
+    private void OnAutoMiningFull(bool on) => ShowGoal();
 
     /// <summary>Shows the newcomer's next goal on the home screen, unless the player switched it off or has been reborn.</summary>
     public void ShowGoal()
