@@ -60,6 +60,19 @@ public abstract class ContractTable(ServiceFixture services)
             await s.Client.ClearAsync(Register, RegisterBody("", "4455667788"));
             return await s.Client.ClearAsync(Register, RegisterBody("", "4455667788"));
         }, ResultCodes.BadInput, MessageHas: "already registered"),
+        ["register: e-mail and phone together, then log in by either"] = new(async s =>
+        {
+            string email = NewEmail(), phone = "86" + Random.Shared.NextInt64(1_000_000_000, 9_999_999_999);
+            Assert.Equal(200, (await s.Client.ClearAsync(Register, RegisterBody(email, phone))).Code);
+            Assert.Equal(200, (await s.Client.ClearAsync(Login, LoginBody(email, "secret-1"))).Code);
+            return await s.Client.ClearAsync(Login, LoginBody("", "secret-1", phone));
+        }, 200, Shape.Object),
+        ["register: a new e-mail with a phone already registered"] = new(async s =>
+        {
+            string phone = "86" + Random.Shared.NextInt64(1_000_000_000, 9_999_999_999);
+            await s.Client.ClearAsync(Register, RegisterBody(NewEmail(), phone));
+            return await s.Client.ClearAsync(Register, RegisterBody(NewEmail(), phone));
+        }, ResultCodes.BadInput, MessageHas: "phone number is already registered"),
         ["register: malformed e-mail"] = new(s => s.Client.ClearAsync(Register, RegisterBody("not an address")), ResultCodes.BadInput),
         ["register: phone with letters"] = new(s => s.Client.ClearAsync(Register, RegisterBody("", "86abc123")), ResultCodes.BadInput),
         ["register: password of 5 characters"] = new(s => s.Client.ClearAsync(Register, RegisterBody(NewEmail(), password: "12345")), ResultCodes.BadInput),

@@ -33,14 +33,16 @@ public static partial class AccountEndpoints
     private static async Task<WireReply> Register(WireRequest request, ServiceDb db, HttpContext context)
     {
         string email = NormaliseEmail(request.Str("email")), phone = request.Str("phone"), password = request.Str("password");
-        if ((email.Length == 0) == (phone.Length == 0))
+        // The game's phone sign-up sends the e-mail too: an account may have both, each unique.
+        if (email.Length == 0 && phone.Length == 0)
             return WireReply.Fail(ResultCodes.BadInput, "Give an e-mail address or a phone number.");
         if (email.Length > 0 && !IsEmail(email)) return WireReply.Fail(ResultCodes.BadInput, "Invalid email address.");
         if (phone.Length > 0 && !IsPhone(phone)) return WireReply.Fail(ResultCodes.BadInput, "Invalid phone number.");
         if (!IsPassword(password)) return WireReply.Fail(ResultCodes.BadInput, $"The password needs {MinPassword} to {MaxPassword} characters.");
 
-        string taken = email.Length > 0 ? "This e-mail address is already registered." : "This phone number is already registered.";
-        if (await db.Accounts.AnyAsync(a => email.Length > 0 ? a.Email == email : a.Phone == phone))
+        bool emailTaken = email.Length > 0 && await db.Accounts.AnyAsync(a => a.Email == email);
+        string taken = emailTaken || phone.Length == 0 ? "This e-mail address is already registered." : "This phone number is already registered.";
+        if (emailTaken || (phone.Length > 0 && await db.Accounts.AnyAsync(a => a.Phone == phone)))
             return WireReply.Fail(ResultCodes.BadInput, taken);
         var clock = context.RequestServices.GetRequiredService<TimeProvider>();
         var account = new Account { Email = email, Phone = phone, PasswordHash = PasswordHashing.Hash(password), CreatedAt = Now(clock) };
