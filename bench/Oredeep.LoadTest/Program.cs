@@ -4,9 +4,10 @@ using Oredeep.Service.Tests.Support;
 
 // A load run on loopback that stops by itself:
 //   dotnet run -c Release --project bench/Oredeep.LoadTest -- [--players 200] [--seconds 60] [--poll 5] [--buy 0.5]
-//     [--postgres] [--instances 2] [--kill-at 20] [--db-stop-at 20 --db-down 5 --db-stop CMD --db-start CMD]
-// PostgreSQL is the server of OREDEEP_TEST_POSTGRES (a new database is made and dropped). Exit code 1 when the
-// check afterwards found an order credited twice or lost, or a fault was handled wrongly.
+//     [--postgres [--private-postgres]] [--instances 2] [--kill-at 20] [--db-stop-at 20 --db-down 5 [--db-stop CMD --db-start CMD]]
+// PostgreSQL is the server of OREDEEP_TEST_POSTGRES (a new database is made and dropped), or with --private-postgres
+// a server of the run's own (initdb in a temporary folder), which --db-stop-at stops and starts without commands.
+// Exit code 1 when the check afterwards found an order credited twice or lost, or a fault was handled wrongly.
 var options = new Dictionary<string, string>(StringComparer.Ordinal);
 for (int i = 0; i < args.Length; i++)
 {
@@ -17,7 +18,8 @@ for (int i = 0; i < args.Length; i++)
 double Number(string name, double fallback) => options.TryGetValue(name, out string? text) ? double.Parse(text, CultureInfo.InvariantCulture) : fallback;
 TimeSpan? Seconds(string name) => options.ContainsKey(name) ? TimeSpan.FromSeconds(Number(name, 0)) : null;
 
-if (options.ContainsKey("postgres") && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(PostgresDatabase.Variable)))
+await using var privateServer = options.ContainsKey("private-postgres") ? await PrivatePostgres.StartAsync() : null;
+if (options.ContainsKey("postgres") && privateServer == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(PostgresDatabase.Variable)))
 {
     Console.Error.WriteLine($"--postgres needs {PostgresDatabase.Variable} (a connection string without a database)");
     return 2;
@@ -32,6 +34,9 @@ var settings = new ScenarioSettings
         BuyChance = Number("buy", 0.5),
     },
     Postgres = options.ContainsKey("postgres"),
+    PostgresServer = privateServer?.ConnectionString,
+    StopDatabase = privateServer == null ? null : privateServer.StopServerAsync,
+    StartDatabase = privateServer == null ? null : privateServer.StartServerAsync,
     Instances = (int)Number("instances", 1),
     KillAt = Seconds("kill-at"),
     DatabaseStopAt = Seconds("db-stop-at"),

@@ -5,7 +5,7 @@ using Xunit.Abstractions;
 namespace Oredeep.Service.Tests;
 
 /// <summary>Short load runs on service processes of their own: every paid order is credited exactly once, also
-/// across two instances and when one of them is killed in the middle. The long runs: bench/Oredeep.LoadTest.</summary>
+/// across two instances and when one of them is killed with SIGKILL while it is answering claims. The long runs: bench/Oredeep.LoadTest.</summary>
 public sealed class LoadTests(ITestOutputHelper output)
 {
     private static readonly LoadSettings Short = new() { Players = 20, Duration = TimeSpan.FromSeconds(6), PollEvery = TimeSpan.FromSeconds(1), BuyChance = 0.6 };
@@ -22,12 +22,12 @@ public sealed class LoadTests(ITestOutputHelper output)
     {
         var result = await RunAsync(new ScenarioSettings
         {
-            Load = Short with { Duration = TimeSpan.FromSeconds(8) },
+            Load = Short with { Duration = TimeSpan.FromSeconds(12) },
             Postgres = true,
             Instances = 2,
             KillAt = TimeSpan.FromSeconds(3),
         });
-        Assert.Contains(result.Notes, n => n.Contains("killed", StringComparison.Ordinal));
+        Assert.True(result.ClaimsInFlightAtKill > 0, "the instance was not killed mid-claim: " + string.Join("; ", result.Notes));
     }
 
     private async Task<ScenarioResult> RunAsync(ScenarioSettings settings)

@@ -46,7 +46,8 @@ public static class ServiceApp
         if (!string.IsNullOrEmpty(postgres))
             services.AddDbContextPool<ServiceDb, PostgresServiceDb>(o => QuietFailures(o.UseNpgsql(postgres)));
         else
-            services.AddDbContextPool<ServiceDb, SqliteServiceDb>(o => QuietFailures(o.UseSqlite($"Data Source={Path.Combine(options.DataDir, SqliteFileName)};Default Timeout=30")));
+            services.AddDbContextPool<ServiceDb, SqliteServiceDb>(o => QuietFailures(o.UseSqlite($"Data Source={Path.Combine(options.DataDir, SqliteFileName)};Default Timeout=30")
+                .AddInterceptors(new SqliteBusyWait(TimeSpan.FromSeconds(30)))));
         services.AddHostedService<DatabaseStartup>();
         services.AddHostedService<SignatureCleanup>();
         services.AddHealthChecks().AddCheck<DatabaseHealthCheck>("database", tags: ["ready"]);

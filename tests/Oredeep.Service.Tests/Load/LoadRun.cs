@@ -38,6 +38,14 @@ public sealed partial class LoadRun(IReadOnlyList<WireClient> clients, LoadSetti
     private readonly LatencyLog _checkLog = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> _serverFaults = new();
     private int _unavailable;
+    private readonly int[] _claimsInFlight = new int[clients.Count];
+
+    /// <summary>How many claims sent to client <paramref name="index"/> are waiting for their answer now.</summary>
+    public int ClaimsInFlight(int index) => Volatile.Read(ref _claimsInFlight[index]);
+
+    /// <summary>How many players have logged in so far.</summary>
+    public int LoggedIn => Volatile.Read(ref _loggedIn);
+    private int _loggedIn;
     private long _lastLoginTicks;
 
     private sealed class SimPlayer(int index)
@@ -102,6 +110,7 @@ public sealed partial class LoadRun(IReadOnlyList<WireClient> clients, LoadSetti
             {
                 player.Id = int.Parse(login.Data.GetProperty("id").GetString()!);
                 player.Token = login.Data.GetProperty("token").GetString()!;
+                Interlocked.Increment(ref _loggedIn);
                 long at = _log.Now.Ticks, seen;
                 while ((seen = Interlocked.Read(ref _lastLoginTicks)) < at && Interlocked.CompareExchange(ref _lastLoginTicks, at, seen) != seen) { }
             }
@@ -142,7 +151,18 @@ public sealed partial class LoadRun(IReadOnlyList<WireClient> clients, LoadSetti
 
     private async Task ClaimAsync(LatencyLog log, SimPlayer player, WireClient client, string[] ids)
     {
-        var claim = await TimedAsync(log, "claim", () => client.EncryptedAsync("/hpay/reward/claim", new { rewardOrderIds = ids, userId = player.Id }, player.Token));
+        int index = 0;
+        while (!ReferenceEquals(clients[index], client)) index++;
+        Interlocked.Increment(ref _claimsInFlight[index]);
+        Answer? claim;
+        try
+        {
+            claim = await TimedAsync(log, "claim", () => client.EncryptedAsync("/hpay/reward/claim", new { rewardOrderIds = ids, userId = player.Id }, player.Token));
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _claimsInFlight[index]);
+        }
         if (claim != null) lock (player.Credited) player.Credited.AddRange(Players.OrderIdsOf(claim.Data.GetProperty("claim_rewards")));
     }
 

@@ -13,9 +13,11 @@ public sealed record ScenarioSettings
     /// <summary>The PostgreSQL server to make the database on (a connection string without a database); null: OREDEEP_TEST_POSTGRES's.</summary>
     public string? PostgresServer { get; init; }
     public int Instances { get; init; } = 1;
-    /// <summary>When the first instance is killed with SIGKILL (it is started again a second later); null: never.</summary>
+    /// <summary>When the first instance is killed with SIGKILL (it is started again a second later); null: never.
+    /// The kill waits until every player has logged in (log-ins are slow on purpose, slower still on a busy machine),
+    /// then up to 3 s more for a moment the instance has claims in flight.</summary>
     public TimeSpan? KillAt { get; init; }
-    /// <summary>When the database server is stopped, by <see cref="DatabaseStopCommand"/>; null: never.</summary>
+    /// <summary>When the database server is stopped, by <see cref="DatabaseStopCommand"/>, once every player has logged in; null: never.</summary>
     public TimeSpan? DatabaseStopAt { get; init; }
     public TimeSpan DatabaseDown { get; init; } = TimeSpan.FromSeconds(5);
     public string DatabaseStopCommand { get; init; } = "";
@@ -25,8 +27,9 @@ public sealed record ScenarioSettings
     public Func<Task>? StartDatabase { get; init; }
 }
 
-/// <summary>What a scenario measured, the observations of its faults, and everything found wrong.</summary>
-public sealed record ScenarioResult(LoadResult Load, IReadOnlyList<string> Notes, IReadOnlyList<string> Faults);
+/// <summary>What a scenario measured, the observations of its faults, and everything found wrong.
+/// <paramref name="ClaimsInFlightAtKill"/>: the claims the killed instance was answering when it was killed (null: no kill).</summary>
+public sealed record ScenarioResult(LoadResult Load, IReadOnlyList<string> Notes, IReadOnlyList<string> Faults, int? ClaimsInFlightAtKill);
 
 /// <summary>A load run against service processes of their own on loopback (SQLite, or PostgreSQL shared by several
 /// instances), with the faults the settings name happening in the middle of it.</summary>
@@ -47,6 +50,8 @@ public static class LoadScenario
         {
             for (int i = 0; i < settings.Instances; i++)
                 instances.Add(await ServiceProcess.StartAsync(dataDir, database?.ConnectionString, ProcessSettings));
+            LoadRun? load = null;
+            int? claimsAtKill = null;
             var clients = instances.Select(instance =>
             {
                 var http = new HttpClient { BaseAddress = new Uri(instance.Address), Timeout = TimeSpan.FromSeconds(15) };
@@ -66,8 +71,14 @@ public static class LoadScenario
             {
                 await Task.Delay(at);
                 string address = instances[0].Address;
+                var waiting = Stopwatch.StartNew();
+                while (load!.LoggedIn < settings.Load.Players && at + waiting.Elapsed < settings.Load.Duration) await Task.Delay(10);
+                var claimWait = Stopwatch.StartNew();
+                int inFlight;
+                while ((inFlight = load.ClaimsInFlight(0)) == 0 && claimWait.Elapsed < TimeSpan.FromSeconds(3)) await Task.Delay(1);
                 await instances[0].KillAsync();
-                notes.Add($"instance 1 killed with SIGKILL at {at.TotalSeconds:0.0} s");
+                claimsAtKill = inFlight;
+                notes.Add($"instance 1 killed with SIGKILL at {(at + waiting.Elapsed).TotalSeconds:0.0} s with {inFlight} claim{(inFlight == 1 ? "" : "s")} in flight");
                 await Task.Delay(TimeSpan.FromSeconds(1));
                 var restart = Stopwatch.StartNew();
                 await instances[0].DisposeAsync();
@@ -78,6 +89,9 @@ public static class LoadScenario
             async Task RestartDatabaseAsync(TimeSpan at)
             {
                 await Task.Delay(at);
+                // Not before every player has logged in: the point is the load, not log-ins refused.
+                var waiting = Stopwatch.StartNew();
+                while (load!.LoggedIn < settings.Load.Players && at + waiting.Elapsed < settings.Load.Duration) await Task.Delay(10);
                 await (settings.StopDatabase?.Invoke() ?? ShellAsync(settings.DatabaseStopCommand));
                 var down = Stopwatch.StartNew();
                 int probes = 0, ready = 0;
@@ -104,7 +118,8 @@ public static class LoadScenario
                 if (up.Elapsed > TimeSpan.FromSeconds(10)) faults.Add($"the service took {up.Elapsed.TotalSeconds:0.0} s to answer after the database came back");
             }
 
-            var run = await new LoadRun(clients, settings.Load).RunAsync(Faults);
+            load = new LoadRun(clients, settings.Load);
+            var run = await load.RunAsync(Faults);
             faults.InsertRange(0, run.Faults);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{settings.Load.Players} players, {settings.Instances} instance(s) on {(settings.Postgres ? "PostgreSQL" : "SQLite")}, polling every {settings.Load.PollEvery.TotalSeconds:0.#} s for {settings.Load.Duration.TotalSeconds:0} s"));
@@ -118,7 +133,7 @@ public static class LoadScenario
             if (run.Unavailable > 0) output.WriteLine($"{run.Unavailable} answers were 503 (the database unavailable: try again later)");
             foreach (string note in notes) output.WriteLine(note);
             output.WriteLine(faults.Count == 0 ? "check: every paid order credited exactly once" : $"check: {faults.Count} faults\n  " + string.Join("\n  ", faults.Take(30)));
-            return new ScenarioResult(run, notes, faults);
+            return new ScenarioResult(run, notes, faults, claimsAtKill);
         }
         finally
         {

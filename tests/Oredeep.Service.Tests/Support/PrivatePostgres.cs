@@ -48,6 +48,8 @@ public sealed class PrivatePostgres : IAsyncDisposable
             if (BinFolder() == null) return "no PostgreSQL server binaries (initdb, pg_ctl) under /usr/lib/postgresql";
             if (Environment.UserName == "root" && !File.Exists("/usr/sbin/runuser") && !File.Exists("/usr/bin/runuser"))
                 return "running as root without runuser to start PostgreSQL as its own user";
+            if (Environment.UserName == "root" && !File.ReadLines("/etc/passwd").Any(l => l.StartsWith("postgres:", StringComparison.Ordinal)))
+                return "running as root without a postgres user to start PostgreSQL as";
             return null;
         }
     }
