@@ -106,6 +106,29 @@ public class AccountLiveTests
         Assert.Equal(b, Text(account, "accountText"));
     }
 
+    [Fact]
+    public void A_phone_sign_up_sends_the_e_mail_and_the_phone_and_logs_in_with_them()
+    {
+        using var service = new LiveService();
+        using var game = Started(service);
+        string email = NewEmail(), digits = Random.Shared.NextInt64(100_000_000, 999_999_999).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var register = Dialogs.OpenDialog<RegisterDialog>();
+        Click(game, register, "PhoneBtn");
+        register._inputItem.email = email;
+        register._inputItem.phone = digits;
+        register._inputItem.password = "secret-pass";
+        register._agreeToggle!.IsOn = true;
+        string phone = register._inputItem.fullPhone;
+        Click(game, register, "SignBtn");
+        var confirm = Dialogs.GetDialog<RegisterEmailConfirmDialog>()!;
+        Click(game, confirm, "Confirm");
+
+        Assert.True(game.Wait(() => game.Login.isLogin), "the phone sign-up did not log in");
+        Assert.Equal(phone, LoginUIManager.GetLastUserPhone());
+        Assert.Equal(email, LoginUIManager.GetLastUserAccount());
+        Assert.True(game.LogIn("", "secret-pass", phone).isSuccess); // the account answers to its phone too
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
