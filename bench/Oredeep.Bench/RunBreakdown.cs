@@ -7,7 +7,7 @@ namespace Oredeep.Bench;
 
 /// <summary>
 /// Where a headless 30-second run (<see cref="RunBenchmarks.ThirtySecondRun"/>) spends its time: the hire, the
-/// 1,800 frames of play, and the close of the result panel (which reloads the game's scene). Each part is timed
+/// 1,800 frames of play, and the close of the result panel. Each part is timed
 /// with a stopwatch over many runs; the fastest and the median of each are printed, the fastest being the least
 /// disturbed by other work on the machine.
 ///   dotnet run -c Release --project bench/Oredeep.Bench -- --run-breakdown [runs, 40]
@@ -48,7 +48,7 @@ public static class RunBreakdown
         Console.WriteLine($"30 s run, {runs - skip} runs after {skip} to warm up (ms, fastest / median):");
         Print("hire (to the first frame of play)", hire, skip);
         Print("1,800 frames of play", play, skip);
-        Print("result closed (scene reloaded)", close, skip);
+        Print("result panel closed", close, skip);
     }
 
     private static void Print(string what, List<double> ms, int skip)
