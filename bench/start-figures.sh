@@ -21,7 +21,8 @@ for i in $(seq "$rounds"); do
   while read -r g d; do
     echo "  $g"
     printf '    cached: '; OREDEEP_RENDER_BENCH=1 "$g/oredeep" --data-dir "$d" 2>/dev/null | grep -o 'median [0-9.]* ms\|first frame [0-9]* ms\|RSS [0-9]* MB' | tr '\n' ' '; echo
-    printf '    home screen, cached: '; "$g/oredeep" --data-dir "$d" --frames 2 2>&1 >/dev/null | grep -o 'first frame shown [0-9]* ms\|start-up (ms after launch): .*' | tr '\n' ' ' || echo "(not reported by this build)"; echo
+    home=$("$g/oredeep" --data-dir "$d" --frames 2 2>&1 >/dev/null | grep -o 'first frame shown [0-9]* ms\|start-up (ms after launch): .*' | tr '\n' ' ')
+    echo "    home screen, cached: ${home:-(not reported by this build)}"
     fresh=$(mktemp -d)
     printf '    first start: '; OREDEEP_RENDER_BENCH=1 "$g/oredeep" --data-dir "$fresh" 2>/dev/null | grep -o 'first frame [0-9]* ms' ; rm -rf "$fresh"
   done </tmp/start-figures.$$

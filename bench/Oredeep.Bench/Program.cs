@@ -6,12 +6,18 @@ public static class Program
 {
     // dotnet run -c Release --project bench/Oredeep.Bench -- --filter '*'   (or a class name pattern)
     // dotnet run -c Release --project bench/Oredeep.Bench -- --count-allocations [frames] [--hover]
+    // dotnet run -c Release --project bench/Oredeep.Bench -- --run-breakdown [runs]
     // dotnet run -c Release --project bench/Oredeep.Bench -- --pacing [game hours] [seed ...]
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--pacing")
         {
             PacingBenchmark.Run(args[1..]);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "--run-breakdown")
+        {
+            RunBreakdown.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 40);
             return;
         }
         if (args.Length > 0 && args[0] == "--count-allocations")

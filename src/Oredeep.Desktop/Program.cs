@@ -88,7 +88,9 @@ public static class Program
         // The service's socket listens before the game exists, so no request is refused; in a window the rest of its
         // start waits for the first frame (an early request waits for its answer) rather than slowing that frame.
         var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        StartupTimeline.Mark("preferences open");
         var service = GameService.StartIfNeeded(settings, dataDir, runtimeOptions.Log, options.Headless ? null : firstFrame.Task);
+        StartupTimeline.Mark("service bound");
         try
         {
             if (options.Headless)
@@ -99,7 +101,6 @@ public static class Program
                 return RunHeadless(host, options, stop);
             }
             DesktopHost.StartReadingAtlas(dataDir); // while the scene is built
-            StartupTimeline.Mark("runtime");
             using var runtime = new Runtime(runtimeOptions);
             GameService.Attach(runtime, service, settings);
             GameBoot.LoadGame(runtime, settings);

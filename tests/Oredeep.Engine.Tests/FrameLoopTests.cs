@@ -60,6 +60,43 @@ public class FrameLoopTests
         Assert.Equal(new[] { "r.Awake", "r.OnEnable", "r.Start", "r.Update", "r.OnDisable" }, journal);
     }
 
+    [Theory]
+    [InlineData("hidden")]
+    [InlineData("disabled")]
+    [InlineData("moved under a hidden parent")]
+    public void An_object_hidden_before_its_start_starts_once_on_the_first_frame_it_shows_again(string how)
+    {
+        using var f = new EngineFixture();
+        var journal = new List<string>();
+        var hiddenParent = new GameObject("hiddenParent");
+        hiddenParent.SetActive(false);
+        var r = Recorder.Make("r", journal);
+        Action hide = how switch
+        {
+            "hidden" => () => r.GameObject.SetActive(false),
+            "disabled" => () => r.Enabled = false,
+            _ => () => r.GameObject.SetParent(hiddenParent),
+        };
+        Action show = how switch
+        {
+            "hidden" => () => r.GameObject.SetActive(true),
+            "disabled" => () => r.Enabled = true,
+            _ => () => r.GameObject.SetParent(null),
+        };
+        hide();
+        f.Host.StepFrames(3);
+        Assert.DoesNotContain("r.Start", journal);
+
+        show();
+        f.Host.Step();
+        hide();
+        show();
+        f.Host.StepFrames(2);
+        Assert.Single(journal, "r.Start");
+        Assert.Equal(["r.Start", "r.Update"], journal.SkipWhile(e => e != "r.Start").Take(2));
+        Assert.Equal(3, journal.Count(e => e == "r.Update"));
+    }
+
     [Fact]
     public void Scene_reload_keeps_persistent_objects_and_rebuilds_the_rest()
     {

@@ -14,6 +14,8 @@ public abstract class Behaviour
 
     internal bool Awoken;
     internal bool Started;
+    /// <summary>Awake, not started, and hidden when its Start was due: queued again once it shows.</summary>
+    internal bool WaitingForStart;
     internal bool Destroyed;
     internal long Sequence;       // registration order, which the frame loop keeps
     internal bool HasUpdate;      // the type overrides Update

@@ -201,6 +201,12 @@ public sealed class Runtime : IDisposable
     /// <summary>Puts a behaviour into the update list or takes it out, after any change of its started, enabled, active or destroyed state.</summary>
     internal void RefreshUpdating(Behaviour c)
     {
+        // A behaviour that was hidden when its Start was due gets it on the first frame after it shows.
+        if (c.WaitingForStart && c.IsActiveAndEnabled)
+        {
+            c.WaitingForStart = false;
+            _startQueue.Add(c);
+        }
         if (!c.HasUpdate) return;
         bool want = c.Started && c.IsActiveAndEnabled;
         if (want == c.InUpdateList) return;
@@ -222,7 +228,9 @@ public sealed class Runtime : IDisposable
         {
             var c = _startQueue[i];
             if (c.Started || c.Destroyed) continue;
-            if (!c.IsActiveAndEnabled) { _startQueue.Add(c); continue; }
+            // Hidden: it leaves the queue until it shows again (see RefreshUpdating), so a frame does not walk every
+            // hidden object that was never started.
+            if (!c.IsActiveAndEnabled) { c.WaitingForStart = true; continue; }
             c.Started = true;
             RefreshUpdating(c);
             try { c.Start(); }

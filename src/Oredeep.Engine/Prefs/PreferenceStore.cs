@@ -136,6 +136,8 @@ public sealed partial class PreferenceStore : IDisposable
 
     private void Close()
     {
+        _transaction?.Dispose();
+        _transaction = null;
         _upsert?.Dispose();
         _upsert = null;
         _connection?.Dispose();
@@ -249,12 +251,19 @@ public sealed partial class PreferenceStore : IDisposable
     public void Save()
     {
         if (_connection == null || _sealed || !HasUnsavedChanges) return;
-        using (var tx = _connection.BeginTransaction())
+        _transaction ??= new PreparedTransaction(_connection);
+        _transaction.Begin();
+        try
         {
-            if (_clearAll) Run(tx, "DELETE FROM prefs;", null);
-            foreach (var key in _deleted) Run(tx, "DELETE FROM prefs WHERE key = $key;", key);
-            foreach (var key in _dirty) Upsert(tx, key, _values[key]);
-            tx.Commit();
+            if (_clearAll) _transaction.Run("DELETE FROM prefs;", null);
+            foreach (var key in _deleted) _transaction.Run("DELETE FROM prefs WHERE key = $key;", key);
+            foreach (var key in _dirty) Upsert(key, _values[key]);
+            _transaction.Commit();
+        }
+        catch
+        {
+            _transaction.Rollback();
+            throw;
         }
         _clearAll = false;
         _dirty.Clear();
@@ -306,28 +315,23 @@ public sealed partial class PreferenceStore : IDisposable
     }
 
     private PreparedUpsert? _upsert;
+    private PreparedTransaction? _transaction;
 
-    private void Upsert(SqliteTransaction tx, string key, Entry entry)
+    private void Upsert(string key, Entry entry)
     {
         _upsert ??= new PreparedUpsert(_connection!);
-        if (entry.Unreadable is { } raw) _upsert.Run(tx, key, raw[0], raw[1], raw[2], raw[3]);
-        else _upsert.Run(tx, key, PreparedUpsert.Kind((int)entry.Kind),
+        if (entry.Unreadable is { } raw) _upsert.Run(key, raw[0], raw[1], raw[2], raw[3]);
+        else _upsert.Run(key, PreparedUpsert.Kind((int)entry.Kind),
             entry.Kind == PreferenceKind.Int ? entry.Int : DBNull.Value,
             entry.Kind == PreferenceKind.Float ? entry.Float : DBNull.Value,
             entry.Kind != PreferenceKind.String ? DBNull.Value : entry.Raw ?? (object?)entry.Text ?? DBNull.Value);
     }
 
-    private void Run(SqliteTransaction tx, string sql, string? key)
-    {
-        using var cmd = _connection!.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText = sql;
-        if (key != null) cmd.Parameters.AddWithValue("$key", key);
-        cmd.ExecuteNonQuery();
-    }
 
     public void Dispose()
     {
+        _transaction?.Dispose();
+        _transaction = null;
         _upsert?.Dispose();
         _upsert = null;
         _connection?.Dispose();

@@ -28,9 +28,9 @@ internal sealed class PreparedUpsert : IDisposable
     /// <summary>A kind's number, boxed once.</summary>
     public static object Kind(int kind) => kind >= 0 && kind < Kinds.Length ? Kinds[kind] : kind;
 
-    public void Run(SqliteTransaction tx, string key, object kind, object intValue, object realValue, object text)
+    /// <summary>Writes one row, inside the store's open transaction.</summary>
+    public void Run(string key, object kind, object intValue, object realValue, object text)
     {
-        _command.Transaction = tx;
         _key.Value = key;
         _kind.Value = kind;
         _int.Value = intValue;

@@ -5,7 +5,10 @@ namespace Oredeep.Engine;
 /// <summary>A running timed routine: an iterator that yields waits. Handle for stopping it.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Frames = new(2);
+    // The iterator running now: the body, or the innermost of the iterators it yielded (which run to their end
+    // before the one that yielded them goes on). Most routines never nest, so the stack is made on first need.
+    internal IEnumerator Top;
+    private Stack<IEnumerator>? _outer;
     internal WaitKind Wait;
     internal double ResumeAt;
     internal int WaitFrame;
@@ -15,7 +18,21 @@ public sealed class Routine
     internal Routine(Behaviour? owner, IEnumerator body)
     {
         Owner = owner;
-        Frames.Push(body);
+        Top = body;
+    }
+
+    internal void Enter(IEnumerator nested)
+    {
+        (_outer ??= new Stack<IEnumerator>(2)).Push(Top);
+        Top = nested;
+    }
+
+    /// <summary>Back to the iterator that yielded the one just ended; false when the body itself has ended.</summary>
+    internal bool Leave()
+    {
+        if (_outer is not { Count: > 0 } outer) return false;
+        Top = outer.Pop();
+        return true;
     }
 
     public Behaviour? Owner { get; }

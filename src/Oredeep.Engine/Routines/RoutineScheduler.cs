@@ -76,7 +76,7 @@ public sealed class RoutineScheduler
     {
         while (r.IsRunning)
         {
-            var top = r.Frames.Peek();
+            var top = r.Top;
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e)
@@ -88,8 +88,7 @@ public sealed class RoutineScheduler
             }
             if (!more)
             {
-                r.Frames.Pop();
-                if (r.Frames.Count == 0) { Stop(r); return; }
+                if (!r.Leave()) { Stop(r); return; }
                 continue; // the enclosing iterator goes on at once
             }
             if (Arm(r, top.Current)) return;
@@ -111,7 +110,7 @@ public sealed class RoutineScheduler
             case WaitUntil w: r.Wait = WaitKind.Until; r.Condition = w.Condition; return true;
             case WaitWhile w: r.Wait = WaitKind.While; r.Condition = w.Condition; return true;
             case Routine other: r.Wait = WaitKind.Routine; r.Awaited = other; return true;
-            case IEnumerator nested: r.Frames.Push(nested); return false;
+            case IEnumerator nested: r.Enter(nested); return false;
             default: r.Wait = WaitKind.NextFrame; return true;
         }
     }

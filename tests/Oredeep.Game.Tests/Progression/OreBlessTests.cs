@@ -156,6 +156,7 @@ public class OreBlessTests
         Assert.Equal([(OREBLESS_ABT.INC_TIMER, GRADE.UNCOMMON, 5f), (OREBLESS_ABT.ATK_PER, GRADE.MYTH, 0.312f)], list.Select(a => (a.type, a.grade, a.val)));
         const string lines = "<color=green>Mining time +5sec</color>\n<color=red>Attack +31.2%</color>\n";
         Assert.Equal(lines, Bless.OreBlessFormats[4].AbilityText);
+        Bless.ShowPopUp(); // the window's slots are built at its first opening
         Bless.UpdateUI(); // rebuilt from the record, the same
         Assert.Equal(lines, game.TextAt(Window + "slot4/abilityTxt"));
     }

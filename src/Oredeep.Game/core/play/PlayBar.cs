@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
+using Oredeep.Game.Core.Miner;
 using Oredeep.Game.UI.Kit;
 using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
@@ -94,7 +94,7 @@ public sealed class PlayBar : Window
             if (_oreShown[i] != count)
             {
                 _oreShown[i] = count;
-                _oreCounts[i].Value = count.ToString(CultureInfo.InvariantCulture);
+                IntText.Set(_oreCounts[i], count); // an earthquake changes it a hundred times in a frame: no string each time
             }
             _oreSlots[i].AnchoredPosition = new Vector2(OreRowPadding + shown * OreSlotWidth, 5);
             shown++;

@@ -136,6 +136,14 @@ public sealed class OreBlessManager : Behaviour, IAlertSource
     /// <summary>Opens the bless window (the menu's bless button).</summary>
     public void ShowPopUp() => Window?.Open();
 
+    /// <summary>A window built after the record was bound shows the slots as they stand.</summary>
+    internal void OnWindowBuilt()
+    {
+        if (!_bound) return;
+        foreach (var format in OreBlessFormats) format.SetResetNeedItemTxtUI();
+        UpdateUI();
+    }
+
     /// <summary>What opening the window does: refresh every slot and put the red dot out.</summary>
     internal void OnWindowOpened()
     {

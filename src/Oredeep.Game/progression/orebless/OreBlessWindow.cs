@@ -29,16 +29,14 @@ public sealed class OreBlessWindow : Window
     public static OreBlessWindow Create(GameObject parent, OreBlessManager manager)
     {
         manager.Configure(OreBlessTable.Current);
-        var window = CreateRoot<OreBlessWindow>(parent, ObjectName);
-        window.Build(manager);
-        window.Hide();
+        var window = Create<OreBlessWindow>(parent, ObjectName, w => w.Build(manager));
+        window._manager = manager;
+        manager.Window = window;
         return window;
     }
 
     private void Build(OreBlessManager manager)
     {
-        _manager = manager;
-        manager.Window = this;
         // Below the ore bar, which this window shows.
         var panel = PopUp.Build(this, LM.Localize(LM.MenuOreBless), new Vector2(1160, 600), panelOffset: new Vector2(0, 30)).Panel;
         for (int i = 0; i < manager.OreBlessFormats.Length; i++)
@@ -74,6 +72,8 @@ public sealed class OreBlessWindow : Window
             Left, new Vector2(68, 0), new Vector2(SlotSize.X - 170, 60), 20, TextAlign.Left, Colors.TextDim);
         format.LockedPanel = locked.GameObject;
     }
+
+    protected override void OnBuilt() => _manager.OnWindowBuilt();
 
     protected override void OnOpened() => _manager.OnWindowOpened();
 }

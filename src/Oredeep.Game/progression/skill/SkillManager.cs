@@ -3,6 +3,7 @@ using System.Globalization;
 using Oredeep.Engine;
 using Oredeep.Game.Core.Hub;
 using Oredeep.Game.Core.Record;
+using Oredeep.Game.UI.Kit;
 using Oredeep.Game.UI.Settings;
 using static Oredeep.Game.Core.Record.Enum;
 
@@ -85,7 +86,7 @@ public sealed class SkillManager : Behaviour
         cate = curSelectCate = skillCate;
         curSelectIdx = idx;
         string title = string.Format(CultureInfo.InvariantCulture, "{0} Lv{1}", LM.Localize(SkillTreeLevels.TitleKey(skillCate)), idx + 1);
-        Window?.ShowDetail(skillCate, idx, title, GetDescription(skillCate, idx),
+        Window.IfBuilt()?.ShowDetail(skillCate, idx, title, GetDescription(skillCate, idx),
             skillPriceArr[idx].ToString(CultureInfo.InvariantCulture), idx >= TreeLv(skillCate));
     }
 
@@ -128,7 +129,7 @@ public sealed class SkillManager : Behaviour
             ui?.ShowWarningMsgPopUp(LM.Localize(LM.NotEnoughItemMsg));
             return 0;
         }
-        Window?.PlayLearned();
+        Window.IfBuilt()?.PlayLearned();
         SoundManager._?.PlaySfx(SoundManager.SFX.TranscendUpgradeSFX);
         ui?.ShowNoticeMsgPopUp(LM.Localize("UI_SkillAcquiredMsg"));
         status.SetInventoryItemVal(INV.SKILLPOTION, -price);
@@ -179,9 +180,9 @@ public sealed class SkillManager : Behaviour
 
     public void UpdateUI()
     {
-        Window?.ShowPotions((DM._?.DB?.statusDB?.SkillPotion ?? 0).ToString(CultureInfo.InvariantCulture));
-        Window?.UpdateDims();
+        Window.IfBuilt()?.ShowPotions((DM._?.DB?.statusDB?.SkillPotion ?? 0).ToString(CultureInfo.InvariantCulture));
+        Window.IfBuilt()?.UpdateDims();
     }
 
-    public void InitSkillIconBorder() => Window?.InitBorders();
+    public void InitSkillIconBorder() => Window.IfBuilt()?.InitBorders();
 }

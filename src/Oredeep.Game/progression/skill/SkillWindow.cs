@@ -42,16 +42,14 @@ public sealed class SkillWindow : Window
     public static SkillWindow Create(GameObject parent, SkillManager manager, SkillController skc)
     {
         SkillHud.Create(parent, skc);
-        var window = CreateRoot<SkillWindow>(parent, ObjectName);
-        window.Build(manager);
-        window.Hide();
+        var window = Create<SkillWindow>(parent, ObjectName, w => w.Build(manager));
+        window._manager = manager;
+        manager.Window = window;
         return window;
     }
 
     private void Build(SkillManager manager)
     {
-        _manager = manager;
-        manager.Window = this;
         var panel = PopUp.Build(this, LM.Localize("UI_MenuSkill"), new Vector2(1120, 600)).Panel;
 
         for (int t = 0; t < 3; t++)
