@@ -156,6 +156,27 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void The_first_tab_in_the_reset_question_lands_on_no_so_tab_and_enter_erase_nothing()
+    {
+        using var game = Shell.Started();
+        game.Db.statusDB.SetRscArr(0, 500, true);
+        int loads = game.Runtime.Scenes.LoadCount;
+        OpenSettings(game);
+        game.Seconds(0.5f);
+        game.ClickAt(Window + "/panel/resetBtn");
+        game.Seconds(0.5f); // the question's pop-in
+
+        game.Pointer.Key(UiKey.Tab);
+        game.Frames(2);
+        Assert.Equal("noBtn", game.Host.Input.Feedback.KeyFocus?.GameObject.Name);
+        game.Pointer.Key(UiKey.Enter);
+        game.Frames(3);
+        Assert.False(game.Shown("UIManager/confirmPopUp"));
+        Assert.Equal(loads, game.Runtime.Scenes.LoadCount);
+        Assert.Equal(500, game.Db.statusDB.rscArr[0]);
+    }
+
+    [Fact]
     public void Sound_muted_by_M_shows_on_the_page_which_can_unmute_it()
     {
         using var game = Shell.Started();

@@ -9,7 +9,7 @@ namespace Oredeep.Game.UI.Shell;
 /// <summary>
 /// The yes/no question (with an optional advert choice between them). It has no close button: one of its
 /// choices closes it, and Escape answers no; Enter answers nothing (unless the player has moved to a choice with Tab,
-/// which Enter then presses, as a click would). A question whose yes destroys something draws yes in the danger colour
+/// which Enter then presses, as a click would; the first Tab lands on no). A question whose yes destroys something draws yes in the danger colour
 /// and no in the safe one. <see cref="GameUIManager"/> runs what a choice means.
 /// Paths: "UIManager/confirmPopUp/panel/titleTxt", ".../msgTxt", ".../yesBtn", ".../adsBtn", ".../noBtn".
 /// </summary>
@@ -37,9 +37,10 @@ public sealed class ConfirmWindow : Window
         var panel = frame.Panel;
         _title = frame.Title;
         _message = UiKit.Label(panel, "msgTxt", "", UiKit.Top, new Vector2(0, 84), new Vector2(620, 180), 26);
+        // No is made first, so the first Tab lands on the safe choice (the keyboard walks controls in drawing order).
+        var no = UiKit.Button(panel, "noBtn", "", UiKit.Bottom, new Vector2(210, -28), new Vector2(190, 68), shell.OnClickCancelBtn, UiKit.Colors.ButtonGrey);
         var yes = UiKit.Button(panel, "yesBtn", "", UiKit.Bottom, new Vector2(-210, -28), new Vector2(190, 68), shell.OnClickConfirmBtn, UiKit.Colors.ButtonGreen);
         _ads = UiKit.Button(panel, "adsBtn", LM.Localize(LM.WatchAd), UiKit.Bottom, new Vector2(0, -28), new Vector2(190, 68), shell.OnClickConfirmAdsBtn, UiKit.Colors.ButtonBlue).GameObject;
-        var no = UiKit.Button(panel, "noBtn", "", UiKit.Bottom, new Vector2(210, -28), new Vector2(190, 68), shell.OnClickCancelBtn, UiKit.Colors.ButtonGrey);
         (_yes, _no) = (UiKit.LabelOf(yes), UiKit.LabelOf(no));
         (_yesRect, _noRect) = (yes.GameObject.GetComponent<UIRect>()!, no.GameObject.GetComponent<UIRect>()!);
         (_yesImage, _noImage) = (yes.GameObject.GetComponent<Image>()!, no.GameObject.GetComponent<Image>()!);
