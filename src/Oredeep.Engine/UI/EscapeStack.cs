@@ -28,16 +28,42 @@ public static class EscapeStack
             if (entries[i].Window == window) entries.RemoveAt(i);
     }
 
-    /// <summary>Closes the top open window; false when none is open.</summary>
-    public static bool CloseTop()
+    /// <summary>
+    /// Closes the top open window; false when none is open. With the elements as drawn, a window drawn over the newest
+    /// one (an older window on a higher layer) is the top one: Escape never closes a window the player cannot see.
+    /// </summary>
+    public static bool CloseTop(IReadOnlyList<UiLayoutNode>? drawn = null)
     {
         Prune();
         var entries = Entries;
         if (entries.Count == 0) return false;
-        var (_, close) = entries[^1];
-        entries.RemoveAt(entries.Count - 1);
+        int pick = entries.Count - 1;
+        // A newest window not drawn yet (still fading in) stays the top one.
+        if (drawn != null && LastDrawn(drawn, entries[pick].Window) is var best and >= 0)
+            for (int i = entries.Count - 2; i >= 0; i--)
+                if (!Contains(entries[i].Window, entries[pick].Window) && LastDrawn(drawn, entries[i].Window) is var at && at > best)
+                    (best, pick) = (at, i);
+        var (_, close) = entries[pick];
+        entries.RemoveAt(pick);
         close();
         return true;
+    }
+
+    // A window that holds another (its sub-window) is under it, whatever it draws after it.
+    private static bool Contains(GameObject outer, GameObject inner)
+    {
+        for (var g = inner.Parent; g != null; g = g.Parent)
+            if (g == outer) return true;
+        return false;
+    }
+
+    // Index of the last drawn element that belongs to the window, or -1.
+    private static int LastDrawn(IReadOnlyList<UiLayoutNode> drawn, GameObject window)
+    {
+        for (int i = drawn.Count - 1; i >= 0; i--)
+            for (var g = drawn[i].Node; g != null; g = g.Parent)
+                if (g == window) return i;
+        return -1;
     }
 
     public static void Clear() => Entries.Clear();

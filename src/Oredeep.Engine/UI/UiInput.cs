@@ -326,7 +326,7 @@ public sealed partial class UiInput
     {
         if (fb.Expanded is { } open) { open.IsExpanded = false; fb.Expanded = null; }
         else if (fb.Focused != null) EndEdit(fb);
-        else EscapeStack.CloseTop(); // only windows that registered close; nothing else answers Escape
+        else EscapeStack.CloseTop(Layout.Nodes); // only windows that registered close; nothing else answers Escape
     }
 
     private static void EndEdit(UiFeedback fb)

@@ -6,6 +6,8 @@ using Oredeep.Game.Pay.Catalogue;
 using Oredeep.Game.Pay.Mail;
 using Oredeep.Game.Pay.WebPay;
 using Oredeep.Game.Tests.Net;
+using Oredeep.Game.Tests.Shell;
+using Oredeep.Game.Core.Reward;
 
 namespace Oredeep.Game.Tests.Account;
 
@@ -354,6 +356,27 @@ public class AccountLiveTests
         Assert.True(game.Wait(() => Dialogs.HasDialog<RewardView>()), "no reward view");
         Assert.Equal("+6100", Text(Dialogs.GetDialog<RewardView>()!, "num"));
         Assert.True(game.Wait(() => game.Game.Db.statusDB.GoldCoin >= before + 6100), "no gems");
+    }
+
+    [Fact]
+    public void Escape_after_paid_gems_arrive_closes_the_window_drawn_on_top_first()
+    {
+        using var service = new LiveService();
+        using var game = Started(service);
+        const string panel = "RunDialogCanvas/" + RewardWindow.ObjectName;
+        SGameDataManager.instance.AddGems(6100); // what a claim does: the gems through the reward panel, then their view
+        game.Runtime.Services.Find<IPayScreens>()!.OpenReward(6100, "ima/Gem2");
+        game.Game.Frames(30);
+        Assert.True(game.Game.Shown(panel));
+        Assert.True(Dialogs.HasDialog<RewardView>());
+
+        game.Game.Pointer.Key(UiKey.Escape);
+        game.Game.Frames(30);
+        Assert.False(game.Game.Shown(panel)); // the panel drawn over the view goes first
+        Assert.True(Dialogs.HasDialog<RewardView>());
+        game.Game.Pointer.Key(UiKey.Escape);
+        game.Game.Frames(30);
+        Assert.False(Dialogs.HasDialog<RewardView>());
     }
 
     [Fact]
