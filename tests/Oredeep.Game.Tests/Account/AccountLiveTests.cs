@@ -1,13 +1,13 @@
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Game.Account;
+using Oredeep.Game.Core.Reward;
 using Oredeep.Game.Framework.Dialog;
 using Oredeep.Game.Pay.Catalogue;
 using Oredeep.Game.Pay.Mail;
 using Oredeep.Game.Pay.WebPay;
 using Oredeep.Game.Tests.Net;
 using Oredeep.Game.Tests.Shell;
-using Oredeep.Game.Core.Reward;
 
 namespace Oredeep.Game.Tests.Account;
 
