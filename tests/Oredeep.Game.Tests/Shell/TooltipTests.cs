@@ -211,17 +211,22 @@ public sealed class TooltipTests
         }
         for (int i = 0; i < 60; i++) { PointerFrame(i); game.Frames(1); } // every path run once
 
+        // The floor fills as it plays, so a layout list may reach a new high-water mark once (how many frames the
+        // half second of real time above took decides when); what must not happen is an allocation frame after frame.
         long total = 0;
+        int allocating = 0;
         for (int i = 0; i < 300; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             PointerFrame(i);
-            total += GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += bytes;
+            if (bytes > 0) allocating++;
             game.Frames(1); // the floor goes on between
         }
         Assert.True(layer.IsShown);
         Assert.Equal("Tip_Pause", layer.ShownKey);
-        Assert.Equal(0, total);
+        Assert.True(allocating <= 1 && total <= 16 * 1024, $"{total} B allocated in {allocating} of 300 frames");
     }
 
     private static string PathOf(GameObject go) => go.Parent == null ? go.Name : PathOf(go.Parent) + "/" + go.Name;
