@@ -77,3 +77,69 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains(Path.Combine(blocker, "sub"), e.Message);
     }
 }
+
+public sealed class PreferenceStoreFrequentWriteTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("oredeep-prefs-").FullName;
+    private string FilePath => Path.Combine(_dir, "prefs.sqlite");
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("clock", false)]
+    [InlineData("clock record", true)]
+    [InlineData("record", true)]
+    [InlineData("clock -old", true)]
+    [InlineData("-all clock", true)]
+    public void Only_a_flush_of_deferred_keys_alone_skips_waiting_for_the_disk(string changes, bool waits)
+    {
+        using var store = PreferenceStore.Open(FilePath);
+        store.SetString("old", "x");
+        store.SetString("record", "r0");
+        store.Save();
+        store.DeferSync("clock");
+        foreach (var change in changes.Split(' '))
+        {
+            if (change == "-all") store.DeleteAll();
+            else if (change.StartsWith('-')) store.DeleteKey(change[1..]);
+            else store.SetString(change, change + "1");
+        }
+        store.Save();
+        Assert.Equal(waits, store.LastFlushWaitedForDisk);
+
+        // Whatever the flush waited for, a game killed now (the store never closed) has it in the file.
+        using var reader = PreferenceStore.Open(FilePath);
+        foreach (var change in changes.Split(' '))
+            if (!change.StartsWith('-')) Assert.Equal(change + "1", reader.GetString(change));
+        store.SetString("record", "r2");
+        store.Save();
+        Assert.True(store.LastFlushWaitedForDisk); // and the next one that changes more waits again
+    }
+
+    [Fact]
+    public void A_text_written_from_characters_reads_copies_and_reopens_as_a_string_would()
+    {
+        using (var store = PreferenceStore.Open(FilePath))
+        {
+            store.SetString("t", "héllo".AsSpan());
+            Assert.Equal("héllo", store.GetString("t"));
+            string longer = new('z', 300); // past the buffer's first size
+            store.SetString("t", longer.AsSpan());
+            Assert.Equal(longer, store.GetString("t"));
+            Assert.Equal(System.Text.Encoding.UTF8.GetBytes(longer), store.GetBytes("t"));
+            Assert.True(store.Copy("t", "copy"));
+            store.SetString("t", "after".AsSpan()); // the copy keeps the text it was made from
+            Assert.Equal(longer, store.GetString("copy"));
+            store.Save();
+            store.SetString("t", "unsaved".AsSpan());
+        }
+        using var reopened = PreferenceStore.Open(FilePath);
+        Assert.Equal("after", reopened.GetString("t"));
+        Assert.Equal(new string('z', 300), reopened.GetString("copy"));
+        Assert.Equal(PreferenceKind.String, reopened.KindOf("t"));
+    }
+}

@@ -13,17 +13,10 @@ public sealed partial class PreferenceStore : IDisposable
     private const string Columns = "key, kind, int_value, real_value, text_value";
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    /// <summary>
-    /// One value. A text also keeps the bytes it was read from when they are not exact UTF-8 (or hold a NUL),
-    /// so that copying it elsewhere in the store keeps it byte for byte. A text column that was NULL has null Text.
-    /// </summary>
-    /// <remarks>A row this version cannot read keeps its four value columns as stored in <see cref="Unreadable"/>: it reads as
-    /// missing, and a copy of it is written exactly as it was.</remarks>
-    private readonly record struct Entry(PreferenceKind Kind, long Int, double Float, string? Text, byte[]? Raw = null, object[]? Unreadable = null);
-
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private readonly HashSet<string> _deleted = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _deferSync = new(StringComparer.Ordinal);
     private bool _clearAll;
     private bool _sealed;
     private SqliteConnection? _connection;
@@ -38,6 +31,9 @@ public sealed partial class PreferenceStore : IDisposable
     public string? RecoveredFrom { get; private set; }
 
     public int FlushCount { get; private set; }
+
+    /// <summary>Whether the last flush waited for the disk (false when it changed only keys under <see cref="DeferSync"/>).</summary>
+    public bool LastFlushWaitedForDisk { get; private set; }
 
     /// <summary>Rows of the file that could not be read and count as missing (they stay in the file until overwritten).</summary>
     public int UnreadableRows { get; private set; }
@@ -178,7 +174,7 @@ public sealed partial class PreferenceStore : IDisposable
         TryRead(key, out var e) && e.Kind == PreferenceKind.Float ? (float)e.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        TryRead(key, out var e) && e.Kind == PreferenceKind.String ? e.Text ?? "" : defaultValue;
+        TryRead(key, out var e) && e.Kind == PreferenceKind.String ? e.TextValue ?? "" : defaultValue;
 
     /// <summary>The exact bytes of a value: a text as stored (even when it is not UTF-8), a number as its decimal text.</summary>
     public byte[]? GetBytes(string key)
@@ -188,7 +184,7 @@ public sealed partial class PreferenceStore : IDisposable
         {
             PreferenceKind.Int => Encoding.ASCII.GetBytes(e.Int.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             PreferenceKind.Float => Encoding.ASCII.GetBytes(e.Float.ToString("R", System.Globalization.CultureInfo.InvariantCulture)),
-            _ => e.Raw ?? (e.Text == null ? [] : Encoding.UTF8.GetBytes(e.Text)),
+            _ => e.Raw ?? (e.TextValue is { } text ? Encoding.UTF8.GetBytes(text) : []),
         };
     }
 
@@ -197,13 +193,33 @@ public sealed partial class PreferenceStore : IDisposable
     public void SetString(string key, string value) => Put(key, new Entry(PreferenceKind.String, 0, 0, value ?? ""));
 
     /// <summary>
+    /// Writes a text from characters without making a string of it: for a value written often and read seldom. Its
+    /// characters are kept in a buffer of the key's own, reused by the next such write.
+    /// </summary>
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        var buffer = _values.TryGetValue(key, out var old) && old.Buffer != null ? old.Buffer : new TextBuffer();
+        buffer.Set(value);
+        Put(key, new Entry(PreferenceKind.String, 0, 0, null, Buffer: buffer));
+    }
+
+    /// <summary>
+    /// Lets a flush that changes nothing but such keys commit without waiting for the disk: it survives a crash or a
+    /// kill of the game as every flush does (the write-ahead log is written before the commit returns), but a power cut
+    /// may take it back to an earlier state, never half of one. The next flush that waits for the disk makes it
+    /// durable too. For values that are rewritten every second and whose loss costs nothing lasting.
+    /// </summary>
+    public void DeferSync(string key) => _deferSync.Add(key);
+
+    /// <summary>
     /// Copies a value of any kind to another key exactly as it is (a text keeps its original bytes, a row that could not
     /// be read its columns). False when absent.
     /// </summary>
     public bool Copy(string fromKey, string toKey)
     {
         if (!_values.TryGetValue(fromKey, out var e)) return false;
-        Put(toKey, e);
+        // a buffer belongs to one key: the copy takes the text as it is now
+        Put(toKey, e.Buffer != null ? e with { Text = e.Buffer.ToString(), Buffer = null } : e);
         return true;
     }
 
@@ -252,7 +268,8 @@ public sealed partial class PreferenceStore : IDisposable
     {
         if (_connection == null || _sealed || !HasUnsavedChanges) return;
         _transaction ??= new PreparedTransaction(_connection);
-        _transaction.Begin();
+        bool waitForDisk = MustWaitForDisk();
+        _transaction.Begin(waitForDisk);
         try
         {
             if (_clearAll) _transaction.Run("DELETE FROM prefs;", null);
@@ -269,6 +286,15 @@ public sealed partial class PreferenceStore : IDisposable
         _dirty.Clear();
         _deleted.Clear();
         FlushCount++;
+        LastFlushWaitedForDisk = waitForDisk;
+    }
+
+    private bool MustWaitForDisk()
+    {
+        if (_clearAll || _deleted.Count > 0) return true;
+        foreach (var key in _dirty)
+            if (!_deferSync.Contains(key)) return true;
+        return false;
     }
 
     /// <summary>Like <see cref="Save"/>, but a failure is returned instead of thrown (the changes stay pending).</summary>
@@ -314,17 +340,30 @@ public sealed partial class PreferenceStore : IDisposable
         cmd.ExecuteNonQuery();
     }
 
-    private PreparedUpsert? _upsert;
+    private const string UpsertSql = "INSERT INTO prefs (key, kind, int_value, real_value, text_value) VALUES (?1, ?2, ?3, ?4, ?5) " +
+        "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, real_value = excluded.real_value, text_value = excluded.text_value;";
+    private PreparedStatement? _upsert;
     private PreparedTransaction? _transaction;
 
-    private void Upsert(string key, Entry entry)
+    private void Upsert(string key, in Entry entry)
     {
-        _upsert ??= new PreparedUpsert(_connection!);
-        if (entry.Unreadable is { } raw) _upsert.Run(key, raw[0], raw[1], raw[2], raw[3]);
-        else _upsert.Run(key, PreparedUpsert.Kind((int)entry.Kind),
-            entry.Kind == PreferenceKind.Int ? entry.Int : DBNull.Value,
-            entry.Kind == PreferenceKind.Float ? entry.Float : DBNull.Value,
-            entry.Kind != PreferenceKind.String ? DBNull.Value : entry.Raw ?? (object?)entry.Text ?? DBNull.Value);
+        var upsert = _upsert ??= new PreparedStatement(_connection!, UpsertSql);
+        upsert.Bind(1, key.AsSpan());
+        if (entry.Unreadable is { } columns)
+            for (int i = 0; i < 4; i++) upsert.BindValue(2 + i, columns[i]);
+        else
+        {
+            upsert.Bind(2, (long)entry.Kind);
+            if (entry.Kind == PreferenceKind.Int) upsert.Bind(3, entry.Int); else upsert.BindNull(3);
+            if (entry.Kind == PreferenceKind.Float) upsert.Bind(4, entry.Float); else upsert.BindNull(4);
+            // a text that was not exact UTF-8 goes back as the bytes it was read from
+            if (entry.Kind != PreferenceKind.String) upsert.BindNull(5);
+            else if (entry.Raw != null) upsert.BindBlob(5, entry.Raw);
+            else if (entry.Buffer != null) upsert.Bind(5, entry.Buffer.Chars);
+            else if (entry.Text != null) upsert.Bind(5, entry.Text.AsSpan());
+            else upsert.BindNull(5);
+        }
+        upsert.Run();
     }
 
 

@@ -3,36 +3,44 @@ using Microsoft.Data.Sqlite;
 namespace Oredeep.Engine;
 
 /// <summary>
-/// The preference store's transaction as three prepared statements: a <see cref="SqliteTransaction"/> hooks a
-/// rollback callback into the connection at each start (delegates and a closure every time), and the store commits
-/// once a second while the game runs.
+/// The preference store's transaction as prepared statements: a <see cref="SqliteTransaction"/> hooks a rollback
+/// callback into the connection at each start (delegates and a closure every time), and the store commits once a
+/// second while the game runs. A transaction may commit without waiting for the disk (see
+/// <see cref="PreferenceStore.DeferSync"/>): the connection's sync mode is switched only when it changes.
 /// </summary>
 internal sealed class PreparedTransaction : IDisposable
 {
-    private readonly SqliteCommand _begin, _commit, _rollback;
+    private readonly SqliteConnection _connection;
+    private readonly PreparedStatement _begin, _commit, _rollback, _syncFull, _syncNormal;
+    private bool _syncIsFull = true; // as the store opens its file
 
     public PreparedTransaction(SqliteConnection connection)
     {
-        _begin = Command(connection, "BEGIN IMMEDIATE;"); // as BeginTransaction() begins: the write lock at once
-        _commit = Command(connection, "COMMIT;");
-        _rollback = Command(connection, "ROLLBACK;");
+        _connection = connection;
+        _begin = new PreparedStatement(connection, "BEGIN IMMEDIATE;"); // as BeginTransaction() begins: the write lock at once
+        _commit = new PreparedStatement(connection, "COMMIT;");
+        _rollback = new PreparedStatement(connection, "ROLLBACK;");
+        _syncFull = new PreparedStatement(connection, "PRAGMA synchronous=FULL;");
+        _syncNormal = new PreparedStatement(connection, "PRAGMA synchronous=NORMAL;");
     }
 
-    private static SqliteCommand Command(SqliteConnection connection, string sql)
+    /// <summary>Begins; <paramref name="waitForDisk"/> false lets the commit return once the log is written, before it reaches the disk.</summary>
+    public void Begin(bool waitForDisk)
     {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command;
+        if (waitForDisk != _syncIsFull)
+        {
+            (waitForDisk ? _syncFull : _syncNormal).Run();
+            _syncIsFull = waitForDisk;
+        }
+        _begin.Run();
     }
 
-    public void Begin() => _begin.ExecuteNonQuery();
-
-    public void Commit() => _commit.ExecuteNonQuery();
+    public void Commit() => _commit.Run();
 
     /// <summary>A statement of the open transaction made for this once (the rare ones: deleting keys).</summary>
     public void Run(string sql, string? key)
     {
-        using var command = _begin.Connection!.CreateCommand();
+        using var command = _connection.CreateCommand();
         command.CommandText = sql;
         if (key != null) command.Parameters.AddWithValue("$key", key);
         command.ExecuteNonQuery();
@@ -41,7 +49,7 @@ internal sealed class PreparedTransaction : IDisposable
     /// <summary>Undoes what the transaction wrote; SQLite may have rolled it back by itself already (a full disk).</summary>
     public void Rollback()
     {
-        try { _rollback.ExecuteNonQuery(); }
+        try { _rollback.Run(); }
         catch (SqliteException) { }
     }
 
@@ -50,5 +58,7 @@ internal sealed class PreparedTransaction : IDisposable
         _begin.Dispose();
         _commit.Dispose();
         _rollback.Dispose();
+        _syncFull.Dispose();
+        _syncNormal.Dispose();
     }
 }

@@ -51,6 +51,16 @@ public static class PrefsMgr
         Store.SetString(key, value);
     }
 
+    /// <summary>A text written often, from characters: the store keeps them without making a string each time.</summary>
+    public static void SetString(string key, ReadOnlySpan<char> value)
+    {
+        StringKeys.TryAdd(key, "");
+        Store.SetString(key, value);
+    }
+
+    /// <summary>A key rewritten every second whose flush need not wait for the disk (see <see cref="PreferenceStore.DeferSync"/>).</summary>
+    public static void DeferSync(string key) => Store.DeferSync(key);
+
     /// <summary>Forgets and deletes the key, then flushes the store (also when the key never existed).</summary>
     public static void DeleteKey(string key)
     {

@@ -34,19 +34,19 @@ public static class Mgr
 
     public static void On(string key, int intValue, string strValue)
     {
-        SdkLog.Log("[On]--", key, "--", intValue, "--", strValue);
+        if (SdkLog.IsOn) SdkLog.Log("[On]--", key, "--", intValue, "--", strValue);
         GetBridge().On(key, intValue, strValue);
     }
 
     public static void Do(string key, int intValue, bool boolValue, string strValue)
     {
-        SdkLog.Log("[Do]--", key, "--", intValue, "--", boolValue, "--", strValue);
+        if (SdkLog.IsOn) SdkLog.Log("[Do]--", key, "--", intValue, "--", boolValue, "--", strValue);
         GetBridge().Do(key, intValue, boolValue, strValue);
     }
 
     public static void Set(string key, int intValue, bool boolValue, string strValue, object? anyObject)
     {
-        SdkLog.Log("[Set]--", key, "--", intValue, "--", boolValue, "--", strValue, "--", anyObject);
+        if (SdkLog.IsOn) SdkLog.Log("[Set]--", key, "--", intValue, "--", boolValue, "--", strValue, "--", anyObject);
         GetBridge().Set(key, intValue, boolValue, strValue, anyObject);
     }
 
@@ -56,7 +56,7 @@ public static class Mgr
     public static bool Jump(string key, string strValue, int intValue)
     {
         bool answer = GetBridge().Jump(key, strValue, intValue);
-        SdkLog.Log("[Jump]--", key, "--", strValue, "--", intValue, "=>", answer);
+        if (SdkLog.IsOn) SdkLog.Log("[Jump]--", key, "--", strValue, "--", intValue, "=>", answer);
         return answer;
     }
 
@@ -81,7 +81,7 @@ public static class Mgr
     // Questions and getters log with their answer, after asking.
     private static T Answered<T>(string verb, string key, int intValue, string strValue, T answer)
     {
-        SdkLog.Log(verb, key, "--", intValue, "--", strValue, "=>", (object?)answer ?? "null");
+        if (SdkLog.IsOn) SdkLog.Log(verb, key, "--", intValue, "--", strValue, "=>", (object?)answer ?? "null");
         return answer;
     }
 

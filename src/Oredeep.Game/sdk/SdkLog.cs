@@ -44,5 +44,8 @@ public static class SdkLog
         _ => value.ToString() ?? "",
     };
 
-    private static bool ShouldWrite(bool isForceLog) => isForceLog || SdkTest.NeedLog;
+    private static bool ShouldWrite(bool isForceLog) => isForceLog || IsOn;
+
+    /// <summary>Whether an unforced line is written: callers that ask every second check it before boxing their parts.</summary>
+    public static bool IsOn => SdkTest.NeedLog;
 }

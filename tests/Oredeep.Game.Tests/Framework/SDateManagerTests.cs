@@ -108,6 +108,11 @@ public class SDateManagerTests
 
             var stored = first.ReadDisk(p => p.GetString(SDateManager.SaveKey));
             Assert.Equal($"{T},{first.Clock.UnixSeconds()},0,0", Encoding.UTF8.GetString(Convert.FromBase64String(stored)));
+            // the record of each second is flushed alone, without waiting for the disk
+            int flushes = first.Prefs.FlushCount;
+            first.Steps(4, 0.5f);
+            Assert.True(first.Prefs.FlushCount > flushes);
+            Assert.False(first.Prefs.LastFlushWaitedForDisk);
             first.EndRun();
 
             using var second = new FrameworkHost(folder: folder);
@@ -116,8 +121,8 @@ public class SDateManagerTests
             second.StartPlayer();
             second.Steps(2, 0.5f);
 
-            Assert.Equal(3600, SDateManager.instance.offlineTime);
-            Assert.True(second.Logged("set offline time:3600"));
+            Assert.Equal(3600 - 2, SDateManager.instance.offlineTime); // the first run's clock ticked on to T + 2
+            Assert.True(second.Logged("set offline time:3598"));
             Assert.Equal(first.Clock.UnixSeconds(), SDateManager.instance.data.createTime); // kept from the first run
         }
     }

@@ -70,6 +70,8 @@ public sealed class SDateManager
     {
         if (_isInit) return;
         _isInit = true;
+        // Rewritten every second: a power cut may take it back to the game's last autosave, which waits for the disk.
+        PrefsMgr.DeferSync(SaveKey);
         LoadData();
         if (_data.createTime == 0) _data.createTime = Util.localTimeStamp;
         _lastSaveTime = _data.time;
@@ -208,16 +210,31 @@ public sealed class SDateManager
     public void SaveData()
     {
         _lastSaveTime = _data.time;
-        // Written every second: "time,createTime,playTime,loginTime" is put together on the stack, and only the
-        // stored Base64 text is a new string.
+        // Written every second: "time,createTime,playTime,loginTime" and its Base64 text are put together on the
+        // stack, and the store keeps the characters without making a string of them.
         Span<char> text = stackalloc char[4 * 21];
-        text.TryWrite(CultureInfo.InvariantCulture, $"{_data.time},{_data.createTime},{_data.playTime},{_data.loginTime}", out int length);
+        int length = 0;
+        Append(text, ref length, _data.time);
+        Append(text, ref length, _data.createTime);
+        Append(text, ref length, _data.playTime);
+        Append(text, ref length, _data.loginTime);
+        length--; // the last comma
         Span<byte> utf8 = stackalloc byte[4 * 21];
         int bytes = Encoding.UTF8.GetBytes(text[..length], utf8);
-        PrefsMgr.SetString(SaveKey, Convert.ToBase64String(utf8[..bytes]));
+        Span<char> base64 = stackalloc char[(4 * 21 + 2) / 3 * 4];
+        Convert.TryToBase64Chars(utf8[..bytes], base64, out int written);
+        PrefsMgr.SetString(SaveKey, base64[..written]);
         SDataManager.NeedFlushData();
         _isDirty = false;
         _saveInterval = 1;
+    }
+
+    // Each number formatted on its own: an interpolated text boxed the four numbers in the code that first runs them.
+    private static void Append(Span<char> text, ref int length, long value)
+    {
+        value.TryFormat(text[length..], out int written, default, CultureInfo.InvariantCulture);
+        length += written;
+        text[length++] = ',';
     }
 
     /// <summary>Restarts the wait before the next request with the current back-off.</summary>
