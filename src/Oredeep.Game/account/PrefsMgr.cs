@@ -98,9 +98,10 @@ public static class PrefsMgr
     public static void SignInSuccessUpdateKey()
     {
         var store = Store;
-        foreach (var key in IntKeys.Keys) if (store.HasKey(key)) store.SetInt(key, store.GetInt(key));
-        foreach (var key in FloatKeys.Keys) if (store.HasKey(key)) store.SetFloat(key, store.GetFloat(key));
-        foreach (var key in StringKeys.Keys) if (store.HasKey(key)) store.SetString(key, store.GetString(key));
+        // A key written as one kind and later as another is rewritten as the kind it holds, never read as the wrong one.
+        foreach (var key in IntKeys.Keys) if (store.KindOf(key) == PreferenceKind.Int) store.SetInt(key, store.GetInt(key));
+        foreach (var key in FloatKeys.Keys) if (store.KindOf(key) == PreferenceKind.Float) store.SetFloat(key, store.GetFloat(key));
+        foreach (var key in StringKeys.Keys) if (store.KindOf(key) == PreferenceKind.String) store.SetString(key, store.GetString(key));
     }
 
     /// <summary>Deletes the per-account copies (remembered key + e-mail), then everything: the run ends.</summary>

@@ -14,6 +14,10 @@ public class PrefsMgrTests
         PrefsMgr.SetString("user_last_account", "a@b.c");
         PrefsMgr.SetString("gone", "x");
         host.Prefs.DeleteKey("gone"); // deleted behind the wrapper's back
+        PrefsMgr.SetInt("changed_kind", 7);
+        PrefsMgr.SetString("changed_kind", "now a text"); // remembered under both kinds
+        PrefsMgr.SetString("float_then_int", "t");
+        PrefsMgr.SetFloat("float_then_int", 1.5f);
 
         PrefsMgr.SignInSuccessUpdateKey();
         PrefsMgr.Save();
@@ -22,6 +26,8 @@ public class PrefsMgrTests
         Assert.Equal(0.5f, host.ReadDisk(p => p.GetFloat("volume")));
         Assert.Equal("a@b.c", host.ReadDisk(p => p.GetString("user_last_account")));
         Assert.False(host.Prefs.HasKey("gone"));
+        Assert.Equal("now a text", host.ReadDisk(p => p.GetString("changed_kind")));
+        Assert.Equal(1.5f, host.ReadDisk(p => p.GetFloat("float_then_int")));
     }
 
     [Fact]
