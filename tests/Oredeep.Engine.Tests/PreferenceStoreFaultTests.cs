@@ -124,6 +124,21 @@ public sealed class PreferenceStoreFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_float_that_is_not_a_number_is_flushed_with_the_rest_and_reads_as_missing_after_a_reopen()
+    {
+        using (var store = PreferenceStore.Open(FilePath))
+        {
+            store.SetFloat("nan", float.NaN);
+            store.SetInt("other", 5);
+            store.Save(); // the flush goes through: SQLite keeps NaN as NULL
+        }
+        using var reopened = PreferenceStore.Open(FilePath);
+        Assert.Equal(5, reopened.GetInt("other"));
+        Assert.False(reopened.HasKey("nan"));
+        Assert.Equal(1f, reopened.GetFloat("nan", 1f));
+    }
+
+    [Fact]
     public void A_checkpoint_puts_every_flushed_write_in_the_main_file()
     {
         using var store = PreferenceStore.Open(FilePath);
