@@ -36,6 +36,7 @@ public static class Program
             return 2;
         }
 
+        if (!options.Headless) GameBoot.PrepareRecordReading(settings.IsPC);
         // The automatic player never touches the player's own save: without --data-dir it plays in a temporary folder.
         string? autoplayTemp = options.AutoplayRuns != null && options.DataDir == null
             ? Directory.CreateTempSubdirectory("oredeep-autoplay-").FullName : null;
@@ -102,12 +103,16 @@ public static class Program
             }
             DesktopHost.StartReadingAtlas(dataDir); // while the scene is built
             using var runtime = new Runtime(runtimeOptions);
-            GameService.Attach(runtime, service, settings);
-            GameBoot.LoadGame(runtime, settings);
-            StartupTimeline.Mark("game built");
+            // The scene is built on a thread of its own while this one opens the window and uploads the atlas.
+            var built = GameBuild.Start(() =>
+            {
+                GameService.Attach(runtime, service, settings);
+                GameBoot.LoadGame(runtime, settings);
+                StartupTimeline.Mark("game built");
+            });
             return DesktopHost.Run(runtime, new DesktopRunOptions(
                 options.Frames, options.ScreenshotPath, options.ScreenshotAtFrame, dataDir, () => stop.Requested, options.InputScript,
-                FirstFrameShown: () => firstFrame.TrySetResult()));
+                FirstFrameShown: () => firstFrame.TrySetResult()), built);
         }
         catch (DataFolderException e)
         {

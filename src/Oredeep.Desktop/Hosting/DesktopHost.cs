@@ -22,7 +22,25 @@ public static class DesktopHost
     /// <summary>Exit codes: 4 when no window can be opened (the command line offers --headless), 5 when an input script fails.</summary>
     public const int ExitOk = 0, ExitNoWindow = 4, ExitScriptFailed = 5;
 
-    public static int Run(Runtime runtime, DesktopRunOptions options)
+    /// <summary>Runs the game in a window until it quits.</summary>
+    /// <param name="gameBuilt">The game's scene, still being built on another thread while the window opens and
+    /// the atlas uploads (null: built already). This thread touches the runtime only once it is done.</param>
+    public static int Run(Runtime runtime, DesktopRunOptions options, Task? gameBuilt = null)
+    {
+        gameBuilt ??= Task.CompletedTask;
+        try
+        {
+            int code = OpenAndRun(runtime, options, gameBuilt);
+            gameBuilt.GetAwaiter().GetResult(); // a build that failed is told even when no window opened
+            return code;
+        }
+        finally
+        {
+            GameBuild.WaitQuietly(gameBuilt); // the runtime may end only once its build has
+        }
+    }
+
+    private static int OpenAndRun(Runtime runtime, DesktopRunOptions options, Task gameBuilt)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return NoWindow("there is no display (DISPLAY is not set)");
@@ -66,10 +84,24 @@ public static class DesktopHost
             SetWindowIcon();
             if (placement.HasPosition && OnSomeMonitor(placement)) Raylib.SetWindowPosition(placement.X, placement.Y);
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(bench ? 0 : Math.Clamp(runtime.TargetFrameRate, 15, 240));
-            if (bench) RenderBenchmark.Load(runtime);
-            using var session = new Session(runtime, options, script, env, atlasRead);
+            var font = new PixelFont();
+            var sprites = SpriteLibrary.Load(font, Path.Combine(options.DataDir, "cache"), atlasRead);
             StartupTimeline.Mark("atlas uploaded");
+            Session session;
+            try
+            {
+                gameBuilt.GetAwaiter().GetResult(); // from here on, this thread alone runs the game
+                Raylib.SetTargetFPS(bench ? 0 : Math.Clamp(runtime.TargetFrameRate, 15, 240));
+                if (bench) RenderBenchmark.Load(runtime);
+                session = new Session(runtime, options, script, env, font, sprites);
+            }
+            catch
+            {
+                sprites.CacheWrite?.Wait();
+                sprites.Dispose();
+                throw;
+            }
+            using var _ = session;
             int code = session.Loop();
             if (!bench) session.SavePlacement();
             return code;
@@ -134,17 +166,15 @@ public static class DesktopHost
         private bool _everFocused, _soundsReady;
         private WindowPlacement _windowed;
 
-        public Session(Runtime runtime, DesktopRunOptions options, InputScript? script, DesktopEnvironment env, AtlasCache.PendingRead atlasRead) : base(runtime)
+        public Session(Runtime runtime, DesktopRunOptions options, InputScript? script, DesktopEnvironment env, PixelFont font, SpriteLibrary sprites) : base(runtime)
         {
             _options = options;
             _script = script;
             _bench = env.RenderBenchmark ? new RenderBenchmark() : null;
-            var sw = Stopwatch.StartNew();
-            _font = new PixelFont();
+            _font = font;
             Input.Glyphs = _font;
             Input.SetClipboard = text => Raylib.SetClipboardText(text);
-            _sprites = SpriteLibrary.Load(_font, Path.Combine(options.DataDir, "cache"), atlasRead);
-            StartupMemory.Release();
+            _sprites = sprites;
             _ui = new UiRenderer(_sprites, _font, new TextCache(_font), Input);
             _world = new WorldRenderer(_sprites, _ui);
             // the script clicks on what was drawn last, as a player would
@@ -152,7 +182,7 @@ public static class DesktopHost
             _audio = new AudioSystem(tryDevice: env.WantsSound, inBackground: true);
             if (env.WantsSound && !_audio.HasDevice) Console.Error.WriteLine("oredeep: no audio device; playing silently.");
             _windowed = CurrentPlacement();
-            EngineLog.Log($"desktop: {_sprites.Count} pictures and {_audio.ClipCount} sounds made in {sw.ElapsedMilliseconds} ms");
+            EngineLog.Log($"desktop: {_sprites.Count} pictures and {_audio.ClipCount} sounds"); // the atlas line tells its time
         }
 
         public int Loop()
@@ -195,6 +225,7 @@ public static class DesktopHost
                     EngineLog.Log($"desktop: first frame shown {_firstFrameMs:0} ms after launch");
                     EngineLog.Log("desktop: start-up (ms after launch): " + StartupTimeline.Describe());
                     _options.FirstFrameShown?.Invoke();
+                    StartupMemory.Release(); // the atlas as read is garbage now; collected behind the first frame, not before it
                 }
                 frame++;
                 if ((frame & 255) == 0) _ui.Prune();
