@@ -22,28 +22,35 @@ public static class DesktopHost
     /// <summary>Exit codes: 4 when no window can be opened (the command line offers --headless), 5 when an input script fails.</summary>
     public const int ExitOk = 0, ExitNoWindow = 4, ExitScriptFailed = 5;
 
-    /// <summary>Runs the game in a window until it quits.</summary>
-    /// <param name="gameBuilt">The game's scene, still being built on another thread while the window opens and
-    /// the atlas uploads (null: built already). This thread touches the runtime only once it is done.</param>
-    public static int Run(Runtime runtime, DesktopRunOptions options, Task? gameBuilt = null)
+    /// <summary>Runs a game built already in a window until it quits.</summary>
+    public static int Run(Runtime runtime, DesktopRunOptions options) => Run(Task.FromResult(runtime), options);
+
+    /// <summary>
+    /// Runs the game in a window until it quits. The game may still be starting on another thread: the window opens
+    /// and the atlas uploads meanwhile, and this thread takes the runtime over once it is there (nothing here touches
+    /// it before). A start that fails is told rather than anything the window would have said.
+    /// </summary>
+    public static int Run(Task<Runtime> game, DesktopRunOptions options)
     {
-        gameBuilt ??= Task.CompletedTask;
-        try
-        {
-            int code = OpenAndRun(runtime, options, gameBuilt);
-            gameBuilt.GetAwaiter().GetResult(); // a build that failed is told even when no window opened
-            return code;
-        }
+        try { return OpenAndRun(game, options); }
         finally
         {
-            GameBuild.WaitQuietly(gameBuilt); // the runtime may end only once its build has
+            GameBuild.WaitQuietly(game); // the runtime may end only once its start has
         }
     }
 
-    private static int OpenAndRun(Runtime runtime, DesktopRunOptions options, Task gameBuilt)
+    private static int OpenAndRun(Task<Runtime> game, DesktopRunOptions options)
     {
+        // A refusal is told once the game has started (a start that fails is told instead).
+        int Refuse(int code, string message)
+        {
+            game.GetAwaiter().GetResult();
+            Console.Error.WriteLine(message);
+            return code;
+        }
+
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return NoWindow("there is no display (DISPLAY is not set)");
+            return Refuse(ExitNoWindow, NoWindow("there is no display (DISPLAY is not set)"));
 
         InputScript? script = null;
         if (options.InputScriptPath != null)
@@ -51,8 +58,7 @@ public static class DesktopHost
             try { script = InputScript.Load(options.InputScriptPath); }
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"oredeep: {e.Message}");
-                return ExitScriptFailed;
+                return Refuse(ExitScriptFailed, $"oredeep: {e.Message}");
             }
         }
         var env = DesktopEnvironment.Read(options);
@@ -67,19 +73,21 @@ public static class DesktopHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (bench ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(placement.Width, placement.Height, "Oredeep");
         // closing a window that never opened would crash the native library, so return before the try
-        if (!Raylib.IsWindowReady()) return NoWindow("the window could not be opened");
+        if (!Raylib.IsWindowReady()) return Refuse(ExitNoWindow, NoWindow("the window could not be opened"));
         if (env.WantsMultisample(GlRenderer.Name()))
         {
             Raylib.CloseWindow();
             Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(placement.Width, placement.Height, "Oredeep");
-            if (!Raylib.IsWindowReady()) return NoWindow("the window could not be opened");
+            if (!Raylib.IsWindowReady()) return Refuse(ExitNoWindow, NoWindow("the window could not be opened"));
         }
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        StartupTimeline.Mark("window");
 
         try
         {
+            // A start that failed already (its data folder in use) closes the window before anyone saw it.
+            if (game.IsFaulted) game.GetAwaiter().GetResult();
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            StartupTimeline.Mark("window");
             Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
             SetWindowIcon();
             if (placement.HasPosition && OnSomeMonitor(placement)) Raylib.SetWindowPosition(placement.X, placement.Y);
@@ -87,16 +95,21 @@ public static class DesktopHost
             var font = new PixelFont();
             var sprites = SpriteLibrary.Load(font, Path.Combine(options.DataDir, "cache"), atlasRead);
             StartupTimeline.Mark("atlas uploaded");
+            // the sound device opens and the sounds start being made while the game may still be starting
+            var audio = new AudioSystem(tryDevice: env.WantsSound, inBackground: true);
+            if (env.WantsSound && !audio.HasDevice) Console.Error.WriteLine("oredeep: no audio device; playing silently.");
             Session session;
             try
             {
-                gameBuilt.GetAwaiter().GetResult(); // from here on, this thread alone runs the game
+                var runtime = game.GetAwaiter().GetResult();
+                runtime.MakeCurrent(); // from here on, this thread alone runs the game
                 Raylib.SetTargetFPS(bench ? 0 : Math.Clamp(runtime.TargetFrameRate, 15, 240));
                 if (bench) RenderBenchmark.Load(runtime);
-                session = new Session(runtime, options, script, env, font, sprites);
+                session = new Session(runtime, options, script, env, font, sprites, audio);
             }
             catch
             {
+                audio.Dispose();
                 sprites.CacheWrite?.Wait();
                 sprites.Dispose();
                 throw;
@@ -132,11 +145,8 @@ public static class DesktopHost
         Raylib.UnloadImage(img);
     }
 
-    private static int NoWindow(string why)
-    {
-        Console.Error.WriteLine($"oredeep: cannot open the window: {why}. Run with --headless to play without one, or under xvfb-run.");
-        return ExitNoWindow;
-    }
+    private static string NoWindow(string why) =>
+        $"oredeep: cannot open the window: {why}. Run with --headless to play without one, or under xvfb-run.";
 
     private static bool OnSomeMonitor(WindowPlacement p)
     {
@@ -166,7 +176,7 @@ public static class DesktopHost
         private bool _everFocused, _soundsReady;
         private WindowPlacement _windowed;
 
-        public Session(Runtime runtime, DesktopRunOptions options, InputScript? script, DesktopEnvironment env, PixelFont font, SpriteLibrary sprites) : base(runtime)
+        public Session(Runtime runtime, DesktopRunOptions options, InputScript? script, DesktopEnvironment env, PixelFont font, SpriteLibrary sprites, AudioSystem audio) : base(runtime)
         {
             _options = options;
             _script = script;
@@ -179,8 +189,7 @@ public static class DesktopHost
             _world = new WorldRenderer(_sprites, _ui);
             // the script clicks on what was drawn last, as a player would
             _scriptPointer = new PointerDriver(Input);
-            _audio = new AudioSystem(tryDevice: env.WantsSound, inBackground: true);
-            if (env.WantsSound && !_audio.HasDevice) Console.Error.WriteLine("oredeep: no audio device; playing silently.");
+            _audio = audio;
             _windowed = CurrentPlacement();
             EngineLog.Log($"desktop: {_sprites.Count} pictures and {_audio.ClipCount} sounds"); // the atlas line tells its time
         }

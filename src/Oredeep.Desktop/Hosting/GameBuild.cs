@@ -1,38 +1,33 @@
 namespace Oredeep.Desktop.Hosting;
 
 /// <summary>
-/// Builds the game's scene on a thread of its own while the window opens and the atlas uploads on the process's
-/// first thread (raylib's window must stay there). The runtime is made first on the first thread, so it is the
-/// current one of both flows; nothing on the first thread touches it until the build is done, and from then on
-/// the window's thread alone runs it.
+/// Starts the game (preferences, service, scene) on a thread of its own while the window opens and the atlas
+/// uploads on the process's first thread, where raylib's window must stay. The first thread takes the runtime over
+/// when the start is done (<see cref="Engine.Runtime.MakeCurrent"/>); the starting thread touches it no more.
 /// </summary>
 internal static class GameBuild
 {
-    // as much stack as the first thread has, for a build that used to run there
+    // as much stack as the first thread has, for a start that used to run there
     private const int StackSize = 8 << 20;
 
-    /// <summary>Runs <paramref name="build"/> on a new thread; the task ends with it (with its exception, if it threw).</summary>
-    public static Task Start(Action build)
+    /// <summary>Runs <paramref name="start"/> on a new thread; the task ends with it (with its exception, if it threw).</summary>
+    public static Task<T> Start<T>(Func<T> start)
     {
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
         {
-            try
-            {
-                build();
-                done.SetResult();
-            }
+            try { done.SetResult(start()); }
             catch (Exception e) { done.SetException(e); }
         }, StackSize)
-        { Name = "game build", IsBackground = true };
-        thread.Start(); // carries the caller's flow, and with it the current runtime
+        { Name = "game start", IsBackground = true };
+        thread.Start();
         return done.Task;
     }
 
-    /// <summary>Waits for the build to end, whichever way it ended (its error is the first thread's to report).</summary>
-    public static void WaitQuietly(Task build)
+    /// <summary>Waits for the start to end, whichever way it ended (its error is the first thread's to report).</summary>
+    public static void WaitQuietly(Task start)
     {
-        try { build.Wait(); }
+        try { start.Wait(); }
         catch (AggregateException) { }
     }
 }
