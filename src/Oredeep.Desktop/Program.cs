@@ -105,7 +105,10 @@ public static class Program
         var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         DesktopHost.StartReadingAtlas(dataDir);
         GameBoot.PrepareRecordReading(settings.IsPC);
-        var game = GameBuild.Start(() => StartGame(settings, dataDir, clock, platform, seed, firstFrame.Task));
+        // one log for the game and for what this thread does before it takes the game over (the atlas line)
+        var log = new ConsoleLog();
+        EngineLog.UseUntilRuntime(log);
+        var game = GameBuild.Start(() => StartGame(settings, dataDir, clock, platform, seed, log, firstFrame.Task));
         try
         {
             return DesktopHost.Run(game, new DesktopRunOptions(
@@ -115,14 +118,15 @@ public static class Program
         finally
         {
             if (game.IsCompletedSuccessfully) game.Result.Dispose();
+            EngineLog.UseUntilRuntime(null);
         }
     }
 
     // On the start-up thread, in the order a headless start takes: preferences, the service's socket, the game.
-    private static Runtime StartGame(GameSettings settings, string dataDir, IWallClock clock, PlatformInfo platform, int seed, Task firstFrame)
+    private static Runtime StartGame(GameSettings settings, string dataDir, IWallClock clock, PlatformInfo platform, int seed, ILog log, Task firstFrame)
     {
         RuntimeOptions runtimeOptions;
-        try { runtimeOptions = GameBoot.CreateOptions(dataDir, seed, clock, platform, new ConsoleLog()); }
+        try { runtimeOptions = GameBoot.CreateOptions(dataDir, seed, clock, platform, log); }
         catch (Exception e) when (e is DataFolderInUseException or DataFolderException) { throw new StartProblem(e); }
         TellIfRecovered(runtimeOptions);
         StartupTimeline.Mark("preferences open");

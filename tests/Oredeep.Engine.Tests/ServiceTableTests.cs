@@ -171,6 +171,27 @@ public sealed class ServiceTableTests
         Assert.Throws<ObjectDisposedException>(built.Runtime.MakeCurrent);
     }
 
+    [Fact]
+    public void Lines_logged_before_a_flow_runs_its_game_go_to_the_log_it_named_and_then_to_the_game()
+    {
+        using var other = new SeparateFlow();
+        var early = new MemoryLog();
+        var gameLines = other.Run(() =>
+        {
+            EngineLog.UseUntilRuntime(early);
+            EngineLog.Log("atlas uploaded");
+            using var f = new EngineFixture();
+            EngineLog.LogWarning("in the game");
+            return f.Log.Lines.ToList();
+        });
+        Assert.Equal(["warning: in the game"], gameLines);
+        Assert.Equal(["info: atlas uploaded"], early.Lines);
+
+        // the test's own flow named no log
+        EngineLog.LogError("nowhere");
+        Assert.Single(early.Lines);
+    }
+
     public static TheoryData<string, Action> NeedARuntime => new()
     {
         { "EscapeStack.Register", static () => EscapeStack.Register(null!, static () => { }) },
