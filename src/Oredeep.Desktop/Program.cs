@@ -108,7 +108,7 @@ public static class Program
         // one log for the game and for what this thread does before it takes the game over (the atlas line)
         var log = new ConsoleLog();
         EngineLog.UseUntilRuntime(log);
-        var game = GameBuild.Start(() => StartGame(settings, dataDir, clock, platform, seed, log, firstFrame.Task));
+        var game = GameStart.Start(() => StartGame(settings, dataDir, clock, platform, seed, log, firstFrame.Task));
         try
         {
             return DesktopHost.Run(game, new DesktopRunOptions(

@@ -35,7 +35,7 @@ public static class DesktopHost
         try { return OpenAndRun(game, options); }
         finally
         {
-            GameBuild.WaitQuietly(game); // the runtime may end only once its start has
+            GameStart.WaitQuietly(game); // the runtime may end only once its start has
         }
     }
 

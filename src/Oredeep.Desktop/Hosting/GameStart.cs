@@ -5,7 +5,7 @@ namespace Oredeep.Desktop.Hosting;
 /// uploads on the process's first thread, where raylib's window must stay. The first thread takes the runtime over
 /// when the start is done (<see cref="Engine.Runtime.MakeCurrent"/>); the starting thread touches it no more.
 /// </summary>
-internal static class GameBuild
+internal static class GameStart
 {
     // as much stack as the first thread has, for a start that used to run there
     private const int StackSize = 8 << 20;
