@@ -66,6 +66,7 @@ public static class DesktopHost
 
         var placement = WindowPlacement.Load(options.DataDir);
         var atlasRead = TakeAtlasRead(options.DataDir);
+        var icon = Task.Run(PaintIcon); // while the window opens
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The window opens hidden and without multisampling to ask which OpenGL draws it: a CPU rasteriser
         // spends most of the frame on 4x samples, so only a GPU gets them (a second, multisampled window).
@@ -89,7 +90,7 @@ public static class DesktopHost
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             StartupTimeline.Mark("window");
             Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-            SetWindowIcon();
+            SetWindowIcon(icon.GetAwaiter().GetResult());
             if (placement.HasPosition && OnSomeMonitor(placement)) Raylib.SetWindowPosition(placement.X, placement.Y);
             Raylib.SetExitKey(KeyboardKey.Null);
             var font = new PixelFont();
@@ -137,10 +138,15 @@ public static class DesktopHost
         return started is { } s && s.Dir == dataDir ? s.Read : SpriteLibrary.StartReadingCache(Path.Combine(dataDir, "cache"));
     }
 
-    private static void SetWindowIcon()
+    private static (Art.Raster Picture, byte[] Pixels) PaintIcon()
     {
         var icon = Art.ItemArt.Icon("CRISTAL");
-        var img = SpriteLibrary.ToImage(icon, icon.ToRgba8());
+        return (icon, icon.ToRgba8());
+    }
+
+    private static void SetWindowIcon((Art.Raster Picture, byte[] Pixels) icon)
+    {
+        var img = SpriteLibrary.ToImage(icon.Picture, icon.Pixels);
         Raylib.SetWindowIcon(img);
         Raylib.UnloadImage(img);
     }
