@@ -55,27 +55,11 @@ public static class Program
         var wallClock = new SystemWallClock();
         int seed = options.Seed ?? (int)(wallClock.UtcNow.Ticks & 0x7FFFFFFF);
         var platform = new PlatformInfo(IsDesktop: true, IsHeadless: options.Headless, new SystemUrlOpener());
+        if (!options.Headless) return RunInWindow(options, settings, dataDir, wallClock, platform, seed);
 
         RuntimeOptions runtimeOptions;
         try { runtimeOptions = GameBoot.CreateOptions(dataDir, seed, wallClock, platform, new ConsoleLog()); }
-        catch (DataFolderInUseException e)
-        {
-            // Same exit code as a folder that cannot be written: this game cannot save there.
-            Console.Error.WriteLine("oredeep: " + e.Message);
-            if (!options.Headless)
-                ShowProblem(runtime => ProblemScene.Load(runtime, LM.Localize(LM.AlreadyRunningTitle), e.Message), options, wallClock, platform, seed);
-            return 3;
-        }
-        catch (DataFolderException e)
-        {
-            const string hint = "Choose another folder with --data-dir DIR or OREDEEP_DATA_DIR.";
-            Console.Error.WriteLine("oredeep: " + e.Message);
-            Console.Error.WriteLine(hint);
-            // A full disk is told in the words the game uses when a save fails in play.
-            string shown = e.DiskFull ? string.Format(System.Globalization.CultureInfo.InvariantCulture, LM.Localize(LM.CannotSaveAtStartMsg), e.Folder) : e.Message;
-            if (!options.Headless) ShowProblem(runtime => ProblemScene.LoadCannotSave(runtime, $"{shown}\n\n{hint}"), options, wallClock, platform, seed);
-            return 3;
-        }
+        catch (Exception e) when (e is DataFolderInUseException or DataFolderException) { return TellStartProblem(e, options, wallClock, platform, seed); }
 
         // SIGINT and SIGTERM end the game the way closing it does: with the quit notice, which saves.
         // (The automatic player is a batch job: there a signal simply ends the process.)
@@ -83,44 +67,119 @@ public static class Program
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop.Handle);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop.Handle);
 
-        if (runtimeOptions.Prefs.RecoveredFrom != null)
-            Console.Error.WriteLine($"oredeep: the preference file could not be read; it was kept as '{runtimeOptions.Prefs.RecoveredFrom}' and a new one started.");
-        // The service's socket listens before the game exists, so no request is refused; in a window the rest of its
-        // start waits for the first frame (an early request waits for its answer) rather than slowing that frame.
-        var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        StartupTimeline.Mark("preferences open");
-        var service = GameService.StartIfNeeded(settings, dataDir, runtimeOptions.Log, options.Headless ? null : firstFrame.Task);
-        StartupTimeline.Mark("service bound");
+        TellIfRecovered(runtimeOptions);
+        // The service's socket listens before the game exists, so no request is refused.
+        var service = GameService.StartIfNeeded(settings, dataDir, runtimeOptions.Log);
         try
         {
-            if (options.Headless)
-            {
-                using var host = new HeadlessHost(runtimeOptions, rethrowErrors: false);
-                GameService.Attach(host.Runtime, service, settings);
-                GameBoot.LoadGame(host.Runtime, settings);
-                return RunHeadless(host, options, stop);
-            }
-            DesktopHost.StartReadingAtlas(dataDir); // while the scene is built
-            using var runtime = new Runtime(runtimeOptions);
-            GameService.Attach(runtime, service, settings);
-            GameBoot.LoadGame(runtime, settings);
-            StartupTimeline.Mark("game built");
-            return DesktopHost.Run(runtime, new DesktopRunOptions(
+            using var host = new HeadlessHost(runtimeOptions, rethrowErrors: false);
+            GameService.Attach(host.Runtime, service, settings);
+            GameBoot.LoadGame(host.Runtime, settings);
+            return RunHeadless(host, options, stop);
+        }
+        catch (DataFolderException e) { return TellFailure(e, 3); }
+        catch (InvalidDataException e) { return TellFailure(e, 2); } // a service address or key of the wrong form: a settings error
+    }
+
+    private static int RunInWindow(CommandLine options, GameSettings settings, string dataDir, IWallClock clock, PlatformInfo platform, int seed)
+    {
+        // told once the game's signal handlers are gone, so a signal ends the problem's window at once
+        try { return PlayInWindow(options, settings, dataDir, clock, platform, seed); }
+        catch (StartProblem p) { return TellStartProblem(p.InnerException!, options, clock, platform, seed); }
+        catch (DataFolderException e) { return TellFailure(e, 3); }
+        catch (InvalidDataException e) { return TellFailure(e, 2); }
+    }
+
+    /// <summary>
+    /// The window opens on this thread at once (raylib's window stays on the process's first thread) while a thread
+    /// of its own opens the preferences, binds the service's socket and builds the game; the game is handed over
+    /// to this thread when both are done.
+    /// </summary>
+    private static int PlayInWindow(CommandLine options, GameSettings settings, string dataDir, IWallClock clock, PlatformInfo platform, int seed)
+    {
+        // SIGINT and SIGTERM end the game the way closing it does: with the quit notice, which saves.
+        var stop = new StopSignal(cancelDefault: true);
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop.Handle);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop.Handle);
+        // The rest of the service's start waits for the first frame (an early request waits for its answer).
+        var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        DesktopHost.StartReadingAtlas(dataDir);
+        GameBoot.PrepareRecordReading(settings.IsPC);
+        // one log for the game and for what this thread does before it takes the game over (the atlas line)
+        var log = new ConsoleLog();
+        EngineLog.UseUntilRuntime(log);
+        var game = GameStart.Start(() => StartGame(settings, dataDir, clock, platform, seed, log, firstFrame.Task));
+        try
+        {
+            return DesktopHost.Run(game, new DesktopRunOptions(
                 options.Frames, options.ScreenshotPath, options.ScreenshotAtFrame, dataDir, () => stop.Requested, options.InputScript,
                 FirstFrameShown: () => firstFrame.TrySetResult()));
         }
-        catch (DataFolderException e)
+        finally
         {
-            Console.Error.WriteLine("oredeep: " + e.Message);
-            return 3;
-        }
-        catch (InvalidDataException e)
-        {
-            // A service address or key of the wrong form: a settings error, told like one.
-            Console.Error.WriteLine("oredeep: " + e.Message);
-            return 2;
+            if (game.IsCompletedSuccessfully) game.Result.Dispose();
+            EngineLog.UseUntilRuntime(null);
         }
     }
+
+    // On the start-up thread, in the order a headless start takes: preferences, the service's socket, the game.
+    private static Runtime StartGame(GameSettings settings, string dataDir, IWallClock clock, PlatformInfo platform, int seed, ILog log, Task firstFrame)
+    {
+        RuntimeOptions runtimeOptions;
+        try { runtimeOptions = GameBoot.CreateOptions(dataDir, seed, clock, platform, log); }
+        catch (Exception e) when (e is DataFolderInUseException or DataFolderException) { throw new StartProblem(e); }
+        TellIfRecovered(runtimeOptions);
+        StartupTimeline.Mark("preferences open");
+        var service = GameService.StartIfNeeded(settings, dataDir, runtimeOptions.Log, firstFrame);
+        StartupTimeline.Mark("service bound");
+        var runtime = new Runtime(runtimeOptions);
+        try
+        {
+            GameService.Attach(runtime, service, settings);
+            GameBoot.LoadGame(runtime, settings);
+        }
+        catch
+        {
+            runtime.Dispose();
+            throw;
+        }
+        StartupTimeline.Mark("game built");
+        return runtime;
+    }
+
+    /// <summary>The data folder cannot hold this game's preferences: why, on the console and in a window of its own. Exit code 3.</summary>
+    private static int TellStartProblem(Exception problem, CommandLine options, IWallClock clock, PlatformInfo platform, int seed)
+    {
+        Console.Error.WriteLine("oredeep: " + problem.Message);
+        Action<Runtime> scene;
+        if (problem is DataFolderException e)
+        {
+            const string hint = "Choose another folder with --data-dir DIR or OREDEEP_DATA_DIR.";
+            Console.Error.WriteLine(hint);
+            // A full disk is told in the words the game uses when a save fails in play.
+            string shown = e.DiskFull ? string.Format(System.Globalization.CultureInfo.InvariantCulture, LM.Localize(LM.CannotSaveAtStartMsg), e.Folder) : e.Message;
+            scene = runtime => ProblemScene.LoadCannotSave(runtime, $"{shown}\n\n{hint}");
+        }
+        // Another game runs on the folder: the same exit code as a folder that cannot be written, this game cannot save there.
+        else scene = runtime => ProblemScene.Load(runtime, LM.Localize(LM.AlreadyRunningTitle), problem.Message);
+        if (!options.Headless) ShowProblem(scene, options, clock, platform, seed);
+        return 3;
+    }
+
+    private static void TellIfRecovered(RuntimeOptions runtimeOptions)
+    {
+        if (runtimeOptions.Prefs.RecoveredFrom != null)
+            Console.Error.WriteLine($"oredeep: the preference file could not be read; it was kept as '{runtimeOptions.Prefs.RecoveredFrom}' and a new one started.");
+    }
+
+    private static int TellFailure(Exception e, int code)
+    {
+        Console.Error.WriteLine("oredeep: " + e.Message);
+        return code;
+    }
+
+    /// <summary>The preferences could not be opened on the start-up thread; told on the first thread.</summary>
+    private sealed class StartProblem(Exception inner) : Exception(inner.Message, inner);
 
     /// <summary>
     /// Shows why the game cannot start in a window of its own (for a player who will never see the console). Its

@@ -136,6 +136,62 @@ public sealed class ServiceTableTests
         Assert.Same(f.Runtime, Runtime.Running);
     }
 
+    [Fact]
+    public void A_runtime_built_in_another_flow_runs_in_the_flow_that_takes_it_over()
+    {
+        using var other = new SeparateFlow();
+        var journal = new List<string>();
+        var built = other.Run(() =>
+        {
+            var f = new EngineFixture();
+            f.Runtime.BuildBatch(() =>
+            {
+                var probe = new GameObject("probe").AddComponent<Recorder>();
+                probe.Journal = journal;
+                probe.OnStart = probe.OnUpdate = r => journal.Add(Runtime.Current == f.Runtime ? "current" : "not current");
+            });
+            return f;
+        });
+        Assert.Null(Runtime.Current);
+        try
+        {
+            built.Runtime.MakeCurrent();
+            Assert.Same(built.Runtime, Runtime.Current);
+            built.Host.Step();
+            Assert.Equal(["probe.Awake", "probe.OnEnable", "probe.Start", "current", "probe.Update", "current"], journal);
+
+            // a flow that runs a game of its own cannot take another one over
+            using var third = new SeparateFlow();
+            using var second = third.Run(() => new EngineFixture());
+            var e = Assert.Throws<InvalidOperationException>(second.Runtime.MakeCurrent);
+            Assert.Contains("Another runtime is still running", e.Message);
+        }
+        finally { built.Dispose(); }
+        Assert.Null(Runtime.Current);
+        Assert.Throws<ObjectDisposedException>(built.Runtime.MakeCurrent);
+    }
+
+    [Fact]
+    public void Lines_logged_before_a_flow_runs_its_game_go_to_the_log_it_named_and_then_to_the_game()
+    {
+        using var other = new SeparateFlow();
+        var early = new MemoryLog();
+        var gameLines = other.Run(() =>
+        {
+            EngineLog.UseUntilRuntime(early);
+            EngineLog.Log("atlas uploaded");
+            using var f = new EngineFixture();
+            EngineLog.LogWarning("in the game");
+            return f.Log.Lines.ToList();
+        });
+        Assert.Equal(["warning: in the game"], gameLines);
+        Assert.Equal(["info: atlas uploaded"], early.Lines);
+
+        // the test's own flow named no log
+        EngineLog.LogError("nowhere");
+        Assert.Single(early.Lines);
+    }
+
     public static TheoryData<string, Action> NeedARuntime => new()
     {
         { "EscapeStack.Register", static () => EscapeStack.Register(null!, static () => { }) },

@@ -22,10 +22,35 @@ public static class DesktopHost
     /// <summary>Exit codes: 4 when no window can be opened (the command line offers --headless), 5 when an input script fails.</summary>
     public const int ExitOk = 0, ExitNoWindow = 4, ExitScriptFailed = 5;
 
-    public static int Run(Runtime runtime, DesktopRunOptions options)
+    /// <summary>Runs a game built already in a window until it quits.</summary>
+    public static int Run(Runtime runtime, DesktopRunOptions options) => Run(Task.FromResult(runtime), options);
+
+    /// <summary>
+    /// Runs the game in a window until it quits. The game may still be starting on another thread: the window opens
+    /// and the atlas uploads meanwhile, and this thread takes the runtime over once it is there (nothing here touches
+    /// it before). A start that fails is told rather than anything the window would have said.
+    /// </summary>
+    public static int Run(Task<Runtime> game, DesktopRunOptions options)
     {
+        try { return OpenAndRun(game, options); }
+        finally
+        {
+            GameStart.WaitQuietly(game); // the runtime may end only once its start has
+        }
+    }
+
+    private static int OpenAndRun(Task<Runtime> game, DesktopRunOptions options)
+    {
+        // A refusal is told once the game has started (a start that fails is told instead).
+        int Refuse(int code, string message)
+        {
+            game.GetAwaiter().GetResult();
+            Console.Error.WriteLine(message);
+            return code;
+        }
+
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return NoWindow("there is no display (DISPLAY is not set)");
+            return Refuse(ExitNoWindow, NoWindow("there is no display (DISPLAY is not set)"));
 
         InputScript? script = null;
         if (options.InputScriptPath != null)
@@ -33,8 +58,7 @@ public static class DesktopHost
             try { script = InputScript.Load(options.InputScriptPath); }
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"oredeep: {e.Message}");
-                return ExitScriptFailed;
+                return Refuse(ExitScriptFailed, $"oredeep: {e.Message}");
             }
         }
         var env = DesktopEnvironment.Read(options);
@@ -42,6 +66,7 @@ public static class DesktopHost
 
         var placement = WindowPlacement.Load(options.DataDir);
         var atlasRead = TakeAtlasRead(options.DataDir);
+        var icon = Task.Run(PaintIcon); // while the window opens
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The window opens hidden and without multisampling to ask which OpenGL draws it: a CPU rasteriser
         // spends most of the frame on 4x samples, so only a GPU gets them (a second, multisampled window).
@@ -49,27 +74,48 @@ public static class DesktopHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (bench ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(placement.Width, placement.Height, "Oredeep");
         // closing a window that never opened would crash the native library, so return before the try
-        if (!Raylib.IsWindowReady()) return NoWindow("the window could not be opened");
+        if (!Raylib.IsWindowReady()) return Refuse(ExitNoWindow, NoWindow("the window could not be opened"));
         if (env.WantsMultisample(GlRenderer.Name()))
         {
             Raylib.CloseWindow();
             Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(placement.Width, placement.Height, "Oredeep");
-            if (!Raylib.IsWindowReady()) return NoWindow("the window could not be opened");
+            if (!Raylib.IsWindowReady()) return Refuse(ExitNoWindow, NoWindow("the window could not be opened"));
         }
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        StartupTimeline.Mark("window");
 
         try
         {
+            // A start that failed already (its data folder in use) closes the window before anyone saw it.
+            if (game.IsFaulted) game.GetAwaiter().GetResult();
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            StartupTimeline.Mark("window");
             Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-            SetWindowIcon();
+            SetWindowIcon(icon.GetAwaiter().GetResult());
             if (placement.HasPosition && OnSomeMonitor(placement)) Raylib.SetWindowPosition(placement.X, placement.Y);
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(bench ? 0 : Math.Clamp(runtime.TargetFrameRate, 15, 240));
-            if (bench) RenderBenchmark.Load(runtime);
-            using var session = new Session(runtime, options, script, env, atlasRead);
+            var font = new PixelFont();
+            var sprites = SpriteLibrary.Load(font, Path.Combine(options.DataDir, "cache"), atlasRead);
             StartupTimeline.Mark("atlas uploaded");
+            // the sound device opens and the sounds start being made while the game may still be starting
+            var audio = new AudioSystem(tryDevice: env.WantsSound, inBackground: true);
+            if (env.WantsSound && !audio.HasDevice) Console.Error.WriteLine("oredeep: no audio device; playing silently.");
+            Session session;
+            try
+            {
+                var runtime = game.GetAwaiter().GetResult();
+                runtime.MakeCurrent(); // from here on, this thread alone runs the game
+                Raylib.SetTargetFPS(bench ? 0 : Math.Clamp(runtime.TargetFrameRate, 15, 240));
+                if (bench) RenderBenchmark.Load(runtime);
+                session = new Session(runtime, options, script, env, font, sprites, audio);
+            }
+            catch
+            {
+                audio.Dispose();
+                sprites.CacheWrite?.Wait();
+                sprites.Dispose();
+                throw;
+            }
+            using var _ = session;
             int code = session.Loop();
             if (!bench) session.SavePlacement();
             return code;
@@ -92,19 +138,21 @@ public static class DesktopHost
         return started is { } s && s.Dir == dataDir ? s.Read : SpriteLibrary.StartReadingCache(Path.Combine(dataDir, "cache"));
     }
 
-    private static void SetWindowIcon()
+    private static (Art.Raster Picture, byte[] Pixels) PaintIcon()
     {
         var icon = Art.ItemArt.Icon("CRISTAL");
-        var img = SpriteLibrary.ToImage(icon, icon.ToRgba8());
+        return (icon, icon.ToRgba8());
+    }
+
+    private static void SetWindowIcon((Art.Raster Picture, byte[] Pixels) icon)
+    {
+        var img = SpriteLibrary.ToImage(icon.Picture, icon.Pixels);
         Raylib.SetWindowIcon(img);
         Raylib.UnloadImage(img);
     }
 
-    private static int NoWindow(string why)
-    {
-        Console.Error.WriteLine($"oredeep: cannot open the window: {why}. Run with --headless to play without one, or under xvfb-run.");
-        return ExitNoWindow;
-    }
+    private static string NoWindow(string why) =>
+        $"oredeep: cannot open the window: {why}. Run with --headless to play without one, or under xvfb-run.";
 
     private static bool OnSomeMonitor(WindowPlacement p)
     {
@@ -134,25 +182,22 @@ public static class DesktopHost
         private bool _everFocused, _soundsReady;
         private WindowPlacement _windowed;
 
-        public Session(Runtime runtime, DesktopRunOptions options, InputScript? script, DesktopEnvironment env, AtlasCache.PendingRead atlasRead) : base(runtime)
+        public Session(Runtime runtime, DesktopRunOptions options, InputScript? script, DesktopEnvironment env, PixelFont font, SpriteLibrary sprites, AudioSystem audio) : base(runtime)
         {
             _options = options;
             _script = script;
             _bench = env.RenderBenchmark ? new RenderBenchmark() : null;
-            var sw = Stopwatch.StartNew();
-            _font = new PixelFont();
+            _font = font;
             Input.Glyphs = _font;
             Input.SetClipboard = text => Raylib.SetClipboardText(text);
-            _sprites = SpriteLibrary.Load(_font, Path.Combine(options.DataDir, "cache"), atlasRead);
-            StartupMemory.Release();
+            _sprites = sprites;
             _ui = new UiRenderer(_sprites, _font, new TextCache(_font), Input);
             _world = new WorldRenderer(_sprites, _ui);
             // the script clicks on what was drawn last, as a player would
             _scriptPointer = new PointerDriver(Input);
-            _audio = new AudioSystem(tryDevice: env.WantsSound, inBackground: true);
-            if (env.WantsSound && !_audio.HasDevice) Console.Error.WriteLine("oredeep: no audio device; playing silently.");
+            _audio = audio;
             _windowed = CurrentPlacement();
-            EngineLog.Log($"desktop: {_sprites.Count} pictures and {_audio.ClipCount} sounds made in {sw.ElapsedMilliseconds} ms");
+            EngineLog.Log($"desktop: {_sprites.Count} pictures and {_audio.ClipCount} sounds"); // the atlas line tells its time
         }
 
         public int Loop()
@@ -195,6 +240,7 @@ public static class DesktopHost
                     EngineLog.Log($"desktop: first frame shown {_firstFrameMs:0} ms after launch");
                     EngineLog.Log("desktop: start-up (ms after launch): " + StartupTimeline.Describe());
                     _options.FirstFrameShown?.Invoke();
+                    StartupMemory.Release(); // the atlas as read is garbage now; collected behind the first frame, not before it
                 }
                 frame++;
                 if ((frame & 255) == 0) _ui.Prune();

@@ -17,7 +17,7 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height)
         {
             var path = Path.Combine(dataDir, FileName);
             if (!File.Exists(path)) return Default;
-            var p = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path));
+            var p = Parse(File.ReadAllText(path));
             if (p == null || p.Width < MinWidth || p.Height < MinHeight || p.Width > 16384 || p.Height > 16384) return Default;
             if (p.X is < -16384 or > 16384 || p.Y is < -16384 or > 16384) return p with { X = -1, Y = -1 };
             return p;
@@ -26,6 +26,18 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height)
         {
             return Default;
         }
+    }
+
+    // Read as a document, not through the serializer, whose first use cost the window's start some 50 ms.
+    private static WindowPlacement? Parse(string text)
+    {
+        using var document = JsonDocument.Parse(text);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) return null;
+        // a member that is missing is 0, one that is not a whole number makes the file unusable
+        int Get(string name) => !root.TryGetProperty(name, out var v) ? 0
+            : v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) ? n : throw new JsonException($"'{name}' is not a whole number");
+        return new WindowPlacement(Get(nameof(X)), Get(nameof(Y)), Get(nameof(Width)), Get(nameof(Height)));
     }
 
     public void Save(string dataDir)
@@ -46,3 +58,4 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height)
 
     public bool HasPosition => X >= 0 || Y >= 0;
 }
+

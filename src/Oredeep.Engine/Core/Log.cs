@@ -27,7 +27,16 @@ public sealed class MemoryLog : ILog
 /// <summary>The log of the running game (its runtime's <see cref="ILog"/>).</summary>
 public static class EngineLog
 {
-    public static void Log(string message) => Runtime.Current?.Log.Info(message);
-    public static void LogWarning(string message) => Runtime.Current?.Log.Warning(message);
-    public static void LogError(string message) => Runtime.Current?.Log.Error(message);
+    // Where a flow's lines go while no runtime runs in it (follows the flow, like the current runtime).
+    private static readonly AsyncLocal<ILog?> s_untilRuntime = new();
+
+    /// <summary>Sends this flow's lines to <paramref name="log"/> while no runtime runs in it: a window made ready
+    /// while its game starts on another thread tells what it did in the game's log.</summary>
+    public static void UseUntilRuntime(ILog? log) => s_untilRuntime.Value = log;
+
+    private static ILog? Target => Runtime.Current?.Log ?? s_untilRuntime.Value;
+
+    public static void Log(string message) => Target?.Info(message);
+    public static void LogWarning(string message) => Target?.Warning(message);
+    public static void LogError(string message) => Target?.Error(message);
 }

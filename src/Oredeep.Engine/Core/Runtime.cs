@@ -67,6 +67,17 @@ public sealed partial class Runtime : IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes this runtime the current one of the calling flow, for a host that built the game in another flow (a
+    /// thread of its own) and runs it here from now on; the flow that built it must not touch it again.
+    /// </summary>
+    public void MakeCurrent()
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(Runtime), "This runtime has been disposed.");
+        if (Current is { } other && other != this) throw new InvalidOperationException("Another runtime is still running; dispose it first.");
+        s_current.Value = this;
+    }
+
     /// <summary>The current runtime, or a clear error when none runs (for facades that cannot answer without one).</summary>
     public static Runtime Running => Current ?? throw new InvalidOperationException("No runtime is running.");
 

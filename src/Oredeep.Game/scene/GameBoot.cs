@@ -1,6 +1,7 @@
 using Oredeep.Engine;
 using Oredeep.Game.Account;
 using Oredeep.Game.Core;
+using Oredeep.Game.Core.Record;
 using Oredeep.Game.Framework.Event;
 using Oredeep.Game.Framework.Util;
 
@@ -26,6 +27,18 @@ public static class GameBoot
     /// <exception cref="DataFolderInUseException">Another game runs on the data folder.</exception>
     public static RuntimeOptions CreateOptions(string dataDir, int seed, IWallClock clock, PlatformInfo platform, ILog log) =>
         new(PreferenceStore.OpenExclusive(Path.Combine(dataDir, PrefsFileName)), clock, new SeededRandom(seed), platform, log);
+
+    /// <summary>
+    /// The first record read builds the serializer's picture of every record class by reflection, most of the data
+    /// manager's wake-up; read once on a worker with a new record's text, the game's own read finds it made. Nothing
+    /// of the game is touched, so a host may start it before the game exists.
+    /// </summary>
+    public static Task PrepareRecordReading(bool isPC) => Task.Run(() =>
+    {
+        var fresh = new DB();
+        fresh.Init(isPC);
+        RecordReader.Read(RecordJson.Serialize(fresh), isPC);
+    });
 
     /// <summary>
     /// The one start-up of a game, as every host runs it: the framework's and the SDK's settings, the game scene

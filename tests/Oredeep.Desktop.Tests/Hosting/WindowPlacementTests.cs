@@ -21,6 +21,9 @@ public sealed class WindowPlacementTests : IDisposable
     [InlineData("{\"X\":0,\"Y\":0,\"Width\":10,\"Height\":10}")]        // too small to use
     [InlineData("{\"X\":0,\"Y\":0,\"Width\":99999,\"Height\":720}")]
     [InlineData("null")]
+    [InlineData("{\"X\":\"left\",\"Y\":0,\"Width\":1280,\"Height\":720}")]  // a member of the wrong kind
+    [InlineData("{\"X\":0,\"Y\":0,\"Width\":1280.5,\"Height\":720}")]
+    [InlineData("[1280, 720]")]
     public void A_missing_or_unusable_file_gives_the_default_window(string? content)
     {
         if (content != null) File.WriteAllText(Path.Combine(_dir, WindowPlacement.FileName), content);
