@@ -14,11 +14,25 @@ public sealed class Routine
     internal int WaitFrame;
     internal Func<bool>? Condition;
     internal Routine? Awaited;
+    /// <summary>Counts the starts of a reused handle; a list entry of an earlier run no longer resumes it.</summary>
+    internal int Run;
 
     internal Routine(Behaviour? owner, IEnumerator body)
     {
         Owner = owner;
         Top = body;
+    }
+
+    /// <summary>A reused handle's next run: its body from the top, nothing nested, no wait, running.</summary>
+    internal void Rewind(IEnumerator body)
+    {
+        Top = body;
+        _outer?.Clear();
+        Wait = WaitKind.None;
+        Condition = null;
+        Awaited = null;
+        IsRunning = true;
+        Run++;
     }
 
     internal void Enter(IEnumerator nested)

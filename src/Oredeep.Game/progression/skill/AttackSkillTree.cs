@@ -100,10 +100,11 @@ public sealed class AttackSkillTree
         }
         allClearBonusEF.SetActive(true);
         allClearBonusTxtAnim?.Restart();
-        if (allClearBonusTxt != null)
-            allClearBonusTxt.Value = allClearBonusCnt > 0
-                ? AllClearText + string.Format(System.Globalization.CultureInfo.InvariantCulture, "( {0} / {1} ) ", allClearBonusCnt, AllClearBonusMax)
-                : AllClearText;
+        // Written as characters: a chain shows it once a floor.
+        if (allClearBonusTxt == null) return;
+        if (allClearBonusCnt > 0)
+            allClearBonusTxt.Set(stackalloc char[64], System.Globalization.CultureInfo.InvariantCulture, $"{AllClearText}( {allClearBonusCnt} / {AllClearBonusMax} ) ");
+        else allClearBonusTxt.Value = AllClearText;
     }
 
     public void InitEarthQuakeObj()

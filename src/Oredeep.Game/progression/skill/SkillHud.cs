@@ -127,16 +127,18 @@ public sealed class SkillHud : Behaviour
 
     public string CoolTimeText => _coolTimeTxt.Value;
 
-    public void ShowTimeCut(string text)
+    /// <summary>The seconds a skip took off the run timer, "-01 : 10".</summary>
+    public void ShowTimeCut(int removedSeconds)
     {
-        _timeCut.Value = text;
+        _timeCut.Set(stackalloc char[32], CultureInfo.InvariantCulture, $"-{removedSeconds / 60:00} : {removedSeconds % 60:00}");
         _timeCut.GameObject.SetActive(true);
         _timeCutAnim.Restart();
     }
 
-    public void ShowCoolTimeCut(string text)
+    /// <summary>The seconds a skip took off the skill interval, "-9".</summary>
+    public void ShowCoolTimeCut(int seconds)
     {
-        _coolTimeCut.Value = text;
+        _coolTimeCut.Set(stackalloc char[16], CultureInfo.InvariantCulture, $"-{seconds}");
         _coolTimeCut.GameObject.SetActive(true);
         _coolTimeCutAnim.Restart();
     }
