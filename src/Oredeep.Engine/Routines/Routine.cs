@@ -23,9 +23,18 @@ public sealed class Routine
         Top = body;
     }
 
-    /// <summary>A reused handle's next run: its body from the top, nothing nested, no wait, running.</summary>
-    internal void Rewind(IEnumerator body)
+    /// <summary>The handle of routine steps, made with them and idle until their first start.</summary>
+    internal Routine(RoutineSteps steps, bool nests)
     {
+        Top = steps;
+        IsRunning = false;
+        if (nests) _outer = new Stack<IEnumerator>(2);
+    }
+
+    /// <summary>A reused handle's next run, for whoever starts it: its body from the top, nothing nested, no wait.</summary>
+    internal void Rewind(Behaviour? owner, IEnumerator body)
+    {
+        Owner = owner;
         Top = body;
         _outer?.Clear();
         Wait = WaitKind.None;
@@ -49,7 +58,7 @@ public sealed class Routine
         return true;
     }
 
-    public Behaviour? Owner { get; }
+    public Behaviour? Owner { get; private set; }
     public bool IsRunning { get; internal set; } = true;
 }
 

@@ -31,15 +31,13 @@ public sealed class RoutineScheduler
         return r;
     }
 
-    // The steps' own handle, made at their first start; a run still going is stopped before the next begins.
+    // The steps' own handle: a run still going is stopped before the next begins.
     private Routine Again(Behaviour? owner, RoutineSteps steps)
     {
         var r = steps.Handle;
-        if (r != null && r.Owner != owner) throw new InvalidOperationException("These routine steps already run for another owner.");
-        steps.Reset();
-        if (r == null) return steps.Handle = new Routine(owner, steps);
         Stop(r);
-        r.Rewind(steps);
+        steps.Reset();
+        r.Rewind(owner, steps);
         return r;
     }
 

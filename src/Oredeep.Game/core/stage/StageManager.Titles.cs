@@ -17,8 +17,18 @@ public sealed partial class StageManager
     private static readonly string[] MineStageKeys =
         Enumerable.Range(1, (int)RSC.CRISTAL + 1).Select(n => "UI_MineStage" + n.ToString(CultureInfo.InvariantCulture)).ToArray();
 
-    private readonly List<HideTitleSteps> _titleHides = new(1);
-    private readonly List<StageUpSteps> _stageUps = new(1);
+    /// <summary>Characters the run's titles have room for from its start.</summary>
+    private const int TitleRoom = 128;
+
+    // One of each is made with the manager; a second only when a title shows again before the first one went.
+    private readonly List<HideTitleSteps> _titleHides = new(2);
+    private readonly List<StageUpSteps> _stageUps = new(2);
+
+    public StageManager()
+    {
+        _titleHides.Add(new HideTitleSteps(this));
+        _stageUps.Add(new StageUpSteps(this));
+    }
 
     /// <summary>The localised title of the mine ("UI_ChallengeMine", or "UI_MineStage{n}").</summary>
     public string MineTitle() => LM.Localize(IsChallengeMode ? "UI_ChallengeMine"
@@ -28,6 +38,13 @@ public sealed partial class StageManager
     /// <summary>"{mine title} {floor}{floor word}", e.g. "Copper Hollow 12F".</summary>
     public string GetStageName() =>
         string.Format(CultureInfo.InvariantCulture, "{0} {1}{2}", MineTitle(), floor, LM.Localize("UI_Floor"));
+
+    private void ReserveTitleTexts()
+    {
+        stageTxt?.Reserve(TitleRoom);
+        stageUpAnimTxt?.Reserve(TitleRoom);
+        stageTitleTxt?.Reserve(TitleRoom);
+    }
 
     private void WriteStageName(Text label, int f) =>
         label.Set(stackalloc char[256], CultureInfo.InvariantCulture, $"{MineTitle()} {f}{LM.Localize("UI_Floor")}");

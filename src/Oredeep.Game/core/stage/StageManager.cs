@@ -93,6 +93,7 @@ public sealed partial class StageManager : Behaviour
         var gm = GM._!;
         gm.gameState = GameState.PLAY;
         floor = IsChallengeMode ? Math.Max(1, gm.clm?.BestFloor ?? 1) : (gm.sttm?.ExtraStartFloor ?? 0) + 1;
+        ReserveTitleTexts();
         gm.mnm?.InitData();
         Floor = floor;
         if (IsChallengeMode) SetSelectMap();

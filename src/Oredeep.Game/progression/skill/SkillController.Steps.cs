@@ -23,7 +23,7 @@ public sealed partial class SkillController
     private readonly SkipSteps _skipSteps;
     private readonly FallInSteps _fallInSteps;
 
-    private sealed class AttackSteps(SkillController skc) : RoutineSteps
+    private sealed class AttackSteps(SkillController skc) : RoutineSteps(nests: true)
     {
         protected override bool Step(int step, out object? wait)
         {
@@ -134,7 +134,7 @@ public sealed partial class SkillController
         }
     }
 
-    private sealed class ChainSteps(SkillController skc) : RoutineSteps
+    private sealed class ChainSteps(SkillController skc) : RoutineSteps(nests: true)
     {
         protected override bool Step(int step, out object? wait)
         {
