@@ -13,8 +13,9 @@ namespace Oredeep.Game.Progression.Skill;
 /// </summary>
 public sealed class AttackSkillTree
 {
-    public static readonly int[] EQDMG = [200, 400, 800, 1500, 3000, 6000];
-    public static readonly int[] MTDMG = [50, 100, 200, 400, 1000, 2000];
+    // Tables in the program's data: a static array would be made at the first earthquake of the session, in play.
+    public static ReadOnlySpan<int> EQDMG => [200, 400, 800, 1500, 3000, 6000];
+    public static ReadOnlySpan<int> MTDMG => [50, 100, 200, 400, 1000, 2000];
     public const string AllClearText = "ALL CLEAR BONUS !\n";
 
     public int skillGrade;

@@ -13,7 +13,8 @@ namespace Oredeep.Game.Progression.Skill;
 /// </summary>
 public sealed class SkipSkillTree
 {
-    public static readonly int[] JPFLR = [3, 4, 5, 6, 7, 8];
+    // In the program's data, like the attack tree's tables (nothing made at the first skip).
+    public static ReadOnlySpan<int> JPFLR => [3, 4, 5, 6, 7, 8];
     public const int BONUS_ORE_CHEST = 30, BONUS_TREASURE_CHEST = 10;
 
     public int grade;
