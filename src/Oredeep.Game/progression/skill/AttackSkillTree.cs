@@ -13,9 +13,8 @@ namespace Oredeep.Game.Progression.Skill;
 /// </summary>
 public sealed class AttackSkillTree
 {
-    // Tables in the program's data: a static array would be made at the first earthquake of the session, in play.
-    public static ReadOnlySpan<int> EQDMG => [200, 400, 800, 1500, 3000, 6000];
-    public static ReadOnlySpan<int> MTDMG => [50, 100, 200, 400, 1000, 2000];
+    public static readonly int[] EQDMG = [200, 400, 800, 1500, 3000, 6000];
+    public static readonly int[] MTDMG = [50, 100, 200, 400, 1000, 2000];
     public const string AllClearText = "ALL CLEAR BONUS !\n";
 
     public int skillGrade;
@@ -28,6 +27,10 @@ public sealed class AttackSkillTree
     public GameObject? allClearBonusEF;
     public Engine.UI.Text? allClearBonusTxt;
     public Engine.UI.Tween? allClearBonusTxtAnim;
+
+    // A static constructor of its own makes the tables with the first tree (the scene's), not at the first
+    // earthquake of the session, in play.
+    static AttackSkillTree() { }
 
     public int Lv
     {

@@ -23,7 +23,7 @@ public static class SkillTreeLevels
     public static int Clamp(int lv) => Math.Clamp(lv, MIN_LV, MAX_LV);
 
     /// <summary>"(a/<color=green>b</color>/...)" with one value per grade.</summary>
-    public static string GradeList(ReadOnlySpan<int> values) => string.Format(CultureInfo.InvariantCulture,
+    public static string GradeList(IReadOnlyList<int> values) => string.Format(CultureInfo.InvariantCulture,
         "({0}/<color=green>{1}</color>/<color=blue>{2}</color>/<color=purple>{3}</color>/<color=orange>{4}</color>/<color=red>{5}</color>)",
         values[0], values[1], values[2], values[3], values[4], values[5]);
 

@@ -13,8 +13,7 @@ namespace Oredeep.Game.Progression.Skill;
 /// </summary>
 public sealed class SkipSkillTree
 {
-    // In the program's data, like the attack tree's tables (nothing made at the first skip).
-    public static ReadOnlySpan<int> JPFLR => [3, 4, 5, 6, 7, 8];
+    public static readonly int[] JPFLR = [3, 4, 5, 6, 7, 8];
     public const int BONUS_ORE_CHEST = 30, BONUS_TREASURE_CHEST = 10;
 
     public int grade;
@@ -24,6 +23,9 @@ public sealed class SkipSkillTree
     public Effect? emitterPtc;
     public Effect? chestShowerPtc;
     public Engine.UI.Tween? darkFadeAnim;
+
+    // Made with the first tree, not at the first skip (see the attack tree).
+    static SkipSkillTree() { }
 
     public int Lv
     {
