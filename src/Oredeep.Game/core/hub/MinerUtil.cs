@@ -38,8 +38,32 @@ public static class MinerUtil
     public static void SetTime(Text label, int timeSec)
     {
         int hours = timeSec / 3600, minutes = timeSec % 3600 / 60, seconds = timeSec % 60;
-        if (hours != 0) label.Set(stackalloc char[40], CultureInfo.InvariantCulture, $"{hours:00} : {minutes:00} : {seconds:00}");
-        else label.Set(stackalloc char[40], CultureInfo.InvariantCulture, $" {minutes:00} : {seconds:00}");
+        // Part by part with the number's own formatting: it runs every second, and an interpolated text boxes its
+        // numbers for as long as the runtime runs an instrumented copy of the formatting (tiered PGO).
+        Span<char> chars = stackalloc char[40];
+        int n = 0;
+        if (hours != 0)
+        {
+            n = TwoDigits(chars, n, hours);
+            n = Separator(chars, n);
+        }
+        else chars[n++] = ' ';
+        n = TwoDigits(chars, n, minutes);
+        n = Separator(chars, n);
+        n = TwoDigits(chars, n, seconds);
+        label.Set(chars[..n]);
+    }
+
+    private static int TwoDigits(Span<char> chars, int at, int value)
+    {
+        value.TryFormat(chars[at..], out int written, "00", CultureInfo.InvariantCulture);
+        return at + written;
+    }
+
+    private static int Separator(Span<char> chars, int at)
+    {
+        " : ".CopyTo(chars[at..]);
+        return at + 3;
     }
 
     private static string FormatTime(int timeSec)
