@@ -37,33 +37,19 @@ public static class MinerUtil
     /// <summary>Writes <see cref="ConvertTimeFormat"/>'s text into a label without making a string (long countdowns).</summary>
     public static void SetTime(Text label, int timeSec)
     {
-        int hours = timeSec / 3600, minutes = timeSec % 3600 / 60, seconds = timeSec % 60;
-        // Part by part with the number's own formatting: it runs every second, and an interpolated text boxes its
-        // numbers for as long as the runtime runs an instrumented copy of the formatting (tiered PGO).
-        Span<char> chars = stackalloc char[40];
-        int n = 0;
+        int hours = timeSec / 3600;
+        // Written every second: as characters, the numbers through CharText (no boxing while the runtime tiers up).
+        var text = new CharText(stackalloc char[40]);
         if (hours != 0)
         {
-            n = TwoDigits(chars, n, hours);
-            n = Separator(chars, n);
+            text.Add(hours, "00");
+            text.Add(" : ");
         }
-        else chars[n++] = ' ';
-        n = TwoDigits(chars, n, minutes);
-        n = Separator(chars, n);
-        n = TwoDigits(chars, n, seconds);
-        label.Set(chars[..n]);
-    }
-
-    private static int TwoDigits(Span<char> chars, int at, int value)
-    {
-        value.TryFormat(chars[at..], out int written, "00", CultureInfo.InvariantCulture);
-        return at + written;
-    }
-
-    private static int Separator(Span<char> chars, int at)
-    {
-        " : ".CopyTo(chars[at..]);
-        return at + 3;
+        else text.Add(" ");
+        text.Add(timeSec % 3600 / 60, "00");
+        text.Add(" : ");
+        text.Add(timeSec % 60, "00");
+        label.Set(text.Chars);
     }
 
     private static string FormatTime(int timeSec)

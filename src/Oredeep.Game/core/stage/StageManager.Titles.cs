@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
 using Oredeep.Game.Core.Hub;
@@ -46,8 +45,15 @@ public sealed partial class StageManager
         stageTitleTxt?.Reserve(TitleRoom);
     }
 
-    private void WriteStageName(Text label, int f) =>
-        label.Set(stackalloc char[256], CultureInfo.InvariantCulture, $"{MineTitle()} {f}{LM.Localize("UI_Floor")}");
+    private void WriteStageName(Text label, int f)
+    {
+        var name = new CharText(stackalloc char[256]);
+        name.Add(MineTitle());
+        name.Add(" ");
+        name.Add(f);
+        name.Add(LM.Localize("UI_Floor"));
+        label.Set(name.Chars);
+    }
 
     public void ShowStageTitleUIAnim(string title)
     {
@@ -56,15 +62,11 @@ public sealed partial class StageManager
         ShowStageTitle();
     }
 
-    /// <summary>
-    /// The same with a title written into <paramref name="scratch"/> (a stack buffer large enough for it), as
-    /// <see cref="Text.Set(Span{char}, IFormatProvider?, ref MemoryExtensions.TryWriteInterpolatedStringHandler)"/> does.
-    /// </summary>
-    public void ShowStageTitleUIAnim(Span<char> scratch, IFormatProvider? provider,
-        [InterpolatedStringHandlerArgument(nameof(scratch), nameof(provider))] ref MemoryExtensions.TryWriteInterpolatedStringHandler title)
+    /// <summary>The same with a title written as characters (see <see cref="CharText"/>).</summary>
+    public void ShowStageTitleUIAnim(ReadOnlySpan<char> title)
     {
         if (stageTitleTxt == null) return;
-        stageTitleTxt.Set(scratch, provider, ref title);
+        stageTitleTxt.Set(title);
         ShowStageTitle();
     }
 

@@ -106,9 +106,19 @@ public sealed class AttackSkillTree
         allClearBonusTxtAnim?.Restart();
         // Written as characters: a chain shows it once a floor.
         if (allClearBonusTxt == null) return;
-        if (allClearBonusCnt > 0)
-            allClearBonusTxt.Set(stackalloc char[64], System.Globalization.CultureInfo.InvariantCulture, $"{AllClearText}( {allClearBonusCnt} / {AllClearBonusMax} ) ");
-        else allClearBonusTxt.Value = AllClearText;
+        if (allClearBonusCnt <= 0)
+        {
+            allClearBonusTxt.Value = AllClearText;
+            return;
+        }
+        var text = new Engine.UI.CharText(stackalloc char[64]);
+        text.Add(AllClearText);
+        text.Add("( ");
+        text.Add(allClearBonusCnt);
+        text.Add(" / ");
+        text.Add(AllClearBonusMax);
+        text.Add(" ) ");
+        allClearBonusTxt.Set(text.Chars);
     }
 
     public void InitEarthQuakeObj()

@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using Oredeep.Engine;
+using Oredeep.Engine.UI;
 using Oredeep.Game.Core.Hub;
 using Oredeep.Game.Core.Miner;
 using Oredeep.Game.Core.Record;
@@ -219,9 +219,14 @@ public sealed partial class SkillController
         private void ShowFloorJumpTitle(StageManager stage)
         {
             string floorWord = LM.Localize("UI_Floor");
-            Span<char> scratch = stackalloc char[256];
-            stage.ShowStageTitleUIAnim(scratch, CultureInfo.InvariantCulture,
-                $"{stage.Floor}{floorWord}\n<color=yellow><size=30%>( +{_jump}{floorWord} )</size></color>");
+            var title = new CharText(stackalloc char[256]);
+            title.Add(stage.Floor);
+            title.Add(floorWord);
+            title.Add("\n<color=yellow><size=30%>( +");
+            title.Add(_jump);
+            title.Add(floorWord);
+            title.Add(" )</size></color>");
+            stage.ShowStageTitleUIAnim(title.Chars);
         }
 
         // Half a second in: the floor is emptied, the crew goes home and falls in again floors below, and the time

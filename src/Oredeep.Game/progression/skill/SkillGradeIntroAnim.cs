@@ -45,8 +45,11 @@ public sealed class SkillGradeIntroAnim : Behaviour
                 return false;
             }
             // The title written as characters, as Title gives it.
-            banner.titleTxt.Set(stackalloc char[256], CultureInfo.InvariantCulture,
-                $"{LM.Localize(SkillTreeLevels.TitleKey(banner._cate))} Lv{banner._lv}");
+            var title = new CharText(stackalloc char[256]);
+            title.Add(LM.Localize(SkillTreeLevels.TitleKey(banner._cate)));
+            title.Add(" Lv");
+            title.Add(banner._lv);
+            banner.titleTxt.Set(title.Chars);
             banner.window.SetActive(true);
             banner.msgBarAnim.Restart();
             banner.charaAnim.Restart();

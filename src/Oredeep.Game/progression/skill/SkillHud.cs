@@ -136,7 +136,12 @@ public sealed class SkillHud : Behaviour
     /// <summary>The seconds a skip took off the run timer, "-01 : 10".</summary>
     public void ShowTimeCut(int removedSeconds)
     {
-        _timeCut.Set(stackalloc char[32], CultureInfo.InvariantCulture, $"-{removedSeconds / 60:00} : {removedSeconds % 60:00}");
+        var text = new CharText(stackalloc char[32]);
+        text.Add("-");
+        text.Add(removedSeconds / 60, "00");
+        text.Add(" : ");
+        text.Add(removedSeconds % 60, "00");
+        _timeCut.Set(text.Chars);
         _timeCut.GameObject.SetActive(true);
         _timeCutAnim.Restart();
     }
@@ -144,7 +149,10 @@ public sealed class SkillHud : Behaviour
     /// <summary>The seconds a skip took off the skill interval, "-9".</summary>
     public void ShowCoolTimeCut(int seconds)
     {
-        _coolTimeCut.Set(stackalloc char[16], CultureInfo.InvariantCulture, $"-{seconds}");
+        var text = new CharText(stackalloc char[16]);
+        text.Add("-");
+        text.Add(seconds);
+        _coolTimeCut.Set(text.Chars);
         _coolTimeCut.GameObject.SetActive(true);
         _coolTimeCutAnim.Restart();
     }
