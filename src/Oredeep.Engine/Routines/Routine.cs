@@ -14,11 +14,34 @@ public sealed class Routine
     internal int WaitFrame;
     internal Func<bool>? Condition;
     internal Routine? Awaited;
+    /// <summary>Counts the starts of a reused handle; a list entry of an earlier run no longer resumes it.</summary>
+    internal int Run;
 
     internal Routine(Behaviour? owner, IEnumerator body)
     {
         Owner = owner;
         Top = body;
+    }
+
+    /// <summary>The handle of routine steps, made with them and idle until their first start.</summary>
+    internal Routine(RoutineSteps steps, bool nests)
+    {
+        Top = steps;
+        IsRunning = false;
+        if (nests) _outer = new Stack<IEnumerator>(2);
+    }
+
+    /// <summary>A reused handle's next run, for whoever starts it: its body from the top, nothing nested, no wait.</summary>
+    internal void Rewind(Behaviour? owner, IEnumerator body)
+    {
+        Owner = owner;
+        Top = body;
+        _outer?.Clear();
+        Wait = WaitKind.None;
+        Condition = null;
+        Awaited = null;
+        IsRunning = true;
+        Run++;
     }
 
     internal void Enter(IEnumerator nested)
@@ -35,7 +58,7 @@ public sealed class Routine
         return true;
     }
 
-    public Behaviour? Owner { get; }
+    public Behaviour? Owner { get; private set; }
     public bool IsRunning { get; internal set; } = true;
 }
 

@@ -9,7 +9,9 @@ public sealed class RoutineScheduler
     private const double DueEpsilon = 1e-5;
 
     private readonly Clock _clock;
-    private readonly List<Routine> _routines = new();
+    // Each entry is a routine and the run it was listed for: a reused handle started again is listed again, and
+    // its entry of the earlier run, still in the list until the end of the frame's walk, is skipped and removed.
+    private readonly List<(Routine Routine, int Run)> _routines = new();
     private bool _anyStopped;
 
     internal RoutineScheduler(Clock clock) => _clock = clock;
@@ -19,12 +21,23 @@ public sealed class RoutineScheduler
     /// <summary>Set by the runtime: errors in routines are logged (false) or thrown (true, for tests).</summary>
     internal Action<Exception>? OnError;
 
+    /// <summary>Starts a body; <see cref="RoutineSteps"/> start again on their own handle, from step 0.</summary>
     public Routine Start(Behaviour? owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var r = new Routine(owner, body);
-        _routines.Add(r);
+        var r = body is RoutineSteps steps ? Again(owner, steps) : new Routine(owner, body);
+        _routines.Add((r, r.Run));
         Resume(r);
+        return r;
+    }
+
+    // The steps' own handle: a run still going is stopped before the next begins.
+    private Routine Again(Behaviour? owner, RoutineSteps steps)
+    {
+        var r = steps.Handle;
+        Stop(r);
+        steps.Reset();
+        r.Rewind(owner, steps);
         return r;
     }
 
@@ -38,7 +51,7 @@ public sealed class RoutineScheduler
     public void StopAll(Behaviour owner)
     {
         for (int i = 0; i < _routines.Count; i++)
-            if (_routines[i].Owner == owner && _routines[i].IsRunning) Stop(_routines[i]);
+            if (_routines[i].Routine.Owner == owner) Stop(_routines[i].Routine);
     }
 
     internal void Tick(RoutinePhase phase)
@@ -46,12 +59,12 @@ public sealed class RoutineScheduler
         int count = _routines.Count;
         for (int i = 0; i < count; i++)
         {
-            var r = _routines[i];
-            if (r.IsRunning && IsDue(r, phase)) Resume(r);
+            var (r, run) = _routines[i];
+            if (r.IsRunning && r.Run == run && IsDue(r, phase)) Resume(r);
         }
         if (_anyStopped)
         {
-            _routines.RemoveAll(static r => !r.IsRunning);
+            _routines.RemoveAll(static e => !e.Routine.IsRunning || e.Routine.Run != e.Run);
             _anyStopped = false;
         }
     }
@@ -110,6 +123,7 @@ public sealed class RoutineScheduler
             case WaitUntil w: r.Wait = WaitKind.Until; r.Condition = w.Condition; return true;
             case WaitWhile w: r.Wait = WaitKind.While; r.Condition = w.Condition; return true;
             case Routine other: r.Wait = WaitKind.Routine; r.Awaited = other; return true;
+            case RoutineSteps nested: nested.Reset(); r.Enter(nested); return false;
             case IEnumerator nested: r.Enter(nested); return false;
             default: r.Wait = WaitKind.NextFrame; return true;
         }

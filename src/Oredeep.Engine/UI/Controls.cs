@@ -52,6 +52,15 @@ public sealed class Text : Behaviour
         Version++;
     }
 
+    /// <summary>Makes room for <paramref name="length"/> characters now, so that a text written later during play allocates nothing.</summary>
+    public void Reserve(int length)
+    {
+        if (_chars != null && _chars.Length >= length) return;
+        var chars = new char[length];
+        if (_inChars) _chars.AsSpan(0, _length).CopyTo(chars);
+        _chars = chars;
+    }
+
     /// <summary>
     /// Sets the text from an interpolated string written into <paramref name="scratch"/> (a stack buffer large enough
     /// for the text): <c>text.Set(stackalloc char[32], CultureInfo.InvariantCulture, $"{a} / {b}")</c>.

@@ -42,6 +42,20 @@ public class HubTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(125)]
+    [InlineData(3725)]
+    [InlineData(360000)]
+    public void SetTime_writes_the_same_text_into_a_label(int seconds)
+    {
+        using var game = new TestGame();
+        var label = new GameObject("t").AddComponent<Oredeep.Engine.UI.Text>();
+        label.Value = "before";
+        MinerUtil.SetTime(label, seconds);
+        Assert.Equal(MinerUtil.ConvertTimeFormat(seconds), label.Value);
+    }
+
+    [Theory]
     [InlineData(0.25f, "0.2")]
     [InlineData(0.35f, "0.4")]
     [InlineData(1.25f, "1.2")]

@@ -37,9 +37,19 @@ public static class MinerUtil
     /// <summary>Writes <see cref="ConvertTimeFormat"/>'s text into a label without making a string (long countdowns).</summary>
     public static void SetTime(Text label, int timeSec)
     {
-        int hours = timeSec / 3600, minutes = timeSec % 3600 / 60, seconds = timeSec % 60;
-        if (hours != 0) label.Set(stackalloc char[40], CultureInfo.InvariantCulture, $"{hours:00} : {minutes:00} : {seconds:00}");
-        else label.Set(stackalloc char[40], CultureInfo.InvariantCulture, $" {minutes:00} : {seconds:00}");
+        int hours = timeSec / 3600;
+        // Written every second: as characters, the numbers through CharText (no boxing while the runtime tiers up).
+        var text = new CharText(stackalloc char[40]);
+        if (hours != 0)
+        {
+            text.Add(hours, "00");
+            text.Add(" : ");
+        }
+        else text.Add(" ");
+        text.Add(timeSec % 3600 / 60, "00");
+        text.Add(" : ");
+        text.Add(timeSec % 60, "00");
+        label.Set(text.Chars);
     }
 
     private static string FormatTime(int timeSec)

@@ -27,10 +27,19 @@ public static class IntText
     public static void Set(Text label, int value)
     {
         if ((uint)value <= CACHED_MAX && Cache[value] is { } made) { label.Value = made; return; }
-        Span<char> chars = stackalloc char[11];
+        Span<char> chars = stackalloc char[MAX_CHARS];
         value.TryFormat(chars, out int written, default, CultureInfo.InvariantCulture);
         label.Set(chars[..written]);
     }
+
+    /// <summary>
+    /// Makes a label's room for any number now (a number past the cache is written as characters), so that the
+    /// first such number, written in play, allocates nothing either.
+    /// </summary>
+    public static void Reserve(Text label) => label.Reserve(MAX_CHARS);
+
+    // "-2147483648"
+    private const int MAX_CHARS = 11;
 
     /// <summary>
     /// Makes every text from 0 to <paramref name="max"/> now (a floor's hit points when it is laid out), so

@@ -74,6 +74,7 @@ public sealed class PlayBar : Window
             var icon = Panel(slot, "icon", Left, new Vector2(4, 0), new Vector2(30, 30), Color.White, SpriteNames.Icon(i), 0);
             icon.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
             _oreCounts[i] = Label(slot, "Txt", "0", Left, new Vector2(38, 0), new Vector2(OreSlotWidth - 40, 30), 20, TextAlign.Left);
+            IntText.Reserve(_oreCounts[i]);
         }
         ShowOreGained(new int[kinds]);
     }

@@ -109,8 +109,17 @@ public sealed class DropItemManager : Behaviour
             activeGroup.Children[i].GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0, i * (BAR_HEIGHT + 6));
     }
 
-    // The text of each kind is made once; the language does not change during a session's runs.
-    private string MessageOf(RWD rwd) => _messages[(int)rwd] ??= string.Format(CultureInfo.InvariantCulture,
+    // The texts of every kind that can drop are made at the first drop, so a kind dropped for the first time later
+    // in play allocates nothing; the language does not change during a session's runs.
+    private string MessageOf(RWD rwd)
+    {
+        if (_messages[(int)rwd] is { } made) return made;
+        foreach (var (kind, _) in Tickets) _messages[(int)kind] ??= Message(kind);
+        _messages[(int)RWD.GOLDCOIN] ??= Message(RWD.GOLDCOIN);
+        return _messages[(int)rwd] ??= Message(rwd);
+    }
+
+    private static string Message(RWD rwd) => string.Format(CultureInfo.InvariantCulture,
         "<sprite name={0}> {1} {2}", rwd.ToString(), LM.Localize(rwd.ToString()), LM.Localize("UI_DropItemMsg"));
 }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Engine.UI;
@@ -21,7 +20,7 @@ public sealed record OreTemplate(RSC OreType, IReadOnlyList<string> Sprites, str
 /// chest), advances to the next floor when the last miner is home on an empty one (sometimes skipping one),
 /// and names the current floor.
 /// </summary>
-public sealed class StageManager : Behaviour
+public sealed partial class StageManager : Behaviour
 {
     /// <summary>Size of an ore on the floor, in world units.</summary>
     public const float ORE_SIZE = 0.95f;
@@ -55,8 +54,6 @@ public sealed class StageManager : Behaviour
     /// <summary>Floors laid out in this scene.</summary>
     public int LayoutCnt { get; private set; }
 
-    private static readonly WaitForSeconds TitleShowTime = MinerUtil.TIME2;
-
     public RSC OreType { get => oreType; set => oreType = value; }
     public bool IsChallengeMode => oreType == RSC.CRISTAL;
 
@@ -66,7 +63,7 @@ public sealed class StageManager : Behaviour
         set
         {
             floor = value;
-            if (stageTxt != null) stageTxt.Value = GetStageName();
+            if (stageTxt != null) WriteStageName(stageTxt, value);
         }
     }
 
@@ -96,6 +93,7 @@ public sealed class StageManager : Behaviour
         var gm = GM._!;
         gm.gameState = GameState.PLAY;
         floor = IsChallengeMode ? Math.Max(1, gm.clm?.BestFloor ?? 1) : (gm.sttm?.ExtraStartFloor ?? 0) + 1;
+        ReserveTitleTexts();
         gm.mnm?.InitData();
         Floor = floor;
         if (IsChallengeMode) SetSelectMap();
@@ -297,50 +295,5 @@ public sealed class StageManager : Behaviour
     public void SetSelectMap()
     {
         if (stageTileMap != null) stageTileMap.Sprite = SpriteNames.MineBg((int)oreType);
-    }
-
-    /// <summary>The localised title of the mine ("UI_ChallengeMine", or "UI_MineStage{n}").</summary>
-    public string MineTitle() => IsChallengeMode
-        ? LM.Localize("UI_ChallengeMine")
-        : LM.Localize(string.Format(CultureInfo.InvariantCulture, "UI_MineStage{0}", (int)oreType + 1));
-
-    /// <summary>"{mine title} {floor}{floor word}", e.g. "Copper Hollow 12F".</summary>
-    public string GetStageName() => StageName(floor);
-
-    private string StageName(int f) =>
-        string.Format(CultureInfo.InvariantCulture, "{0} {1}{2}", MineTitle(), f, LM.Localize("UI_Floor"));
-
-    public void ShowStageTitleUIAnim(string title)
-    {
-        if (stageTitleTxt == null) return;
-        stageTitleTxt.Value = title;
-        stageTitleTxt.GameObject.SetActive(true);
-        stageTitleTween?.Restart();
-        StartCoroutine(CoHideTitle());
-    }
-
-    private IEnumerator CoHideTitle()
-    {
-        yield return TitleShowTime;
-        stageTitleTxt?.GameObject.SetActive(false);
-    }
-
-    /// <summary>Counts the floor label up to <paramref name="targetFloor"/>, one floor every 0.2 s.</summary>
-    public void ShowStageUpAnim(int targetFloor) => StartCoroutine(CoStageUpAnim(targetFloor));
-
-    private IEnumerator CoStageUpAnim(int targetFloor)
-    {
-        stageTxt?.GameObject.SetActive(false);
-        stageUpAnimTxt?.GameObject.SetActive(true);
-        int counted = floor;
-        while (counted < targetFloor)
-        {
-            SoundManager._?.PlaySfx(SoundManager.SFX.CountDown_SFX);
-            counted++;
-            if (stageUpAnimTxt != null) stageUpAnimTxt.Value = StageName(counted);
-            yield return MinerUtil.TIME0_2;
-        }
-        stageTxt?.GameObject.SetActive(true);
-        stageUpAnimTxt?.GameObject.SetActive(false);
     }
 }

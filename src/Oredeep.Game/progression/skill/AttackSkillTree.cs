@@ -28,6 +28,10 @@ public sealed class AttackSkillTree
     public Engine.UI.Text? allClearBonusTxt;
     public Engine.UI.Tween? allClearBonusTxtAnim;
 
+    // A static constructor of its own makes the tables with the first tree (the scene's), not at the first
+    // earthquake of the session, in play.
+    static AttackSkillTree() { }
+
     public int Lv
     {
         get => SkillTreeLevels.Clamp(SkillTreeLevels.Db?.attackSkillTreeLv ?? 1);
@@ -100,10 +104,21 @@ public sealed class AttackSkillTree
         }
         allClearBonusEF.SetActive(true);
         allClearBonusTxtAnim?.Restart();
-        if (allClearBonusTxt != null)
-            allClearBonusTxt.Value = allClearBonusCnt > 0
-                ? AllClearText + string.Format(System.Globalization.CultureInfo.InvariantCulture, "( {0} / {1} ) ", allClearBonusCnt, AllClearBonusMax)
-                : AllClearText;
+        // Written as characters: a chain shows it once a floor.
+        if (allClearBonusTxt == null) return;
+        if (allClearBonusCnt <= 0)
+        {
+            allClearBonusTxt.Value = AllClearText;
+            return;
+        }
+        var text = new Engine.UI.CharText(stackalloc char[64]);
+        text.Add(AllClearText);
+        text.Add("( ");
+        text.Add(allClearBonusCnt);
+        text.Add(" / ");
+        text.Add(AllClearBonusMax);
+        text.Add(" ) ");
+        allClearBonusTxt.Set(text.Chars);
     }
 
     public void InitEarthQuakeObj()

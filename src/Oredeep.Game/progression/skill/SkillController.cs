@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Oredeep.Engine;
 using Oredeep.Game.Core.Hub;
@@ -14,7 +13,7 @@ namespace Oredeep.Game.Progression.Skill;
 /// three skills fires by itself, with the grade of a miner picked at random: an attack (earthquake, meteors, an
 /// all-clear chain over the next floors), a buff for the crew, or a skip several floors down for part of the time left.
 /// </summary>
-public sealed class SkillController : Behaviour
+public sealed partial class SkillController : Behaviour
 {
     public const int WAIT_COOLTIME = 60;
     /// <summary>With less play time than this left, a skill due is skipped.</summary>
@@ -48,6 +47,15 @@ public sealed class SkillController : Behaviour
     {
         buffSkill = new BuffSkillTree(this);
         _noChainPending = new WaitUntil(() => attackSkill.allClearBonusCnt <= 0);
+        _attackQuake = new EarthQuakeSteps(this, attack: true);
+        _chainQuake = new EarthQuakeSteps(this, attack: false);
+        _attackSteps = new AttackSteps(this);
+        _meteoEffectSteps = new MeteoEffectSteps(this);
+        _meteoLoopSteps = new MeteoLoopSteps(this);
+        _chainSteps = new ChainSteps(this);
+        _buffSteps = new BuffSteps(this);
+        _skipSteps = new SkipSteps(this);
+        _fallInSteps = new FallInSteps(this);
     }
 
     protected override void Start() => DM.OnRecordLoaded(this, OnRecordLoaded);
@@ -171,91 +179,28 @@ public sealed class SkillController : Behaviour
         if (banner != null) _banner = StartCoroutine(banner.CoPlay(cate, lv));
     }
 
-    // ---- Attack
+    // ---- Attack (the steps of each routine are in SkillController.Steps.cs)
 
-    public IEnumerator CoAttackSkill()
-    {
-        FiredCnt[(int)SkillCate.Attack]++;
-        SoundManager._?.PlaySfx(SoundManager.SFX.OpenMushBoxSFX);
-        attackSkill.SetAllClearBonusCntMax();
-        _meteoEffect = StartCoroutine(CoActiveMeteoSkill());
-        _meteoLoop = StartCoroutine(CoMeteoLoop());
-        yield return CoAttackSkill_EarthQauke(true);
-        _attack = null;
-    }
+    /// <summary>The attack: the meteors for their time and the first earthquake of a chain.</summary>
+    public IEnumerator CoAttackSkill() => _attackSteps;
 
     /// <summary>The shower in the sky for the meteor time (one frame at level 1, where there is none).</summary>
-    public IEnumerator CoActiveMeteoSkill()
-    {
-        int time = attackSkill.MeteoTime;
-        if (time > 0 && meteorShower != null) meteorShower.Play();
-        if (time == 10) yield return MinerUtil.TIME10;
-        else if (time == 5) yield return MinerUtil.TIME5;
-        else yield return null;
-        meteorShower?.GameObject.SetActive(false);
-        _meteoEffect = null;
-    }
+    public IEnumerator CoActiveMeteoSkill() => _meteoEffectSteps;
 
     /// <summary>One meteor strike a second for the meteor time.</summary>
-    public IEnumerator CoMeteoLoop()
-    {
-        int time = attackSkill.MeteoTime;
-        int count = time == 10 ? 10 : time == 5 ? 5 : 0;
-        for (int i = 0; i < count; i++)
-        {
-            yield return MinerUtil.TIME1;
-            SoundManager._?.PlayRandomSfxs(SoundManager.SFX.FireballA_SFX, SoundManager.SFX.FireballB_SFX);
-            meteorShower?.Impact();
-            attackSkill.MeteoAttack();
-        }
-        _meteoLoop = null;
-    }
+    public IEnumerator CoMeteoLoop() => _meteoLoopSteps;
 
     /// <summary>
     /// One earthquake with a new grade: the banner and the shake, a second later the blow on every ore; a floor left
     /// empty keeps the chain going (the next floor gets another one), a floor with ore left ends it.
     /// </summary>
-    public IEnumerator CoAttackSkill_EarthQauke(bool atkSkill)
-    {
-        EarthQuakeCnt++;
-        int grade = RandomGrade();
-        attackSkill.skillGrade = grade;
-        PlayBanner(SkillCate.Attack, grade, attackSkill.Lv);
-        cameraShake?.Restart();
-        yield return MinerUtil.TIME1;
-
-        var mnm = GM._?.mnm;
-        SoundManager._?.PlayRandomSfxs(SoundManager.SFX.EarthQuakeA_SFX, SoundManager.SFX.EarthQuakeB_SFX);
-        if ((mnm?.OreCount ?? 0) > 0) AttackSkillTree.PlayHitSounds();
-        attackSkill.ActiveEarthQuakeObj(grade);
-        AttackSkillTree.HitAllOres(attackSkill.EarthQuakeDmg);
-        yield return null;
-
-        int left = mnm?.OreCount ?? 0;
-        if (left == 0 && attackSkill.allClearBonusCnt > 0)
-        {
-            attackSkill.allClearBonusCnt -= 1;
-            attackSkill.SetAllClearBonusEF(true);
-        }
-        else attackSkill.allClearBonusCnt = 0;
-        MinerDebug.Log($"EarthQuake ({(atkSkill ? "attack" : "chain")}): {left} ores left, all-clear counter {attackSkill.allClearBonusCnt}.");
-        yield return MinerUtil.TIME2;
-
-        attackSkill.InitEarthQuakeObj();
-        attackSkill.SetAllClearBonusEF(false);
-    }
+    public IEnumerator CoAttackSkill_EarthQauke(bool atkSkill) => atkSkill ? _attackQuake : _chainQuake;
 
     /// <summary>The floor change found a chain pending: another earthquake on the new floor.</summary>
     public void StartAllClearEarthQuake()
     {
         Stop(ref _chain);
-        _chain = StartCoroutine(CoChain());
-    }
-
-    private IEnumerator CoChain()
-    {
-        yield return CoAttackSkill_EarthQauke(false);
-        _chain = null;
+        _chain = StartCoroutine(_chainSteps);
     }
 
     // ---- Buff
@@ -274,22 +219,8 @@ public sealed class SkillController : Behaviour
         _buff = StartCoroutine(CoBuffSkill());
     }
 
-    public IEnumerator CoBuffSkill()
-    {
-        FiredCnt[(int)SkillCate.Buff]++;
-        SoundManager._?.PlaySfx(SoundManager.SFX.OpenMushBoxSFX);
-        int grade = RandomGrade();
-        buffSkill.skillGrade = grade;
-        SoundManager._?.PlaySfx(grade is 3 or 4 ? SoundManager.SFX.SkillBuffWoman_SFX : SoundManager.SFX.SkillBuffMan_SFX);
-        PlayBanner(SkillCate.Buff, grade, buffSkill.Lv);
-        isActiveBuff = true;
-        SetAllWorkerBuffFireEF(true, grade);
-        int time = buffSkill.Time;
-        yield return time == 30 ? MinerUtil.TIME30 : time == 15 ? MinerUtil.TIME15 : MinerUtil.TIME10;
-        SetAllWorkerBuffFireEF(false, grade);
-        isActiveBuff = false;
-        _buff = null;
-    }
+    /// <summary>The buff: the crew's auras and bonuses of a grade for the buff's time.</summary>
+    public IEnumerator CoBuffSkill() => _buffSteps;
 
     public void SetAllWorkerBuffFireEF(bool isActive, int buffColorIdx)
     {
@@ -300,66 +231,8 @@ public sealed class SkillController : Behaviour
 
     // ---- Skip
 
-    public IEnumerator CoSkipSkill()
-    {
-        FiredCnt[(int)SkillCate.Skip]++;
-        var gm = GM._!;
-        SoundManager._?.PlaySfx(SoundManager.SFX.Portal_SFX);
-        int grade = RandomGrade();
-        skipSkill.grade = grade;
-        PlayBanner(SkillCate.Skip, grade, skipSkill.Lv);
-        yield return MinerUtil.TIME0_5;
-
-        var mnm = gm.mnm!;
-        var stage = gm.stgm!;
-        mnm.CurTotalMiningCnt = 0;
-        for (int i = 0; i < mnm.OreCount; i++) mnm.Ores[i].IsDestroied = true;
-        mnm.ClearOres();
-        var home = mnm.homeTf.Position;
-        for (int i = 0; i < mnm.WorkerCount; i++) mnm.Workers[i].GameObject.Position = home;
-        skipSkill.PlaySkipAnim(grade);
-        Stop(ref _fallIn);
-        _fallIn = StartCoroutine(CoFallIn());
-        skipSkill.CheckBonusChestLv4();
-
-        int jump = skipSkill.MoveNextFloor;
-        stage.ShowStageUpAnim(stage.Floor + jump);
-        stage.Floor += jump;
-
-        var pm = gm.pm!;
-        int left = pm.timerVal;
-        int removed = (int)((1f - skipSkill.DecTimerPer) * left);
-        Hud?.ShowTimeCut(string.Format(CultureInfo.InvariantCulture, "-{0:00} : {1:00}", removed / 60, removed % 60));
-        pm.TimerVal = (int)(skipSkill.DecTimerPer * left);
-        if (skipSkill.Lv >= 2)
-            Hud?.ShowCoolTimeCut(string.Format(CultureInfo.InvariantCulture, "-{0}", Rounding.ToInt((1f - skipSkill.DecSkillCoolTimePer) * coolTime)));
-        yield return MinerUtil.TIME3;
-
-        yield return MinerUtil.TIME1;
-        skipSkill.EndSkipAnim();
-        Hud?.HideSkipTexts();
-        yield return MinerUtil.TIME1;
-
-        string floorWord = LM.Localize("UI_Floor");
-        stage.ShowStageTitleUIAnim(string.Format(CultureInfo.InvariantCulture,
-            "{0}{1}\n<color=yellow><size=30%>( +{2}{3} )</size></color>", stage.Floor, floorWord, jump, floorWord));
-        _skip = null;
-    }
-
-    // Every miner drops out of the portal: it grows from nothing to its size.
-    private IEnumerator CoFallIn()
-    {
-        float t = 0f;
-        while (t < FALL_IN_SEC)
-        {
-            float s = 0.2f + 0.8f * (t / FALL_IN_SEC);
-            SetMinerScale(new Vector2(s, s));
-            yield return null;
-            t += GameTime.DeltaTime;
-        }
-        RestoreMinerScale();
-        _fallIn = null;
-    }
+    /// <summary>The skip: the portal, the floors jumped, a share of the time taken, the miners falling in.</summary>
+    public IEnumerator CoSkipSkill() => _skipSteps;
 
     private static void SetMinerScale(Vector2 scale)
     {

@@ -20,14 +20,42 @@ public sealed class SkillGradeIntroAnim : Behaviour
     public static string Title(SkillCate cate, int lv) =>
         string.Format(CultureInfo.InvariantCulture, "{0} Lv{1}", LM.Localize(SkillTreeLevels.TitleKey(cate)), lv);
 
+    private readonly PlaySteps _play;
+    private SkillCate _cate;
+    private int _lv;
+
+    public SkillGradeIntroAnim() => _play = new PlaySteps(this);
+
+    /// <summary>The banner's showing, to start as a routine; made once, so a skill firing again allocates nothing.</summary>
     public IEnumerator CoPlay(SkillCate cate, int lv)
     {
-        titleTxt.Value = Title(cate, lv);
-        window.SetActive(true);
-        msgBarAnim.Restart();
-        charaAnim.Restart();
-        yield return MinerUtil.TIME2_5;
-        window.SetActive(false);
+        _cate = cate;
+        _lv = lv;
+        return _play;
+    }
+
+    private sealed class PlaySteps(SkillGradeIntroAnim banner) : RoutineSteps
+    {
+        protected override bool Step(int step, out object? wait)
+        {
+            wait = null;
+            if (step > 0)
+            {
+                banner.window.SetActive(false);
+                return false;
+            }
+            // The title written as characters, as Title gives it.
+            var title = new CharText(stackalloc char[256]);
+            title.Add(LM.Localize(SkillTreeLevels.TitleKey(banner._cate)));
+            title.Add(" Lv");
+            title.Add(banner._lv);
+            banner.titleTxt.Set(title.Chars);
+            banner.window.SetActive(true);
+            banner.msgBarAnim.Restart();
+            banner.charaAnim.Restart();
+            wait = MinerUtil.TIME2_5;
+            return true;
+        }
     }
 
     public void Hide() => window.SetActive(false);

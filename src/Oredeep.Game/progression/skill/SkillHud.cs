@@ -17,6 +17,8 @@ namespace Oredeep.Game.Progression.Skill;
 public sealed class SkillHud : Behaviour
 {
     public const string ObjectName = "SkillHUD";
+    /// <summary>Characters each text written during a run has room for from the start (a banner's title, a skip's cut).</summary>
+    private const int TextRoom = 64;
 
     private GameObject _coolTime = null!;
     private Text _coolTimeTxt = null!;
@@ -75,6 +77,7 @@ public sealed class SkillHud : Behaviour
             chara.GetComponent<UIRect>()!.RaycastTarget = false;
             Label(bar, "gradeTxt", SpriteNames.Grades[g], TopLeft, new Vector2(150, 12), new Vector2(400, 30), 22, TextAlign.Left, color);
             var title = Label(bar, "titleTxt", "", TopLeft, new Vector2(150, 44), new Vector2(590, 64), 48, TextAlign.Left, Colors.Text);
+            title.Reserve(TextRoom); // the texts of a run are written as characters: their room is made with the HUD
             var banner = bar.AddComponent<SkillGradeIntroAnim>();
             banner.window = bar;
             banner.titleTxt = title;
@@ -96,14 +99,17 @@ public sealed class SkillHud : Behaviour
         allClearAnim.Duration = 0.4f;
         allClear.SetActive(false);
         skc.attackSkill.allClearBonusEF = allClear;
+        allClearTxt.Reserve(TextRoom);
         skc.attackSkill.allClearBonusTxt = allClearTxt;
         skc.attackSkill.allClearBonusTxtAnim = allClearAnim;
 
         // The skip's two minus values: time under the run timer, interval under the cooldown.
         _timeCut = Label(root, "timeCutTxt", "", Top, new Vector2(0, 96), new Vector2(260, 44), 34, color: Colors.ButtonRed);
+        _timeCut.Reserve(TextRoom);
         _timeCutAnim = PopIn(_timeCut.GameObject, 0.35f);
         _timeCut.GameObject.SetActive(false);
         _coolTimeCut = Label(root, "coolTimeCutTxt", "", TopRight, new Vector2(-16, 342), new Vector2(90, 34), 26, TextAlign.Center, new Color(0.45f, 0.95f, 0.55f, 1f));
+        _coolTimeCut.Reserve(TextRoom);
         _coolTimeCutAnim = PopIn(_coolTimeCut.GameObject, 0.35f);
         _coolTimeCut.GameObject.SetActive(false);
     }
@@ -127,16 +133,26 @@ public sealed class SkillHud : Behaviour
 
     public string CoolTimeText => _coolTimeTxt.Value;
 
-    public void ShowTimeCut(string text)
+    /// <summary>The seconds a skip took off the run timer, "-01 : 10".</summary>
+    public void ShowTimeCut(int removedSeconds)
     {
-        _timeCut.Value = text;
+        var text = new CharText(stackalloc char[32]);
+        text.Add("-");
+        text.Add(removedSeconds / 60, "00");
+        text.Add(" : ");
+        text.Add(removedSeconds % 60, "00");
+        _timeCut.Set(text.Chars);
         _timeCut.GameObject.SetActive(true);
         _timeCutAnim.Restart();
     }
 
-    public void ShowCoolTimeCut(string text)
+    /// <summary>The seconds a skip took off the skill interval, "-9".</summary>
+    public void ShowCoolTimeCut(int seconds)
     {
-        _coolTimeCut.Value = text;
+        var text = new CharText(stackalloc char[16]);
+        text.Add("-");
+        text.Add(seconds);
+        _coolTimeCut.Set(text.Chars);
         _coolTimeCut.GameObject.SetActive(true);
         _coolTimeCutAnim.Restart();
     }

@@ -24,6 +24,9 @@ public sealed class SkipSkillTree
     public Effect? chestShowerPtc;
     public Engine.UI.Tween? darkFadeAnim;
 
+    // Made with the first tree, not at the first skip (see the attack tree).
+    static SkipSkillTree() { }
+
     public int Lv
     {
         get => SkillTreeLevels.Clamp(SkillTreeLevels.Db?.skipSkillTreeLv ?? 1);

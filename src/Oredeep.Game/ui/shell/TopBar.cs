@@ -66,6 +66,7 @@ public sealed class TopBar : Window
             var icon = UiKit.Panel(group, "icon", UiKit.Left, new Vector2(4, 0), new Vector2(34, 34), Color.White, icons[i], 0);
             icon.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
             bar._numbers[i] = UiKit.Label(group, "Txt", "0", UiKit.Left, new Vector2(42, 0), new Vector2(slot - 46, 34), 20, TextAlign.Left);
+            IntText.Reserve(bar._numbers[i]);
             bar._iconCentres[i] = new Vector2(x + 4 + 17, height / 2);
         }
         bar.Hide();
