@@ -80,12 +80,26 @@ public static class DesktopHost
         }
     }
 
-    private static (string Dir, AtlasCache.PendingRead Read)? s_atlasRead;
+    private static (string Dir, AtlasSource Read)? s_atlasRead;
 
-    /// <summary>Starts reading the stored atlas of a data folder on a worker, so it is ready by the time the scene is built and the window open.</summary>
-    public static void StartReadingAtlas(string dataDir) => s_atlasRead = (dataDir, SpriteLibrary.StartReadingCache(Path.Combine(dataDir, "cache")));
+    /// <summary>
+    /// Starts reading the stored atlas of a data folder on a worker, or painting it when there is none, so it is
+    /// ready by the time the scene is built and the window open.
+    /// </summary>
+    public static void StartReadingAtlas(string dataDir) => StartReadingAtlas(dataDir, paintRestWhenAsked: false);
 
-    private static AtlasCache.PendingRead TakeAtlasRead(string dataDir)
+    /// <summary>
+    /// The same; with <paramref name="paintRestWhenAsked"/> a first start paints the pictures outside the first
+    /// frames' set only when a draw asks for one (or the window closes), and the source tells which one asked.
+    /// </summary>
+    internal static AtlasSource StartReadingAtlas(string dataDir, bool paintRestWhenAsked)
+    {
+        var source = SpriteLibrary.StartReadingCache(Path.Combine(dataDir, "cache"), paintRestWhenAsked);
+        s_atlasRead = (dataDir, source);
+        return source;
+    }
+
+    private static AtlasSource TakeAtlasRead(string dataDir)
     {
         var started = s_atlasRead;
         s_atlasRead = null;
@@ -134,7 +148,7 @@ public static class DesktopHost
         private bool _everFocused, _soundsReady;
         private WindowPlacement _windowed;
 
-        public Session(Runtime runtime, DesktopRunOptions options, InputScript? script, DesktopEnvironment env, AtlasCache.PendingRead atlasRead) : base(runtime)
+        public Session(Runtime runtime, DesktopRunOptions options, InputScript? script, DesktopEnvironment env, AtlasSource atlasRead) : base(runtime)
         {
             _options = options;
             _script = script;
@@ -167,7 +181,7 @@ public static class DesktopHost
                 if (_script?.Failure != null) break;
                 if (_script != null && _script.Finished && _options.MaxFrames == null) break;
                 long t0 = Stopwatch.GetTimestamp();
-                _bench?.FrameStarted(frame, _soundsReady && _sprites.CacheWrite == null);
+                _bench?.FrameStarted(frame, _soundsReady && _sprites.Settled);
 
                 TrackFocus();
                 _input.Read(Input, pointer: _script?.OwnsPointer != true); // a script that clicks owns the pointer
@@ -184,6 +198,7 @@ public static class DesktopHost
                 UpdateCursor();
                 _audio.Update(Runtime, clock.Elapsed.TotalSeconds);
                 if (!_soundsReady && _audio.IsLoaded) { _soundsReady = true; StartupMemory.Release(); } // the sample arrays are garbage now
+                _sprites.TakeArrivals(); // the rest of a first start's painting, page by page
                 if (_sprites.TakeFinishedCacheWrite() is { } stored) { EngineLog.Log("atlas: " + stored); StartupMemory.Release(); } // so are the painted pages
 
                 Render(frame, clock.Elapsed.TotalSeconds, t0);
@@ -195,6 +210,7 @@ public static class DesktopHost
                     EngineLog.Log($"desktop: first frame shown {_firstFrameMs:0} ms after launch");
                     EngineLog.Log("desktop: start-up (ms after launch): " + StartupTimeline.Describe());
                     _options.FirstFrameShown?.Invoke();
+                    _sprites.PaintRest(); // a first start painted only what the first frames draw
                 }
                 frame++;
                 if ((frame & 255) == 0) _ui.Prune();
@@ -322,7 +338,7 @@ public static class DesktopHost
         public void Dispose()
         {
             // a short first run still leaves its painting for the next start
-            _sprites.CacheWrite?.Wait();
+            _sprites.WaitUntilStored();
             _input.Dispose();
             _audio.Dispose();
             _sprites.Dispose();
