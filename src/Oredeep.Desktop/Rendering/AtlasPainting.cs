@@ -16,7 +16,7 @@ internal sealed class AtlasPainting
     private readonly List<ArtCatalog.Job> _rest;
     private readonly Lock _gate = new();
     private Task<List<Picture>>? _first;
-    private Task<List<Picture>>? _restPainted;
+    private bool _restStarted;
 
     public AtlasPainting(bool restWhenAsked = false)
     {
@@ -44,10 +44,15 @@ internal sealed class AtlasPainting
         return first.GetAwaiter().GetResult();
     }
 
-    /// <summary>The rest's painting, started now if it waited to be asked.</summary>
+    /// <summary>Starts painting the rest; once only. The pictures are not kept here, so they are garbage once packed.</summary>
     public Task<List<Picture>> Rest()
     {
-        lock (_gate) return _restPainted ??= Task.Run(PaintRest);
+        lock (_gate)
+        {
+            if (_restStarted) throw new InvalidOperationException("The rest is painted already.");
+            _restStarted = true;
+        }
+        return Task.Run(PaintRest);
     }
 
     /// <summary>Notes the picture that made a draw wait for the rest.</summary>
