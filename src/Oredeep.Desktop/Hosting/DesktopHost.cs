@@ -210,7 +210,7 @@ public static class DesktopHost
                     EngineLog.Log($"desktop: first frame shown {_firstFrameMs:0} ms after launch");
                     EngineLog.Log("desktop: start-up (ms after launch): " + StartupTimeline.Describe());
                     _options.FirstFrameShown?.Invoke();
-                    _sprites.PaintRest(); // a first start painted only what the first frames draw
+                    _sprites.FirstFrameShown(); // the rest of the atlas comes in behind it
                 }
                 frame++;
                 if ((frame & 255) == 0) _ui.Prune();

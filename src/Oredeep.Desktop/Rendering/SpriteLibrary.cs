@@ -36,6 +36,8 @@ internal sealed class SpriteLibrary : IDisposable
     private AtlasPainting? _painting;
     private FrozenSet<string>? _coming;
     private Task? _restLaid;
+    private string? _restReport;
+    private bool _firstFrameShown;
     private readonly ConcurrentQueue<(int Index, AtlasPage Page, IReadOnlyDictionary<string, AtlasSlot> Slots)> _arrived = new();
     private List<AtlasPage>? _painted;
     private Dictionary<string, AtlasSlot>? _paintedSlots;
@@ -65,13 +67,23 @@ internal sealed class SpriteLibrary : IDisposable
         var lib = new SpriteLibrary(cacheDir, maxSize);
         if (content != null)
         {
+            // the first frames' pages now, the rest between the first frames, as a first start hands them over
+            int firstPages = FirstPageCount(content.Slots);
             string how = source?.ReadMs is > 0 and var readMs ? $"read from the cache (inflated in {readMs:0} ms on a worker) in" : "read from the cache in";
             long read = sw.ElapsedMilliseconds;
-            for (int i = 0; i < content.Pages.Count; i++) lib.Arrive(i, content.Pages[i], content.Slots);
-            Engine.EngineLog.Log($"atlas: {Describe(content.Pages)} {how} {read} ms, uploaded in {sw.ElapsedMilliseconds - read} ms");
+            for (int i = 0; i < firstPages; i++) lib.Arrive(i, content.Pages[i], content.Slots);
+            Engine.EngineLog.Log($"atlas: {Describe(content.Pages)} {how} {read} ms, the first frames' {firstPages} uploaded in {sw.ElapsedMilliseconds - read} ms");
             lib.Count = CountNamed(content.Slots.Count);
             lib.Bind(font);
-            lib.BindAnimations();
+            if (firstPages == content.Pages.Count)
+            {
+                lib.BindAnimations();
+                return lib;
+            }
+            for (int i = firstPages; i < content.Pages.Count; i++) lib._arrived.Enqueue((i, content.Pages[i], content.Slots));
+            lib._restLaid = Task.CompletedTask;
+            lib._restReport = $"the other {content.Pages.Count - firstPages} page(s) uploaded between the first frames";
+            lib._coming = content.Slots.Where(s => s.Value.Page >= firstPages).Select(s => s.Key).Concat(MinerNames).ToFrozenSet(StringComparer.Ordinal);
             return lib;
         }
 
@@ -90,7 +102,7 @@ internal sealed class SpriteLibrary : IDisposable
         lib.Bind(font);
         lib._painting = painting;
         // a miner's name stands for its animation frames, which come with the rest
-        lib._coming = painting.RestNames.Concat(Enumerable.Range(0, Oredeep.Game.UI.Kit.SpriteNames.CharacterCount).Select(Oredeep.Game.UI.Kit.SpriteNames.Miner)).ToFrozenSet(StringComparer.Ordinal);
+        lib._coming = painting.RestNames.Concat(MinerNames).ToFrozenSet(StringComparer.Ordinal);
         return lib;
     }
 
@@ -98,6 +110,17 @@ internal sealed class SpriteLibrary : IDisposable
     {
         _cacheDir = cacheDir;
         _maxSize = maxSize;
+    }
+
+    private static IEnumerable<string> MinerNames => Enumerable.Range(0, Oredeep.Game.UI.Kit.SpriteNames.CharacterCount).Select(Oredeep.Game.UI.Kit.SpriteNames.Miner);
+
+    /// <summary>How many of a stored atlas's pages the first frames need: up to the last holding one of their pictures.</summary>
+    private static int FirstPageCount(IReadOnlyDictionary<string, AtlasSlot> slots)
+    {
+        int pages = 0;
+        foreach (var (name, s) in slots)
+            if (name is WhiteName or FontName || ArtCatalog.FirstFrames.Contains(name)) pages = Math.Max(pages, s.Page + 1);
+        return pages;
     }
 
     // the white block and the letters are not pictures the game names; each miner's name is one more
@@ -165,7 +188,7 @@ internal sealed class SpriteLibrary : IDisposable
     }
 
     /// <summary>Every picture is uploaded and a fresh painting stored: what start-up left behind is garbage.</summary>
-    public bool Settled => _painting == null && CacheWrite == null;
+    public bool Settled => _painting == null && _restLaid == null && CacheWrite == null;
 
     /// <summary>A page in: uploaded (unless the window is closing) with its pictures, and kept for the cache while a painting is stored.</summary>
     private void Arrive(int index, AtlasPage page, IReadOnlyDictionary<string, AtlasSlot> slots, bool upload = true)
@@ -186,21 +209,32 @@ internal sealed class SpriteLibrary : IDisposable
 
     /// <summary>
     /// Once the first frame is shown: a first start's rest is painted on workers, then packed, its pages handed over
-    /// one by one as they are built (the rest waits for a draw that asks for it when its painting was made so).
+    /// one by one as they are built (unless its painting waits for a draw that asks for it); from now on pages are
+    /// uploaded between frames (<see cref="TakeArrivals"/>).
     /// </summary>
-    public void PaintRest()
+    public void FirstFrameShown()
     {
+        _firstFrameShown = true;
         if (_painting is { RestWhenAsked: false }) StartRest();
     }
 
     private void StartRest()
     {
-        if (_restLaid != null || _painting == null) return;
+        if (_restLaid != null || _painting == null) return; // started, or a stored atlas's pages waiting for their upload
         int firstPage = _pages.Count, maxSize = _maxSize;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _restLaid = _painting.Rest().ContinueWith(painted =>
         {
-            var rest = AtlasLayout.Lay(painted.GetAwaiter().GetResult(), maxSize, firstPage);
-            for (int i = 0; i < rest.PageCount; i++) _arrived.Enqueue((firstPage + i, rest.BuildPage(i), rest.Slots));
+            var pictures = painted.GetAwaiter().GetResult();
+            double paintedMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var rest = AtlasLayout.Lay(pictures, maxSize, firstPage);
+            var built = new List<AtlasPage>();
+            for (int i = 0; i < rest.PageCount; i++)
+            {
+                built.Add(rest.BuildPage(i));
+                _arrived.Enqueue((firstPage + i, built[i], rest.Slots));
+            }
+            _restReport = $"the other {pictures.Count} pictures on {Describe(built)} painted in {paintedMs:0} ms on workers, packed and levelled in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds - paintedMs:0} ms";
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
@@ -210,9 +244,10 @@ internal sealed class SpriteLibrary : IDisposable
     /// </summary>
     public void TakeArrivals()
     {
-        if (_restLaid == null) return;
-        while (_arrived.TryDequeue(out var a)) Arrive(a.Index, a.Page, a.Slots);
-        if (_restLaid.IsCompleted) FinishRest(upload: true);
+        if (_restLaid == null || !_firstFrameShown) return;
+        // one page a frame: each upload is a frame's worth of copying on a software rasteriser
+        if (_arrived.TryDequeue(out var a)) Arrive(a.Index, a.Page, a.Slots);
+        else if (_restLaid.IsCompleted) FinishRest(upload: true);
     }
 
     // All of the rest is there (or, closing, everything is waited for without uploading): the painting is stored.
@@ -224,6 +259,7 @@ internal sealed class SpriteLibrary : IDisposable
         _restLaid = null;
         _painting = null;
         _coming = null;
+        Engine.EngineLog.Log("atlas: " + _restReport);
         if (upload) BindAnimations();
         if (_painted != null && _paintedSlots != null && _cacheDir != null)
         {
@@ -255,7 +291,7 @@ internal sealed class SpriteLibrary : IDisposable
     /// <summary>Closing: a first start's painting is finished and stored for the next start, even after a few frames.</summary>
     public void WaitUntilStored()
     {
-        if (_painting != null) FinishRest(upload: false);
+        if (_painting != null || _restLaid != null) FinishRest(upload: false);
         CacheWrite?.Wait();
     }
 
