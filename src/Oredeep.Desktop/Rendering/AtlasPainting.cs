@@ -25,10 +25,22 @@ internal sealed class AtlasPainting
         _rest = jobs.Where(j => !ArtCatalog.FirstFrames.Contains(j.Name)).ToList();
         RestNames = _rest.Select(j => j.Name).ToFrozenSet(StringComparer.Ordinal);
         RestWhenAsked = restWhenAsked;
-        _first = Task.Run(() => Paint(first, Environment.ProcessorCount));
+        _first = Task.Run(() =>
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            var pictures = Paint(first, Environment.ProcessorCount);
+            FirstMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            // the packing and levelling the window's thread does next, compiled here on a tiny sample
+            var sample = new Picture("sample", new byte[8 * 8 * 4], 8, 8);
+            AtlasLayout.Lay([sample, sample with { Name = HomeSample }], 64, 0).BuildPage(0);
+            return pictures;
+        });
     }
 
     public bool RestWhenAsked { get; }
+
+    /// <summary>How long the first set took on its workers.</summary>
+    public double FirstMs { get; private set; }
 
     /// <summary>The names of the pictures painted after the first set.</summary>
     public FrozenSet<string> RestNames { get; }
@@ -60,6 +72,8 @@ internal sealed class AtlasPainting
     {
         lock (_gate) AskedBy ??= name;
     }
+
+    private const string HomeSample = Oredeep.Game.UI.Kit.SpriteNames.HomeBg; // a picture of a page without levels
 
     private List<Picture> PaintRest() => Paint(_rest, Math.Max(1, Environment.ProcessorCount - 1));
 

@@ -91,13 +91,14 @@ internal sealed class SpriteLibrary : IDisposable
         var pictures = painting.TakeFirst();
         pictures.Add(new Picture(WhiteName, Enumerable.Repeat((byte)255, WhiteSize * WhiteSize * 4).ToArray(), WhiteSize, WhiteSize));
         pictures.Add(new Picture(FontName, fontPixels, fw, fh));
+        long waited = sw.ElapsedMilliseconds;
         var first = AtlasLayout.Lay(pictures, maxSize, 0);
         pictures = null;
         var pages = Enumerable.Range(0, first.PageCount).Select(first.BuildPage).ToList();
         long made = sw.ElapsedMilliseconds;
         if (cacheDir != null) (lib._painted, lib._paintedSlots) = (new(), new(StringComparer.Ordinal));
         for (int i = 0; i < pages.Count; i++) lib.Arrive(i, pages[i], first.Slots);
-        Engine.EngineLog.Log($"atlas: the first frames' {first.Slots.Count - 2} pictures on {Describe(pages)} painted in {made} ms, uploaded in {sw.ElapsedMilliseconds - made} ms; the other {painting.RestNames.Count} are painted once the first frame is shown");
+        Engine.EngineLog.Log($"atlas: the first frames' {first.Slots.Count - 2} pictures on {Describe(pages)} painted in {painting.FirstMs:0} ms on workers (waited for {waited} ms), packed and levelled in {made - waited} ms, uploaded in {sw.ElapsedMilliseconds - made} ms; the other {painting.RestNames.Count} are painted once the first frame is shown");
         lib.Count = CountNamed(first.Slots.Count + painting.RestNames.Count);
         lib.Bind(font);
         lib._painting = painting;
