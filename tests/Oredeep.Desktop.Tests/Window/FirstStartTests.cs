@@ -37,6 +37,7 @@ public sealed class FirstStartTests
         Assert.True(atlas.Started.AskedBy == null,
             $"the home screen drew '{atlas.Started.AskedBy}', which is painted after the first frame: add it to {nameof(ArtCatalog)}.{nameof(ArtCatalog.FirstFrames)}");
         Assert.Empty(Lines(h, WaitedLine));
+        Assert.Empty(Lines(h, "No picture is named"));
 
         // closing stored the whole painting: the same home screen from the cache
         h.Log.Lines.Clear();
