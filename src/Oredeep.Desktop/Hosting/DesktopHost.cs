@@ -198,7 +198,7 @@ public static class DesktopHost
                 UpdateCursor();
                 _audio.Update(Runtime, clock.Elapsed.TotalSeconds);
                 if (!_soundsReady && _audio.IsLoaded) { _soundsReady = true; StartupMemory.Release(); } // the sample arrays are garbage now
-                _sprites.TakeArrivals(); // the rest of a first start's painting, page by page
+                if (_sprites.TakeArrivals()) StartupMemory.Release(); // the rest of the atlas, page by page; the stored pages' bytes are garbage once all are in
                 if (_sprites.TakeFinishedCacheWrite() is { } stored) { EngineLog.Log("atlas: " + stored); StartupMemory.Release(); } // so are the painted pages
 
                 Render(frame, clock.Elapsed.TotalSeconds, t0);

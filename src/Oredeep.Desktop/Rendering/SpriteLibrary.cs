@@ -37,7 +37,7 @@ internal sealed class SpriteLibrary : IDisposable
     private FrozenSet<string>? _coming;
     private Task? _restLaid;
     private string? _restReport;
-    private bool _firstFrameShown;
+    private bool _firstFrameShown, _releaseDue;
     private readonly ConcurrentQueue<(int Index, AtlasPage Page, IReadOnlyDictionary<string, AtlasSlot> Slots)> _arrived = new();
     private List<AtlasPage>? _painted;
     private Dictionary<string, AtlasSlot>? _paintedSlots;
@@ -241,14 +241,20 @@ internal sealed class SpriteLibrary : IDisposable
 
     /// <summary>
     /// Between frames: uploads the rest's pages that have arrived, and once all have, binds the miners' animations
-    /// and starts storing the painting behind the frames. Needs the window's GL context.
+    /// and starts storing a painting behind the frames. True once, when every page is uploaded and none is to be
+    /// stored (the pages' bytes are garbage then; a painting's are once it is stored). Needs the window's GL context.
     /// </summary>
-    public void TakeArrivals()
+    public bool TakeArrivals()
     {
-        if (_restLaid == null || !_firstFrameShown) return;
-        // one page a frame: each upload is a frame's worth of copying on a software rasteriser
-        if (_arrived.TryDequeue(out var a)) Arrive(a.Index, a.Page, a.Slots);
-        else if (_restLaid.IsCompleted) FinishRest(upload: true);
+        if (_restLaid != null && _firstFrameShown)
+        {
+            // one page a frame: each upload is a frame's worth of copying on a software rasteriser
+            if (_arrived.TryDequeue(out var a)) Arrive(a.Index, a.Page, a.Slots);
+            else if (_restLaid.IsCompleted) FinishRest(upload: true);
+        }
+        bool released = _releaseDue;
+        _releaseDue = false;
+        return released;
     }
 
     // All of the rest is there (or, closing, everything is waited for without uploading): the painting is stored.
@@ -262,6 +268,7 @@ internal sealed class SpriteLibrary : IDisposable
         _coming = null;
         Engine.EngineLog.Log("atlas: " + _restReport);
         if (upload) BindAnimations();
+        _releaseDue = _painted == null; // nothing to store: the uploaded pages' bytes are garbage now
         if (_painted != null && _paintedSlots != null && _cacheDir != null)
         {
             var content = new AtlasCache.Content(_paintedSlots, _painted);
