@@ -1,9 +1,10 @@
 #!/bin/sh
 # Start-up and memory side by side, in interleaved rounds: the game's render benchmark with its atlas cached, the
-# home screen's first frame (cached), the render benchmark on a first start (empty data folder, so it paints), and
-# the bare raylib yardsticks (empty window, picture). The home screen's line also gives where its start went
-# (ms after launch at each step), where the build reports it.
-# Each round prints the four lines; compare medians over the rounds. Needs a display (run under xvfb-run -a).
+# home screen's first frame (cached), the render benchmark on a first start (empty data folder, so it paints; its
+# first frame is a run's), the home screen's first frame on a first start, and the bare raylib yardsticks (empty
+# window, picture). The home screen's lines also give where the start went (ms after launch at each step), where
+# the build reports it.
+# Each round prints the five lines; compare medians over the rounds. Needs a display (run under xvfb-run -a).
 #   sh bench/start-figures.sh [rounds] [game-folder ...]
 # Several game folders (e.g. an older build copied aside) are run in turn within each round.
 set -e
@@ -25,6 +26,9 @@ for i in $(seq "$rounds"); do
     echo "    home screen, cached: ${home:-(not reported by this build)}"
     fresh=$(mktemp -d)
     printf '    first start: '; OREDEEP_RENDER_BENCH=1 "$g/oredeep" --data-dir "$fresh" 2>/dev/null | grep -o 'first frame [0-9]* ms' ; rm -rf "$fresh"
+    fresh=$(mktemp -d)
+    home=$("$g/oredeep" --data-dir "$fresh" --frames 2 2>&1 >/dev/null | grep -o 'first frame shown [0-9]* ms\|start-up (ms after launch): .*' | tr '\n' ' ')
+    echo "    home screen, first start: $home"; rm -rf "$fresh"
   done </tmp/start-figures.$$
   printf '  bare: '; "$bare" empty | grep -o 'first frame [0-9]* ms' | tr '\n' ' '
   "$bare" picture | grep -o 'median [0-9.]* ms\|RSS [0-9]* MB' | tr '\n' ' '; echo

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Oredeep.Game.UI.Kit;
 
 namespace Oredeep.Desktop.Art;
@@ -10,7 +11,7 @@ internal static class ArtCatalog
     /// stored atlas. A change to any painter, the letters or the packing changes it: a window test then fails with the
     /// new value to record here, and until it is recorded the game paints at every start instead of reading a stale atlas.
     /// </summary>
-    public const string Fingerprint = "f4a410db4d47d5646e6bd14c75f4b0d0b9a0e9fbf2fa5aa3c02a13f927f1bb34";
+    public const string Fingerprint = "6dc58839fb1d3cec31387465e291e69b8dd0be813482127e1d0920d0bf27182c";
 
     /// <summary>
     /// Whether a picture is ever drawn smaller than it is painted, and so needs the smaller mipmap levels. The
@@ -18,6 +19,18 @@ internal static class ArtCatalog
     /// still reads well) never are: they go to a page without levels, a quarter less memory for their pixels.
     /// </summary>
     public static bool DrawnSmaller(string name) => name != SpriteNames.HomeBg && !name.StartsWith("MineBg_", StringComparison.Ordinal);
+
+    /// <summary>
+    /// The pictures the home screen draws from its first frame: its background and title, its buttons' icons and red
+    /// dot, the ore bar's icons, and the mine's first floor with its portal, which the world draws under the home
+    /// screen until a mine is chosen. A first start paints these (with the letters and the white block) onto pages of
+    /// their own before the first frame, and the rest onto the pages after them behind the first frames.
+    /// </summary>
+    public static readonly FrozenSet<string> FirstFrames = new[]
+    {
+        SpriteNames.HomeBg, SpriteNames.TitleLogo, SpriteNames.MineBg(0), SpriteNames.Portal,
+        SpriteNames.UI.Menu, SpriteNames.UI.Inventory, SpriteNames.UI.TimePiece, SpriteNames.UI.RedDot,
+    }.Concat(SpriteNames.OreKinds).ToFrozenSet(StringComparer.Ordinal);
 
     public sealed record Job(string Name, Func<Raster> Paint);
 

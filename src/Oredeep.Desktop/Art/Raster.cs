@@ -12,6 +12,8 @@ internal sealed class Raster
 {
     public readonly int Width, Height;
     public readonly float[] Pixels; // r, g, b, a per pixel, straight alpha
+    /// <summary>The rows this raster paints (all of them, or a band of a picture painted in bands).</summary>
+    public readonly int RowFrom, RowTo;
 
     public Vector2 Offset = Vector2.Zero;
     public float Scale = 1f;
@@ -21,6 +23,28 @@ internal sealed class Raster
         Width = width;
         Height = height;
         Pixels = new float[width * height * 4];
+        RowTo = height;
+    }
+
+    private Raster(Raster whole, int rowFrom, int rowTo)
+    {
+        Width = whole.Width;
+        Height = whole.Height;
+        Pixels = whole.Pixels;
+        RowFrom = rowFrom;
+        RowTo = rowTo;
+    }
+
+    /// <summary>
+    /// A large picture painted in horizontal bands at once: each band runs the whole drawing with its own offset and
+    /// scale but writes only its own rows, and every pixel sees the same blends in the same order, so the picture is
+    /// the same as one painted in one go.
+    /// </summary>
+    public static Raster PaintInBands(int width, int height, Action<Raster> paint, int bands = 8)
+    {
+        var whole = new Raster(width, height);
+        Parallel.For(0, bands, b => paint(new Raster(whole, height * b / bands, height * (b + 1) / bands)));
+        return whole;
     }
 
     private Vector2 T(float x, float y) => new(x * Scale + Offset.X, y * Scale + Offset.Y);
@@ -28,8 +52,8 @@ internal sealed class Raster
     /// <summary>Fills where <paramref name="sdf"/> (device pixels, negative inside) is below zero, with a vertical gradient.</summary>
     public void Fill(float x0, float y0, float x1, float y1, Func<float, float, float> sdf, Color top, Color bottom)
     {
-        int ix0 = Math.Max(0, (int)MathF.Floor(x0) - 1), iy0 = Math.Max(0, (int)MathF.Floor(y0) - 1);
-        int ix1 = Math.Min(Width - 1, (int)MathF.Ceiling(x1) + 1), iy1 = Math.Min(Height - 1, (int)MathF.Ceiling(y1) + 1);
+        int ix0 = Math.Max(0, (int)MathF.Floor(x0) - 1), iy0 = Math.Max(RowFrom, (int)MathF.Floor(y0) - 1);
+        int ix1 = Math.Min(Width - 1, (int)MathF.Ceiling(x1) + 1), iy1 = Math.Min(RowTo - 1, (int)MathF.Ceiling(y1) + 1);
         float span = MathF.Max(1f, y1 - y0);
         for (int y = iy0; y <= iy1; y++)
         {
@@ -143,8 +167,8 @@ internal sealed class Raster
     public void Glow(float cx, float cy, float r, Color c)
     {
         var p = T(cx, cy); float rr = r * Scale;
-        int ix0 = Math.Max(0, (int)(p.X - rr)), iy0 = Math.Max(0, (int)(p.Y - rr));
-        int ix1 = Math.Min(Width - 1, (int)(p.X + rr)), iy1 = Math.Min(Height - 1, (int)(p.Y + rr));
+        int ix0 = Math.Max(0, (int)(p.X - rr)), iy0 = Math.Max(RowFrom, (int)(p.Y - rr));
+        int ix1 = Math.Min(Width - 1, (int)(p.X + rr)), iy1 = Math.Min(RowTo - 1, (int)(p.Y + rr));
         for (int y = iy0; y <= iy1; y++)
             for (int x = ix0; x <= ix1; x++)
             {

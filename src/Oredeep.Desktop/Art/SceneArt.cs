@@ -42,12 +42,13 @@ internal static class SceneArt
     private static float Fbm(float x, float y, int seed) => Noise(x, y, seed) * 0.55f + Noise(x * 2.1f, y * 2.1f, seed + 1) * 0.3f + Noise(x * 4.3f, y * 4.3f, seed + 2) * 0.15f;
 
     /// <summary>A mine floor seen from above at a slant: walls at the top, lit ground, crystals along the rim.</summary>
-    public static Raster MineFloor(int mine)
+    public static Raster MineFloor(int mine) => Raster.PaintInBands(BgWidth, BgHeight, r => MineFloor(mine, r));
+
+    private static void MineFloor(int mine, Raster r)
     {
         var m = Mines[mine];
-        var r = new Raster(BgWidth, BgHeight);
         var px = r.Pixels;
-        for (int y = 0; y < BgHeight; y++)
+        for (int y = r.RowFrom; y < r.RowTo; y++)
             for (int x = 0; x < BgWidth; x++)
             {
                 float n = Fbm(x / 70f, y / 70f, m.Seed);
@@ -112,20 +113,20 @@ internal static class SceneArt
         r.Glow(BgWidth / 2f - 60, 60, 30, Raster.Hex(0xFFD070, 0.8f));
         r.Glow(BgWidth / 2f + 60, 60, 30, Raster.Hex(0xFFD070, 0.8f));
         // vignette
-        for (int y = 0; y < BgHeight; y++)
+        for (int y = r.RowFrom; y < r.RowTo; y++)
             for (int x = 0; x < BgWidth; x++)
             {
                 float dx = (x - BgWidth / 2f) / (BgWidth / 2f), dy = (y - BgHeight / 2f) / (BgHeight / 2f);
                 float v = Math.Clamp((dx * dx + dy * dy - 0.6f) * 0.5f, 0, 0.45f);
                 r.Blend(x, y, new Color(0, 0, 0, 1), v);
             }
-        return r;
     }
 
     /// <summary>The home screen: mountains at dusk over the mine entrance.</summary>
-    public static Raster Home()
+    public static Raster Home() => Raster.PaintInBands(BgWidth, BgHeight, Home);
+
+    private static void Home(Raster r)
     {
-        var r = new Raster(BgWidth, BgHeight);
         r.RoundRect(0, 0, BgWidth, BgHeight, 0, Raster.Hex(0x2A2450), Raster.Hex(0xF09A6A));
         var rnd = new Random(77);
         for (int i = 0; i < 60; i++) r.Circle((float)rnd.NextDouble() * BgWidth, (float)rnd.NextDouble() * 200, 1 + (float)rnd.NextDouble() * 1.5f, Palette.White.Alpha(0.3f + 0.5f * (float)rnd.NextDouble()));
@@ -152,7 +153,6 @@ internal static class SceneArt
         r.Offset = new Vector2(240, 430); r.Scale = 0.8f;
         ItemArt.Crystal(r, 48, 52, 1f, Palette.Ore[8]);
         r.Offset = Vector2.Zero; r.Scale = 1;
-        return r;
     }
 
     public static Raster CardBg(int grade)

@@ -126,12 +126,26 @@ public static class DesktopHost
         }
     }
 
-    private static (string Dir, AtlasCache.PendingRead Read)? s_atlasRead;
+    private static (string Dir, AtlasSource Read)? s_atlasRead;
 
-    /// <summary>Starts reading the stored atlas of a data folder on a worker, so it is ready by the time the scene is built and the window open.</summary>
-    public static void StartReadingAtlas(string dataDir) => s_atlasRead = (dataDir, SpriteLibrary.StartReadingCache(Path.Combine(dataDir, "cache")));
+    /// <summary>
+    /// Starts reading the stored atlas of a data folder on a worker, or painting it when there is none, so it is
+    /// ready by the time the scene is built and the window open.
+    /// </summary>
+    public static void StartReadingAtlas(string dataDir) => StartReadingAtlas(dataDir, paintRestWhenAsked: false);
 
-    private static AtlasCache.PendingRead TakeAtlasRead(string dataDir)
+    /// <summary>
+    /// The same; with <paramref name="paintRestWhenAsked"/> a first start paints the pictures outside the first
+    /// frames' set only when a draw asks for one (or the window closes), and the source tells which one asked.
+    /// </summary>
+    internal static AtlasSource StartReadingAtlas(string dataDir, bool paintRestWhenAsked)
+    {
+        var source = SpriteLibrary.StartReadingCache(Path.Combine(dataDir, "cache"), paintRestWhenAsked);
+        s_atlasRead = (dataDir, source);
+        return source;
+    }
+
+    private static AtlasSource TakeAtlasRead(string dataDir)
     {
         var started = s_atlasRead;
         s_atlasRead = null;
@@ -212,7 +226,7 @@ public static class DesktopHost
                 if (_script?.Failure != null) break;
                 if (_script != null && _script.Finished && _options.MaxFrames == null) break;
                 long t0 = Stopwatch.GetTimestamp();
-                _bench?.FrameStarted(frame, _soundsReady && _sprites.CacheWrite == null);
+                _bench?.FrameStarted(frame, _soundsReady && _sprites.Settled);
 
                 TrackFocus();
                 _input.Read(Input, pointer: _script?.OwnsPointer != true); // a script that clicks owns the pointer
@@ -229,6 +243,7 @@ public static class DesktopHost
                 UpdateCursor();
                 _audio.Update(Runtime, clock.Elapsed.TotalSeconds);
                 if (!_soundsReady && _audio.IsLoaded) { _soundsReady = true; StartupMemory.Release(); } // the sample arrays are garbage now
+                if (_sprites.TakeArrivals()) StartupMemory.Release(); // the rest of the atlas, page by page; the stored pages' bytes are garbage once all are in
                 if (_sprites.TakeFinishedCacheWrite() is { } stored) { EngineLog.Log("atlas: " + stored); StartupMemory.Release(); } // so are the painted pages
 
                 Render(frame, clock.Elapsed.TotalSeconds, t0);
@@ -240,6 +255,7 @@ public static class DesktopHost
                     EngineLog.Log($"desktop: first frame shown {_firstFrameMs:0} ms after launch");
                     EngineLog.Log("desktop: start-up (ms after launch): " + StartupTimeline.Describe());
                     _options.FirstFrameShown?.Invoke();
+                    _sprites.FirstFrameShown(); // the rest of the atlas comes in behind it
                     StartupMemory.Release(); // the atlas as read is garbage now; collected behind the first frame, not before it
                 }
                 frame++;
@@ -368,7 +384,7 @@ public static class DesktopHost
         public void Dispose()
         {
             // a short first run still leaves its painting for the next start
-            _sprites.CacheWrite?.Wait();
+            _sprites.WaitUntilStored();
             _input.Dispose();
             _audio.Dispose();
             _sprites.Dispose();

@@ -23,30 +23,6 @@ internal static class AtlasCache
 
     public sealed record Content(IReadOnlyDictionary<string, AtlasSlot> Slots, IReadOnlyList<AtlasPage> Pages);
 
-    /// <summary>A read started early; taken once, so the pages' bytes are not kept after the upload.</summary>
-    public sealed class PendingRead
-    {
-        private Task<Content?>? _read;
-
-        public PendingRead(string dir, string key, int maxSide) => _read = Task.Run(() =>
-        {
-            long start = System.Diagnostics.Stopwatch.GetTimestamp();
-            var content = TryRead(dir, key, maxSide);
-            ReadMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            return content;
-        });
-
-        /// <summary>How long reading and inflating took on its worker.</summary>
-        public double ReadMs { get; private set; }
-
-        public Content? Take()
-        {
-            var read = _read;
-            _read = null;
-            return read?.GetAwaiter().GetResult();
-        }
-    }
-
     public static string PathFor(string dir, string key) => Path.Combine(dir, Prefix + key + ".bin");
 
     /// <summary>

@@ -4,7 +4,7 @@ namespace Oredeep.Desktop.Tests.Rendering;
 
 public sealed class AtlasTests
 {
-    private static readonly Lazy<List<SpriteLibrary.Picture>> Catalogue = new(SpriteLibrary.Paint);
+    private static readonly Lazy<List<Picture>> Catalogue = new(AtlasPainting.PaintAll);
 
     public static TheoryData<int, int, int, int> Layouts() => new()
     {
@@ -86,7 +86,7 @@ public sealed class AtlasTests
     public void Every_painted_picture_is_found_in_the_atlas_with_its_own_pixels()
     {
         var pictures = Catalogue.Value;
-        var (pages, slots) = SpriteLibrary.Compose(pictures, SpriteLibrary.PageSize);
+        var (pages, slots) = AtlasLayout.Compose(pictures, SpriteLibrary.PageSize);
         Assert.InRange(pages.Length, 1, 2); // a few large textures, not one per picture
         foreach (var p in pictures)
         {
@@ -102,7 +102,7 @@ public sealed class AtlasTests
     [Fact]
     public void Two_pictures_of_one_name_are_refused()
     {
-        var pic = new SpriteLibrary.Picture("same", new byte[4 * 4 * 4], 4, 4);
-        Assert.Throws<ArgumentException>(() => SpriteLibrary.Compose([pic, pic], 256));
+        var pic = new Picture("same", new byte[4 * 4 * 4], 4, 4);
+        Assert.Throws<ArgumentException>(() => AtlasLayout.Compose([pic, pic], 256));
     }
 }
