@@ -54,9 +54,10 @@ public class SkillAllocationTests
         }
 
         Fire();
-        long again = Fire();
-        long third = Fire();
-        Assert.Equal(3, Skc.FiredCnt[skill]);
-        Assert.Equal((0, 0), (again, third));
+        long[] again = [Fire(), Fire(), Fire()];
+        Assert.Equal(4, Skc.FiredCnt[skill]);
+        // What a firing makes afresh shows in every one of them; a one-off growth of something shared with the tests
+        // running beside this one (it was seen once in many runs of the whole suite) can land in one.
+        Assert.True(again.Count(static bytes => bytes > 0) <= 1, "bytes allocated by the firings after the first: " + string.Join(", ", again));
     }
 }
