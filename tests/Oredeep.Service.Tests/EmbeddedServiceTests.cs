@@ -1,6 +1,7 @@
 using System.Net.Http.Json;
 using System.Text.Json;
 using Oredeep.Service.Hosting;
+using Oredeep.Service.Wire;
 
 namespace Oredeep.Service.Tests;
 
@@ -44,5 +45,44 @@ public sealed class EmbeddedServiceTests : IDisposable
         Assert.True(service.Ready.IsCanceled);
         using var http = new HttpClient { BaseAddress = new Uri(address) };
         await Assert.ThrowsAsync<HttpRequestException>(() => http.GetAsync("/health/live"));
+    }
+
+    [Fact]
+    public async Task Started_again_on_its_folder_it_keeps_what_it_stored()
+    {
+        await using (var first = await EmbeddedService.StartAsync(_dataDir))
+            await PostAsync(first, "/hpay/app/config/set", new { configKey = "Probe", configVal = "kept", configVersion = 3 });
+
+        await using var second = await EmbeddedService.StartAsync(_dataDir); // its database is up to date: not migrated again
+        var data = await PostAsync(second, "/hpay/app/config/get", new { configKey = "Probe", configVersion = -1 });
+        Assert.Equal(3, data.GetProperty("configVersion").GetInt32());
+        Assert.Equal("kept", data.GetProperty("configVal").GetString());
+    }
+
+    [Fact]
+    public async Task A_database_that_has_not_recorded_its_migrations_is_migrated()
+    {
+        string dir = Directory.CreateDirectory(Path.Combine(_dataDir, EmbeddedService.FolderName)).FullName;
+        using (var sqlite = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dir, ServiceApp.SqliteFileName)}"))
+        {
+            sqlite.Open();
+            using var create = sqlite.CreateCommand();
+            // the migrations' history table as EF Core makes it, with none of them recorded
+            create.CommandText = "CREATE TABLE \"__EFMigrationsHistory\" (\"MigrationId\" TEXT NOT NULL PRIMARY KEY, \"ProductVersion\" TEXT NOT NULL)";
+            create.ExecuteNonQuery();
+        }
+
+        await using var service = await EmbeddedService.StartAsync(_dataDir);
+        var data = await PostAsync(service, "/hpay/app/config/get", new { configKey = "Shop", configVersion = -1 });
+        Assert.Equal(1, data.GetProperty("configVersion").GetInt32()); // migrated and seeded
+    }
+
+    private static async Task<JsonElement> PostAsync(EmbeddedService service, string path, object requestData)
+    {
+        using var http = new HttpClient { BaseAddress = new Uri(service.Address) };
+        using var answer = await http.PostAsJsonAsync(path, new { requestData });
+        using var json = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
+        Assert.Equal(ResultCodes.Ok, json.RootElement.GetProperty("code").GetInt32());
+        return json.RootElement.GetProperty("data").Clone();
     }
 }

@@ -5,7 +5,10 @@ namespace Oredeep.Service.Data;
 /// <summary>
 /// Everything the service shares between requests and between instances: several processes on one PostgreSQL
 /// database behave as one service because nothing of this lives in a process's memory. Each provider has a
-/// subclass of its own so that each keeps its own migrations.
+/// subclass of its own so that each keeps its own migrations. The SQLite one runs on the model compiled into
+/// SqliteModel/ (`dotnet ef dbcontext optimize --project src/Oredeep.Service --context SqliteServiceDb --output-dir
+/// Data/SqliteModel --namespace Oredeep.Service.Data.SqliteModel`, again after any change here or to the entities),
+/// so that the game's process does not build it; CompiledModelTests fails while it is stale.
 /// </summary>
 public abstract class ServiceDb(DbContextOptions options) : DbContext(options)
 {

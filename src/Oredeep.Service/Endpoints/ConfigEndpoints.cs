@@ -19,7 +19,7 @@ public static class ConfigEndpoints
     {
         string key = request.Str("configKey");
         long version = request.Long("configVersion") ?? -1;
-        var stored = key.Length == 0 ? null : await db.ConfigValues.AsNoTracking().FirstOrDefaultAsync(c => c.Key == key);
+        var stored = key.Length == 0 ? null : await ReadAsync(db, key);
         bool current = stored == null || stored.Version == version;
         return WireReply.Ok(new
         {
@@ -29,6 +29,29 @@ public static class ConfigEndpoints
             id = 0,
             merchantAppId = "",
         });
+    }
+
+    // One command rather than a LINQ query: the game reads three values at every start, and EF Core's query
+    // pipeline (about 8 MB of code and type data in the game that runs the embedded service) then loads only when
+    // something else needs it, at a log-in or a purchase.
+    private static async Task<ConfigValue?> ReadAsync(ServiceDb db, string key)
+    {
+        await db.Database.OpenConnectionAsync();
+        try
+        {
+            await using var command = db.Database.GetDbConnection().CreateCommand();
+            command.CommandText = "SELECT \"Version\", \"Value\" FROM \"ConfigValues\" WHERE \"Key\" = @key";
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = "@key";
+            parameter.Value = key;
+            command.Parameters.Add(parameter);
+            await using var row = await command.ExecuteReaderAsync();
+            return await row.ReadAsync() ? new ConfigValue { Key = key, Version = row.GetInt32(0), Value = row.GetString(1) } : null;
+        }
+        finally
+        {
+            await db.Database.CloseConnectionAsync();
+        }
     }
 
     private static async Task<WireReply> Set(WireRequest request, ServiceDb db, HttpContext context)

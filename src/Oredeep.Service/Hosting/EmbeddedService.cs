@@ -101,7 +101,7 @@ public sealed class EmbeddedService : IDisposable, IAsyncDisposable
             builder.Services.AddSingleton(new EnvelopeCrypto(keys));
             if (socket != null) builder.WebHost.ConfigureKestrel(k => k.ListenHandle((ulong)socket.Handle));
             else builder.WebHost.UseUrls("http://127.0.0.1:0");
-        });
+        }, slim: true);
         try
         {
             await app.StartAsync();

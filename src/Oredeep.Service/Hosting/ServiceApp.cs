@@ -18,9 +18,12 @@ public static class ServiceApp
 
     /// <param name="args">Command line: ASP.NET Core's own (--urls ...) and --data-dir DIR.</param>
     /// <param name="configure">Changes a host (the embedded service, a test) makes before the service is built.</param>
-    public static WebApplication Create(string[] args, Action<WebApplicationBuilder>? configure = null)
+    /// <param name="slim">Builds on ASP.NET Core's slim host (plain HTTP/1.1 and 2 Kestrel, console logging only, no
+    /// IIS, HTTPS configuration or QUIC): what the embedded service on loopback needs, in less memory.</param>
+    public static WebApplication Create(string[] args, Action<WebApplicationBuilder>? configure = null, bool slim = false)
     {
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        var startOptions = new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory };
+        var builder = slim ? WebApplication.CreateSlimBuilder(startOptions) : WebApplication.CreateBuilder(startOptions);
         builder.Configuration.AddCommandLine(args, new Dictionary<string, string> { ["--data-dir"] = "DataDir" });
         configure?.Invoke(builder);
 

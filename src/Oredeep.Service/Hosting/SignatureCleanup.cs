@@ -16,7 +16,8 @@ public sealed class SignatureCleanup(IServiceScopeFactory scopes, TimeProvider c
                 await using var scope = scopes.CreateAsyncScope();
                 var db = scope.ServiceProvider.GetRequiredService<ServiceDb>();
                 long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-                await db.SeenSignatures.Where(s => s.ExpiresAt < now).ExecuteDeleteAsync(stop);
+                // a plain command: a LINQ delete would load EF Core's query pipeline a minute into every game
+                await db.Database.ExecuteSqlInterpolatedAsync($"DELETE FROM \"SeenSignatures\" WHERE \"ExpiresAt\" < {now}", stop);
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {

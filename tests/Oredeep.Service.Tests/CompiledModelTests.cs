@@ -1,0 +1,39 @@
+using Microsoft.EntityFrameworkCore;
+using Microsoft.EntityFrameworkCore.Infrastructure;
+using Microsoft.EntityFrameworkCore.Metadata;
+using Oredeep.Service.Data;
+using Oredeep.Service.Data.SqliteModel;
+
+namespace Oredeep.Service.Tests;
+
+/// <summary>The SQLite context runs on a model compiled ahead of time (so the game's process does not build one);
+/// a change to the entities or to OnModelCreating without compiling it again must not go unnoticed.</summary>
+public sealed class CompiledModelTests
+{
+    [Fact]
+    public void The_compiled_model_is_used_and_matches_what_the_context_describes()
+    {
+        using var db = new SqliteServiceDb(new DbContextOptionsBuilder<SqliteServiceDb>().UseSqlite("Data Source=:memory:").Options);
+        Assert.Same(SqliteServiceDbModel.Instance, db.Model);
+
+        // The design-time model is built from OnModelCreating at every call, whatever the context runs on.
+        var described = db.GetService<IDesignTimeModel>().Model;
+        Assert.True(Describe(described) == Describe(db.Model), "the compiled model is stale; compile it again with: dotnet ef dbcontext " +
+            "optimize --project src/Oredeep.Service --context SqliteServiceDb --output-dir Data/SqliteModel --namespace Oredeep.Service.Data.SqliteModel");
+        Assert.Contains("Orders.Amount Decimal nullable False max  precision 18,2", Describe(db.Model)); // the description reaches the columns' details
+    }
+
+    // What both kinds of model hold: tables, columns and their types, keys, relations and indexes.
+    private static string Describe(IModel model) => string.Join("\n", model.GetEntityTypes().OrderBy(e => e.Name).SelectMany(entity =>
+    {
+        string table = entity.GetTableName() ?? "";
+        return entity.GetProperties().Select(p => $"{table}.{p.GetColumnName()} {p.ClrType.Name} nullable {p.IsNullable} " +
+                                                  $"max {p.GetMaxLength()} precision {p.GetPrecision()},{p.GetScale()} generated {p.ValueGenerated}")
+            .Concat(entity.GetKeys().Select(k => $"{table} key {Columns(k.Properties)} primary {k.IsPrimaryKey()}"))
+            .Concat(entity.GetForeignKeys().Select(f => $"{table} foreign key {Columns(f.Properties)} -> {f.PrincipalEntityType.GetTableName()} {f.DeleteBehavior}"))
+            .Concat(entity.GetIndexes().Select(i => $"{table} index {Columns(i.Properties)} unique {i.IsUnique} {i.GetDatabaseName()}"))
+            .Order(StringComparer.Ordinal);
+    }));
+
+    private static string Columns(IEnumerable<IReadOnlyProperty> properties) => string.Join("+", properties.Select(p => p.Name));
+}
