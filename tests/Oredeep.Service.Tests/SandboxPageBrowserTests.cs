@@ -42,7 +42,7 @@ public sealed class SandboxPageBrowserTests : IAsyncLifetime
         Assert.Equal("$ 5.00", _browser.FindElement(By.Id("amount")).Text);
         Assert.Equal("waiting for payment", _browser.FindElement(By.Id("state")).Text);
         _browser.FindElement(By.Id("pay")).Click();
-        Assert.Equal("paid", _browser.FindElement(By.Id("state")).Text);
+        Assert.Equal("paid", StateShown("paid"));
         var paid = await OrderAsync(payLink);
         Assert.Equal(OrderState.Paid, paid.State);
 
@@ -57,13 +57,30 @@ public sealed class SandboxPageBrowserTests : IAsyncLifetime
         string cancelLink = await LinkAsync(player);
         _browser.Navigate().GoToUrl(cancelLink + "?uniwebview=1");
         _browser.FindElement(By.Id("cancel")).Click();
-        Assert.Equal("cancelled", _browser.FindElement(By.Id("state")).Text);
+        Assert.Equal("cancelled", StateShown("cancelled"));
         Assert.Equal(OrderState.Cancelled, (await OrderAsync(cancelLink)).State);
         var list = await _service.Client.ClearAsync("/hpay/reward/list", new { uuid = "", userId = player.Id }, player.Token);
         Assert.Equal([paid.OrderId], Players.OrderIdsOf(list.Data.GetProperty("rewards")));
 
         _browser.Navigate().GoToUrl(payLink[..payLink.LastIndexOf('/')] + "/not-a-real-order-token");
         Assert.Equal("not found", _browser.FindElement(By.Id("state")).Text);
+    }
+
+    /// <summary>
+    /// The page's state once it shows <paramref name="expected"/>, or what it shows after 10 s: a click that sends the
+    /// page's form loads the next page in its own time, so the old page (or none) may still be there just after it.
+    /// </summary>
+    private string StateShown(string expected)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (true)
+        {
+            string seen;
+            try { seen = _browser.FindElement(By.Id("state")).Text; }
+            catch (WebDriverException e) when (e is NoSuchElementException or StaleElementReferenceException) { seen = "(no state shown)"; }
+            if (seen == expected || DateTime.UtcNow > until) return seen;
+            Thread.Sleep(50);
+        }
     }
 
     private async Task<string> LinkAsync(Player player)

@@ -68,7 +68,16 @@ public class BrowserPurchaseTests
             browser.Navigate().GoToUrl(game.Game.Urls.Opened[0]);
             Assert.Equal("3000 gems", browser.FindElement(By.Id("item")).Text);
             browser.FindElement(By.Id("pay")).Click();
-            Assert.Equal("paid", browser.FindElement(By.Id("state")).Text);
+            // the form's answer loads in its own time: until it has, the old page (or none) is there
+            string state = "";
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (state != "paid" && DateTime.UtcNow < until)
+            {
+                try { state = browser.FindElement(By.Id("state")).Text; }
+                catch (WebDriverException e) when (e is NoSuchElementException or StaleElementReferenceException) { }
+                if (state != "paid") Thread.Sleep(50);
+            }
+            Assert.Equal("paid", state);
         }
 
         // One polling period of the running game (every 5 s on the framework timer).
