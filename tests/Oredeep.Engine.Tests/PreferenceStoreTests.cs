@@ -76,18 +76,6 @@ public sealed class PreferenceStoreTests : IDisposable
         var e = Assert.Throws<DataFolderException>(() => PreferenceStore.Open(Path.Combine(blocker, "sub", "prefs.sqlite")));
         Assert.Contains(Path.Combine(blocker, "sub"), e.Message);
     }
-}
-
-public sealed class PreferenceStoreFrequentWriteTests : IDisposable
-{
-    private readonly string _dir = Directory.CreateTempSubdirectory("oredeep-prefs-").FullName;
-    private string FilePath => Path.Combine(_dir, "prefs.sqlite");
-
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(_dir, recursive: true);
-    }
 
     [Theory]
     [InlineData("clock", false)]
