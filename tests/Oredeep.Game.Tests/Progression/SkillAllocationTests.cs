@@ -45,6 +45,9 @@ public class SkillAllocationTests
 
         long Fire()
         {
+            // Each firing starts just after a minute's turn and ends before the next: the once-a-minute work of the
+            // other managers is not the skill's (a turn in the middle of a firing once showed 48 B in a busy run).
+            game.Seconds(61f - (float)(game.Runtime.Clock.Time % 60.0));
             long before = GC.GetAllocatedBytesForCurrentThread();
             Skc.RandomSkill();
             for (int frame = 0; frame < lasts * 60; frame++) game.Frames(1);
