@@ -115,6 +115,8 @@ public sealed class UiLayout
         {
             alpha *= tween.Alpha;
             tf = tf.Then(tween.Scale, rect.Center, tween.Offset);
+            // what is fading out is on its way off (a closing page): clicks reach what is under it at once
+            if (tween is { Kind: TweenKind.FadeOut, IsPlaying: true }) record = false;
         }
         if (alpha <= 0.003f) return;
 

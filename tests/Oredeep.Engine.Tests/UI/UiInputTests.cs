@@ -107,6 +107,8 @@ public sealed class UiInputTests : IDisposable
     [InlineData("not a raycast target", "back")]
     [InlineData("faded out", "back")]
     [InlineData("covered by a dim", "nobody")]
+    [InlineData("covered by a dim that is fading out", "target")] // a closing page lets the click through at once
+    [InlineData("covered by a dim that is fading in", "nobody")]
     [InlineData("covered by a later canvas of the same layer", "nobody")]
     [InlineData("covered by a canvas of a higher layer", "nobody")]
     [InlineData("under an earlier canvas of a lower layer", "target")]
@@ -146,6 +148,13 @@ public sealed class UiInputTests : IDisposable
                 fade.Complete();
                 break;
             case "covered by a dim": Box("dim", _canvas, 0, 0, 1280, 720); break;
+            case "covered by a dim that is fading out" or "covered by a dim that is fading in":
+                var dimFade = Box("dim", _canvas, 0, 0, 1280, 720).AddComponent<Tween>();
+                dimFade.Kind = situation.EndsWith("out") ? TweenKind.FadeOut : TweenKind.FadeIn;
+                dimFade.Duration = 1f;
+                dimFade.Restart();
+                Host.Step(); // well into its fade, still shown
+                break;
             case "covered by a later canvas of the same layer": Box("dim", Canvas("PopUps", CanvasLayer.Main, sort: 1), 0, 0, 1280, 720); break;
             case "covered by a canvas of a higher layer": Box("dim", Canvas("Dialogs", CanvasLayer.Dialog), 0, 0, 1280, 720); break;
             // the button sits at the top of the list's content: scrolled above the view, the list clips it away
