@@ -17,6 +17,7 @@ namespace Oredeep.Desktop.Input;
 /// key escape               # escape | enter | backspace | tab | shift+tab | shift+left | shift+home | ctrl+a | f11
 /// screenshot home.png      # save this frame (relative paths are beside the script)
 /// timeout 120              # how many frames waitfor and click wait before failing (default 1200)
+/// mark home ready          # log "script: home ready N ms after launch" (how long the start took to get here)
 /// quit                     # end the run (as the window's close button would)
 /// </code>
 /// Paths name an object shown anywhere (its first segment) and then its children, like GameObject.Find.
@@ -68,7 +69,7 @@ internal sealed class InputScript
             bool ok = verb switch
             {
                 "wait" or "timeout" => int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out int f) && f >= 0,
-                "click" or "hover" or "waitfor" or "screenshot" or "type" => arg.Length > 0,
+                "click" or "hover" or "waitfor" or "screenshot" or "type" or "mark" => arg.Length > 0,
                 "scroll" => arg.LastIndexOf(' ') is int at && at > 0 && float.TryParse(arg[(at + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out _),
                 "key" => arg.ToLowerInvariant() is "escape" or "enter" or "backspace" or "tab" or "shift+tab" or "shift+left" or "shift+home" or "ctrl+a" or "f11",
                 "quit" or "typeoutbox" => true,
@@ -208,6 +209,10 @@ internal sealed class InputScript
                     Screenshots.Add(ScreenshotPath);
                     _next++;
                     return;
+                case "mark":
+                    EngineLog.Log($"script: {c.Argument} {Oredeep.Desktop.Hosting.StartupTimeline.SinceLaunchMs:0} ms after launch");
+                    _next++;
+                    continue;
                 case "quit":
                     QuitRequested = true;
                     _next++;

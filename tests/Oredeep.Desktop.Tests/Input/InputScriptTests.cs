@@ -8,9 +8,9 @@ public sealed class InputScriptTests
     public void Commands_are_read_with_their_lines_and_comments_are_skipped()
     {
         var cmds = InputScript.Parse(["# the home screen", "wait 60", "", "click HomeWindow/startBtn  # go", "screenshot a b.png", "KEY Escape", "type hello world", "quit",
-            "hover TopBar/TopRscGroup/rsc0"]);
+            "hover TopBar/TopRscGroup/rsc0", "mark home ready"]);
         Assert.Equal([(2, "wait", "60"), (4, "click", "HomeWindow/startBtn"), (5, "screenshot", "a b.png"), (6, "key", "Escape"), (7, "type", "hello world"), (8, "quit", ""),
-            (9, "hover", "TopBar/TopRscGroup/rsc0")],
+            (9, "hover", "TopBar/TopRscGroup/rsc0"), (10, "mark", "home ready")],
             cmds.Select(c => (c.Line, c.Verb, c.Argument)));
     }
 
@@ -20,6 +20,7 @@ public sealed class InputScriptTests
     [InlineData("wait soon")]
     [InlineData("click")]
     [InlineData("hover")]
+    [InlineData("mark")]
     [InlineData("key space")]
     [InlineData("tap HomeWindow")]
     [InlineData("scroll List")]
