@@ -4,7 +4,8 @@
 # first frame is a run's), the home screen's first frame on a first start, and the bare raylib yardsticks (empty
 # window, picture). The home screen's lines also give where the start went (ms after launch at each step), where
 # the build reports it.
-# Each round prints the five lines; compare medians over the rounds. Needs a display (run under xvfb-run -a).
+# Then the start to the home screen answering input (a click on its account button, bench/home-ready.script), cached.
+# Each round prints the six lines; compare medians over the rounds. Needs a display (run under xvfb-run -a).
 #   sh bench/start-figures.sh [rounds] [game-folder ...]
 # Several game folders (e.g. an older build copied aside) are run in turn within each round.
 set -e
@@ -24,6 +25,8 @@ for i in $(seq "$rounds"); do
     printf '    cached: '; OREDEEP_RENDER_BENCH=1 "$g/oredeep" --data-dir "$d" 2>/dev/null | grep -o 'median [0-9.]* ms\|first frame [0-9]* ms\|RSS [0-9]* MB' | tr '\n' ' '; echo
     home=$("$g/oredeep" --data-dir "$d" --frames 2 2>&1 >/dev/null | grep -o 'first frame shown [0-9]* ms\|start-up (ms after launch): .*' | tr '\n' ' ')
     echo "    home screen, cached: ${home:-(not reported by this build)}"
+    ready=$("$g/oredeep" --data-dir "$d" --input-script "$root/bench/home-ready.script" 2>&1 | grep -o 'home answering input [0-9]* ms' || true)
+    echo "    home screen answering input, cached: ${ready:-(not reported by this build)}"
     fresh=$(mktemp -d)
     printf '    first start: '; OREDEEP_RENDER_BENCH=1 "$g/oredeep" --data-dir "$fresh" 2>/dev/null | grep -o 'first frame [0-9]* ms' ; rm -rf "$fresh"
     fresh=$(mktemp -d)

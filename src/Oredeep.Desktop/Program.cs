@@ -104,19 +104,16 @@ public static class Program
         var stop = new StopSignal(cancelDefault: true);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop.Handle);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop.Handle);
-        // The rest of the service's start waits for the first frame (an early request waits for its answer).
-        var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         DesktopHost.StartReadingAtlas(dataDir);
         GameBoot.PrepareRecordReading(settings.IsPC);
         // one log for the game and for what this thread does before it takes the game over (the atlas line)
         var log = new ConsoleLog();
         EngineLog.UseUntilRuntime(log);
-        var game = GameStart.Start(() => StartGame(settings, dataDir, clock, platform, seed, log, firstFrame.Task));
+        var game = GameStart.Start(() => StartGame(settings, dataDir, clock, platform, seed, log));
         try
         {
             return DesktopHost.Run(game, new DesktopRunOptions(
-                options.Frames, options.ScreenshotPath, options.ScreenshotAtFrame, dataDir, () => stop.Requested, options.InputScript,
-                FirstFrameShown: () => firstFrame.TrySetResult()));
+                options.Frames, options.ScreenshotPath, options.ScreenshotAtFrame, dataDir, () => stop.Requested, options.InputScript));
         }
         finally
         {
@@ -126,14 +123,16 @@ public static class Program
     }
 
     // On the start-up thread, in the order a headless start takes: preferences, the service's socket, the game.
-    private static Runtime StartGame(GameSettings settings, string dataDir, IWallClock clock, PlatformInfo platform, int seed, ILog log, Task firstFrame)
+    private static Runtime StartGame(GameSettings settings, string dataDir, IWallClock clock, PlatformInfo platform, int seed, ILog log)
     {
         RuntimeOptions runtimeOptions;
         try { runtimeOptions = GameBoot.CreateOptions(dataDir, seed, clock, platform, log); }
         catch (Exception e) when (e is DataFolderInUseException or DataFolderException) { throw new StartProblem(e); }
         TellIfRecovered(runtimeOptions);
         StartupTimeline.Mark("preferences open");
-        var service = GameService.StartIfNeeded(settings, dataDir, runtimeOptions.Log, firstFrame);
+        // The home screen waits behind the loading dialog for the service's first answer: its start (on a worker)
+        // begins at once, beside the scene build and the window (it delays neither, measured).
+        var service = GameService.StartIfNeeded(settings, dataDir, runtimeOptions.Log);
         StartupTimeline.Mark("service bound");
         var runtime = new Runtime(runtimeOptions);
         try

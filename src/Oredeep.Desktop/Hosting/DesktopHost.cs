@@ -254,7 +254,6 @@ public static class DesktopHost
                     StartupTimeline.Mark("first frame");
                     EngineLog.Log($"desktop: first frame shown {_firstFrameMs:0} ms after launch");
                     EngineLog.Log("desktop: start-up (ms after launch): " + StartupTimeline.Describe());
-                    _options.FirstFrameShown?.Invoke();
                     _sprites.FirstFrameShown(); // the rest of the atlas comes in behind it
                     StartupMemory.Release(); // the atlas as read is garbage now; collected behind the first frame, not before it
                 }

@@ -8,7 +8,6 @@ namespace Oredeep.Desktop;
 /// <param name="InputScriptPath">Optional scripted input (see <see cref="Input.InputScript"/>).</param>
 /// <param name="RenderBenchmark">Draw a heavy floor for 600 frames and print frame-time figures instead of playing
 /// (also switched on by the environment variable OREDEEP_RENDER_BENCH=1).</param>
-/// <param name="FirstFrameShown">Called once, after the first frame is on screen.</param>
 public sealed record DesktopRunOptions(
     int? MaxFrames,
     string? ScreenshotPath,
@@ -16,5 +15,4 @@ public sealed record DesktopRunOptions(
     string DataDir,
     Func<bool> StopRequested,
     string? InputScriptPath,
-    bool RenderBenchmark = false,
-    Action? FirstFrameShown = null);
+    bool RenderBenchmark = false);

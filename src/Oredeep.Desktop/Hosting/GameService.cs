@@ -9,21 +9,20 @@ namespace Oredeep.Desktop.Hosting;
 /// <summary>
 /// The account and payment service the game talks to: the one its settings name, or else the embedded one,
 /// started in this process on 127.0.0.1 with its files in the data folder. Its socket listens before the game
-/// exists, so no request is refused; the rest of its start runs beside the game's first frames (a request sent
+/// exists, so no request is refused; the rest of its start runs on a worker beside the game's start (a request sent
 /// meanwhile waits for its answer), and it stops with the runtime.
 /// </summary>
 public static class GameService
 {
     /// <summary>Starts the embedded service when the settings name no address; null when they do, or when it
     /// could not start (the game then runs with its network features failing like a lost connection).</summary>
-    /// <param name="startAfter">When the service's own start begins (the window's first frame); null: at once.</param>
-    public static EmbeddedService? StartIfNeeded(GameSettings settings, string dataDir, ILog log, Task? startAfter = null)
+    public static EmbeddedService? StartIfNeeded(GameSettings settings, string dataDir, ILog log)
     {
         if (settings.ServiceAddress.Length > 0) return null;
         var watch = Stopwatch.StartNew();
         try
         {
-            var service = EmbeddedService.Start(dataDir, startAfter);
+            var service = EmbeddedService.Start(dataDir);
             settings.ServiceAddress = service.Address;
             long bound = watch.ElapsedMilliseconds;
             service.Ready.ContinueWith(ready => log.Info(ready.IsCanceled ? "the embedded service stopped before it started" : ready.IsCompletedSuccessfully
