@@ -7,7 +7,8 @@ using Oredeep.Service.Data.SqliteModel;
 namespace Oredeep.Service.Tests;
 
 /// <summary>The SQLite context runs on a model compiled ahead of time (so the game's process does not build one);
-/// a change to the entities or to OnModelCreating without compiling it again must not go unnoticed.</summary>
+/// a change to the entities or to OnModelCreating without compiling it again must not go unnoticed, nor a migration
+/// that the start does not know.</summary>
 public sealed class CompiledModelTests
 {
     [Fact]
@@ -21,6 +22,16 @@ public sealed class CompiledModelTests
         Assert.True(Describe(described) == Describe(db.Model), "the compiled model is stale; compile it again with: dotnet ef dbcontext " +
             "optimize --project src/Oredeep.Service --context SqliteServiceDb --output-dir Data/SqliteModel --namespace Oredeep.Service.Data.SqliteModel");
         Assert.Contains("Orders.Amount Decimal nullable False max  precision 18,2", Describe(db.Model)); // the description reaches the columns' details
+    }
+
+    // The start checks the schema against these lists without building EF Core; a new migration must join them.
+    [Fact]
+    public void The_start_knows_every_migration_of_each_provider()
+    {
+        using var sqlite = new SqliteServiceDb(new DbContextOptionsBuilder<SqliteServiceDb>().UseSqlite("Data Source=:memory:").Options);
+        using var postgres = new PostgresServiceDb(new DbContextOptionsBuilder<PostgresServiceDb>().UseNpgsql("Host=127.0.0.1").Options);
+        Assert.Equal(sqlite.Database.GetMigrations(), DatabaseStartup.SqliteMigrations);
+        Assert.Equal(postgres.Database.GetMigrations(), DatabaseStartup.PostgresMigrations);
     }
 
     // What both kinds of model hold: tables, columns and their types, keys, relations and indexes.

@@ -5,8 +5,8 @@ using Oredeep.Service.Wire;
 
 namespace Oredeep.Service.Tests;
 
-/// <summary>The service a game runs inside itself: its socket listens at once, its start may wait for the game's
-/// first frame, and a request sent meanwhile is answered, not refused.</summary>
+/// <summary>The service a game runs inside itself: its socket listens at once, its start may wait, and a request sent
+/// meanwhile is answered, not refused.</summary>
 public sealed class EmbeddedServiceTests : IDisposable
 {
     private readonly string _dataDir = Directory.CreateTempSubdirectory("oredeep-embedded-service-").FullName;
@@ -75,6 +75,61 @@ public sealed class EmbeddedServiceTests : IDisposable
         await using var service = await EmbeddedService.StartAsync(_dataDir);
         var data = await PostAsync(service, "/hpay/app/config/get", new { configKey = "Shop", configVersion = -1 });
         Assert.Equal(1, data.GetProperty("configVersion").GetInt32()); // migrated and seeded
+    }
+
+    // EF Core takes a tenth of a second and several MB to build in the game's process: a start on an up-to-date
+    // database and the configuration reads of every game start go without it; a write of the sandbox does not.
+    [Fact]
+    public async Task A_start_on_an_up_to_date_database_and_its_configuration_reads_make_no_EF_Core_context()
+    {
+        await (await EmbeddedService.StartAsync(_dataDir)).DisposeAsync(); // made and migrated
+        using var contexts = new ContextWatch(Path.Combine(_dataDir, EmbeddedService.FolderName));
+
+        await using var service = await EmbeddedService.StartAsync(_dataDir);
+        foreach (var key in new[] { "Shop", "LevelGuideOpen", "GameDurationOpen" })
+            await PostAsync(service, "/hpay/app/config/get", new { configKey = key, configVersion = -1 });
+        Assert.Equal(0, contexts.Count);
+
+        await PostAsync(service, "/hpay/app/config/set", new { configKey = "Probe", configVal = "x", configVersion = 1 });
+        Assert.True(contexts.Count > 0, "the watch saw the context the write needs");
+    }
+
+    /// <summary>Counts the EF Core contexts made on the databases under a folder (other tests' contexts are not counted).</summary>
+    private sealed class ContextWatch : IObserver<System.Diagnostics.DiagnosticListener>, IObserver<KeyValuePair<string, object?>>, IDisposable
+    {
+        private readonly string _folder;
+        private readonly List<IDisposable> _subscriptions = new();
+        private int _count;
+
+        public ContextWatch(string folder)
+        {
+            _folder = folder;
+            _subscriptions.Add(System.Diagnostics.DiagnosticListener.AllListeners.Subscribe(this));
+        }
+
+        public int Count => Volatile.Read(ref _count);
+
+        public void OnNext(System.Diagnostics.DiagnosticListener listener)
+        {
+            if (listener.Name == Microsoft.EntityFrameworkCore.DbLoggerCategory.Name)
+                lock (_subscriptions) _subscriptions.Add(listener.Subscribe(this));
+        }
+
+        public void OnNext(KeyValuePair<string, object?> e)
+        {
+            if (e.Key == Microsoft.EntityFrameworkCore.Diagnostics.CoreEventId.ContextInitialized.Name
+                && e.Value is Microsoft.EntityFrameworkCore.Diagnostics.ContextInitializedEventData data
+                && Microsoft.EntityFrameworkCore.RelationalDatabaseFacadeExtensions.GetConnectionString(data.Context.Database)?.Contains(_folder) == true)
+                Interlocked.Increment(ref _count);
+        }
+
+        public void OnCompleted() { }
+        public void OnError(Exception error) { }
+
+        public void Dispose()
+        {
+            lock (_subscriptions) foreach (var s in _subscriptions) s.Dispose();
+        }
     }
 
     private static async Task<JsonElement> PostAsync(EmbeddedService service, string path, object requestData)

@@ -5,57 +5,68 @@ namespace Oredeep.Service.Data;
 
 /// <summary>Brings the schema up to date and seeds the configuration before the service takes requests.
 /// Several instances may start together on one database: the migrations take the provider's lock, and the
-/// seed inserts only what is missing.</summary>
-public sealed class DatabaseStartup(IServiceScopeFactory scopes, ILogger<DatabaseStartup> log) : IHostedService
+/// seed inserts only what is missing.
+/// <para>A database that is up to date is checked and seeded with plain commands on the provider's own connection:
+/// EF Core is built only to migrate (see <see cref="DbConnections"/>).</para></summary>
+public sealed class DatabaseStartup(DbConnections connections, IServiceScopeFactory scopes, ILogger<DatabaseStartup> log) : IHostedService
 {
+    /// <summary>Every migration of each provider's schema, oldest first (a test holds these to EF Core's own lists).</summary>
+    public static readonly IReadOnlyList<string> SqliteMigrations = ["20261226013349_Initial"];
+    public static readonly IReadOnlyList<string> PostgresMigrations = ["20261226013356_Initial"];
+
     public async Task StartAsync(CancellationToken cancel)
     {
-        await using var scope = scopes.CreateAsyncScope();
-        var db = scope.ServiceProvider.GetRequiredService<ServiceDb>();
-        if (db.Database.IsSqlite())
-            await db.Database.ExecuteSqlRawAsync("PRAGMA journal_mode=WAL;", cancel); // readers do not wait for the writer
-        if (!await IsUpToDateAsync(db, cancel))
-            await db.Database.MigrateAsync(cancel);
-        await SeedAsync(db, cancel);
-        log.LogInformation("Database ready ({Provider})", db.Database.ProviderName);
+        bool upToDate = false;
+        try
+        {
+            await using var connection = await connections.OpenAsync(cancel);
+            if (connections.IsSqlite) // readers do not wait for the writer
+                await DbConnections.ExecuteAsync(connection, "PRAGMA journal_mode=WAL;", [], cancel);
+            upToDate = await IsUpToDateAsync(connection, connections.IsSqlite ? SqliteMigrations : PostgresMigrations, cancel);
+        }
+        catch (DbException) when (!connections.IsSqlite)
+        {
+            // no such database yet on the server: migrating creates it
+        }
+        if (!upToDate)
+        {
+            await using var scope = scopes.CreateAsyncScope();
+            await scope.ServiceProvider.GetRequiredService<ServiceDb>().Database.MigrateAsync(cancel);
+        }
+        await using (var connection = await connections.OpenAsync(cancel))
+            await SeedAsync(connection, cancel);
+        log.LogInformation("Database ready ({Provider})", connections.IsSqlite ? "SQLite" : "PostgreSQL");
     }
 
     /// <summary>Whether the database has recorded every migration, read from the migrations' history table itself:
-    /// migrating, or asking the migrator what is pending, builds the migration machinery's own models and services,
-    /// a few MB that would stay for the life of the game the embedded service runs in.</summary>
-    private static async Task<bool> IsUpToDateAsync(ServiceDb db, CancellationToken cancel)
+    /// migrating, or asking the migrator what is pending, builds EF Core and the migration machinery's own models and
+    /// services, a few MB that would stay for the life of the game the embedded service runs in.</summary>
+    private static async Task<bool> IsUpToDateAsync(DbConnection connection, IReadOnlyList<string> known, CancellationToken cancel)
     {
-        var known = db.Database.GetMigrations();
+        var applied = new HashSet<string>(StringComparer.Ordinal);
         try
         {
-            await db.Database.OpenConnectionAsync(cancel);
-            await using var command = db.Database.GetDbConnection().CreateCommand();
-            command.CommandText = "SELECT \"MigrationId\" FROM \"__EFMigrationsHistory\"";
-            var applied = new HashSet<string>(StringComparer.Ordinal);
-            await using (var reader = await command.ExecuteReaderAsync(cancel))
-                while (await reader.ReadAsync(cancel)) applied.Add(reader.GetString(0));
-            return known.All(applied.Contains);
+            await using var command = DbConnections.Command(connection, "SELECT \"MigrationId\" FROM \"__EFMigrationsHistory\"");
+            await using var reader = await command.ExecuteReaderAsync(cancel);
+            while (await reader.ReadAsync(cancel)) applied.Add(reader.GetString(0));
         }
         catch (DbException)
         {
             return false; // no database or no history table yet: migrating makes them
         }
-        finally
-        {
-            await db.Database.CloseConnectionAsync();
-        }
+        return known.All(applied.Contains);
     }
 
     public Task StopAsync(CancellationToken cancel) => Task.CompletedTask;
 
-    private static async Task SeedAsync(ServiceDb db, CancellationToken cancel)
+    private static async Task SeedAsync(DbConnection connection, CancellationToken cancel)
     {
-        await InsertMissingAsync(db, Catalogue.ShopKey, 1, Catalogue.ToJson(Catalogue.Default), cancel);
+        await InsertMissingAsync(connection, Catalogue.ShopKey, 1, Catalogue.ToJson(Catalogue.Default), cancel);
         foreach (var (key, value) in Catalogue.GuideDefaults)
-            await InsertMissingAsync(db, key, 1, value, cancel);
+            await InsertMissingAsync(connection, key, 1, value, cancel);
     }
 
-    private static Task<int> InsertMissingAsync(ServiceDb db, string key, int version, string value, CancellationToken cancel) =>
-        db.Database.ExecuteSqlInterpolatedAsync(
-            $"INSERT INTO \"ConfigValues\" (\"Key\", \"Version\", \"Value\") VALUES ({key}, {version}, {value}) ON CONFLICT DO NOTHING", cancel);
+    private static Task<int> InsertMissingAsync(DbConnection connection, string key, int version, string value, CancellationToken cancel) =>
+        DbConnections.ExecuteAsync(connection,
+            "INSERT INTO \"ConfigValues\" (\"Key\", \"Version\", \"Value\") VALUES (@p0, @p1, @p2) ON CONFLICT DO NOTHING", [key, version, value], cancel);
 }

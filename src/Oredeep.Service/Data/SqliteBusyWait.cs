@@ -10,7 +10,10 @@ namespace Oredeep.Service.Data;
 /// </summary>
 public sealed class SqliteBusyWait(TimeSpan timeout) : DbConnectionInterceptor
 {
-    private readonly string _pragma = $"PRAGMA busy_timeout = {(long)timeout.TotalMilliseconds};";
+    private readonly string _pragma = Pragma(timeout);
+
+    /// <summary>The statement that sets the wait on a connection.</summary>
+    public static string Pragma(TimeSpan timeout) => $"PRAGMA busy_timeout = {(long)timeout.TotalMilliseconds};";
 
     public override void ConnectionOpened(DbConnection connection, ConnectionEndEventData eventData) => Apply(connection);
 

@@ -11,15 +11,15 @@ public static class ConfigEndpoints
 {
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapWire("/hpay/app/config/get", false, Get);
+        app.MapPlainWire("/hpay/app/config/get", false, Get);
         app.MapWire("/hpay/app/config/set", false, Set);
     }
 
-    private static async Task<WireReply> Get(WireRequest request, ServiceDb db, HttpContext context)
+    private static async Task<WireReply> Get(WireRequest request, HttpContext context)
     {
         string key = request.Str("configKey");
         long version = request.Long("configVersion") ?? -1;
-        var stored = key.Length == 0 ? null : await ReadAsync(db, key);
+        var stored = key.Length == 0 ? null : await ReadAsync(context.RequestServices.GetRequiredService<DbConnections>(), key);
         bool current = stored == null || stored.Version == version;
         return WireReply.Ok(new
         {
@@ -31,27 +31,15 @@ public static class ConfigEndpoints
         });
     }
 
-    // One command rather than a LINQ query: the game reads three values at every start, and EF Core's query
-    // pipeline (about 8 MB of code and type data in the game that runs the embedded service) then loads only when
-    // something else needs it, at a log-in or a purchase.
-    private static async Task<ConfigValue?> ReadAsync(ServiceDb db, string key)
+    // One plain command on the provider's connection: the game reads three values at every start, and EF Core (about
+    // a tenth of a second to build and several MB of code and data in the game that runs the embedded service) then
+    // loads only when something else needs it, at a log-in or a purchase.
+    private static async Task<ConfigValue?> ReadAsync(DbConnections connections, string key)
     {
-        await db.Database.OpenConnectionAsync();
-        try
-        {
-            await using var command = db.Database.GetDbConnection().CreateCommand();
-            command.CommandText = "SELECT \"Version\", \"Value\" FROM \"ConfigValues\" WHERE \"Key\" = @key";
-            var parameter = command.CreateParameter();
-            parameter.ParameterName = "@key";
-            parameter.Value = key;
-            command.Parameters.Add(parameter);
-            await using var row = await command.ExecuteReaderAsync();
-            return await row.ReadAsync() ? new ConfigValue { Key = key, Version = row.GetInt32(0), Value = row.GetString(1) } : null;
-        }
-        finally
-        {
-            await db.Database.CloseConnectionAsync();
-        }
+        await using var connection = await connections.OpenAsync();
+        await using var command = DbConnections.Command(connection, "SELECT \"Version\", \"Value\" FROM \"ConfigValues\" WHERE \"Key\" = @p0", key);
+        await using var row = await command.ExecuteReaderAsync();
+        return await row.ReadAsync() ? new ConfigValue { Key = key, Version = row.GetInt32(0), Value = row.GetString(1) } : null;
     }
 
     private static async Task<WireReply> Set(WireRequest request, ServiceDb db, HttpContext context)

@@ -39,8 +39,8 @@ public sealed class EmbeddedService : IDisposable, IAsyncDisposable
 
     /// <summary>Binds the socket and reads (or makes) the keys; the service itself starts on a worker.</summary>
     /// <param name="gameDataDir">The game's data folder; the service keeps its files in its "service" folder.</param>
-    /// <param name="startAfter">When the worker begins (the window host passes its first frame, so that the start
-    /// does not compete with it); null: at once.</param>
+    /// <param name="startAfter">When the worker begins (a host may hold it back until something of its own is done);
+    /// null: at once, as the game starts it.</param>
     public static EmbeddedService Start(string gameDataDir, Task? startAfter = null)
     {
         var stopping = new CancellationTokenSource();

@@ -47,10 +47,17 @@ public static class ServiceApp
 
         string? postgres = builder.Configuration.GetConnectionString(ConnectionName);
         if (!string.IsNullOrEmpty(postgres))
+        {
             services.AddDbContextPool<ServiceDb, PostgresServiceDb>(o => QuietFailures(o.UseNpgsql(postgres)));
+            services.AddSingleton(new DbConnections(() => new Npgsql.NpgsqlConnection(postgres), null, isSqlite: false));
+        }
         else
-            services.AddDbContextPool<ServiceDb, SqliteServiceDb>(o => QuietFailures(o.UseSqlite($"Data Source={Path.Combine(options.DataDir, SqliteFileName)};Default Timeout=30")
-                .AddInterceptors(new SqliteBusyWait(TimeSpan.FromSeconds(30)))));
+        {
+            string sqlite = $"Data Source={Path.Combine(options.DataDir, SqliteFileName)};Default Timeout=30";
+            var busyWait = TimeSpan.FromSeconds(30);
+            services.AddDbContextPool<ServiceDb, SqliteServiceDb>(o => QuietFailures(o.UseSqlite(sqlite).AddInterceptors(new SqliteBusyWait(busyWait))));
+            services.AddSingleton(new DbConnections(() => new Microsoft.Data.Sqlite.SqliteConnection(sqlite), SqliteBusyWait.Pragma(busyWait), isSqlite: true));
+        }
         services.AddHostedService<DatabaseStartup>();
         services.AddHostedService<SignatureCleanup>();
         services.AddHealthChecks().AddCheck<DatabaseHealthCheck>("database", tags: ["ready"]);

@@ -1,10 +1,9 @@
-using Microsoft.EntityFrameworkCore;
 using Oredeep.Service.Data;
 
 namespace Oredeep.Service.Hosting;
 
 /// <summary>Forgets signatures whose timestamps can no longer pass the window, once a minute.</summary>
-public sealed class SignatureCleanup(IServiceScopeFactory scopes, TimeProvider clock, ILogger<SignatureCleanup> log) : BackgroundService
+public sealed class SignatureCleanup(DbConnections connections, TimeProvider clock, ILogger<SignatureCleanup> log) : BackgroundService
 {
     protected override async Task ExecuteAsync(CancellationToken stop)
     {
@@ -13,11 +12,10 @@ public sealed class SignatureCleanup(IServiceScopeFactory scopes, TimeProvider c
         {
             try
             {
-                await using var scope = scopes.CreateAsyncScope();
-                var db = scope.ServiceProvider.GetRequiredService<ServiceDb>();
+                await using var connection = await connections.OpenAsync(stop);
                 long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-                // a plain command: a LINQ delete would load EF Core's query pipeline a minute into every game
-                await db.Database.ExecuteSqlInterpolatedAsync($"DELETE FROM \"SeenSignatures\" WHERE \"ExpiresAt\" < {now}", stop);
+                // a plain command on the provider's connection: EF Core would load a minute into every game
+                await DbConnections.ExecuteAsync(connection, "DELETE FROM \"SeenSignatures\" WHERE \"ExpiresAt\" < @p0", [now], stop);
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {

@@ -1,7 +1,5 @@
-using System.Data.Common;
 using System.Text;
 using System.Threading.Channels;
-using Microsoft.EntityFrameworkCore;
 using Oredeep.Service.Data;
 
 namespace Oredeep.Service.Wire;
@@ -16,15 +14,15 @@ namespace Oredeep.Service.Wire;
 public sealed class ReplayGuard : IDisposable
 {
     private const int MaxBatch = 256;
-    private readonly IServiceScopeFactory _scopes;
+    private readonly DbConnections _connections;
     private readonly Channel<Pending> _queue = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _writer;
 
     private sealed record Pending(string Sign, long ExpiresAt, TaskCompletionSource<bool> Done);
 
-    public ReplayGuard(IServiceScopeFactory scopes)
+    public ReplayGuard(DbConnections connections)
     {
-        _scopes = scopes;
+        _connections = connections;
         _writer = Task.Run(WriteLoopAsync);
     }
 
@@ -64,20 +62,17 @@ public sealed class ReplayGuard : IDisposable
         foreach (var pending in batch)
             if (!first.TryAdd(pending.Sign, pending)) repeats.Add(pending);
 
-        await using var scope = _scopes.CreateAsyncScope();
-        var db = scope.ServiceProvider.GetRequiredService<ServiceDb>();
-        await db.Database.OpenConnectionAsync();
         var inserted = new HashSet<string>(StringComparer.Ordinal);
-        try
+        await using (var connection = await _connections.OpenAsync())
         {
-            await using var command = db.Database.GetDbConnection().CreateCommand();
+            await using var command = connection.CreateCommand();
             var sql = new StringBuilder("INSERT INTO \"SeenSignatures\" (\"Sign\", \"ExpiresAt\") VALUES ");
             int i = 0;
             foreach (var pending in first.Values)
             {
                 sql.Append(i == 0 ? "" : ", ").Append("(@s").Append(i).Append(", @e").Append(i).Append(')');
-                AddParameter(command, "@s" + i, pending.Sign);
-                AddParameter(command, "@e" + i, pending.ExpiresAt);
+                DbConnections.AddParameter(command, "@s" + i, pending.Sign);
+                DbConnections.AddParameter(command, "@e" + i, pending.ExpiresAt);
                 i++;
             }
             command.CommandText = sql.Append(" ON CONFLICT DO NOTHING RETURNING \"Sign\"").ToString();
@@ -85,20 +80,8 @@ public sealed class ReplayGuard : IDisposable
             await using (var rows = await command.ExecuteReaderAsync())
                 while (await rows.ReadAsync()) inserted.Add(rows.GetString(0));
         }
-        finally
-        {
-            await db.Database.CloseConnectionAsync();
-        }
         foreach (var pending in first.Values) pending.Done.TrySetResult(inserted.Contains(pending.Sign));
         foreach (var pending in repeats) pending.Done.TrySetResult(false);
-    }
-
-    private static void AddParameter(DbCommand command, string name, object value)
-    {
-        var parameter = command.CreateParameter();
-        parameter.ParameterName = name;
-        parameter.Value = value;
-        command.Parameters.Add(parameter);
     }
 
     public void Dispose()
