@@ -44,6 +44,25 @@ public sealed class HostingTests : IDisposable
         Assert.Equal(1, read.Data.GetProperty("configVersion").GetInt32());
     }
 
+    // The key file keeps the public key the client reads beside the private one (the game's start reads it instead
+    // of loading the crypto library); a file without it gets it derived from the private key.
+    [Fact]
+    public void The_key_file_keeps_the_public_key_and_one_without_it_has_it_derived()
+    {
+        var made = ServiceKeyMaterial.LoadOrCreate(_dataDir);
+        string path = Path.Combine(_dataDir, ServiceKeyMaterial.FileName);
+        using var rsa = made.CreateRsa();
+        string derived = rsa.ToXmlString(includePrivateParameters: false);
+        Assert.Equal(derived, made.RsaPublicKeyXml);
+        using (var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path)))
+            Assert.Equal(derived, stored.RootElement.GetProperty("RsaPublicKeyXml").GetString());
+
+        var older = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        older.Remove("RsaPublicKeyXml");
+        File.WriteAllText(path, older.ToJsonString());
+        Assert.Equal(derived, ServiceKeyMaterial.LoadOrCreate(_dataDir).RsaPublicKeyXml);
+    }
+
     [Fact]
     public async Task With_the_sandbox_off_there_are_no_payment_or_outbox_pages()
     {

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Oredeep.Service.Wire;
 
@@ -18,14 +19,21 @@ public sealed class ServiceKeyMaterial
     public required string SignSalt { get; init; }
     public required string RsaPrivateKeyPem { get; init; }
 
-    /// <summary>The public key in the XML key-value form the client reads.</summary>
+    private string? _rsaPublicKeyXml;
+
+    /// <summary>The public key in the XML key-value form the client reads. It is kept in the key file beside the
+    /// private key, because deriving it loads the crypto library on the game's start (30 to 50 ms); a file without
+    /// it has it derived.</summary>
     public string RsaPublicKeyXml
     {
-        get
-        {
-            using var rsa = CreateRsa();
-            return rsa.ToXmlString(includePrivateParameters: false);
-        }
+        get => _rsaPublicKeyXml ??= DerivePublicKeyXml();
+        init => _rsaPublicKeyXml = string.IsNullOrEmpty(value) ? null : value;
+    }
+
+    private string DerivePublicKeyXml()
+    {
+        using var rsa = CreateRsa();
+        return rsa.ToXmlString(includePrivateParameters: false);
     }
 
     public RSA CreateRsa()
@@ -59,7 +67,7 @@ public sealed class ServiceKeyMaterial
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         using (var stream = new FileStream(temp, options))
-            JsonSerializer.Serialize(stream, made);
+            JsonSerializer.Serialize(stream, made, ServiceKeyJson.Default.ServiceKeyMaterial);
         try
         {
             // Two instances starting together on one folder: the first file wins and both read it.
@@ -74,7 +82,7 @@ public sealed class ServiceKeyMaterial
 
     private static ServiceKeyMaterial Read(string path)
     {
-        var keys = JsonSerializer.Deserialize<ServiceKeyMaterial>(File.ReadAllText(path))
+        var keys = JsonSerializer.Deserialize(File.ReadAllText(path), ServiceKeyJson.Default.ServiceKeyMaterial)
             ?? throw new InvalidDataException($"The key file '{path}' is empty.");
         if (keys.AesKey.Length != 16 || keys.ResponseIv.Length != 16 || keys.SignSalt.Length != 15)
             throw new InvalidDataException($"The key file '{path}' does not hold keys of the expected lengths.");
@@ -83,3 +91,7 @@ public sealed class ServiceKeyMaterial
 
     private static string RandomText(int length) => RandomNumberGenerator.GetString(Alphabet, length);
 }
+
+// Read at every start of the game: generated code, not the serializer's picture of the class built by reflection.
+[JsonSerializable(typeof(ServiceKeyMaterial))]
+internal sealed partial class ServiceKeyJson : JsonSerializerContext;
