@@ -50,7 +50,7 @@ public static class GameService
             return;
         }
         var keys = service.Keys;
-        runtime.Services.Set(new ServiceKeys(service.Address, keys.AesKey, keys.ResponseIv, keys.SignSalt, keys.RsaPublicKeyXml));
+        runtime.Services.Set(new ServiceKeys(service.Address, keys.AesKey, keys.ResponseIv, keys.SignSalt, keys.RsaPublicKeyXml, OfEmbeddedService: true));
         runtime.Services.Set(service); // disposed (stopped) when the runtime ends
     }
 }

@@ -24,11 +24,11 @@ public static class NetWiring
     {
         // The embedded service hands its keys over before the game loads (and its address lands in the settings).
         if (runtime.Services.Find<ServiceKeys>() == null && settings.NamedService() is { } named) runtime.Services.Set(named);
-        // A wrong address or key stops the start with a message naming it, before any request is built.
+        // A wrong address or key of the settings stops the start with a message naming it, before any request is built.
         if (runtime.Services.Find<ServiceKeys>() is { } keys)
         {
             GameConfig.ServiceHost(keys.Address);
-            ServiceKeyRules.Check(keys);
+            if (!keys.OfEmbeddedService) ServiceKeyRules.Check(keys);
         }
         GameConfig.Current = new GameConfig
         {

@@ -47,6 +47,7 @@ public sealed class GameServiceTests : IDisposable
         Assert.Equal((settings.ServiceAddress, kept.AesKey, kept.ResponseIv, kept.SignSalt, kept.RsaPublicKeyXml),
             (keys!.Address, keys.AesKey, keys.ResponseIv, keys.SignSalt, keys.RsaPublicKeyXml));
         Assert.Equal((16, 16, 15), (keys.AesKey.Length, keys.ResponseIv.Length, keys.SignSalt.Length));
+        Assert.True(keys.OfEmbeddedService); // made by the service itself: not checked like keys of the settings
         if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyFile));
 
         host.Dispose();

@@ -80,6 +80,22 @@ public class GameConfigTests
         Assert.Null(GameSettings.Load(null, new Dictionary<string, string?>()).NamedService()); // the embedded service's keys are used
     }
 
+    // Keys handed in by the host before the game loads: those of the settings are checked, the embedded service's own
+    // are not (checking them would load RSA and XML into every game's start).
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Keys_handed_in_by_the_host_are_checked_unless_the_embedded_service_made_them(bool ofEmbeddedService, bool refused)
+    {
+        var settings = GameSettings.Load(null, new Dictionary<string, string?>());
+        using var game = new TestGame(settings: settings, load: false);
+        game.Runtime.Services.Set(new ServiceKeys("http://127.0.0.1:9", "AbCdEfGh12345678", "ZyXwVu9876543210", "salt-of-15chars",
+            "<RSAKeyValue><Modulus>AQAB</Modulus><Exponent>AQAB</Exponent></RSAKeyValue>", ofEmbeddedService));
+        var problem = Xunit.Record.Exception(() => GameBoot.LoadGame(game.Runtime, settings));
+        Assert.Equal(refused, problem is InvalidDataException { Message: var m } && m.StartsWith("The service setting ServiceRsaPublicKeyXml", StringComparison.Ordinal));
+        if (!refused) Assert.Null(problem);
+    }
+
     [Fact]
     public void The_sdk_document_carries_the_configured_service_as_h5_tss_url()
     {
