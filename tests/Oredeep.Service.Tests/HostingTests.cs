@@ -63,6 +63,24 @@ public sealed class HostingTests : IDisposable
         Assert.Equal(derived, ServiceKeyMaterial.LoadOrCreate(_dataDir).RsaPublicKeyXml);
     }
 
+    // A first start does not wait for its RSA pair (0.1 to 0.8 s to make): its envelope texts are known at once, and
+    // the pair comes with the file, which holds those same texts; a later start reads it all at once.
+    [Fact]
+    public async Task A_first_start_knows_its_texts_at_once_and_gets_its_pair_with_the_file()
+    {
+        var first = ServiceKeyMaterial.Begin(_dataDir);
+        Assert.False(first.Made.IsCompleted); // the pair is being made on a worker
+        var made = await first.Made;
+        Assert.Equal((first.AesKey, first.ResponseIv, first.SignSalt), (made.AesKey, made.ResponseIv, made.SignSalt));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(_dataDir, ServiceKeyMaterial.FileName)));
+
+        var again = ServiceKeyMaterial.Begin(_dataDir);
+        Assert.True(again.Made.IsCompletedSuccessfully);
+        var read = await again.Made;
+        Assert.Equal((made.AesKey, made.RsaPrivateKeyPem, made.RsaPublicKeyXml), (again.AesKey, read.RsaPrivateKeyPem, read.RsaPublicKeyXml));
+    }
+
     [Fact]
     public async Task With_the_sandbox_off_there_are_no_payment_or_outbox_pages()
     {

@@ -49,8 +49,11 @@ public static class GameService
                     settings.ServiceSignSalt, settings.ServiceRsaPublicKeyXml));
             return;
         }
-        var keys = service.Keys;
-        runtime.Services.Set(new ServiceKeys(service.Address, keys.AesKey, keys.ResponseIv, keys.SignSalt, keys.RsaPublicKeyXml, OfEmbeddedService: true));
+        // On a first start the service is still making its RSA pair: the client gets its public half when it is made.
+        var keys = service.PendingKeys;
+        var publicKey = keys.Made.ContinueWith(static made => made.IsCompletedSuccessfully ? made.Result.RsaPublicKeyXml : "", CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        runtime.Services.Set(new ServiceKeys(service.Address, keys.AesKey, keys.ResponseIv, keys.SignSalt, publicKey));
         runtime.Services.Set(service); // disposed (stopped) when the runtime ends
     }
 }

@@ -21,23 +21,27 @@ public sealed class EmbeddedService : IDisposable, IAsyncDisposable
     private readonly Task<WebApplication> _app;
     private readonly CancellationTokenSource _stopping;
 
-    private EmbeddedService(Socket? socket, Task<WebApplication> app, CancellationTokenSource stopping, string address, ServiceKeyMaterial keys)
+    private EmbeddedService(Socket? socket, Task<WebApplication> app, CancellationTokenSource stopping, string address, ServiceKeyMaterial.Pending keys)
     {
         _socket = socket;
         _app = app;
         _stopping = stopping;
         Address = address;
-        Keys = keys;
+        PendingKeys = keys;
     }
 
     /// <summary>The base address, "http://127.0.0.1:PORT".</summary>
     public string Address { get; }
-    public ServiceKeyMaterial Keys { get; }
+    /// <summary>The keys (on a first start, once the RSA pair is made: see <see cref="PendingKeys"/>).</summary>
+    public ServiceKeyMaterial Keys => PendingKeys.Made.GetAwaiter().GetResult();
+
+    /// <summary>The envelope texts at once, and the whole material when made (a first start makes its RSA pair on a worker).</summary>
+    public ServiceKeyMaterial.Pending PendingKeys { get; }
 
     /// <summary>Completes when the service takes requests; faults when it could not start.</summary>
     public Task Ready => _app;
 
-    /// <summary>Binds the socket and reads (or makes) the keys; the service itself starts on a worker.</summary>
+    /// <summary>Binds the socket and reads the keys (or begins making them); the service itself starts on a worker.</summary>
     /// <param name="gameDataDir">The game's data folder; the service keeps its files in its "service" folder.</param>
     /// <param name="startAfter">When the worker begins (a host may hold it back until something of its own is done);
     /// null: at once, as the game starts it.</param>
@@ -45,7 +49,7 @@ public sealed class EmbeddedService : IDisposable, IAsyncDisposable
     {
         var stopping = new CancellationTokenSource();
         string dir = Path.Combine(gameDataDir, FolderName);
-        var keys = ServiceKeyMaterial.LoadOrCreate(dir);
+        var keys = ServiceKeyMaterial.Begin(dir);
         if (!OperatingSystem.IsLinux())
         {
             // Kestrel takes over a bound socket only on Linux; elsewhere the start is waited for.
@@ -88,7 +92,8 @@ public sealed class EmbeddedService : IDisposable, IAsyncDisposable
         return service;
     }
 
-    private static async Task<WebApplication> StartAppAsync(string dir, ServiceKeyMaterial keys, Socket? socket)
+    // A first start's RSA pair is made while the host is built; the host starts once it is there.
+    private static async Task<WebApplication> StartAppAsync(string dir, ServiceKeyMaterial.Pending keys, Socket? socket)
     {
         var app = ServiceApp.Create([], builder =>
         {
@@ -98,12 +103,13 @@ public sealed class EmbeddedService : IDisposable, IAsyncDisposable
                 ["ConnectionStrings:" + ServiceApp.ConnectionName] = "",
                 ["Logging:LogLevel:Default"] = "Warning",
             });
-            builder.Services.AddSingleton(new EnvelopeCrypto(keys));
+            builder.Services.AddSingleton(_ => new EnvelopeCrypto(keys.Made.GetAwaiter().GetResult()));
             if (socket != null) builder.WebHost.ConfigureKestrel(k => k.ListenHandle((ulong)socket.Handle));
             else builder.WebHost.UseUrls("http://127.0.0.1:0");
         }, slim: true);
         try
         {
+            await keys.Made;
             await app.StartAsync();
             return app;
         }

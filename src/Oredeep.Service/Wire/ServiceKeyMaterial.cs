@@ -43,26 +43,48 @@ public sealed class ServiceKeyMaterial
         return rsa;
     }
 
-    public static ServiceKeyMaterial Generate()
+    public static ServiceKeyMaterial Generate() => Generate(RandomText(16), RandomText(16), RandomText(15));
+
+    private static ServiceKeyMaterial Generate(string aesKey, string responseIv, string signSalt)
     {
         using var rsa = RSA.Create(2048);
         return new ServiceKeyMaterial
         {
-            AesKey = RandomText(16),
-            ResponseIv = RandomText(16),
-            SignSalt = RandomText(15),
+            AesKey = aesKey,
+            ResponseIv = responseIv,
+            SignSalt = signSalt,
             RsaPrivateKeyPem = rsa.ExportPkcs8PrivateKeyPem(),
         };
     }
 
     /// <summary>Reads the folder's key file, or makes one (mode 600) when there is none.</summary>
-    public static ServiceKeyMaterial LoadOrCreate(string dataDir)
+    public static ServiceKeyMaterial LoadOrCreate(string dataDir) => Begin(dataDir).Made.GetAwaiter().GetResult();
+
+    /// <summary>
+    /// <see cref="LoadOrCreate"/> for a start that should not wait for a new RSA pair (making one takes 0.1 to 0.8 s):
+    /// a folder without a key file gets its envelope texts at once and its pair, and the file, on a worker.
+    /// <para>The texts given at once are the ones the file gets, unless another start on the folder wrote its file
+    /// first (both then use that one, as <see cref="Made"/> tells); the game holds its data folder's lock, so its
+    /// embedded service is the only start there.</para>
+    /// </summary>
+    public static Pending Begin(string dataDir)
     {
         Directory.CreateDirectory(dataDir);
         string path = Path.Combine(dataDir, FileName);
-        if (File.Exists(path)) return Read(path);
+        if (File.Exists(path))
+        {
+            var read = Read(path);
+            return new Pending(read.AesKey, read.ResponseIv, read.SignSalt, Task.FromResult(read));
+        }
+        string aes = RandomText(16), iv = RandomText(16), salt = RandomText(15);
+        return new Pending(aes, iv, salt, Task.Run(() => Write(path, Generate(aes, iv, salt))));
+    }
 
-        var made = Generate();
+    /// <summary>The envelope texts of <see cref="Begin"/>, known at once, and the whole material once its file is written.</summary>
+    public sealed record Pending(string AesKey, string ResponseIv, string SignSalt, Task<ServiceKeyMaterial> Made);
+
+    private static ServiceKeyMaterial Write(string path, ServiceKeyMaterial made)
+    {
         string temp = path + ".new";
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
