@@ -111,12 +111,17 @@ public class ClaimRulesTests
 
         Assert.True(game.Login.SendLogout(_ => { }));
         Assert.False(SPlayer.timer.HasTimer(WebPayManager.WebRechargeTimer));
-        game.Wait(() => false, 0.5); // a round already sent may still answer
-        int atLogout = lists();
+        // A round already sent may still arrive (late on a busy machine): count once nothing has arrived for a second.
+        int Settled()
+        {
+            int n;
+            do { n = lists(); game.Wait(() => false, 1.0); } while (lists() != n);
+            return n;
+        }
+        int atLogout = Settled();
         WebPayManager.instance.StartCheckWebRecharge(true);
         game.Game.Seconds(6f);
-        game.Wait(() => false, 0.5);
-        Assert.Equal(atLogout, lists());
+        Assert.Equal(atLogout, Settled());
         Assert.False(SPlayer.timer.HasTimer(WebPayManager.WebRechargeTimer));
     }
 }
