@@ -34,6 +34,18 @@ public sealed class CompiledModelTests
         Assert.Equal(postgres.Database.GetMigrations(), DatabaseStartup.PostgresMigrations);
     }
 
+    // A new SQLite database is made by this script instead of EF Core's migrator: it must be what the migrator runs.
+    [Fact]
+    public void The_new_database_script_is_the_one_EF_Core_writes_for_the_migrations()
+    {
+        using var db = new SqliteServiceDb(new DbContextOptionsBuilder<SqliteServiceDb>().UseSqlite("Data Source=:memory:").Options);
+        static string Lines(string script) => script.TrimStart('\uFEFF').ReplaceLineEndings("\n").Trim();
+        string written = Lines(db.GetService<Microsoft.EntityFrameworkCore.Migrations.IMigrator>().GenerateScript());
+        Assert.True(written == Lines(DatabaseStartup.NewSqliteDatabaseScript()), "the new database's script is stale; write it again with: dotnet ef " +
+            "migrations script --project src/Oredeep.Service --context SqliteServiceDb -o src/Oredeep.Service/Data/Migrations/Sqlite/NewDatabase.sql");
+        Assert.Contains("CREATE TABLE \"Wallets\"", written);
+    }
+
     // What both kinds of model hold: tables, columns and their types, keys, relations and indexes.
     private static string Describe(IModel model) => string.Join("\n", model.GetEntityTypes().OrderBy(e => e.Name).SelectMany(entity =>
     {

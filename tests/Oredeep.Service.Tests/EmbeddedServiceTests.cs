@@ -77,21 +77,25 @@ public sealed class EmbeddedServiceTests : IDisposable
         Assert.Equal(1, data.GetProperty("configVersion").GetInt32()); // migrated and seeded
     }
 
-    // EF Core takes a tenth of a second and several MB to build in the game's process: a start on an up-to-date
-    // database and the configuration reads of every game start go without it; a write of the sandbox does not.
+    // EF Core takes a tenth of a second and several MB to build in the game's process (most of a first start's
+    // second with its migrator): a first start, a start on an up-to-date database and the configuration reads of every
+    // game start go without it; a write of the sandbox does not.
     [Fact]
-    public async Task A_start_on_an_up_to_date_database_and_its_configuration_reads_make_no_EF_Core_context()
+    public async Task Starts_new_and_again_and_their_configuration_reads_make_no_EF_Core_context()
     {
-        await (await EmbeddedService.StartAsync(_dataDir)).DisposeAsync(); // made and migrated
         using var contexts = new ContextWatch(Path.Combine(_dataDir, EmbeddedService.FolderName));
+        await using (var first = await EmbeddedService.StartAsync(_dataDir)) // the schema made from its script
+            await PostAsync(first, "/hpay/app/config/set", new { configKey = "Kept", configVal = "yes", configVersion = 2 });
+        Assert.Equal(1, contexts.Count); // the write's
 
         await using var service = await EmbeddedService.StartAsync(_dataDir);
+        Assert.Equal("yes", (await PostAsync(service, "/hpay/app/config/get", new { configKey = "Kept", configVersion = -1 })).GetProperty("configVal").GetString());
         foreach (var key in new[] { "Shop", "LevelGuideOpen", "GameDurationOpen" })
-            await PostAsync(service, "/hpay/app/config/get", new { configKey = key, configVersion = -1 });
-        Assert.Equal(0, contexts.Count);
+            Assert.Equal(1, (await PostAsync(service, "/hpay/app/config/get", new { configKey = key, configVersion = -1 })).GetProperty("configVersion").GetInt32());
+        Assert.Equal(1, contexts.Count);
 
         await PostAsync(service, "/hpay/app/config/set", new { configKey = "Probe", configVal = "x", configVersion = 1 });
-        Assert.True(contexts.Count > 0, "the watch saw the context the write needs");
+        Assert.Equal(2, contexts.Count);
     }
 
     /// <summary>Counts the EF Core contexts made on the databases under a folder (other tests' contexts are not counted).</summary>

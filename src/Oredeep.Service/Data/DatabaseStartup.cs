@@ -6,8 +6,9 @@ namespace Oredeep.Service.Data;
 /// <summary>Brings the schema up to date and seeds the configuration before the service takes requests.
 /// Several instances may start together on one database: the migrations take the provider's lock, and the
 /// seed inserts only what is missing.
-/// <para>A database that is up to date is checked and seeded with plain commands on the provider's own connection:
-/// EF Core is built only to migrate (see <see cref="DbConnections"/>).</para></summary>
+/// <para>A database that is up to date is checked and seeded with plain commands on the provider's own connection, and
+/// a new SQLite database is made by EF Core's own script: EF Core is built only to migrate an older schema (see
+/// <see cref="DbConnections"/>).</para></summary>
 public sealed class DatabaseStartup(DbConnections connections, IServiceScopeFactory scopes, ILogger<DatabaseStartup> log) : IHostedService
 {
     /// <summary>Every migration of each provider's schema, oldest first (a test holds these to EF Core's own lists).</summary>
@@ -16,7 +17,7 @@ public sealed class DatabaseStartup(DbConnections connections, IServiceScopeFact
 
     public async Task StartAsync(CancellationToken cancel)
     {
-        bool upToDate = false;
+        bool? upToDate = false;
         try
         {
             await using var connection = await connections.OpenAsync(cancel);
@@ -28,7 +29,8 @@ public sealed class DatabaseStartup(DbConnections connections, IServiceScopeFact
         {
             // no such database yet on the server: migrating creates it
         }
-        if (!upToDate)
+        if (upToDate == null && connections.IsSqlite && await CreateFromScriptAsync(cancel)) upToDate = true;
+        if (upToDate != true)
         {
             await using var scope = scopes.CreateAsyncScope();
             await scope.ServiceProvider.GetRequiredService<ServiceDb>().Database.MigrateAsync(cancel);
@@ -38,10 +40,11 @@ public sealed class DatabaseStartup(DbConnections connections, IServiceScopeFact
         log.LogInformation("Database ready ({Provider})", connections.IsSqlite ? "SQLite" : "PostgreSQL");
     }
 
-    /// <summary>Whether the database has recorded every migration, read from the migrations' history table itself:
-    /// migrating, or asking the migrator what is pending, builds EF Core and the migration machinery's own models and
-    /// services, a few MB that would stay for the life of the game the embedded service runs in.</summary>
-    private static async Task<bool> IsUpToDateAsync(DbConnection connection, IReadOnlyList<string> known, CancellationToken cancel)
+    /// <summary>Whether the database has recorded every migration, read from the migrations' history table itself
+    /// (null: it has no such table, a new database): migrating, or asking the migrator what is pending, builds EF Core
+    /// and the migration machinery's own models and services, a few MB that would stay for the life of the game the
+    /// embedded service runs in.</summary>
+    private static async Task<bool?> IsUpToDateAsync(DbConnection connection, IReadOnlyList<string> known, CancellationToken cancel)
     {
         var applied = new HashSet<string>(StringComparer.Ordinal);
         try
@@ -52,9 +55,38 @@ public sealed class DatabaseStartup(DbConnections connections, IServiceScopeFact
         }
         catch (DbException)
         {
-            return false; // no database or no history table yet: migrating makes them
+            return null; // no database or no history table yet: migrating makes them
         }
         return known.All(applied.Contains);
+    }
+
+    /// <summary>The script EF Core writes for every migration of the SQLite schema, run on a new database (a test holds
+    /// it to EF Core's own; <c>dotnet ef migrations script --project src/Oredeep.Service --context SqliteServiceDb</c>
+    /// writes it again). Building EF Core and its migrator to run the same statements took most of a first start's
+    /// second; a log-in or a purchase builds EF Core later, when it is needed.</summary>
+    public static string NewSqliteDatabaseScript()
+    {
+        using var stream = typeof(DatabaseStartup).Assembly.GetManifestResourceStream("Oredeep.Service.NewDatabase.sql")
+            ?? throw new InvalidOperationException("The new database's script is not in the service's assembly.");
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    // False when it failed (another start on the file made the schema meanwhile): the migrator, which takes its lock and
+    // reads what is recorded, then does what is left.
+    private async Task<bool> CreateFromScriptAsync(CancellationToken cancel)
+    {
+        await using var connection = await connections.OpenAsync(cancel);
+        try
+        {
+            await DbConnections.ExecuteAsync(connection, NewSqliteDatabaseScript(), [], cancel);
+            return true;
+        }
+        catch (DbException)
+        {
+            try { await DbConnections.ExecuteAsync(connection, "ROLLBACK;", [], CancellationToken.None); }
+            catch (DbException) { } // nothing was open
+            return false;
+        }
     }
 
     public Task StopAsync(CancellationToken cancel) => Task.CompletedTask;
