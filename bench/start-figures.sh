@@ -4,8 +4,8 @@
 # first frame is a run's), the home screen's first frame on a first start, and the bare raylib yardsticks (empty
 # window, picture). The home screen's lines also give where the start went (ms after launch at each step), where
 # the build reports it.
-# Then the start to the home screen answering input (a click on its account button, bench/home-ready.script), cached.
-# Each round prints the six lines; compare medians over the rounds. Needs a display (run under xvfb-run -a).
+# Then the start to the home screen answering input (a click on its account button, bench/home-ready.script), cached
+# and on a first start. Each round prints the seven lines; compare medians over the rounds. Needs a display (run under xvfb-run -a).
 #   sh bench/start-figures.sh [rounds] [game-folder ...]
 # Several game folders (e.g. an older build copied aside) are run in turn within each round.
 set -e
@@ -32,6 +32,9 @@ for i in $(seq "$rounds"); do
     fresh=$(mktemp -d)
     home=$("$g/oredeep" --data-dir "$fresh" --frames 2 2>&1 >/dev/null | grep -o 'first frame shown [0-9]* ms\|start-up (ms after launch): .*' | tr '\n' ' ')
     echo "    home screen, first start: $home"; rm -rf "$fresh"
+    fresh=$(mktemp -d)
+    ready=$("$g/oredeep" --data-dir "$fresh" --input-script "$root/bench/home-ready.script" 2>&1 | grep -o 'home answering input [0-9]* ms' || true)
+    echo "    home screen answering input, first start: ${ready:-(not reported by this build)}"; rm -rf "$fresh"
   done </tmp/start-figures.$$
   printf '  bare: '; "$bare" empty | grep -o 'first frame [0-9]* ms' | tr '\n' ' '
   "$bare" picture | grep -o 'median [0-9.]* ms\|RSS [0-9]* MB' | tr '\n' ' '; echo
