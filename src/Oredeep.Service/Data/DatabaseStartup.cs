@@ -55,7 +55,7 @@ public sealed class DatabaseStartup(DbConnections connections, IServiceScopeFact
         }
         catch (DbException)
         {
-            return null; // no database or no history table yet: migrating makes them
+            return null; // a new database, or one without the history table: the script or the migrator makes it
         }
         return known.All(applied.Contains);
     }

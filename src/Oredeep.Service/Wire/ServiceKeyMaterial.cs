@@ -43,8 +43,6 @@ public sealed class ServiceKeyMaterial
         return rsa;
     }
 
-    public static ServiceKeyMaterial Generate() => Generate(RandomText(16), RandomText(16), RandomText(15));
-
     private static ServiceKeyMaterial Generate(string aesKey, string responseIv, string signSalt)
     {
         using var rsa = RSA.Create(2048);
