@@ -81,6 +81,27 @@ public sealed class HostingTests : IDisposable
         Assert.Equal((made.AesKey, made.RsaPrivateKeyPem, made.RsaPublicKeyXml), (again.AesKey, read.RsaPrivateKeyPem, read.RsaPublicKeyXml));
     }
 
+    // The embedded service takes requests before a first start's pair is made: the plain reads answer at once, and
+    // an encrypted request waits for the pair rather than failing.
+    [Fact]
+    public async Task The_envelope_answers_before_its_pair_is_made_and_decrypts_a_request_once_it_is()
+    {
+        var made = ServiceKeyMaterial.LoadOrCreate(_dataDir);
+        var pair = new TaskCompletionSource<ServiceKeyMaterial>(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var pending = new EnvelopeCrypto(new ServiceKeyMaterial.Pending(made.AesKey, made.ResponseIv, made.SignSalt, pair.Task));
+        using var whole = new EnvelopeCrypto(made);
+        Assert.Equal((whole.EncryptResponse("{\"a\":1}"), whole.Sign("text", "17")), (pending.EncryptResponse("{\"a\":1}"), pending.Sign("text", "17")));
+
+        byte[] iv = System.Security.Cryptography.RandomNumberGenerator.GetBytes(16);
+        using var client = made.CreateRsa();
+        string block = Convert.ToBase64String(client.Encrypt(iv, System.Security.Cryptography.RSAEncryptionPadding.Pkcs1));
+        var decrypting = Task.Run(() => pending.DecryptRequestIv(block));
+        await Task.Delay(200);
+        Assert.False(decrypting.IsCompleted); // it waits for the pair
+        pair.SetResult(made);
+        Assert.Equal(iv, await decrypting);
+    }
+
     [Fact]
     public async Task With_the_sandbox_off_there_are_no_payment_or_outbox_pages()
     {

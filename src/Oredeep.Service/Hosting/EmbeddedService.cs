@@ -92,7 +92,8 @@ public sealed class EmbeddedService : IDisposable, IAsyncDisposable
         return service;
     }
 
-    // A first start's RSA pair is made while the host is built; the host starts once it is there.
+    // A first start's RSA pair is made while the host is built and started: until it is there the service answers
+    // the plain requests, and an encrypted one waits for it.
     private static async Task<WebApplication> StartAppAsync(string dir, ServiceKeyMaterial.Pending keys, Socket? socket)
     {
         var app = ServiceApp.Create([], builder =>
@@ -103,18 +104,27 @@ public sealed class EmbeddedService : IDisposable, IAsyncDisposable
                 ["ConnectionStrings:" + ServiceApp.ConnectionName] = "",
                 ["Logging:LogLevel:Default"] = "Warning",
             });
-            builder.Services.AddSingleton(_ => new EnvelopeCrypto(keys.Made.GetAwaiter().GetResult()));
+            builder.Services.AddSingleton(_ => new EnvelopeCrypto(keys));
             if (socket != null) builder.WebHost.ConfigureKestrel(k => k.ListenHandle((ulong)socket.Handle));
             else builder.WebHost.UseUrls("http://127.0.0.1:0");
         }, slim: true);
         try
         {
-            await keys.Made;
             await app.StartAsync();
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+        try
+        {
+            await keys.Made; // a key file that cannot be written fails the start
             return app;
         }
         catch
         {
+            await app.StopAsync();
             await app.DisposeAsync();
             throw;
         }

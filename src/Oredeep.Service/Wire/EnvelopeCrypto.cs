@@ -5,17 +5,31 @@ namespace Oredeep.Service.Wire;
 
 /// <summary>The client's message encryption: AES-128-CBC with PKCS#7 under UTF-8 key and IV, the request IV sent
 /// RSA-encrypted (PKCS#1 v1.5), and an upper-case MD5 signature of salt + ciphertext + salt + timestamp + salt.</summary>
-public sealed class EnvelopeCrypto(ServiceKeyMaterial keys) : IDisposable
+public sealed class EnvelopeCrypto : IDisposable
 {
-    private readonly RSA _rsa = keys.CreateRsa();
-    private readonly byte[] _aesKey = Encoding.UTF8.GetBytes(keys.AesKey);
-    private readonly byte[] _responseIv = Encoding.UTF8.GetBytes(keys.ResponseIv);
+    private readonly ServiceKeyMaterial.Pending _keys;
+    // Only an encrypted request needs the private key: loading it (and the crypto library) waits for the first one,
+    // and on a first start the pair may still be being made then.
+    private readonly Lazy<RSA> _rsa;
+    private readonly byte[] _aesKey, _responseIv;
 
-    public ServiceKeyMaterial Keys => keys;
+    public EnvelopeCrypto(ServiceKeyMaterial keys) : this(ServiceKeyMaterial.Pending.Of(keys)) { }
+
+    /// <summary>The envelope texts at once; the RSA pair when the first request needs it.</summary>
+    public EnvelopeCrypto(ServiceKeyMaterial.Pending keys)
+    {
+        _keys = keys;
+        _rsa = new(() => keys.Made.GetAwaiter().GetResult().CreateRsa());
+        _aesKey = Encoding.UTF8.GetBytes(keys.AesKey);
+        _responseIv = Encoding.UTF8.GetBytes(keys.ResponseIv);
+    }
+
+    /// <summary>The whole material (on a first start, once its pair is made).</summary>
+    public ServiceKeyMaterial Keys => _keys.Made.GetAwaiter().GetResult();
 
     public string Sign(string ciphertext, string timestamp)
     {
-        string salt = keys.SignSalt;
+        string salt = _keys.SignSalt;
         return Convert.ToHexString(MD5.HashData(Encoding.ASCII.GetBytes(salt + ciphertext + salt + timestamp + salt)));
     }
 
@@ -28,7 +42,7 @@ public sealed class EnvelopeCrypto(ServiceKeyMaterial keys) : IDisposable
     {
         try
         {
-            byte[] iv = _rsa.Decrypt(Convert.FromBase64String(rsaBase64), RSAEncryptionPadding.Pkcs1);
+            byte[] iv = _rsa.Value.Decrypt(Convert.FromBase64String(rsaBase64), RSAEncryptionPadding.Pkcs1);
             return iv.Length == 16 ? iv : null;
         }
         catch (Exception e) when (e is FormatException or CryptographicException) { return null; }
@@ -51,5 +65,8 @@ public sealed class EnvelopeCrypto(ServiceKeyMaterial keys) : IDisposable
         return Convert.ToBase64String(aes.EncryptCbc(Encoding.UTF8.GetBytes(plain), _responseIv, PaddingMode.PKCS7));
     }
 
-    public void Dispose() => _rsa.Dispose();
+    public void Dispose()
+    {
+        if (_rsa.IsValueCreated) _rsa.Value.Dispose();
+    }
 }

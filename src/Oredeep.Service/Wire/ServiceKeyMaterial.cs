@@ -71,15 +71,18 @@ public sealed class ServiceKeyMaterial
         string path = Path.Combine(dataDir, FileName);
         if (File.Exists(path))
         {
-            var read = Read(path);
-            return new Pending(read.AesKey, read.ResponseIv, read.SignSalt, Task.FromResult(read));
+            return Pending.Of(Read(path));
         }
         string aes = RandomText(16), iv = RandomText(16), salt = RandomText(15);
         return new Pending(aes, iv, salt, Task.Run(() => Write(path, Generate(aes, iv, salt))));
     }
 
     /// <summary>The envelope texts of <see cref="Begin"/>, known at once, and the whole material once its file is written.</summary>
-    public sealed record Pending(string AesKey, string ResponseIv, string SignSalt, Task<ServiceKeyMaterial> Made);
+    public sealed record Pending(string AesKey, string ResponseIv, string SignSalt, Task<ServiceKeyMaterial> Made)
+    {
+        /// <summary>Material already made.</summary>
+        public static Pending Of(ServiceKeyMaterial made) => new(made.AesKey, made.ResponseIv, made.SignSalt, Task.FromResult(made));
+    }
 
     private static ServiceKeyMaterial Write(string path, ServiceKeyMaterial made)
     {
