@@ -11,7 +11,7 @@ internal static class ArtCatalog
     /// stored atlas. A change to any painter, the letters or the packing changes it: a window test then fails with the
     /// new value to record here, and until it is recorded the game paints at every start instead of reading a stale atlas.
     /// </summary>
-    public const string Fingerprint = "6dc58839fb1d3cec31387465e291e69b8dd0be813482127e1d0920d0bf27182c";
+    public const string Fingerprint = "fa215d7b52dd0aa96d3a39c2d612adeda0c55a00aa1da7a16970a7fc7992b618";
 
     /// <summary>
     /// Whether a picture is ever drawn smaller than it is painted, and so needs the smaller mipmap levels. The
@@ -23,14 +23,15 @@ internal static class ArtCatalog
     /// <summary>
     /// The pictures the home screen draws from its first frame: its background and title, its buttons' icons and red
     /// dot, the ore bar's icons, and the mine's first floor with its portal, which the world draws under the home
-    /// screen until a mine is chosen. A first start paints these (with the letters and the white block) onto pages of
-    /// their own before the first frame, and the rest onto the pages after them behind the first frames.
+    /// screen until a mine is chosen; and what its buttons open first: every UI mark (the menu's icons, a dialog's
+    /// close mark) and the item icons (the bag, the time piece). A first start paints these (with the letters and the
+    /// white block) onto pages of their own before the first frame, and the rest onto the pages after them behind the
+    /// first frames.
     /// </summary>
     public static readonly FrozenSet<string> FirstFrames = new[]
     {
         SpriteNames.HomeBg, SpriteNames.TitleLogo, SpriteNames.MineBg(0), SpriteNames.Portal,
-        SpriteNames.UI.Menu, SpriteNames.UI.Inventory, SpriteNames.UI.TimePiece, SpriteNames.UI.RedDot,
-    }.Concat(SpriteNames.OreKinds).ToFrozenSet(StringComparer.Ordinal);
+    }.Concat(SpriteNames.UI.All).Concat(SpriteNames.ItemIcons).Concat(SpriteNames.OreKinds).ToFrozenSet(StringComparer.Ordinal);
 
     public sealed record Job(string Name, Func<Raster> Paint);
 

@@ -79,4 +79,23 @@ public sealed class FirstStartTests
             Assert.True(WindowHarness.Difference(painted, read) < 0.01, $"the {screen} screen of the first start differs from the cached start's");
         }
     }
+
+    // What the home screen's buttons open first (a dialog's frame and close mark, a panel's icons) answers a player's
+    // first click on a first start without waiting for the rest of the painting.
+    [Theory]
+    [InlineData("AccountBar/accountBtn")]
+    [InlineData("AccountBar/gemShopBtn")]
+    [InlineData("AccountBar/mailBtn")]
+    [InlineData("HomeWindow/menuBtn")]
+    [InlineData("HomeWindow/inventoryBtn")]
+    [InlineData("HomeWindow/timePieceBtn")]
+    public void A_home_button_clicked_on_a_first_start_opens_without_waiting_for_the_rest_of_the_painting(string button)
+    {
+        using var h = new WindowHarness();
+        var atlas = DesktopHost.StartReadingAtlas(h.DataDir, paintRestWhenAsked: true);
+        Assert.Equal(0, RunGame(h, $"click {button}\nwait 20\nquit\n"));
+        Assert.NotNull(atlas.Started);
+        Assert.True(atlas.Started.AskedBy == null,
+            $"'{button}' opened a screen drawing '{atlas.Started.AskedBy}', which is painted after the first frame: add it to {nameof(ArtCatalog)}.{nameof(ArtCatalog.FirstFrames)}");
+    }
 }
