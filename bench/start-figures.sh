@@ -5,7 +5,9 @@
 # window, picture). The home screen's lines also give where the start went (ms after launch at each step), where
 # the build reports it.
 # Then the start to the home screen answering input (a click on its account button, bench/home-ready.script), cached
-# and on a first start. Each round prints the seven lines; compare medians over the rounds. Needs a display (run under xvfb-run -a).
+# and on a first start. The bare line ends with bare ASP.NET Core's first answer in its own process (the least the
+# embedded service's start can take). Each round prints the seven lines; compare medians over the rounds. Needs a
+# display (run under xvfb-run -a).
 #   sh bench/start-figures.sh [rounds] [game-folder ...]
 # Several game folders (e.g. an older build copied aside) are run in turn within each round.
 set -e
@@ -16,7 +18,9 @@ if [ $# -gt 1 ]; then shift; games="$*"; else
   games="$root/src/Oredeep.Desktop/bin/Release/net10.0"
 fi
 dotnet build "$root/bench/Oredeep.BareWindow" -c Release -v q -nologo >/dev/null
+dotnet build "$root/bench/Oredeep.BareService" -c Release -v q -nologo >/dev/null
 bare="$root/bench/Oredeep.BareWindow/bin/Release/net10.0/Oredeep.BareWindow"
+bare_service="$root/bench/Oredeep.BareService/bin/Release/net10.0/Oredeep.BareService"
 for g in $games; do d=$(mktemp -d); echo "$g $d" >>/tmp/start-figures.$$; OREDEEP_RENDER_BENCH=1 "$g/oredeep" --data-dir "$d" >/dev/null; done
 for i in $(seq "$rounds"); do
   echo "round $i (load $(cut -d' ' -f1 /proc/loadavg))"
@@ -37,7 +41,8 @@ for i in $(seq "$rounds"); do
     echo "    home screen answering input, first start: ${ready:-(not reported by this build)}"; rm -rf "$fresh"
   done </tmp/start-figures.$$
   printf '  bare: '; "$bare" empty | grep -o 'first frame [0-9]* ms' | tr '\n' ' '
-  "$bare" picture | grep -o 'median [0-9.]* ms\|RSS [0-9]* MB' | tr '\n' ' '; echo
+  "$bare" picture | grep -o 'median [0-9.]* ms\|RSS [0-9]* MB' | tr '\n' ' '
+  "$bare_service" first-answer | grep -o 'first answer [0-9]* ms'
 done
 while read -r g d; do rm -rf "$d"; done </tmp/start-figures.$$
 rm -f /tmp/start-figures.$$
