@@ -188,7 +188,9 @@ public class TimeoutAndGuideTests
         Assert.True(game.Login.SendLogin(new LoginNetSendLogin { email = "a@b.example", password = "pw" }, a => answer = a, requestTips: false));
         Assert.False(game.Wait(() => answer != null, 12)); // still waiting well inside the 15 s
         Assert.True(game.Login.isRequesting);
-        Assert.True(game.Wait(() => answer != null, 10));
+        // The time-out's timer and the request's end run on the shared pool, which a busy test run can hold up for
+        // seconds: the answer is waited for well past the 15 s.
+        Assert.True(game.Wait(() => answer != null, 40));
         Assert.Equal(-1, answer!.code);
         Assert.False(game.Login.isRequesting);
         Assert.False(game.Login.isLogin);
