@@ -9,8 +9,9 @@ public sealed record ServiceKeys(string Address, string AesKey, string ResponseI
     private readonly Task<string>? _rsaPublicKeyXmlMade;
 
     /// <summary>The embedded service's keys on its first start, while its RSA pair is still being made on a worker (the
-    /// task gives "" when it could not be made). Only an encrypted request reads the public key, and the service
-    /// answers nothing before its pair is made, so the wait is over by the time a player can ask for one.</summary>
+    /// task gives "" when it could not be made). Only an encrypted request reads the public key: a first start's log-in
+    /// or sign-up comes after an e-mail and a password are typed, well after the pair is made (0.1 to 0.8 s); one sent
+    /// sooner waits for it.</summary>
     public ServiceKeys(string address, string aesKey, string responseIv, string signSalt, Task<string> rsaPublicKeyXmlMade)
         : this(address, aesKey, responseIv, signSalt, "", OfEmbeddedService: true) => _rsaPublicKeyXmlMade = rsaPublicKeyXmlMade;
 

@@ -38,7 +38,8 @@ public sealed class EmbeddedService : IDisposable, IAsyncDisposable
     /// <summary>The envelope texts at once, and the whole material when made (a first start makes its RSA pair on a worker).</summary>
     public ServiceKeyMaterial.Pending PendingKeys { get; }
 
-    /// <summary>Completes when the service takes requests; faults when it could not start.</summary>
+    /// <summary>Completes when the service has started and its keys are made (on a first start it takes requests a
+    /// little before, as soon as its host has started); faults when it could not start.</summary>
     public Task Ready => _app;
 
     /// <summary>Binds the socket and reads the keys (or begins making them); the service itself starts on a worker.</summary>

@@ -42,6 +42,9 @@ public sealed class GameServiceTests : IDisposable
         GameService.Attach(host.Runtime, service, settings);
         var keys = host.Runtime.Services.Find<ServiceKeys>();
         Assert.NotNull(keys);
+        // The service answers before a first start's RSA pair is made; the key file is written with the pair, which
+        // its readiness includes. Read earlier, this read would be a second start on the folder making a file of its own.
+        await service.Ready;
         string keyFile = Path.Combine(_dataDir, "service", ServiceKeyMaterial.FileName);
         var kept = ServiceKeyMaterial.LoadOrCreate(Path.GetDirectoryName(keyFile)!);
         Assert.Equal((settings.ServiceAddress, kept.AesKey, kept.ResponseIv, kept.SignSalt, kept.RsaPublicKeyXml),
