@@ -102,6 +102,20 @@ public sealed class HostingTests : IDisposable
         Assert.Equal(iv, await decrypting);
     }
 
+    // The private key loads when the first encrypted request needs it; the service on its own still loads it at its
+    // start, so a damaged key file fails the start instead of every log-in.
+    [Fact]
+    public void A_key_file_whose_private_key_is_damaged_fails_the_start()
+    {
+        ServiceKeyMaterial.LoadOrCreate(_dataDir);
+        string path = Path.Combine(_dataDir, ServiceKeyMaterial.FileName);
+        var file = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+        // the key's first line cut short: still Base64, no longer a key
+        file["RsaPrivateKeyPem"] = "-----BEGIN PRIVATE KEY-----\nMIIEvAIBADANBgkqhkiG9w0BAQEFAASC\n-----END PRIVATE KEY-----\n";
+        File.WriteAllText(path, file.ToJsonString());
+        Assert.ThrowsAny<System.Security.Cryptography.CryptographicException>(() => ServiceApp.Create(["--data-dir", _dataDir]));
+    }
+
     [Fact]
     public async Task With_the_sandbox_off_there_are_no_payment_or_outbox_pages()
     {

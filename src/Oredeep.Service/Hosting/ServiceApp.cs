@@ -39,7 +39,11 @@ public static class ServiceApp
         services.TryAddSingleton(TimeProvider.System); // a test may have put its own clock there
         // Read (or made) at start, so a folder that cannot hold them fails the start rather than the first request.
         if (!services.Any(d => d.ServiceType == typeof(EnvelopeCrypto))) // the embedded host hands in the keys it read
-            services.AddSingleton(new EnvelopeCrypto(ServiceKeyMaterial.LoadOrCreate(options.DataDir)));
+        {
+            var crypto = new EnvelopeCrypto(ServiceKeyMaterial.LoadOrCreate(options.DataDir));
+            crypto.LoadPrivateKey();
+            services.AddSingleton(crypto);
+        }
         services.AddSingleton<ReplayGuard>();
         services.AddSingleton<WireReader>();
         services.AddSingleton<SessionGuard>();

@@ -24,6 +24,10 @@ public sealed class EnvelopeCrypto : IDisposable
         _responseIv = Encoding.UTF8.GetBytes(keys.ResponseIv);
     }
 
+    /// <summary>Loads the private key now, so that a damaged one fails here (a service's start) rather than at the
+    /// first encrypted request.</summary>
+    public void LoadPrivateKey() => _ = _rsa.Value;
+
     /// <summary>The whole material (on a first start, once its pair is made).</summary>
     public ServiceKeyMaterial Keys => _keys.Made.GetAwaiter().GetResult();
 
